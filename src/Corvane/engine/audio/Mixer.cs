@@ -183,6 +183,10 @@ public sealed class Mixer
         while (done < frames)
         {
             int n = Math.Min(ChunkFrames, frames - done);
+            // End a block where a transition ends, so that its levels glide exactly to the snapshot and stop there.
+            var t = Volatile.Read(ref _transition);
+            long untilEnd = t == null ? 0 : t.Start + t.Frames - Interlocked.Read(ref _frames);
+            if (untilEnd > 0 && untilEnd < n) n = (int)untilEnd;
             RenderChunk(interleavedStereo.Slice(done * 2, n * 2), n);
             done += n;
         }
