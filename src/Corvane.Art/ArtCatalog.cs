@@ -52,6 +52,60 @@ public static class ArtCatalog
             Add($"Images/Numbers/{text}B", w, Numerals.Height, c => Numerals.Draw(c, text, red: false, w));
         }
 
+        foreach (ArtSuit suit in Suits.All)
+        {
+            string lower = Suits.Lower(suit);
+            Add($"Images/Icons/{lower}", Icons.Size, Icons.Size, c => Icons.Suit(c, suit, Icons.Size));
+            Add($"Images/Icons/{lower}Large", Icons.LargeSize, Icons.LargeSize, c => Icons.Suit(c, suit, Icons.LargeSize));
+        }
+        Add("Images/Icons/RankJack", Icons.Size, Icons.Size, c => Icons.Rank(c, "J"));
+        Add("Images/Icons/RankQueen", Icons.Size, Icons.Size, c => Icons.Rank(c, "Q"));
+        Add("Images/Icons/RankKing", Icons.Size, Icons.Size, c => Icons.Rank(c, "K"));
+        Add("Images/Icons/ExclamationMark", Icons.Size, Icons.Size, Icons.ExclamationMark);
+
+        const int BgW = Backgrounds.Width, BgH = Backgrounds.Height;
+        foreach (ArtSuit suit in Suits.All)
+            Add($"Images/Backgrounds/BackgroundApp{suit}", BgW, BgH, c => Backgrounds.Theme(c, suit));
+        Add("Images/Backgrounds/Lobby", BgW, BgH, Backgrounds.Lobby);
+        Add("Images/Backgrounds/Victory", BgW, BgH, Backgrounds.Victory);
+        Add("Images/Backgrounds/Defeat", BgW, BgH, Backgrounds.Defeat);
+
+        foreach (ArtSuit suit in Suits.All)
+        {
+            foreach (var (rank, name) in new[] { ("J", "Jack"), ("Q", "Queen"), ("K", "King") })
+                Add($"Images/Enemies/{name}Of{suit}", TableArt.PortraitWidth, TableArt.PortraitHeight, c => TableArt.Portrait(c, rank, suit));
+            Add($"Images/Enemies/CardBackground{suit}", TableArt.FrameWidth, TableArt.FrameHeight, c => TableArt.PortraitFrame(c, suit));
+        }
+
+        Add("Images/Table/DeckBack", CardWidth, CardHeight, TableArt.DeckBack);
+        Add("Images/Table/DiscardPile", CardWidth, CardHeight, TableArt.DiscardPile);
+
+        Add("Images/Jester/Icon", 160, 160, c => Widgets.JesterIcon(c, 160));
+        Add("Images/Jester/Panel", 600, 220, c => Widgets.JesterPanel(c, 600, 220));
+        Add("Images/Jester/Cross", 160, 160, c => Widgets.Cross(c, 160));
+
+        Add("Images/Marks/SelectedArrow", 96, 96, c => Widgets.Arrow(c, 96, Palette.GoldLight, Palette.GoldDark));
+        Add("Images/Marks/DiscardOverlay", CardWidth, CardHeight, c => Widgets.DiscardOverlay(c, CardWidth, CardHeight));
+        Add("Images/Marks/SuitNulled", Icons.Size, Icons.Size, c => Widgets.SuitNulled(c, Icons.Size));
+        Add("Images/Marks/Exclamation", 96, 96, c => Widgets.Exclamation(c, 96));
+
+        const int ToggleSize = 160;
+        foreach (var (name, suit) in new (string, ArtSuit?)[] { ("Spades", ArtSuit.Spades), ("Clubs", ArtSuit.Clubs), ("Jester", null) })
+        {
+            Add($"Images/Toggles/{name}On", ToggleSize, ToggleSize, c => Widgets.Toggle(c, ToggleSize, suit, on: true));
+            Add($"Images/Toggles/{name}Off", ToggleSize, ToggleSize, c => Widgets.Toggle(c, ToggleSize, suit, on: false));
+        }
+
+        Add("Images/Ui/ExactKill", 800, 220, c => Widgets.ExactKill(c, 800, 220));
+        Add("Images/Ui/SpeechLeft", 640, 300, c => Widgets.Speech(c, 640, 300, tailLeft: true));
+        Add("Images/Ui/SpeechRight", 640, 300, c => Widgets.Speech(c, 640, 300, tailLeft: false));
+        Add("Images/Ui/Button", 400, 120, c => Widgets.Button(c, 400, 120));
+        Add("Images/Ui/ButtonWide", 720, 120, c => Widgets.Button(c, 720, 120));
+        Add("Images/Ui/Panel", 800, 600, c => Widgets.Panel(c, 800, 600));
+        Add("Images/Ui/PickerCell", 160, 224, c => Widgets.PickerCell(c, 160, 224));
+        Add("Images/Ui/HintArrow", 128, 128, c => Widgets.Arrow(c, 128, new SKColor(0xFF, 0xF4, 0xD0), Palette.Gold));
+        Add("Images/Ui/AppIcon", 256, 256, c => Widgets.AppIcon(c, 256));
+
         return all;
     }
 }

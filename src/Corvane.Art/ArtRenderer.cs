@@ -5,6 +5,10 @@ namespace Corvane.Art;
 /// <summary>Draws a catalogue picture into PNG bytes.</summary>
 public static class ArtRenderer
 {
+    // A light zlib level: the pictures are made on the player's machine, where a fast first start matters
+    // more than a few kilobytes of cache.
+    private static readonly SKPngEncoderOptions PngOptions = new(SKPngEncoderFilterFlags.AllFilters, 3);
+
     /// <summary>The PNG of a catalogue path (no extension), the same bytes on every run; null for an unknown path.</summary>
     public static byte[]? RenderPng(string path)
     {
@@ -15,8 +19,8 @@ public static class ArtRenderer
         canvas.Clear(SKColors.Transparent);
         piece.Draw(canvas);
         canvas.Flush();
-        using SKImage image = surface.Snapshot();
-        using SKData data = image.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
+        using SKPixmap? pixels = surface.PeekPixels();
+        using SKData? data = pixels?.Encode(PngOptions);
+        return data?.ToArray();
     }
 }

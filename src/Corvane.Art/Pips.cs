@@ -5,7 +5,16 @@ namespace Corvane.Art;
 /// <summary>The four suit shapes, each one unit tall and centred on the origin.</summary>
 internal static class Pips
 {
-    public static SKPath Shape(ArtSuit suit) => suit switch
+    // The unit shapes are built once (the club and spade need path unions, which are slow) and copied on use.
+    private static readonly SKPath[] unitShapes = [Build(ArtSuit.Clubs), Build(ArtSuit.Hearts), Build(ArtSuit.Spades), Build(ArtSuit.Diamonds)];
+    private static readonly Lock gate = new();
+
+    public static SKPath Shape(ArtSuit suit)
+    {
+        lock (gate) return new SKPath(unitShapes[(int)suit]);
+    }
+
+    private static SKPath Build(ArtSuit suit) => suit switch
     {
         ArtSuit.Clubs => Club(),
         ArtSuit.Hearts => Heart(),
