@@ -86,7 +86,7 @@ internal static class CardFaces
         {
             canvas.Save();
             if (corner == 1) canvas.RotateDegrees(180, W / 2, H / 2);
-            JesterArt.Hat(canvas, IndexX, IndexRankY + 4, 62, outline: true);
+            JesterArt.Hat(canvas, IndexX, IndexRankY, 70, outline: true);
             using SKPath star = Star(IndexX, IndexPipY, 22, 9, 5);
             using var fill = Gfx.Fill(Palette.Ink);
             canvas.DrawPath(star, fill);

@@ -215,7 +215,7 @@ internal static class Widgets
         {
             using var grey = new SKPaint { ColorFilter = on ? null : Greyscale() };
             canvas.SaveLayer(grey);
-            JesterArt.Hat(canvas, cx, cy + s * 0.12f, s * 0.66f, outline: true);
+            JesterArt.Hat(canvas, cx, cy + s * 0.02f, s * 0.62f, outline: true);
             canvas.Restore();
         }
     }
@@ -247,7 +247,7 @@ internal static class Widgets
         }
         using (var rim = Gfx.Stroke(Palette.Gold, s * 0.045f))
             canvas.DrawCircle(s / 2, s / 2, s * 0.44f, rim);
-        JesterArt.Hat(canvas, s / 2, s * 0.6f, s * 0.7f, outline: true);
+        JesterArt.Hat(canvas, s / 2, s * 0.52f, s * 0.66f, outline: true);
     }
 
     public static void JesterPanel(SKCanvas canvas, int w, int h)
