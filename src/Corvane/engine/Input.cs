@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Corvane.Engine;
+
+/// <summary>
+/// What the player did this frame. Hosts queue raw events at any time; the stage takes them in at the
+/// start of a frame, so every behaviour of that frame sees the same input.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<(bool Down, Vector2 At)> _pendingPointer = new();
+    private readonly List<string> _pendingKeys = new();
+    private readonly List<char> _pendingChars = new();
+    private readonly List<string> _keys = new();
+    private readonly List<char> _chars = new();
+
+    /// <summary>The pointer on the canvas (y up, origin at the centre), or null when it is outside the window.</summary>
+    public Vector2? Pointer { get; private set; }
+
+    /// <summary>A press (touch or mouse button) began in this frame.</summary>
+    public bool TouchBegan { get; private set; }
+
+    /// <summary>Keys pressed this frame, by name ("Escape", "F1", "Enter", "A", "Digit5", "Left").</summary>
+    public IReadOnlyList<string> KeysPressed => _keys;
+
+    /// <summary>Printable characters typed this frame.</summary>
+    public IReadOnlyList<char> Typed => _chars;
+
+    public bool WasPressed(string key) => _keys.Contains(key);
+
+    public void QueuePointerDown(Vector2 canvas) { lock (_pendingPointer) _pendingPointer.Add((true, canvas)); }
+    public void QueuePointerUp(Vector2 canvas) { lock (_pendingPointer) _pendingPointer.Add((false, canvas)); }
+    public void SetPointer(Vector2? canvas) => Pointer = canvas;
+    public void QueueKey(string key) { lock (_pendingKeys) _pendingKeys.Add(key); }
+    public void QueueChar(char c) { lock (_pendingChars) _pendingChars.Add(c); }
+
+    internal List<(bool Down, Vector2 At)> TakeFrame()
+    {
+        _keys.Clear(); _chars.Clear();
+        lock (_pendingKeys) { _keys.AddRange(_pendingKeys); _pendingKeys.Clear(); }
+        lock (_pendingChars) { _chars.AddRange(_pendingChars); _pendingChars.Clear(); }
+        List<(bool, Vector2)> events;
+        lock (_pendingPointer) { events = new(_pendingPointer); _pendingPointer.Clear(); }
+        TouchBegan = events.Any(e => e.Item1);
+        return events;
+    }
+}
