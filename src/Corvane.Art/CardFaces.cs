@@ -10,11 +10,11 @@ internal static class CardFaces
     private const float Corner = 24;
 
     // The corner index: the same font, size and place on every card, so it can be read at a glance (and by the camera).
-    public const float IndexX = 46;
+    public const float IndexX = 48;
     public const float IndexRankY = 62;
-    public const float IndexRankHeight = 56;
-    public const float IndexPipY = 124;
-    public const float IndexPipHeight = 46;
+    public const float IndexRankHeight = 64;
+    public const float IndexPipY = 132;
+    public const float IndexPipHeight = 50;
 
     private const float PipHeight = 64;
     private const float ColumnLeft = 128, ColumnMid = 190, ColumnRight = 252;
@@ -133,7 +133,7 @@ internal static class CardFaces
         SKPath path = font.GetTextPath(rank, new SKPoint(0, 0));
         SKRect b = path.Bounds;
         float scale = IndexRankHeight / Math.Max(1, b.Height);
-        float sx = Math.Min(scale, 66 / Math.Max(1, b.Width));
+        float sx = Math.Min(scale, 68 / Math.Max(1, b.Width));
         path.Transform(SKMatrix.CreateTranslation(-b.MidX, -b.MidY)
             .PostConcat(SKMatrix.CreateScale(sx, scale))
             .PostConcat(SKMatrix.CreateTranslation(IndexX, IndexRankY)));

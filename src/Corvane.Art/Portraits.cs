@@ -16,7 +16,7 @@ internal static class Portraits
         ArtSuit.Clubs => new SKColor(0x4A, 0x30, 0x1C),
         ArtSuit.Hearts => new SKColor(0x9A, 0x3B, 0x1A),
         ArtSuit.Spades => new SKColor(0x24, 0x22, 0x2A),
-        _ => new SKColor(0xD9, 0xB2, 0x5C),
+        _ => new SKColor(0x2E, 0x1C, 0x14),
     };
 
     private static SKColor SkinOf(ArtSuit suit) => suit switch
@@ -46,7 +46,8 @@ internal static class Portraits
 
     private static void Backdrop(SKCanvas canvas, SuitColours c)
     {
-        using (var sky = Gfx.Radial(new SKPoint(150, 150), 320, [c.Main, c.Dark, c.Deep], [0, 0.55f, 1]))
+        // Darker than the clothes, so the figure stands out from its own suit colour.
+        using (var sky = Gfx.Radial(new SKPoint(150, 150), 320, [Palette.Mix(c.Main, c.Dark, 0.45f), c.Dark, c.Deep], [0, 0.55f, 1]))
             canvas.DrawRect(0, 0, BoardW, BoardH, sky);
 
         // A pointed castle window behind the head, and soft rays of light.
