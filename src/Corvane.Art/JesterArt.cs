@@ -29,7 +29,7 @@ internal static class JesterArt
         }
     }
 
-    /// <summary>The jester's head with ruff and belled hat, fitted to a box about 1:1.2.</summary>
+    /// <summary>The jester's head with ruff and belled hat, drawn on a 300x400 board scaled into the box.</summary>
     public static void Figure(SKCanvas canvas, SKRect box)
     {
         canvas.Save();

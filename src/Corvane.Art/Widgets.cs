@@ -283,7 +283,7 @@ internal static class Widgets
 
     // ---------------------------------------------------------------- card marks
 
-    /// <summary>The veil laid over a card chosen for discarding: dark red glass with a bin-like slash.</summary>
+    /// <summary>The veil laid over a card chosen for discarding: dark red glass with faint diagonal stripes.</summary>
     public static void DiscardOverlay(SKCanvas canvas, int w, int h)
     {
         var r = new SKRect(1.5f, 1.5f, w - 1.5f, h - 1.5f);
