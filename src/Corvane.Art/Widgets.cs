@@ -112,13 +112,15 @@ internal static class Widgets
         var body = new SKRect(10, 8, w - 10, h - 70);
         using var bubble = new SKPath();
         bubble.AddRoundRect(body, 40, 40);
-        float tx = tailLeft ? w * 0.2f : w * 0.8f, dir = tailLeft ? -1 : 1;
+        // The tail is drawn pointing right, and the whole bubble mirrored for a left tail.
+        float tx = w * 0.8f;
         using var tail = new SKPath();
         tail.MoveTo(tx - 36, body.Bottom - 4);
-        tail.QuadTo(tx + dir * 10, body.Bottom + 30, tx + dir * 70, h - 8);
-        tail.QuadTo(tx + dir * 40, body.Bottom + 10, tx + 36, body.Bottom - 4);
+        tail.QuadTo(tx + 10, body.Bottom + 30, tx + 70, h - 8);
+        tail.QuadTo(tx + 40, body.Bottom + 10, tx + 36, body.Bottom - 4);
         tail.Close();
         using SKPath shape = bubble.Op(tail, SKPathOp.Union) ?? bubble;
+        if (tailLeft) shape.Transform(SKMatrix.CreateScale(-1, 1, w / 2f, 0));
         using (var shadow = Gfx.Glow(new SKColor(0, 0, 0, 140), 6))
         {
             canvas.Save();
