@@ -86,6 +86,7 @@ public static class GameStage
         Log.Warning("The game screen is not part of this build yet; showing the drawing test pattern.");
         var stage = TestPattern.Build(settings, random, images);
         stage.Camera = camera;
+        stage.Root.AddBehaviour(new KeyboardMap());
         return stage;
     }
 }

@@ -5,7 +5,7 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// Plays a script against the stage, frame by frame. Before each frame it runs the commands that are due:
-/// input commands (tap, key, scan, one character of type) end that frame's batch so each one gets a frame
+/// input commands (tap, key, scan, one character of type) and screenshots end that frame's batch so each one gets a frame
 /// of its own, and a wait holds the rest until that much frame time has passed.
 /// </summary>
 public sealed class ScriptRunner
@@ -68,7 +68,7 @@ public sealed class ScriptRunner
                     return;
                 case ScriptVerb.Screenshot:
                     _shots.Add(cmd.Argument);
-                    break;
+                    return;
                 case ScriptVerb.Quit:
                     QuitRequested = true;
                     break;
