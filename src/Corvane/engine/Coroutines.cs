@@ -8,7 +8,7 @@ public abstract class Wait
     public static Wait Seconds(float seconds) => new SecondsWait(seconds);
     public static readonly Wait Frame = new FrameWait();
 
-    internal sealed class SecondsWait(float seconds) : Wait { public float Seconds { get; } = seconds; }
+    internal sealed class SecondsWait(float seconds) : Wait { public float Duration { get; } = seconds; }
     internal sealed class FrameWait : Wait;
 }
 
@@ -75,6 +75,6 @@ public sealed class CoroutineRunner
         }
         if (!more || !h.IsRunning) { h.IsRunning = false; return; }
         h.ResumeFrame = _clock.Frame + 1;
-        h.ResumeAt = h.Routine.Current is Wait.SecondsWait w ? _clock.Time + Math.Max(0, w.Seconds) : 0;
+        h.ResumeAt = h.Routine.Current is Wait.SecondsWait w ? _clock.Time + Math.Max(0, w.Duration) : 0;
     }
 }
