@@ -50,6 +50,19 @@ public sealed class DesktopHost
         return true;
     }
 
+    /// <summary>Gives the window its icon; without a picture the window system's default stays.</summary>
+    public static void SetIcon(byte[]? png)
+    {
+        if (png == null) { Log.Warning("No app icon picture; the window keeps the default icon."); return; }
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        if (Raylib.IsImageValid(image))
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
+    }
+
     private static bool OnSomeMonitor(int x, int y)
     {
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)

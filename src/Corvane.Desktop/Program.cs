@@ -5,6 +5,8 @@ namespace Corvane.Desktop;
 
 public static class Program
 {
+    public const string AppIconPath = "Images/Ui/AppIcon";
+
     public static int Main(string[] args)
     {
         string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -60,6 +62,7 @@ public static class Program
         var settings = new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath);
         IRandomSource random = options.Seed is int seed ? new SeededRandomSource(seed) : new SystemRandomSource();
         var images = new ResourceImages();
+        DesktopHost.SetIcon(images.LoadPng(AppIconPath));
         var stage = GameStage.Create(options, settings, random, images);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");

@@ -1,8 +1,12 @@
+using Corvane.Art;
 using Corvane.Engine;
 
 namespace Corvane.Desktop;
 
-/// <summary>Pictures by resource path: "Images/FullCards/10H" is Resources/Images/FullCards/10H.png beside the program.</summary>
+/// <summary>
+/// Pictures by resource path such as "Images/FullCards/10H": a file Resources/Images/FullCards/10H.png beside the
+/// program wins; otherwise the art library draws it (kept as a PNG in the user's cache after the first time).
+/// </summary>
 public sealed class ResourceImages : IImageLibrary
 {
     private readonly string _root;
@@ -20,11 +24,18 @@ public sealed class ResourceImages : IImageLibrary
         return File.Exists(file) ? file : null;
     }
 
-    public bool Exists(string path) => _generated.ContainsKey(path) || FileFor(path) != null;
+    public bool Exists(string path) => _generated.ContainsKey(path) || FileFor(path) != null || ArtCatalog.Contains(path);
 
     public byte[]? LoadPng(string path)
     {
         if (_generated.TryGetValue(path, out var make)) return make();
-        return FileFor(path) is { } file ? File.ReadAllBytes(file) : null;
+        if (FileFor(path) is { } file) return File.ReadAllBytes(file);
+        if (!ArtCatalog.Contains(path)) return null;
+        if (ArtCache.PathFor(path) is { } cached)
+        {
+            try { return File.ReadAllBytes(cached); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cached picture {cached} could not be read ({e.Message}); drawing it again."); }
+        }
+        return ArtRenderer.RenderPng(path);
     }
 }

@@ -16,6 +16,9 @@ public static class TestPattern
         var stage = new Stage(settings, random) { Images = images };
         var root = stage.Root;
         new View("Background", root) { FillColour = Rgba.Hex("#1d1a2b") }.Fill();
+        new View("ArtBackground", root) { Image = "Images/Backgrounds/Lobby", Alpha = 0.35f }.Fill();
+        new View("TenOfHearts", root) { Image = "Images/FullCards/10H", Size = new Vector2(190, 266), LocalPosition = new Vector3(-780, -150, 0), Rotation = -12 };
+        new View("KingOfSpades", root) { Image = "Images/FullCards/KS", Size = new Vector2(190, 266), LocalPosition = new Vector3(-600, -150, 0), Scale = 0.8f };
 
         string[] corners = ["TopLeft", "TopRight", "BottomLeft", "BottomRight"];
         for (int i = 0; i < 4; i++)
