@@ -100,7 +100,8 @@ internal static class CardFaces
     public static void Blank(SKCanvas canvas, ArtSuit? suit)
     {
         var outer = new SKRect(1.5f, 1.5f, W - 1.5f, H - 1.5f);
-        using (var paper = Gfx.Linear(new SKPoint(0, 0), new SKPoint(W * 0.4f, H), [Palette.Ivory, Palette.Ivory, Palette.IvoryShade], [0, 0.6f, 1]))
+        // Shaded evenly from the middle, so both corners sit on the same paper tone.
+        using (var paper = Gfx.Radial(new SKPoint(W / 2, H / 2), H * 0.62f, [Palette.Ivory, Palette.Ivory, Palette.IvoryShade], [0, 0.55f, 1]))
             canvas.DrawRoundRect(outer, Corner, Corner, paper);
         SKColor rule = suit is ArtSuit s ? Palette.Of(s).Main.WithAlpha(110) : Palette.Gold.WithAlpha(140);
         using (var line = Gfx.Stroke(rule, 2))
