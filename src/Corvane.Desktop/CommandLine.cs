@@ -14,6 +14,7 @@ public sealed record DesktopOptions
 {
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
+    public bool InstallDesktopEntry { get; init; }
     public (int Width, int Height)? Size { get; init; }
     /// <summary>True: fullscreen, false: windowed, null: as remembered.</summary>
     public bool? Fullscreen { get; init; }
@@ -73,6 +74,8 @@ public static class CommandLine
                                    corvane --script demo.txt
           --quit-after SECONDS   Close the program after this many seconds.
                                    corvane --quit-after 30
+          --install-desktop      Add Corvane and its icon to your desktop's application menu, then exit.
+                                   corvane --install-desktop
 
         Keys: F1 shows the keyboard help, F11 switches fullscreen, Escape opens the menu.
         Exit codes: 0 done, 1 no display or the window could not open, 2 bad options or script.
@@ -102,6 +105,7 @@ public static class CommandLine
             {
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
+                case "--install-desktop": o = o with { InstallDesktopEntry = true }; break;
                 case "--fullscreen": sawFullscreen = true; o = o with { Fullscreen = true }; break;
                 case "--windowed": sawWindowed = true; o = o with { Fullscreen = false }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
@@ -133,7 +137,7 @@ public static class CommandLine
                     break;
             }
             if (error != null) return Fail(error);
-            if (inline != null && name is "--help" or "-h" or "--version" or "--fullscreen" or "--windowed" or "--no-audio")
+            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--fullscreen" or "--windowed" or "--no-audio")
                 return Fail($"Option '{name}' takes no value.");
         }
 

@@ -23,6 +23,8 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return 0; }
         if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return 0; }
+        if (options.InstallDesktopEntry)
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), new ResourceImages().LoadPng(AppIconPath));
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)

@@ -82,11 +82,19 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheMenuEntryQuotesTheBinaryPath()
+    {
+        Assert.Equal("\"/opt/My Games/corvane\"", DesktopEntry.QuoteExec("/opt/My Games/corvane"));
+        Assert.Equal("\"/a/\\$x/\\\"q\\`/100%%\"", DesktopEntry.QuoteExec("/a/$x/\"q`/100%"));
+        Assert.Contains("Exec=\"/usr/bin/corvane\"\n", DesktopEntry.Text("/usr/bin/corvane"));
+    }
+
+    [Fact]
     public void HelpListsEveryOptionWithAnExample()
     {
         string help = CommandLine.HelpText("1.2.3");
         foreach (var option in new[] { "--help", "--version", "--size", "--fullscreen", "--windowed", "--seed", "--no-audio",
-                     "--camera", "--screenshot", "--after", "--script", "--quit-after" })
+                     "--camera", "--screenshot", "--after", "--script", "--quit-after", "--install-desktop" })
         {
             Assert.Contains("  " + option, help);
             var examples = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("corvane ", StringComparison.Ordinal));
