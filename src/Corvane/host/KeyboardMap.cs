@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Corvane.Engine;
 
 namespace Corvane;
@@ -66,21 +65,17 @@ public sealed class KeyboardMap : Behaviour
     public void SetHelpShown(bool shown)
     {
         if (!shown) { _overlay?.Hide(); return; }
-        _overlay ??= BuildOverlay(Stage.Root);
-        _overlay.FindText()!.Value = HelpText();
+        _overlay?.Destroy();
+        _overlay = BuildOverlay(Stage.Root, HelpRows());
         _overlay.SetAsLastSibling();
-        _overlay.Show();
     }
 
-    /// <summary>The overlay's text: the keys that work now, then the window's own.</summary>
-    public string HelpText()
-    {
-        var sb = new StringBuilder("Keys\n\n");
-        foreach (var b in ActiveBindings().DistinctBy(b => b.Key)) sb.Append(DisplayName(b.Key)).Append("   ").Append(b.Help).Append('\n');
-        foreach (var (key, help) in WindowKeys) sb.Append(key).Append("   ").Append(help).Append('\n');
-        sb.Append("\nPress F1 or Esc to close");
-        return sb.ToString();
-    }
+    /// <summary>The overlay's rows: the keys that work now, then the window's own.</summary>
+    public IReadOnlyList<(string Key, string Help)> HelpRows() =>
+        ActiveBindings().DistinctBy(b => b.Key).Select(b => (DisplayName(b.Key), b.Help)).Concat(WindowKeys).ToList();
+
+    /// <summary>The overlay's rows as plain text, one "key   what it does" a line.</summary>
+    public string HelpText() => string.Join("\n", HelpRows().Select(r => $"{r.Key}   {r.Help}"));
 
     public static string DisplayName(string key) => key switch
     {
@@ -89,14 +84,27 @@ public sealed class KeyboardMap : Behaviour
         _ => key,
     };
 
-    private static View BuildOverlay(View root)
+    private static View BuildOverlay(View root, IReadOnlyList<(string Key, string Help)> rows)
     {
+        const float rowHeight = 52, width = 1100;
         var overlay = new View(OverlayName, root) { FillColour = new Rgba(0, 0, 0, 0.72f), BlocksTouches = true };
         overlay.Fill();
-        var panel = new View("Panel", overlay) { Size = new Vector2(1100, 860), FillColour = Rgba.Hex("#221d33"), CornerRadius = 28 };
+        float height = 220 + rows.Count * rowHeight;
+        var panel = new View("Panel", overlay) { Size = new Vector2(width, MathF.Min(height, 1000)), FillColour = Rgba.Hex("#221d33"), CornerRadius = 28 };
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
-        var text = new View("Text", panel) { Size = new Vector2(1000, 800) };
-        text.Text = new TextLabel { FontSize = 36, Wrap = true, Align = TextAlign.Left };
+        float top = panel.Size.Y / 2;
+        var title = new View("Title", panel) { Size = new Vector2(width, 80), LocalPosition = new Vector3(0, top - 70, 0) };
+        title.Text = new TextLabel { Value = "Keys", FontSize = 56, Bold = true, Colour = Rgba.Hex("#f3d77a") };
+        for (int i = 0; i < rows.Count; i++)
+        {
+            float y = top - 150 - i * rowHeight;
+            var key = new View($"Key{i}", panel) { Size = new Vector2(260, rowHeight), LocalPosition = new Vector3(-width / 2 + 60 + 130, y, 0) };
+            key.Text = new TextLabel { Value = rows[i].Key, FontSize = 36, Bold = true, Align = TextAlign.Right, Colour = Rgba.Hex("#f3d77a") };
+            var help = new View($"Help{i}", panel) { Size = new Vector2(700, rowHeight), LocalPosition = new Vector3(-width / 2 + 360 + 350, y, 0) };
+            help.Text = new TextLabel { Value = rows[i].Help, FontSize = 36, Align = TextAlign.Left };
+        }
+        var close = new View("Close", panel) { Size = new Vector2(width, 60), LocalPosition = new Vector3(0, -panel.Size.Y / 2 + 50, 0) };
+        close.Text = new TextLabel { Value = "Press F1 or Esc to close", FontSize = 30, Colour = new Rgba(1, 1, 1, 0.7f) };
         return overlay;
     }
 }

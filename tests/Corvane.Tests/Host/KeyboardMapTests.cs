@@ -85,8 +85,13 @@ public class KeyboardMapTests
         var overlay = stage.Get(KeyboardMap.OverlayName);
         Assert.True(overlay.IsShownInHierarchy);
         Assert.Same(overlay, stage.Root.Children[^1]);
-        string text = overlay.FindText()!.Value;
-        Assert.Contains("Enter   Play", text);
+        var labels = overlay.SelfAndDescendants().Select(v => v.Text?.Value).Where(t => t != null).ToList();
+        Assert.Contains("Enter", labels);
+        Assert.Contains("Play", labels);
+        Assert.Contains("Esc", labels);
+        Assert.Contains("Open the menu", labels);
+        Assert.DoesNotContain("Close the menu", labels);
+        string text = map.HelpText();
         Assert.Contains("Esc   Open the menu", text);
         Assert.DoesNotContain("Close the menu", text);
         Assert.Contains("F11", text);
