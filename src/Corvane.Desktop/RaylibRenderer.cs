@@ -129,8 +129,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 Raylib.UnloadImage(image);
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
+            // A picture that cannot be had is drawn as nothing; the game itself must go on.
             Log.Warning($"Picture '{path}' could not be loaded ({e.Message}); it is not drawn.");
         }
         _textures[path] = loaded;
