@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
     public bool InstallDesktopEntry { get; init; }
+    /// <summary>Show the drawing test pattern instead of the game.</summary>
+    public bool TestPattern { get; init; }
     public (int Width, int Height)? Size { get; init; }
     /// <summary>True: fullscreen, false: windowed, null: as remembered.</summary>
     public bool? Fullscreen { get; init; }
@@ -74,6 +76,8 @@ public static class CommandLine
                                    corvane --script demo.txt
           --quit-after SECONDS   Close the program after this many seconds.
                                    corvane --quit-after 30
+          --test-pattern         Show a picture that checks the drawing (text, turns, letterbox) instead of the game.
+                                   corvane --test-pattern --size 1000x1000
           --install-desktop      Add Corvane and its icon to your desktop's application menu, then exit.
                                    corvane --install-desktop
 
@@ -106,6 +110,7 @@ public static class CommandLine
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
                 case "--install-desktop": o = o with { InstallDesktopEntry = true }; break;
+                case "--test-pattern": o = o with { TestPattern = true }; break;
                 case "--fullscreen": sawFullscreen = true; o = o with { Fullscreen = true }; break;
                 case "--windowed": sawWindowed = true; o = o with { Fullscreen = false }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
@@ -137,7 +142,7 @@ public static class CommandLine
                     break;
             }
             if (error != null) return Fail(error);
-            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--fullscreen" or "--windowed" or "--no-audio")
+            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio")
                 return Fail($"Option '{name}' takes no value.");
         }
 

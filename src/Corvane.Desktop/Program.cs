@@ -79,7 +79,7 @@ public static class Program
     }
 }
 
-/// <summary>Builds the stage the window shows.</summary>
+/// <summary>Builds the stage the window shows: the game, or the drawing test pattern.</summary>
 public static class GameStage
 {
     public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images)
@@ -88,8 +88,14 @@ public static class GameStage
         if (options.Camera != CameraChoice.Default && !options.Camera.None)
             Log.Warning($"Webcam input is not available in this build; camera '{options.Camera}' is not used.");
         if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
-        Log.Warning("The game screen is not part of this build yet; showing the drawing test pattern.");
-        var stage = TestPattern.Build(settings, random, images);
+
+        Stage stage;
+        if (options.TestPattern) stage = TestPattern.Build(settings, random, images);
+        else
+        {
+            stage = CorvaneApp.Create(settings, options.Seed, camera).Stage;
+            stage.Images = images;
+        }
         stage.Camera = camera;
         stage.Root.AddBehaviour(new KeyboardMap());
         return stage;

@@ -17,8 +17,29 @@ public sealed class KeyboardMap : Behaviour
     public const string HelpKey = "F1";
     public const string OverlayName = "KeyboardHelp";
 
-    /// <summary>The game's keys. Rows are tried in order; the first pressable button of a key wins.</summary>
-    public static readonly IReadOnlyList<KeyBinding> GameTable = [];
+    /// <summary>The game's keys. Rows are tried in order; the first pressable button of a key wins.
+    /// Rows sharing a key belong to screens that are never open together.</summary>
+    public static readonly IReadOnlyList<KeyBinding> GameTable =
+    [
+        // Lobby
+        new("T", "LobbySection/PlayTableButton", "Play at the table"),
+        new("S", "LobbySection/PlaySoloButton", "Play solo"),
+        // In play
+        new("Escape", "EndGameSection/ReturnButton", "Close the menu and return to the game"),
+        new("Escape", "MenuSection/MenuButton", "Open the menu"),
+        new("U", "MenuSection/UndoButton", "Undo the last attack"),
+        new("D", "MenuSection/DefeatButton", "The enemy is defeated"),
+        new("Backspace", "MenuSection/CancelScanButton", "Cancel the scanned attack"),
+        // The in-game menu
+        new("N", "EndGameSection/NewGameButton", "Start a new game"),
+        new("L", "EndGameSection/LostButton", "We lost"),
+        new("A", "EndGameSection/AbandonButton", "Abandon the game"),
+        // Victory and defeat
+        new("N", "VictoryPanel/NewGameButton", "Start a new game"),
+        new("L", "VictoryPanel/LobbyButton", "Back to the lobby"),
+        new("N", "DefeatPanel/NewGameButton", "Start a new game"),
+        new("L", "DefeatPanel/LobbyButton", "Back to the lobby"),
+    ];
 
     /// <summary>Keys the window handles itself, listed in the overlay for completeness.</summary>
     public static readonly IReadOnlyList<(string Key, string Help)> WindowKeys =

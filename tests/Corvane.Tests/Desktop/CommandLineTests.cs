@@ -94,7 +94,7 @@ public class CommandLineTests
     {
         string help = CommandLine.HelpText("1.2.3");
         foreach (var option in new[] { "--help", "--version", "--size", "--fullscreen", "--windowed", "--seed", "--no-audio",
-                     "--camera", "--screenshot", "--after", "--script", "--quit-after", "--install-desktop" })
+                     "--camera", "--screenshot", "--after", "--script", "--quit-after", "--install-desktop", "--test-pattern" })
         {
             Assert.Contains("  " + option, help);
             var examples = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("corvane ", StringComparison.Ordinal));
