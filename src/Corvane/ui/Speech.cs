@@ -24,6 +24,13 @@ public sealed class Speech : Behaviour
     private const float FadeStep = 0.05f;
     private const float FadeInterval = 0.005f;
 
+    /// <summary>How long a line stays before it fades: an entrance line, and a death line (cut short by the next enemy).</summary>
+    public const float ENTRANCE_LINE_SECONDS = 4f;
+    public const float DEATH_LINE_SECONDS = 3f;
+
+    private Enemy? _lastGreeted;
+    private Enemy? _lastMourned;
+
     public View? bubbleLeft;
     public View? bubbleRight;
     /// <summary>The view that carries the spoken line's text label.</summary>
@@ -91,6 +98,45 @@ public sealed class Speech : Behaviour
             Colour(bubble, alpha);
             yield return Wait.Seconds(FadeInterval);
         }
+    }
+
+    /// <summary>
+    /// Makes the castle speak: the new current enemy greets the players as it steps forward, and a killed
+    /// enemy says its last words as it falls. Bubbles show only while the fight is on screen.
+    /// </summary>
+    public override void Update()
+    {
+        var app = AppController.Instance;
+        if (app == null) return;
+        bool fightOnScreen = app.gameState is AppController.State.Play or AppController.State.CommitAttack;
+        if (!fightOnScreen)
+        {
+            if (app.gameState is AppController.State.Lobby or AppController.State.SelectEnemy) _lastGreeted = _lastMourned = null;
+            if (bubbleLeft?.IsShown == true || bubbleRight?.IsShown == true) HideAll();
+            return;
+        }
+        var enemy = app.currentEnemy;
+        if (enemy == null || enemy.isHidden) return;
+        if (enemy.health <= 0)
+        {
+            if (_lastMourned == enemy) return;
+            _lastMourned = enemy;
+            Speak(enemy.GetDeathSpeech(), enemy, DEATH_LINE_SECONDS);
+        }
+        else
+        {
+            if (_lastMourned == enemy) _lastMourned = null; // brought back by an undo
+            if (_lastGreeted == enemy) return;
+            _lastGreeted = enemy;
+            Speak(enemy.GetEntranceSpeech(), enemy, ENTRANCE_LINE_SECONDS);
+        }
+    }
+
+    private void Speak(string line, Enemy enemy, float seconds)
+    {
+        if (line.Length == 0) return;
+        Show(line, enemy);
+        FadeOutAfterTime(seconds);
     }
 
     /// <summary>Shows the bubble of the enemy's side with the line, fully opaque, and hides the other one.</summary>
