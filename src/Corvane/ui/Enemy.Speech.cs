@@ -46,7 +46,7 @@ public partial class Enemy
     }
 
     /// <summary>The lines of one kind ("entrance" or "death") for a suit and rank; a new list every call.</summary>
-    internal List<string> getLines(string? type, AppController.Suit suit, EnemyType enemyType)
+    public List<string> getLines(string? type, AppController.Suit suit, EnemyType enemyType)
     {
         if (type == null) return new List<string>();
         if (type == "death") return Lines(DeathLines, suit);
@@ -58,7 +58,7 @@ public partial class Enemy
         table.TryGetValue(key, out var lines) ? new List<string>(lines) : new List<string>();
 
     /// <summary>A whole number from min to max, both included, each equally likely.</summary>
-    internal int getRandomNumberInRange(int minNumber, int maxNumber) =>
+    public int getRandomNumberInRange(int minNumber, int maxNumber) =>
         maxNumber <= minNumber ? minNumber : Random.Range(minNumber, maxNumber + 1);
 
     // The stage's source when the enemy is on one, so a seeded game speaks the same lines.
