@@ -15,8 +15,20 @@ public partial class ScreenBuilder
         BuildRules(app.rulesSection);
         BuildCredits(app.creditsSection);
         BuildMenuExtras(app.endGameSection);
+        BuildEndBackgrounds();
         // The settings panel lies under the grey overlay, so a page opened from it covers it.
         app.lobbySettingsSection.SetSiblingIndex(app.greyOverlay.SiblingIndex);
+    }
+
+    /// <summary>The victory and defeat backgrounds stay shown and are faded by their colour alone.</summary>
+    private void BuildEndBackgrounds()
+    {
+        foreach (var bg in new[] { app.victoryBackground, app.defeatBackground })
+        {
+            bg.Tint = Rgba.Clear;
+            bg.FillColour = null;
+            bg.Show();
+        }
     }
 
     private void BuildLobbyControls(View lobby)
