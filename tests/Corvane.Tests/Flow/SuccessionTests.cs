@@ -160,7 +160,7 @@ public class SuccessionTests
         app.RunSeconds(2.3f);
         Assert.Equal(State.Defeat, c.gameState);
         Assert.Equal(246, c.defeatBanner.LocalPosition.Y, 1);
-        Assert.True(c.defeatPanel.IsShown && c.defeatBackground.Tint.A >= 1);
+        Assert.True(c.defeatPanel.IsShown && c.defeatBackground.Tint.A > 0, "the defeat background fades in");
 
         // A new game from the defeat screen must not stay under the defeat background.
         Assert.True(app.Tap("DefeatPanel/NewGameButton"));
