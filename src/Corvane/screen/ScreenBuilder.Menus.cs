@@ -83,6 +83,10 @@ public partial class ScreenBuilder
             var page = RulesText.Pages[index];
             pageTitle.SetText(page.Title);
             body.SetText(page.Body);
+            // Labels centre their lines vertically, so the box is sized to the text to hang it under the title.
+            float height = EstimatedLines(page.Body, charsPerLine: 72) * 31 * 1.12f;
+            body.Size = new Vector2(1040, height);
+            body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
             for (int i = 0; i < tabs.Count; i++) tabs[i].FillColour = i == index ? ButtonColour : DarkButtonColour;
         }
         for (int i = 0; i < RulesText.Pages.Count; i++)
@@ -94,6 +98,9 @@ public partial class ScreenBuilder
         ShowPage(0);
         Button("CloseButton", section, "Close", new Vector2(560, -390), () => app.CloseRules(), new Vector2(260, 90));
     }
+
+    private static int EstimatedLines(string text, int charsPerLine) =>
+        text.Split('\n').Sum(p => Math.Max(1, (int)Math.Ceiling(p.Length / (float)charsPerLine)));
 
     private void BuildCredits(View section)
     {

@@ -56,13 +56,13 @@ public partial class ScreenBuilder
         speechView.AnchoredPosition = enemiesSection.AnchoredPosition + new Vector2(0, 470);
         speechView.SetSiblingIndex(enemiesSection.SiblingIndex + 1);
         var speech = app.speech;
-        var bubbleSize = new Vector2(470, 200);
+        var bubbleSize = new Vector2(480, 230);
         // The left-hand bubble points its tail to the right, towards an enemy beside it, and the right-hand one to the left.
         speech.bubbleLeft = new View("BubbleLeft", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechRight" };
         speech.bubbleRight = new View("BubbleRight", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechLeft" };
-        speech.text = new View("Text", speechView) { Size = new Vector2(360, 150) };
+        speech.text = new View("Text", speechView) { Size = new Vector2(290, 130) };
         var label = speech.text.SetText("");
-        label.FontSize = 30;
+        label.FontSize = 27;
         label.Wrap = true;
         label.Shadow = false;
         label.Colour = Speech.TextGrey;
@@ -96,7 +96,7 @@ public partial class ScreenBuilder
     }
 
     private static readonly Vector2 TableNoteAt = new(-330, -420);
-    private static readonly Vector2 SoloNoteAt = new(420, 400);
+    private static readonly Vector2 SoloNoteAt = new(40, 440);
 
     /// <summary>A tutorial note: a title and a short text on a dark panel with a gold edge. It takes no
     /// touches, so the player can act on what it explains.</summary>

@@ -52,6 +52,8 @@ public partial class Enemy
         typeImage?.SetShown(!isDefeated);
         suitImage?.SetShown(!isDefeated);
         if (image?.Button != null) image.Button.Interactable = !isDefeated && !isSelected;
+        // The caption fades with a fallen enemy, so only the living read clearly.
+        if (View.Find("Name") is { } caption) caption.Alpha = isDefeated ? 0.35f : 1f;
     }
 
     private static void SetTint(View? view, Rgba colour)

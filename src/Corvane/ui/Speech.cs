@@ -117,6 +117,12 @@ public sealed class Speech : Behaviour
         }
         var enemy = app.currentEnemy;
         if (enemy == null || enemy.isHidden) return;
+        // A tutorial note takes the place above the enemy; the castle keeps quiet while it is read.
+        if (app.soloTutorialObjects.Any(t => t.IsShown))
+        {
+            if (getActiveBubble() != null) HideAll();
+            return;
+        }
         if (enemy.health <= 0)
         {
             if (_lastMourned == enemy) return;
