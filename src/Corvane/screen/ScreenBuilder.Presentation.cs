@@ -53,13 +53,15 @@ public partial class ScreenBuilder
     private void BuildSpeech(View enemiesSection)
     {
         var speechView = app.speech.View;
-        speechView.AnchoredPosition = enemiesSection.AnchoredPosition + new Vector2(0, 470);
+        speechView.AnchoredPosition = enemiesSection.AnchoredPosition + new Vector2(0, 550);
         speechView.SetSiblingIndex(enemiesSection.SiblingIndex + 1);
         var speech = app.speech;
         var bubbleSize = new Vector2(480, 230);
         // The left-hand bubble points its tail to the right, towards an enemy beside it, and the right-hand one to the left.
-        speech.bubbleLeft = new View("BubbleLeft", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechRight" };
-        speech.bubbleRight = new View("BubbleRight", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechLeft" };
+        // Each picture is pivoted so that its body, above the tail, sits round the line, which stands
+        // 40 units left of the left bubble's place and 65 right of the right one's, both 12 below.
+        speech.bubbleLeft = new View("BubbleLeft", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechRight", Pivot = BubblePivot(-40, bubbleSize) };
+        speech.bubbleRight = new View("BubbleRight", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechLeft", Pivot = BubblePivot(65, bubbleSize) };
         speech.text = new View("Text", speechView) { Size = new Vector2(290, 130) };
         var label = speech.text.SetText("");
         label.FontSize = 27;
@@ -68,6 +70,11 @@ public partial class ScreenBuilder
         label.Colour = Speech.TextGrey;
         speech.HideAll();
     }
+
+    /// <summary>The pivot that puts the bubble's body (its upper part, above the tail) round a line at
+    /// (textOffsetX, -12) from the bubble's place.</summary>
+    private static Vector2 BubblePivot(float textOffsetX, Vector2 size) =>
+        new(0.5f - textOffsetX / size.X, 0.5f + (12 + 0.12f * size.Y) / size.Y);
 
     partial void BuildTutorials(View canvas)
     {
