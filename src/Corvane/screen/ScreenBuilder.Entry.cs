@@ -17,8 +17,9 @@ public partial class ScreenBuilder
 
     public static readonly Vector2 PickerCellSize = new(164, 230);
     /// <summary>The picker's grid sits left of centre, so the entered cards and the total have the right side.</summary>
-    public static readonly Vector2 PickerGridCentre = new(-300, 10);
-    public static readonly Vector2 SuitButtonsCentre = new(560, -400);
+    public static readonly Vector2 PickerGridCentre = new(-320, 10);
+    /// <summary>The camera buttons' place on the canvas, top left, out of the way of the game.</summary>
+    public static readonly Vector2 CameraButtonPlace = new(-780, 470);
 
     partial void BuildPicker(View selectCardSection)
     {
@@ -61,9 +62,7 @@ public partial class ScreenBuilder
 
     partial void BuildSuitControls(View selectSuitSection)
     {
-        selectSuitSection.AnchoredPosition = SuitButtonsCentre;
-        selectSuitSection.Size = new Vector2(700, 150);
-        Label("Caption", selectSuitSection, "Enter an attack", new Vector3(-67, 100, 0), 40, new Vector2(560, 50));
+        Label("Caption", selectSuitSection, "Enter an attack", new Vector3(0, 100, 0), 40, new Vector2(560, 50));
 
         var actions = new Dictionary<Suit, Action>
         {
@@ -72,7 +71,7 @@ public partial class ScreenBuilder
             [Suit.Spades] = () => app.SelectSpades(false),
             [Suit.Diamonds] = () => app.SelectDiamonds(false),
         };
-        float x = -270;
+        float x = -202.5f;
         foreach (var suit in new[] { Suit.Clubs, Suit.Hearts, Suit.Spades, Suit.Diamonds })
         {
             var button = new View(suit + "Button", selectSuitSection)
@@ -90,14 +89,13 @@ public partial class ScreenBuilder
         // The camera belongs with the other ways of entering an attack, so it is offered only where they are.
         var enable = app.enableCameraButton;
         selectSuitSection.Add(enable);
-        enable.Size = new Vector2(130, 120);
-        enable.CornerRadius = 24;
-        enable.AnchoredPosition = new Vector2(280, 0);
+        enable.Size = new Vector2(320, 96);
+        enable.CornerRadius = 48;
+        enable.AnchoredPosition = CameraButtonPlace - selectSuitSection.AnchoredPosition;
         if (enable.Find("Label") is { } label)
         {
             label.Size = enable.Size;
-            label.Text!.Value = "Scan";
-            label.Text.FontSize = 40;
+            label.Text!.Value = "Scan cards";
         }
 
         // The jester switch's on-picture comes to rest where its slide ends; the off-picture sits there too.
@@ -108,13 +106,12 @@ public partial class ScreenBuilder
     partial void BuildCamera(View menuSection)
     {
         var close = app.closeCameraButton;
-        close.AnchoredPosition = SuitButtonsCentre + new Vector2(220, 0);
-        close.Size = new Vector2(300, 110);
+        close.AnchoredPosition = CameraButtonPlace;
+        close.Size = new Vector2(320, 96);
+        close.CornerRadius = 48;
         if (close.Find("Label") is { } label) label.Size = close.Size;
-        var note = Label("ScanNote", close, "Hold the cards up to the camera", new Vector3(-60, 95, 0), 32, new Vector2(520, 50));
+        var note = Label("ScanNote", close, "Hold the cards up to the camera", new Vector3(60, -80, 0), 32, new Vector2(520, 50));
         note.Text!.Colour = Gold;
-
-        app.cancelScanButton.AnchoredPosition = new Vector2(PickerGridCentre.X, -470);
 
         // The countdown of a scanned attack, clear of the entered cards and of the buttons beside them.
         var timer = app.timerCountdown.View;
