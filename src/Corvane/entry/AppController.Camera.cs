@@ -65,7 +65,7 @@ public partial class AppController
     public void DisableCamera()
     {
         HideAllTutorials();
-        if (arCamera.IsAvailable) enableCameraButton.Show();
+        enableCameraButton.SetShown(arCamera.IsAvailable);
         arCamera.SetCameraOn(false);
         arCamera.SetTrackingOn(false);
         closeCameraButton.Hide();
@@ -76,7 +76,7 @@ public partial class AppController
     {
         arCamera.SetCameraOn(false);
         arCamera.SetTrackingOn(false);
-        if (arCamera.IsAvailable) enableCameraButton.Show();
+        enableCameraButton.SetShown(arCamera.IsAvailable);
     }
 
     private void OnCameraInitializationError(string error) =>
