@@ -115,7 +115,7 @@ public partial class ScreenBuilder
 
         // The countdown of a scanned attack, clear of the entered cards and of the buttons beside them.
         var timer = app.timerCountdown.View;
-        timer.LocalPosition = new Vector3(320, -120, 0);
+        timer.LocalPosition = new Vector3(290, -90, 0);
         timer.Size = new Vector2(130, 130);
         timer.FillColour = PanelColour;
         timer.CornerRadius = 65;
