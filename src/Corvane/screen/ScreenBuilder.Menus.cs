@@ -123,7 +123,7 @@ public partial class ScreenBuilder
 
     private void BuildMenuExtras(View endGame)
     {
-        Button("RulesButton", endGame, "Rules", new Vector2(-135, -400), () => app.OpenRules(), new Vector2(250, 90)).FillColour = DarkButtonColour;
-        Button("TutorialButton", endGame, "Tutorial", new Vector2(135, -400), () => app.RestartTutorial(), new Vector2(250, 90)).FillColour = DarkButtonColour;
+        Button("RulesButton", endGame, "Rules", new Vector2(-135, -240), () => app.OpenRules(), new Vector2(250, 90)).FillColour = DarkButtonColour;
+        Button("TutorialButton", endGame, "Tutorial", new Vector2(135, -240), () => app.RestartTutorial(), new Vector2(250, 90)).FillColour = DarkButtonColour;
     }
 }
