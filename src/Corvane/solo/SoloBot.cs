@@ -173,16 +173,18 @@ public sealed class SoloBot
         if (damage >= enemy.health)
         {
             safe = true;
+            // A kill ends the enemy's answer. Keep as much in hand as possible; an exact kill also brings the
+            // royal card back on top of the tavern deck.
             bool exact = damage == enemy.health;
-            // Kill with as little as possible; an exact kill also brings the royal card back to the deck's top.
-            return 10000 + (exact ? 2000 : 0) - 10 * total + 3 * draws + heals;
+            return 10000 + (exact ? 15 : 0) + keptValue + ExpectedDrawValue * draws + heals;
         }
 
-        int answer = enemy.attack - shield;
+        int answer = Math.Max(0, enemy.attack - shield);
         int canPay = keptValue + ExpectedDrawValue * draws;
-        safe = answer <= 0 || canPay >= answer;
-        double score = 4 * damage + 3 * Math.Min(shield, Math.Max(0, enemy.attack)) + 3 * draws + 0.5 * heals;
-        score += 0.5 * (canPay - Math.Max(0, answer));
+        safe = canPay >= answer;
+        // Progress on the enemy, what the hand keeps after paying its answer, and lasting gains: a shield
+        // lowers every later answer too, heals refill the deck.
+        double score = -2.0 * (enemy.health - damage) + (canPay - answer) + 0.5 * Math.Min(shield, Math.Max(0, enemy.attack)) + heals;
         return safe ? 5000 + score : score;
     }
 
