@@ -204,6 +204,9 @@ public partial class AppController
         exacties.Hide();
         heartsPower.Hide();
         diamondsPower.Hide();
+        // A label still flying for a later attack is stopped, so it really stays at its start.
+        Stage.Tweens.Cancel(heartsPower, TweenKind.Move);
+        Stage.Tweens.Cancel(diamondsPower, TweenKind.Move);
         heartsPower.LocalPosition = HEARTS_POWER_START;
         diamondsPower.LocalPosition = DIAMONDS_POWER_START;
     });

@@ -39,6 +39,17 @@ public static class PileExtensions
         return item;
     }
 
-    private static IRandomSource DefaultRandom() =>
-        AppController.Instance is { } app && app.View.Stage is { } stage ? stage.Random : new SystemRandomSource();
+    /// <summary>The running game's source, or the system's when no game is on a stage.</summary>
+    private static IRandomSource DefaultRandom()
+    {
+        try
+        {
+            if (AppController.Instance?.View.Stage is { } stage) return stage.Random;
+        }
+        catch (InvalidOperationException)
+        {
+            // The controller is not bound to a view yet.
+        }
+        return new SystemRandomSource();
+    }
 }

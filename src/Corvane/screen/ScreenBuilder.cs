@@ -60,7 +60,7 @@ public partial class ScreenBuilder
         app.enemiesSection = BuildEnemies();
         app.statsSection = BuildStats();
         app.selectEnemySection = BuildSelectEnemyPrompt();
-        app.selectSuitSection = Section("SelectSuitSection", new Vector2(560, -250), new Vector2(560, 160));
+        app.selectSuitSection = Section("SelectSuitSection", new Vector2(560, -330), new Vector2(620, 160));
         app.selectCardSection = BuildSelectCardSection();
         app.playSection = BuildPlaySection();
         app.handSection = BuildHandSection();
@@ -111,7 +111,7 @@ public partial class ScreenBuilder
     // ---- sections ------------------------------------------------------------------------------
     private View BuildEnemies()
     {
-        var section = Section("EnemiesSection", new Vector2(-330, -30), EnemySize);
+        var section = Section("EnemiesSection", new Vector2(-300, 20), EnemySize);
         foreach (var (type, suit) in EnemyOrder)
         {
             var enemy = new Enemy(type, suit);
@@ -147,7 +147,7 @@ public partial class ScreenBuilder
 
     private View BuildStats()
     {
-        var section = Section("StatsSection", new Vector2(560, 60), new Vector2(620, 420), PanelColour);
+        var section = Section("StatsSection", new Vector2(560, 150), new Vector2(620, 420), PanelColour);
         section.CornerRadius = 24;
         var attackPanel = new View("AttackPanel", section) { Size = new Vector2(240, 240), LocalPosition = new Vector3(140, -20, 0) };
         var healthPanel = new View("HealthPanel", section) { Size = new Vector2(240, 240), LocalPosition = new Vector3(-140, -20, 0) };
@@ -197,7 +197,7 @@ public partial class ScreenBuilder
 
     private View BuildPlaySection()
     {
-        var section = Section("PlaySection", new Vector2(560, -300), new Vector2(620, 300));
+        var section = Section("PlaySection", new Vector2(560, -330), new Vector2(620, 300));
         new View("CardFan", section) { Size = CardSize };
         var timerView = new View("TimerCountdown", section) { Size = new Vector2(140, 80), LocalPosition = new Vector3(240, 100, 0) };
         timerView.SetText("8").FontSize = 56;
@@ -219,10 +219,10 @@ public partial class ScreenBuilder
         section.Fill();
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
-        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(400, -220), () => app.UndoAttack(), new Vector2(280, 96));
+        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(400, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
-        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(720, -220), () => app.DefeatEnemy(), new Vector2(280, 96));
-        app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(560, -420), () => app.CancelScan(), new Vector2(340, 96));
+        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(720, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
+        app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
         app.cancelScanButton.Hide();
         app.enableCameraButton = Button("EnableCameraButton", section, "Camera", new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));
         app.enableCameraButton.FillColour = DarkButtonColour;
