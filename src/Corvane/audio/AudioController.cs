@@ -1,12 +1,168 @@
+using Corvane.Audio.Synth;
 using Corvane.Engine;
+using Corvane.Engine.Audio;
 
 namespace Corvane.Audio;
 
-/// <summary>Music that follows the game state, and the music and effects switches.</summary>
-public class AudioController : Behaviour
+/// <summary>
+/// Drives the mixer: the music snapshot of each phase of the game (start and finish, play, the in-game
+/// menu), and the player's music and effects switches, which are stored and applied at start-up. The
+/// labels of every music and effects button say what a touch will do. Sits on the "App" view beside the
+/// game controller, which calls it at start-up and on every change of state.
+/// </summary>
+public sealed class AudioController : Behaviour
 {
-    public void SetStartingVolumes() { }
-    public void GoToStartFinishMusic() { }
-    public void GoToGameMusic() { }
-    public void GoToSettingsMusic() { }
+    public const float AUDIO_TRANSITION_TIME = 0.6f;
+    public const string MUSIC_VOLUME = "MusicVolume";
+    public const string SFX_VOLUME = "SFXVolume";
+    public const string MASTER_VOLUME = "MasterVolume";
+    public const float MUSIC_DEFAULT_VOLUME = 0;
+    public const float SFX_DEFAULT_VOLUME = 12;
+    public const float MASTER_DEFAULT_VOLUME = -9;
+    public const float MUTE_VOLUME = -80;
+    public const string PLAYER_PREF_MUSIC_ON = "musicOn";
+    public const string PLAYER_PREF_SFX_ON = "sfxOn";
+
+    public const string MusicOnLabel = "Turn Music Off";
+    public const string MusicOffLabel = "Turn Music On";
+    public const string SfxOnLabel = "Turn SFX Off";
+    public const string SfxOffLabel = "Turn SFX On";
+
+    /// <summary>The mixer with the exposed volumes; the stage's mixer unless the screen build binds another.</summary>
+    public Mixer? masterMixer;
+    public MixerSnapshot? startFinishSnapshot;
+    public MixerSnapshot? gameSnapshot;
+    public MixerSnapshot? settingsSnapshot;
+
+    /// <summary>Every button that switches the music; each has a text label among its children.</summary>
+    public List<View> toggleMusicButtons = new();
+
+    /// <summary>Every button that switches the effects; each has a text label among its children.</summary>
+    public List<View> toggleSFXButtons = new();
+
+    private Task<(AudioClip Theme, AudioClip Battle)>? _music;
+    private bool _musicStarted;
+
+    private Mixer TheMixer => masterMixer ??= Stage.Mixer;
+
+    public override void Start() => _music ??= SynthSounds.MusicReady;
+
+    /// <summary>Both music beds play all the time; the snapshots decide which one is heard. They start as
+    /// soon as the music has been made.</summary>
+    public override void Update()
+    {
+        if (_musicStarted || _music is not { IsCompleted: true } music) return;
+        _musicStarted = true;
+        if (!music.IsCompletedSuccessfully)
+        {
+            Log.Warning($"The music could not be made ({music.Exception?.GetBaseException().Message}); playing without it.");
+            return;
+        }
+        var mixer = TheMixer;
+        new SoundSource(mixer, music.Result.Theme, mixer.ThemeBed) { Loop = true }.Play();
+        new SoundSource(mixer, music.Result.Battle, mixer.BattleBed) { Loop = true }.Play();
+    }
+
+    /// <summary>At start-up: applies the stored switches and the master volume, and sets every label.</summary>
+    public void SetStartingVolumes()
+    {
+        _music ??= SynthSounds.MusicReady;
+        if (Stage.Settings.GetInt(PLAYER_PREF_MUSIC_ON, 1) == 1)
+        {
+            TheMixer.SetFloat(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME);
+            SetLabels(toggleMusicButtons, MusicOnLabel);
+        }
+        else
+        {
+            TheMixer.SetFloat(MUSIC_VOLUME, MUTE_VOLUME);
+            SetLabels(toggleMusicButtons, MusicOffLabel);
+        }
+
+        if (Stage.Settings.GetInt(PLAYER_PREF_SFX_ON, 1) == 1)
+        {
+            TheMixer.SetFloat(SFX_VOLUME, SFX_DEFAULT_VOLUME);
+            SetLabels(toggleSFXButtons, SfxOnLabel);
+        }
+        else
+        {
+            TheMixer.SetFloat(SFX_VOLUME, MUTE_VOLUME);
+            SetLabels(toggleSFXButtons, SfxOffLabel);
+        }
+
+        TheMixer.SetFloat(MASTER_VOLUME, MASTER_DEFAULT_VOLUME);
+    }
+
+    /// <summary>The lobby and the victory.</summary>
+    public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? TheMixer.StartFinishSnapshot);
+
+    /// <summary>Choosing enemies and playing.</summary>
+    public void GoToGameMusic() => GoTo(gameSnapshot ?? TheMixer.GameSnapshot);
+
+    /// <summary>The in-game menu.</summary>
+    public void GoToSettingsMusic() => GoTo(settingsSnapshot ?? TheMixer.SettingsSnapshot);
+
+    private void GoTo(MixerSnapshot snapshot)
+    {
+        TheMixer.TransitionTo(snapshot, AUDIO_TRANSITION_TIME);
+        CheckMutes();
+    }
+
+    /// <summary>Keeps the effects silent after a transition when the player switched them off.</summary>
+    public void CheckMutes()
+    {
+        if (Stage.Settings.GetInt(PLAYER_PREF_SFX_ON, 1) != 1) SFXOff();
+    }
+
+    /// <summary>Music at its normal volume; neither stores the switch nor changes a label.</summary>
+    public void MusicOn() => TheMixer.SetFloat(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME);
+
+    public void MusicOff() => TheMixer.SetFloat(MUSIC_VOLUME, MUTE_VOLUME);
+
+    public void SFXOff() => TheMixer.SetFloat(SFX_VOLUME, MUTE_VOLUME);
+
+    /// <summary>The music button: decides from the mixer's current volume, then stores the new switch.</summary>
+    public void ToggleMusic()
+    {
+        TheMixer.GetFloat(MUSIC_VOLUME, out float volume);
+        if (volume == MUSIC_DEFAULT_VOLUME)
+        {
+            SetLabels(toggleMusicButtons, MusicOffLabel);
+            TheMixer.SetFloat(MUSIC_VOLUME, MUTE_VOLUME);
+            Stage.Settings.SetInt(PLAYER_PREF_MUSIC_ON, 0);
+        }
+        else
+        {
+            SetLabels(toggleMusicButtons, MusicOnLabel);
+            TheMixer.SetFloat(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME);
+            Stage.Settings.SetInt(PLAYER_PREF_MUSIC_ON, 1);
+        }
+    }
+
+    /// <summary>The effects button: decides from the mixer's current volume, then stores the new switch.</summary>
+    public void ToggleSFX()
+    {
+        TheMixer.GetFloat(SFX_VOLUME, out float volume);
+        if (volume == SFX_DEFAULT_VOLUME)
+        {
+            SetLabels(toggleSFXButtons, SfxOffLabel);
+            TheMixer.SetFloat(SFX_VOLUME, MUTE_VOLUME);
+            Stage.Settings.SetInt(PLAYER_PREF_SFX_ON, 0);
+        }
+        else
+        {
+            SetLabels(toggleSFXButtons, SfxOnLabel);
+            TheMixer.SetFloat(SFX_VOLUME, SFX_DEFAULT_VOLUME);
+            Stage.Settings.SetInt(PLAYER_PREF_SFX_ON, 1);
+        }
+    }
+
+    private static void SetLabels(List<View> buttons, string text)
+    {
+        foreach (var button in buttons)
+        {
+            var label = button.FindText();
+            if (label != null) label.Value = text;
+            else Log.Warning($"The sound switch '{button.PathName}' has no label to show \"{text}\".");
+        }
+    }
 }

@@ -1,0 +1,377 @@
+namespace Corvane.Engine.Audio;
+
+/// <summary>
+/// The program's audio mixer, in managed code. Groups: Master, with Music and SFX under it, and the two
+/// music beds (theme and battle) under Music. The game sets the exposed volumes by name in decibels and
+/// moves between snapshots, which set the beds' levels and how muffled the music is.
+/// <para>
+/// Threads: the game calls everything except <see cref="Render"/> from its main thread; <see cref="Render"/>
+/// may run on the sound device's own thread. They share only single values written atomically and a queue
+/// of play/stop commands, so the render never locks, never allocates and never waits for the game.
+/// </para>
+/// </summary>
+public sealed class Mixer
+{
+    public const int SampleRate = AudioClip.SampleRate;
+    public const int MaxVoices = 48;
+    private const int ChunkFrames = 512;
+    private const int QueueSize = 256;
+
+    /// <summary>Above this the output is bent smoothly towards full scale instead of clipping hard.</summary>
+    private const float SoftClipKnee = 0.9f;
+
+    private readonly Dictionary<string, MixerGroup> _exposed;
+    private readonly MixerGroup[] _groups;
+
+    // Commands from the game to the render: one slot per command, published by moving _tail.
+    private readonly Command[] _queue = new Command[QueueSize];
+    private readonly object _postGate = new();
+    private long _head, _tail;
+
+    // Owned by the render.
+    private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly float[] _musicBus = new float[ChunkFrames * 2];
+    private readonly float[] _directBus = new float[ChunkFrames * 2];
+    private readonly float[] _lastGroupGain;
+    private float _lastMasterGain;
+    private bool _renderStarted;
+    private float _lowL1, _lowL2, _lowR1, _lowR2;
+
+    private long _frames;
+    private Transition? _transition;
+    private readonly MixerLevels _initialLevels;
+
+    public Mixer()
+    {
+        Master = new MixerGroup("Master", 0, null);
+        Music = new MixerGroup("Music", 1, Master);
+        SFX = new MixerGroup("SFX", 2, Master);
+        ThemeBed = new MixerGroup("Theme", 3, Music);
+        BattleBed = new MixerGroup("Battle", 4, Music);
+        _groups = [Master, Music, SFX, ThemeBed, BattleBed];
+        _lastGroupGain = new float[_groups.Length];
+        _exposed = new Dictionary<string, MixerGroup>(StringComparer.Ordinal)
+        {
+            ["MasterVolume"] = Master,
+            ["MusicVolume"] = Music,
+            ["SFXVolume"] = SFX,
+        };
+
+        StartFinishSnapshot = new MixerSnapshot("StartFinish", themeDb: 0, battleDb: Decibels.Silence);
+        GameSnapshot = new MixerSnapshot("Game", themeDb: Decibels.Silence, battleDb: 0);
+        // The in-game menu: the battle goes on behind a closed door.
+        SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
+        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot];
+        CurrentSnapshot = StartFinishSnapshot;
+        _initialLevels = StartFinishSnapshot.Levels;
+    }
+
+    public MixerGroup Master { get; }
+    public MixerGroup Music { get; }
+    public MixerGroup SFX { get; }
+    public MixerGroup ThemeBed { get; }
+    public MixerGroup BattleBed { get; }
+
+    public MixerSnapshot StartFinishSnapshot { get; }
+    public MixerSnapshot GameSnapshot { get; }
+    public MixerSnapshot SettingsSnapshot { get; }
+    public IReadOnlyList<MixerSnapshot> Snapshots { get; }
+
+    /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
+    public MixerSnapshot CurrentSnapshot { get; private set; }
+
+    /// <summary>The names of the volumes the game may read and set.</summary>
+    public IEnumerable<string> ExposedNames => _exposed.Keys;
+
+    /// <summary>Seconds of sound mixed so far (or skipped with <see cref="Advance"/>); transitions run on this time.</summary>
+    public double Time => Interlocked.Read(ref _frames) / (double)SampleRate;
+
+    /// <summary>Raised on the game's thread when a source starts a sound (for checks and tests).</summary>
+    public event Action<SoundSource>? SourcePlayed;
+
+    public MixerSnapshot? FindSnapshot(string name) => Snapshots.FirstOrDefault(s => s.Name == name);
+
+    public MixerGroup? FindGroup(string name) => _groups.FirstOrDefault(g => g.Name == name);
+
+    /// <summary>Reads an exposed volume in decibels. False (and 0) for an unknown name.</summary>
+    public bool GetFloat(string name, out float db)
+    {
+        if (_exposed.TryGetValue(name, out var group)) { db = group.VolumeDb; return true; }
+        db = 0;
+        return false;
+    }
+
+    /// <summary>Sets an exposed volume in decibels, kept between -80 (silence) and +20. False for an unknown name
+    /// or a value that is not a number.</summary>
+    public bool SetFloat(string name, float db)
+    {
+        if (!_exposed.TryGetValue(name, out var group))
+        {
+            Log.Warning($"The mixer has no volume called \"{name}\".");
+            return false;
+        }
+        if (float.IsNaN(db))
+        {
+            Log.Warning($"Ignoring a volume of NaN for \"{name}\".");
+            return false;
+        }
+        group.VolumeDb = Math.Clamp(db, Decibels.Silence, Decibels.Loudest);
+        return true;
+    }
+
+    /// <summary>Moves the mix from where it is now to the snapshot over some seconds of mixer time.</summary>
+    public void TransitionTo(MixerSnapshot snapshot, float seconds)
+    {
+        long now = Interlocked.Read(ref _frames);
+        var from = LevelsAt(now);
+        long length = float.IsFinite(seconds) && seconds > 0 ? (long)Math.Round(seconds * (double)SampleRate) : 0;
+        Volatile.Write(ref _transition, new Transition(from, snapshot.Levels, now, length));
+        CurrentSnapshot = snapshot;
+    }
+
+    /// <summary>The beds' levels and the music cutoff at this moment of mixer time.</summary>
+    public MixerLevels LevelsNow => LevelsAt(Interlocked.Read(ref _frames));
+
+    /// <summary>Lets mixer time pass without mixing (a host with no sound device may call this every frame).</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds > 0 && double.IsFinite(seconds)) Interlocked.Add(ref _frames, (long)Math.Round(seconds * SampleRate));
+    }
+
+    private MixerLevels LevelsAt(long frame)
+    {
+        var t = Volatile.Read(ref _transition);
+        if (t == null) return _initialLevels;
+        if (t.Frames <= 0 || frame >= t.Start + t.Frames) return t.To;
+        return MixerLevels.Lerp(t.From, t.To, (float)(frame - t.Start) / t.Frames);
+    }
+
+    internal void Play(SoundSource source)
+    {
+        if (source.Clip is not { Frames: > 0 } clip) return;
+        if (Post(new Command(CommandKind.Play, source, clip, source.Group, source.Loop)))
+            SourcePlayed?.Invoke(source);
+    }
+
+    internal void Stop(SoundSource source) => Post(new Command(CommandKind.Stop, source, null, source.Group, false));
+
+    /// <summary>Stops every sound that is playing.</summary>
+    public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false));
+
+    private bool Post(in Command command)
+    {
+        lock (_postGate)
+        {
+            long tail = _tail;
+            // Full means nobody is mixing (no sound device) or the game flooded us: drop the newest.
+            if (tail - Volatile.Read(ref _head) >= QueueSize) return false;
+            _queue[tail % QueueSize] = command;
+            Volatile.Write(ref _tail, tail + 1);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Mixes the next stretch of sound into interleaved stereo (left, right, ...), overwriting the span.
+    /// Lock-free and allocation-free: this is what the sound device's thread calls.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        TakeCommands();
+        int frames = interleavedStereo.Length / 2;
+        int done = 0;
+        while (done < frames)
+        {
+            int n = Math.Min(ChunkFrames, frames - done);
+            // End a block where a transition ends, so that its levels glide exactly to the snapshot and stop there.
+            var t = Volatile.Read(ref _transition);
+            long untilEnd = t == null ? 0 : t.Start + t.Frames - Interlocked.Read(ref _frames);
+            if (untilEnd > 0 && untilEnd < n) n = (int)untilEnd;
+            RenderChunk(interleavedStereo.Slice(done * 2, n * 2), n);
+            done += n;
+        }
+        if ((interleavedStereo.Length & 1) == 1) interleavedStereo[^1] = 0;
+    }
+
+    private void RenderChunk(Span<float> output, int n)
+    {
+        long start = Interlocked.Read(ref _frames);
+        var levelsEnd = LevelsAt(start + n);
+        var levelsMid = LevelsAt(start + n / 2);
+        float masterEnd = Decibels.ToGain(Master.VolumeDb);
+        if (!_renderStarted)
+        {
+            for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], LevelsAt(start));
+            _lastMasterGain = masterEnd;
+            _renderStarted = true;
+        }
+
+        var music = _musicBus.AsSpan(0, n * 2);
+        var direct = _directBus.AsSpan(0, n * 2);
+        music.Clear();
+        direct.Clear();
+
+        for (int v = 0; v < _voices.Length; v++)
+        {
+            ref var voice = ref _voices[v];
+            if (voice.Clip == null) continue;
+            int g = voice.Group.Index;
+            float g0 = _lastGroupGain[g], g1 = BusGain(voice.Group, levelsEnd);
+            MixVoice(ref voice, IsUnderMusic(voice.Group) ? music : direct, n, g0, g1);
+        }
+        for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], levelsEnd);
+
+        LowPass(music, n, levelsMid.MusicCutoffHz);
+
+        float m0 = _lastMasterGain, step = (masterEnd - m0) / n;
+        for (int i = 0; i < n; i++)
+        {
+            float gain = m0 + step * (i + 1);
+            output[2 * i] = SoftClip((music[2 * i] + direct[2 * i]) * gain);
+            output[2 * i + 1] = SoftClip((music[2 * i + 1] + direct[2 * i + 1]) * gain);
+        }
+        _lastMasterGain = masterEnd;
+        Interlocked.Add(ref _frames, n);
+    }
+
+    private bool IsUnderMusic(MixerGroup group)
+    {
+        for (var g = group; g != null; g = g.Parent)
+            if (g == Music) return true;
+        return false;
+    }
+
+    /// <summary>The gain from a group down to (not including) Master: its volume and its parents', and a bed's
+    /// snapshot level.</summary>
+    private float BusGain(MixerGroup group, MixerLevels levels)
+    {
+        float gain = 1f;
+        for (var g = group; g != null && g != Master; g = g.Parent)
+        {
+            gain *= Decibels.ToGain(g.VolumeDb);
+            if (g == ThemeBed) gain *= levels.ThemeGain;
+            else if (g == BattleBed) gain *= levels.BattleGain;
+        }
+        return gain;
+    }
+
+    private static void MixVoice(ref Voice voice, Span<float> bus, int n, float g0, float g1)
+    {
+        var samples = voice.Clip!.Samples;
+        int length = voice.Clip.Frames;
+        int pos = voice.Position;
+        bool audible = g0 != 0 || g1 != 0;
+        float step = (g1 - g0) / n;
+        for (int i = 0; i < n; i++)
+        {
+            if (pos >= length)
+            {
+                if (!voice.Loop) { voice = default; return; }
+                pos = 0;
+            }
+            if (audible)
+            {
+                float gain = g0 + step * (i + 1);
+                bus[2 * i] += samples[2 * pos] * gain;
+                bus[2 * i + 1] += samples[2 * pos + 1] * gain;
+            }
+            pos++;
+        }
+        if (pos >= length && !voice.Loop) { voice = default; return; }
+        voice.Position = pos >= length ? 0 : pos;
+    }
+
+    /// <summary>Two one-pole low-passes in a row on the music bus; open (cutoff 20 kHz) passes it untouched.</summary>
+    private void LowPass(Span<float> bus, int n, float cutoffHz)
+    {
+        if (cutoffHz >= MixerLevels.OpenCutoffHz)
+        {
+            // Keep the filter's memory on the signal so that closing it later does not jump.
+            _lowL1 = _lowL2 = bus[2 * n - 2];
+            _lowR1 = _lowR2 = bus[2 * n - 1];
+            return;
+        }
+        float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
+        for (int i = 0; i < n; i++)
+        {
+            _lowL1 += a * (bus[2 * i] - _lowL1);
+            _lowL2 += a * (_lowL1 - _lowL2);
+            _lowR1 += a * (bus[2 * i + 1] - _lowR1);
+            _lowR2 += a * (_lowR1 - _lowR2);
+            bus[2 * i] = _lowL2;
+            bus[2 * i + 1] = _lowR2;
+        }
+    }
+
+    private static float SoftClip(float x)
+    {
+        float m = MathF.Abs(x);
+        if (m <= SoftClipKnee) return x;
+        float bent = SoftClipKnee + (1f - SoftClipKnee) * MathF.Tanh((m - SoftClipKnee) / (1f - SoftClipKnee));
+        return x < 0 ? -bent : bent;
+    }
+
+    private void TakeCommands()
+    {
+        long head = _head, tail = Volatile.Read(ref _tail);
+        while (head < tail)
+        {
+            ref var slot = ref _queue[head % QueueSize];
+            var command = slot;
+            slot = default;
+            Apply(in command);
+            head++;
+        }
+        Volatile.Write(ref _head, head);
+    }
+
+    private void Apply(in Command c)
+    {
+        switch (c.Kind)
+        {
+            case CommandKind.StopAll:
+                Array.Clear(_voices);
+                break;
+            case CommandKind.Stop:
+                StopVoicesOf(c.Source!);
+                break;
+            case CommandKind.Play:
+                if (c.Loop) StopVoicesOf(c.Source!); // a looping source plays once at a time
+                _voices[FreeVoice()] = new Voice { Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source };
+                break;
+        }
+    }
+
+    private void StopVoicesOf(SoundSource source)
+    {
+        for (int v = 0; v < _voices.Length; v++)
+            if (_voices[v].Source == source) _voices[v] = default;
+    }
+
+    /// <summary>A free voice, or else the one-shot that has played longest.</summary>
+    private int FreeVoice()
+    {
+        int oldest = 0, oldestPos = -1;
+        for (int v = 0; v < _voices.Length; v++)
+        {
+            if (_voices[v].Clip == null) return v;
+            if (!_voices[v].Loop && _voices[v].Position > oldestPos) { oldest = v; oldestPos = _voices[v].Position; }
+        }
+        return oldest;
+    }
+
+    private enum CommandKind : byte { Play, Stop, StopAll }
+
+    private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop);
+
+    private struct Voice
+    {
+        public AudioClip? Clip;
+        public MixerGroup Group;
+        public SoundSource? Source;
+        public int Position;
+        public bool Loop;
+    }
+
+    private sealed record Transition(MixerLevels From, MixerLevels To, long Start, long Frames);
+}

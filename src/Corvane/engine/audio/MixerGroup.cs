@@ -1,0 +1,62 @@
+namespace Corvane.Engine.Audio;
+
+/// <summary>One bus of the mixer. Its volume is set by the game; snapshots set the beds' levels on top.</summary>
+public sealed class MixerGroup
+{
+    private float _volumeDb;
+
+    internal MixerGroup(string name, int index, MixerGroup? parent)
+    {
+        Name = name;
+        Index = index;
+        Parent = parent;
+    }
+
+    public string Name { get; }
+    public MixerGroup? Parent { get; }
+    internal int Index { get; }
+
+    /// <summary>The group's own volume in decibels (read by the sound thread).</summary>
+    public float VolumeDb
+    {
+        get => Volatile.Read(ref _volumeDb);
+        internal set => Volatile.Write(ref _volumeDb, value);
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// A stored mix of the music: the level of each bed and how muffled the music is. Moving to a snapshot
+/// leaves the game's exposed volumes alone.
+/// </summary>
+public sealed class MixerSnapshot
+{
+    public MixerSnapshot(string name, float themeDb, float battleDb, float musicCutoffHz = MixerLevels.OpenCutoffHz)
+    {
+        Name = name;
+        Levels = new MixerLevels(Decibels.ToGain(themeDb), Decibels.ToGain(battleDb), musicCutoffHz);
+    }
+
+    public string Name { get; }
+    public MixerLevels Levels { get; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>The levels a snapshot controls: the two beds' gains and the music's low-pass cutoff.</summary>
+public readonly record struct MixerLevels(float ThemeGain, float BattleGain, float MusicCutoffHz)
+{
+    /// <summary>A cutoff at or above this lets the music through untouched.</summary>
+    public const float OpenCutoffHz = 20000f;
+
+    /// <summary>Part of the way from one mix to another: gains move linearly, the cutoff by equal ratios.</summary>
+    public static MixerLevels Lerp(MixerLevels a, MixerLevels b, float t)
+    {
+        if (t <= 0) return a;
+        if (t >= 1) return b;
+        float cutoff = MathF.Exp(MathF.Log(a.MusicCutoffHz) + (MathF.Log(b.MusicCutoffHz) - MathF.Log(a.MusicCutoffHz)) * t);
+        return new MixerLevels(a.ThemeGain + (b.ThemeGain - a.ThemeGain) * t,
+                               a.BattleGain + (b.BattleGain - a.BattleGain) * t, cutoff);
+    }
+}

@@ -1,0 +1,36 @@
+namespace Corvane.Engine.Audio;
+
+/// <summary>
+/// Plays one clip on one mixer group. A one-shot source may overlap itself (two quick clicks are two
+/// clicks); a looping source plays one copy at a time and keeps going until stopped.
+/// </summary>
+public sealed class SoundSource
+{
+    private readonly Mixer _mixer;
+
+    public SoundSource(Mixer mixer, AudioClip? clip, MixerGroup group, string? name = null)
+    {
+        _mixer = mixer;
+        Clip = clip;
+        Group = group;
+        Name = name ?? clip?.Name ?? "(no clip)";
+    }
+
+    public string Name { get; }
+    public AudioClip? Clip { get; set; }
+    public MixerGroup Group { get; }
+    public bool Loop { get; init; }
+
+    /// <summary>How many times <see cref="Play"/> was called.</summary>
+    public int PlayCount { get; private set; }
+
+    public void Play()
+    {
+        PlayCount++;
+        _mixer.Play(this);
+    }
+
+    public void Stop() => _mixer.Stop(this);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,189 @@
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+
+namespace Corvane.Tests.Audio;
+
+/// <summary>Renders the mixer offline and checks that what comes out follows the volumes and snapshots.</summary>
+public class MixerTests
+{
+    private const int Rate = Mixer.SampleRate;
+
+    private static AudioClip Constant(float value, double seconds) =>
+        new("constant", Enumerable.Repeat(value, (int)(seconds * Rate) * 2).ToArray());
+
+    private static AudioClip Sine(float hz, float amplitude, double seconds)
+    {
+        int frames = (int)(seconds * Rate);
+        var s = new float[frames * 2];
+        for (int i = 0; i < frames; i++) s[2 * i] = s[2 * i + 1] = amplitude * MathF.Sin(2 * MathF.PI * hz * i / Rate);
+        return new AudioClip("sine", s);
+    }
+
+    private static float[] Render(Mixer mixer, double seconds)
+    {
+        var buffer = new float[(int)Math.Round(seconds * Rate) * 2];
+        mixer.Render(buffer);
+        return buffer;
+    }
+
+    private static float Peak(ReadOnlySpan<float> s)
+    {
+        float p = 0;
+        foreach (var x in s) p = MathF.Max(p, MathF.Abs(x));
+        return p;
+    }
+
+    private static double Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (var x in s) sum += x * x;
+        return Math.Sqrt(sum / s.Length);
+    }
+
+    [Fact]
+    public void MusicAtMinus80IsExactSilenceWhileEffectsStillSound()
+    {
+        var mixer = new Mixer();
+        mixer.SetFloat("MusicVolume", -80);
+        new SoundSource(mixer, Sine(440, 0.8f, 1), mixer.ThemeBed) { Loop = true }.Play();
+        new SoundSource(mixer, Sine(440, 0.8f, 1), mixer.BattleBed) { Loop = true }.Play();
+        Assert.All(Render(mixer, 2), x => Assert.Equal(0f, x));
+
+        new SoundSource(mixer, Sine(1000, 0.3f, 0.2), mixer.SFX).Play();
+        Assert.True(Peak(Render(mixer, 0.2)) > 0.2f);
+    }
+
+    [Fact]
+    public void ASnapshotTransitionTakesItsTime()
+    {
+        // The theme bed holds 0.5, the battle bed 0.25: the output shows each bed's level directly.
+        var mixer = new Mixer();
+        new SoundSource(mixer, Constant(0.5f, 1), mixer.ThemeBed) { Loop = true }.Play();
+        new SoundSource(mixer, Constant(0.25f, 1), mixer.BattleBed) { Loop = true }.Play();
+        Render(mixer, 0.5);
+        Assert.Equal(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+
+        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);
+        var s = Render(mixer, 1.0);
+        float At(double t) => s[(int)(t * Rate) * 2];
+        Assert.Equal(0.5f, At(0.0), 0.003f);
+        Assert.Equal(0.375f, At(0.3), 0.003f);        // half way: half of each bed
+        Assert.True(At(0.58) > 0.254f, $"at 0.58 s the transition should still be under way ({At(0.58)})");
+        Assert.Equal(0.25f, At(0.601), 0.0005f);
+        Assert.Equal(0.25f, At(0.99), 0.0005f);
+        Assert.Equal(mixer.GameSnapshot, mixer.CurrentSnapshot);
+    }
+
+    [Fact]
+    public void ANewTransitionStartsFromWhereTheMixIs()
+    {
+        var mixer = new Mixer();
+        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);
+        mixer.Advance(0.3);
+        mixer.TransitionTo(mixer.StartFinishSnapshot, 0.6f);
+        var now = mixer.LevelsNow;
+        Assert.Equal(0.5f, now.ThemeGain, 0.01f);
+        Assert.Equal(0.5f, now.BattleGain, 0.01f);
+        mixer.Advance(0.6);
+        Assert.Equal(mixer.StartFinishSnapshot.Levels, mixer.LevelsNow);
+    }
+
+    [Fact]
+    public void TheSettingsSnapshotMufflesTheBattle()
+    {
+        double HighToneRms(MixerSnapshot snapshot)
+        {
+            var mixer = new Mixer();
+            new SoundSource(mixer, Sine(6000, 0.5f, 1), mixer.BattleBed) { Loop = true }.Play();
+            mixer.TransitionTo(snapshot, 0);
+            return Rms(Render(mixer, 1).AsSpan(Rate)); // past the filter's settling
+        }
+        double game = HighToneRms(new Mixer().GameSnapshot), settings = HighToneRms(new Mixer().SettingsSnapshot);
+        Assert.True(settings < game * 0.02, $"game {game:F4}, settings {settings:F4}");
+        Assert.True(settings > 0);
+    }
+
+    [Fact]
+    public void EffectsAt12DbAreLouderThanAt0DbByTheRightRatio()
+    {
+        double RmsAt(float db)
+        {
+            var mixer = new Mixer();
+            mixer.SetFloat("MasterVolume", -9);
+            mixer.SetFloat("SFXVolume", db);
+            Render(mixer, 0.05); // the volume glides in over the first block
+            new SoundSource(mixer, Sine(700, 0.2f, 0.5), mixer.SFX).Play();
+            return Rms(Render(mixer, 0.5));
+        }
+        double ratio = RmsAt(12) / RmsAt(0);
+        Assert.Equal(Math.Pow(10, 12 / 20.0), ratio, 3);
+    }
+
+    [Fact]
+    public void AOneShotPlaysOnceAndOverlapsItself()
+    {
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, Constant(0.1f, 0.1), mixer.SFX);
+        source.Play();
+        source.Play();
+        var s = Render(mixer, 0.3);
+        Assert.Equal(0.2f, s[(int)(0.05 * Rate) * 2], 0.0001f);
+        Assert.All(s.AsSpan((int)(0.1 * Rate) * 2).ToArray(), x => Assert.Equal(0f, x));
+        Assert.Equal(2, source.PlayCount);
+    }
+
+    [Fact]
+    public void ExposedVolumesAreReadAndSetByNameAndKeptInRange()
+    {
+        var mixer = new Mixer();
+        Log.Clear();
+        Assert.True(mixer.SetFloat("MusicVolume", -200));
+        Assert.True(mixer.GetFloat("MusicVolume", out float music));
+        Assert.Equal(-80f, music);
+        Assert.True(mixer.SetFloat("SFXVolume", 12));
+        Assert.True(mixer.GetFloat("SFXVolume", out float sfx));
+        Assert.Equal(12f, sfx);
+
+        Assert.False(mixer.SetFloat("SFXVolume", float.NaN));
+        Assert.False(mixer.SetFloat("VoiceVolume", 0));
+        Assert.False(mixer.GetFloat("VoiceVolume", out _));
+        Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void RenderingAllocatesNothing()
+    {
+        var mixer = new Mixer();
+        new SoundSource(mixer, Sine(220, 0.3f, 1), mixer.ThemeBed) { Loop = true }.Play();
+        new SoundSource(mixer, Sine(330, 0.3f, 1), mixer.BattleBed) { Loop = true }.Play();
+        var click = new SoundSource(mixer, Sine(900, 0.2f, 0.05), mixer.SFX);
+        var buffer = new float[1000 * 2];
+        mixer.Render(buffer);
+        mixer.TransitionTo(mixer.SettingsSnapshot, 0.6f); // muffled, mid-transition: every path of the render
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            if (i % 10 == 0) click.Play();
+            mixer.Render(buffer);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void AFloodOfSoundsWithNobodyListeningIsDroppedQuietly()
+    {
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, Constant(0.1f, 0.01), mixer.SFX);
+        int played = 0;
+        mixer.SourcePlayed += _ => played++;
+        for (int i = 0; i < 1000; i++) source.Play();
+        Assert.InRange(played, 1, 999);
+
+        Render(mixer, 0.1); // a device starts listening: the queue drains
+        int before = played;
+        source.Play();
+        Assert.Equal(before + 1, played);
+        Assert.True(Peak(Render(mixer, 0.005)) > 0);
+    }
+}
