@@ -71,7 +71,10 @@ public static class Program
         using var renderer = new RaylibRenderer(images.LoadPng, fonts);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
+        // No sound device means a silent game after one warning, never a failed start.
+        var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer);
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        sound?.Close();
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == 2) Console.Error.WriteLine("The script stopped with an error (see above).");

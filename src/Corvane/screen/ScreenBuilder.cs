@@ -240,8 +240,8 @@ public partial class ScreenBuilder
         app.exacties.LocalPosition = EXACTIES_START;
         Label("Text", app.exacties, "Exact kill!", Vector3.Zero, 48, new Vector2(300, 110)).Text!.Colour = Gold;
         app.exacties.Hide();
-        app.exactiesSound = new SoundSource("ExactKill");
-        for (int i = 1; i <= 3; i++) app.drawCardSounds.Add(new SoundSource("DrawCard" + i));
+        app.exactiesSound = stage.EffectSource("Sounds/ExactKill");
+        for (int i = 1; i <= 3; i++) app.drawCardSounds.Add(stage.EffectSource("Sounds/CardDraw" + i));
     }
 
     private View PowerLabel(string name, string text, Rgba colour, Vector3 start)
