@@ -1,5 +1,5 @@
 using System.Numerics;
-using Corvane.Audio;
+using Corvane.Engine.Audio;
 using Corvane.Engine;
 using Corvane.Solo;
 
@@ -147,7 +147,7 @@ public partial class ScreenBuilder
         card.selectedArrow.Size = new Vector2(60, 44);
         card.selectedArrow.LocalPosition = new Vector3(0, HandCardSize.Y / 2 + 34, 0);
         foreach (var mark in new[] { card.discardOverlay, card.suitNulled, card.exclamation, card.selectedArrow }) mark.Hide();
-        card.selectSound = new SoundSource("Select");
+        card.selectSound = stage.EffectSource("Sounds/Select");
         view.MakeButton(card.ToggleSelectCard);
         return view;
     }
