@@ -4,6 +4,7 @@ using OpenCvSharp;
 
 // Recognition benchmark on synthetic frames made from our card faces. Seeded: the same arguments print the same
 // counts. Usage: Corvane.VisionBench [frames per condition, default 200] [seed, default 1] [folder to save a few frames]
+if (args.Length > 0 && args[0] == "diag") { Corvane.VisionBench.Diag.Run(40); return; }
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 200;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
 string? saveTo = args.Length > 2 ? args[2] : null;

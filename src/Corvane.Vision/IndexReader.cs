@@ -19,11 +19,12 @@ internal sealed class IndexGlyphs
 internal static class IndexReader
 {
     // The corner region in card-face pixels (the face is 380x532; the rank is centred at (46, 62), the pip at (46, 124)).
-    private const float RegionLeft = 4, RegionTop = 18, RegionRight = 94, RegionBottom = 162;
+    private const float RegionLeft = 3, RegionTop = 18, RegionRight = 94, RegionBottom = 162;
     private const float RankPipSplitY = 95;
     private const float RankInkHeight = 56, PipInkHeight = 46;
-    private const float PatchScale = 0.5f;
+    private const float PatchScale = 0.6f;
 
+    internal static string? DebugDump;
     public const int RankSize = 24;
     public const int SuitSize = 20;
 
@@ -42,10 +43,13 @@ internal static class IndexReader
         Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
 
         // The paper must be clearly lighter than the ink, or this is no index.
-        Scalar paperMean = Cv2.Mean(grey, ~ink);
-        Scalar inkMean = Cv2.Mean(grey, ink);
-        if (paperMean.Val0 - inkMean.Val0 < 25) return null;
+        double paper = Cv2.Mean(grey, ~ink).Val0;
+        double inkLevel = Cv2.Mean(grey, ink).Val0;
+        if (paper - inkLevel < 25) return null;
+        // Cut nearer the ink than the paper, so the faint rule along the card's edge stays apart from the glyphs.
+        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.45, 255, ThresholdTypes.BinaryInv);
 
+        if (DebugDump != null) { Cv2.ImWrite(DebugDump + "-patch.png", patch); Cv2.ImWrite(DebugDump + "-ink.png", ink); }
         using Mat labels = new(), stats = new(), centroids = new();
         int count = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
         float splitY = (RankPipSplitY - RegionTop) * PatchScale;
@@ -57,14 +61,18 @@ internal static class IndexReader
             var r = new Rect(stats.At<int>(i, 0), stats.At<int>(i, 1), stats.At<int>(i, 2), stats.At<int>(i, 3));
             int area = stats.At<int>(i, 4);
             if (area < minArea) continue;
-            // Ink that runs into the region's edge is the border, a rule or a neighbouring picture, not the index.
-            if (r.X <= 0 || r.Y <= 0 || r.Right >= PatchWidth || r.Bottom >= PatchHeight) continue;
+            // Ink that runs along the region's edge is the card's border or whatever lies beyond it, not the index;
+            // but the ten's "1" comes close to the card's edge, so a glyph-sized part touching the edge is kept.
+            bool touches = r.X <= 0 || r.Y <= 0 || r.Right >= PatchWidth || r.Bottom >= PatchHeight;
+            float glyph = RankInkHeight * PatchScale;
+            if (touches && (r.Height < glyph * 0.6f || r.Height > glyph * 1.3f || r.Width > glyph * 1.3f)) continue;
             (centroids.At<double>(i, 1) < splitY ? rankParts : pipParts).Add(r);
         }
         Rect? rankBox = Union(rankParts, stats, RankInkHeight * PatchScale);
         Rect? pipBox = Union(pipParts, stats, PipInkHeight * PatchScale);
         if (rankBox is not Rect rb || pipBox is not Rect pb) return null;
 
+        if (DebugDump != null) Console.WriteLine($"{DebugDump}: rank {rb} pip {pb} parts {string.Join(',', rankParts)}");
         using Mat glyphInk = new(ink.Size(), MatType.CV_8UC1, Scalar.All(0));
         glyphInk[rb].SetTo(Scalar.All(255), ink[rb]);
         glyphInk[pb].SetTo(Scalar.All(255), ink[pb]);
@@ -72,8 +80,8 @@ internal static class IndexReader
 
         return new IndexGlyphs
         {
-            Rank = Normalised(grey, rb, RankSize, paperMean.Val0),
-            Suit = Normalised(grey, pb, SuitSize, paperMean.Val0),
+            Rank = Normalised(grey, rb, RankSize, paper),
+            Suit = Normalised(grey, pb, SuitSize, paper),
             Redness = redness,
         };
     }
