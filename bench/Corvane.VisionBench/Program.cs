@@ -4,7 +4,7 @@ using OpenCvSharp;
 
 // Recognition benchmark on synthetic frames made from our card faces. Seeded: the same arguments print the same
 // counts. Usage: Corvane.VisionBench [frames per condition, default 200] [seed, default 1] [folder to save a few frames]
-if (args.Length > 0 && args[0] == "diag") { Corvane.VisionBench.Diag.Run(40); return; }
+if (args.Length > 0 && args[0] == "diag") { Corvane.VisionBench.Diag.Run(80); Corvane.VisionBench.Diag.Run(80, new SceneOptions { MinCardHeight = 100, MaxCardHeight = 150 }); Corvane.VisionBench.Diag.Run(80, new SceneOptions { Backdrop = Backdrop.Textured, BlurSigma = 1.6, NoiseSigma = 8 }); Corvane.VisionBench.Diag.Run(80, new SceneOptions { Backdrop = Backdrop.Textured, MotionBlur = 9 }); return; }
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 200;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
 string? saveTo = args.Length > 2 ? args[2] : null;
@@ -18,7 +18,8 @@ var held = new SceneOptions();
     ("plain, 1-2 cards", held, true),
     ("textured, 1-2 cards", held with { Backdrop = Backdrop.Textured }, true),
     ("perspective", held with { Backdrop = Backdrop.Textured, Perspective = 0.08f }, true),
-    ("blur 1.6 + noise 8", held with { Backdrop = Backdrop.Textured, BlurSigma = 1.6, NoiseSigma = 8 }, true),
+    ("mild blur 1.2 + noise 6", held with { Backdrop = Backdrop.Textured, BlurSigma = 1.2, NoiseSigma = 6 }, true),
+    ("blur 1.6 + noise 8", held with { Backdrop = Backdrop.Textured, BlurSigma = 1.6, NoiseSigma = 8 }, false),
     ("three cards", held with { Backdrop = Backdrop.Textured, MinCards = 3, MaxCards = 3, MinCardHeight = 150, MaxCardHeight = 200 }, false),
     ("low light", held with { Backdrop = Backdrop.Textured, Light = 0.35, NoiseSigma = 5 }, false),
     ("glare", held with { Backdrop = Backdrop.Textured, Glare = true }, false),

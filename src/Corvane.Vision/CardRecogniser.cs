@@ -19,6 +19,8 @@ public sealed class CardRecogniser
     private const float SuitMinScore = 0.70f;
     // How far to one side of the line between the two suits of a colour a pip must lie (1 is where the suit's own template lies).
     private const double SuitMinSide = 0.35;
+    // Below this the glyphs are too blurred (by focus or motion) to tell a club from a spade reliably.
+    private const double MinSharpness = 0.27;
     private const double RedAbove = 0.22, BlackBelow = 0.12;
 
     private readonly GlyphTemplates _templates;
@@ -57,7 +59,7 @@ public sealed class CardRecogniser
 
     internal (string Code, float Margin)? Classify(IndexGlyphs? glyphs)
     {
-        if (glyphs == null) return null;
+        if (glyphs == null || glyphs.Sharpness < MinSharpness) return null;
         (char rank, float rankScore, float rankMargin) = Best(_templates.Ranks, glyphs.Rank, _ => true);
         if (rankScore < RankMinScore || rankMargin < RankMinMargin) return null;
 
@@ -87,7 +89,7 @@ public sealed class CardRecogniser
     {
         var r = Best(_templates.Ranks, g.Rank, _ => true);
         var s = Best(_templates.Suits, g.Suit, _ => true);
-        return $"rank {r.Best} {r.Score:0.00} +{r.Margin:0.00}; suit {s.Best} {s.Score:0.00} +{s.Margin:0.00}; red {g.Redness:0.00} black z {_templates.BlackPair.Side(g.Suit):0.00} red z {_templates.RedPair.Side(g.Suit):0.00}";
+        return $"rank {r.Best} {r.Score:0.00} +{r.Margin:0.00}; suit {s.Best} {s.Score:0.00} +{s.Margin:0.00}; red {g.Redness:0.00} sharp {g.Sharpness:0.00} black z {_templates.BlackPair.Side(g.Suit):0.00} red z {_templates.RedPair.Side(g.Suit):0.00}";
     }
 
     /// <summary>The best class, its score and its lead over the best other class.</summary>
@@ -154,7 +156,7 @@ public sealed class GlyphTemplates
     }
 
     // Card heights in pixels and blurs at which each face is seen, spanning how cards appear in a 640x480 frame.
-    private static readonly (int Height, double Blur)[] TemplateViews = [(160, 0.7), (230, 1.0), (320, 0)];
+    private static readonly (int Height, double Blur)[] TemplateViews = [(160, 0.7), (230, 1.0), (320, 0), (200, 1.8), (260, 2.6)];
 
     /// <summary>Adds the glyphs of one face, as seen at a few sizes; false if the face could not be read.</summary>
     public bool AddFace(string code, bool addRank = true, bool addSuit = true)

@@ -9,6 +9,8 @@ internal sealed class IndexGlyphs
     public required float[] Suit { get; init; }
     /// <summary>How much redder the ink is than the paper, as a share of the paper's brightness (about 0.5 for red ink, 0 for black).</summary>
     public required double Redness { get; init; }
+    /// <summary>How steep the ink's edges are in frame pixels: about 0.5 or more for a sharp glyph, low when blurred.</summary>
+    public required double Sharpness { get; init; }
 }
 
 /// <summary>
@@ -80,6 +82,7 @@ internal static class IndexReader
 
         return new IndexGlyphs
         {
+            Sharpness = Sharpness(grey, rb | pb, paper - inkLevel, quad),
             Rank = Normalised(grey, rb, RankSize, paper),
             Suit = Normalised(grey, pb, SuitSize, paper),
             Redness = redness,
@@ -130,6 +133,44 @@ internal static class IndexReader
             for (int x = 0; x < size; x++)
                 v[y * size + x] = crop.At<byte>(y, x);
         return Vectors.Normalise(v);
+    }
+
+    /// <summary>
+    /// How steep the ink's edges are, per frame pixel and as a share of the contrast: the steepest edges (90th
+    /// percentile) in each of four edge directions, and the flattest of the four, so blur from motion along any
+    /// direction counts as well as blur from focus.
+    /// </summary>
+    private static double Sharpness(Mat grey, Rect glyphs, double contrast, Point2f[] quad)
+    {
+        Rect box = glyphs;
+        box.Inflate(2, 2);
+        box &= new Rect(0, 0, grey.Width, grey.Height);
+        using Mat roi = grey[box];
+        using Mat gx = new(), gy = new();
+        Cv2.Sobel(roi, gx, MatType.CV_32F, 1, 0, 3);
+        Cv2.Sobel(roi, gy, MatType.CV_32F, 0, 1, 3);
+        gx.GetArray(out float[] xs);
+        gy.GetArray(out float[] ys);
+        var bins = new List<float>[4];
+        for (int b = 0; b < 4; b++) bins[b] = new List<float>();
+        for (int i = 0; i < xs.Length; i++)
+        {
+            float m = MathF.Sqrt(xs[i] * xs[i] + ys[i] * ys[i]);
+            if (m < 1) continue;
+            double angle = Math.Atan2(ys[i], xs[i]) * 180 / Math.PI;
+            if (angle < 0) angle += 180;
+            bins[(int)((angle + 22.5) / 45) % 4].Add(m);
+        }
+        double flattest = double.MaxValue;
+        foreach (List<float> bin in bins)
+        {
+            if (bin.Count < 4) return 0;
+            bin.Sort();
+            flattest = Math.Min(flattest, bin[(int)(bin.Count * 0.9)]);
+        }
+        // The 3x3 Sobel weighs a one-pixel step by 4 on each side; patch pixels per frame pixel follow the card's size.
+        double patchPerFrame = CardFaces.Height * PatchScale / Math.Max(1, CardFinder.Height(quad));
+        return flattest / 8.0 * patchPerFrame / Math.Max(1, contrast);
     }
 
     private static double Redness(Mat patch, Mat glyphInk, Mat allInk)
