@@ -20,13 +20,27 @@ public static class CardFinder
         var quads = new List<Point2f[]>();
         using Mat blurred = new(), mask = new();
         Cv2.GaussianBlur(grey, blurred, new Size(5, 5), 0);
-        Cv2.Threshold(blurred, mask, 0, 255, ThresholdTypes.Binary | ThresholdTypes.Otsu);
+        double level = Cv2.Threshold(blurred, mask, 0, 255, ThresholdTypes.Binary | ThresholdTypes.Otsu);
+        AddOutlines(mask, grey.Size(), minCardHeight, quads);
+
+        // A second, higher cut among the bright pixels alone parts a card from a hand, a sleeve or a pale
+        // backdrop that the first cut joined to it.
+        double upper = OtsuAbove(blurred, level);
+        if (upper > level + 10)
+        {
+            Cv2.Threshold(blurred, mask, upper, 255, ThresholdTypes.Binary);
+            AddOutlines(mask, grey.Size(), minCardHeight, quads);
+        }
+        return quads;
+    }
+
+    private static void AddOutlines(Mat mask, Size frame, double minCardHeight, List<Point2f[]> quads)
+    {
         using (Mat kernel = Cv2.GetStructuringElement(MorphShapes.Rect, new Size(3, 3)))
             Cv2.MorphologyEx(mask, mask, MorphTypes.Open, kernel);
-
         Cv2.FindContours(mask, out Point[][] contours, out _, RetrievalModes.External, ContourApproximationModes.ApproxSimple);
         double minArea = minCardHeight * minCardHeight * MinShortOverLong;
-        double maxArea = grey.Width * grey.Height * 0.9;
+        double maxArea = frame.Width * frame.Height * 0.9;
         foreach (Point[] contour in contours)
         {
             double area = Cv2.ContourArea(contour);
@@ -37,9 +51,42 @@ public static class CardFinder
             double quadArea = Math.Abs(SignedArea(quad));
             if (quadArea < 1 || area / quadArea < MinSolidity) continue;
             Point2f[]? ordered = Order(quad);
-            if (ordered != null) quads.Add(ordered);
+            if (ordered != null && !quads.Any(q => SameCard(q, ordered))) quads.Add(ordered);
         }
-        return quads;
+    }
+
+    private static bool SameCard(Point2f[] a, Point2f[] b)
+    {
+        Point2f ca = (a[0] + a[2]) * 0.5f, cb = (b[0] + b[2]) * 0.5f;
+        return Dist(ca, cb) < Math.Min(Height(a), Height(b)) * 0.3;
+    }
+
+    /// <summary>Otsu's threshold among the pixels brighter than <paramref name="above"/>.</summary>
+    private static double OtsuAbove(Mat grey, double above)
+    {
+        var histogram = new double[256];
+        using (var hist = new Mat())
+        {
+            Cv2.CalcHist([grey], [0], null, hist, 1, [256], [new Rangef(0, 256)]);
+            for (int i = 0; i < 256; i++) histogram[i] = hist.At<float>(i);
+        }
+        int from = (int)above + 1;
+        double total = 0, sum = 0;
+        for (int i = from; i < 256; i++) { total += histogram[i]; sum += i * histogram[i]; }
+        if (total < 1) return 255;
+        double best = 0, weightLow = 0, sumLow = 0;
+        int threshold = from;
+        for (int t = from; t < 255; t++)
+        {
+            weightLow += histogram[t];
+            sumLow += t * histogram[t];
+            double weightHigh = total - weightLow;
+            if (weightLow < 1 || weightHigh < 1) continue;
+            double meanLow = sumLow / weightLow, meanHigh = (sum - sumLow) / weightHigh;
+            double between = weightLow * weightHigh * (meanLow - meanHigh) * (meanLow - meanHigh);
+            if (between > best) { best = between; threshold = t; }
+        }
+        return threshold;
     }
 
     private static Point2f[]? Quadrilateral(Point[] hull)
