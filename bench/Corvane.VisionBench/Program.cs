@@ -4,7 +4,15 @@ using OpenCvSharp;
 
 // Recognition benchmark on synthetic frames made from our card faces. Seeded: the same arguments print the same
 // counts. Usage: Corvane.VisionBench [frames per condition, default 200] [seed, default 1] [folder to save a few frames]
-if (args.Length > 0 && args[0] == "diag") { Corvane.VisionBench.Diag.Run(80); Corvane.VisionBench.Diag.Run(80, new SceneOptions { MinCardHeight = 100, MaxCardHeight = 150 }); Corvane.VisionBench.Diag.Run(80, new SceneOptions { Backdrop = Backdrop.Textured, BlurSigma = 1.6, NoiseSigma = 8 }); Corvane.VisionBench.Diag.Run(80, new SceneOptions { Backdrop = Backdrop.Textured, MotionBlur = 9 }); return; }
+//        Corvane.VisionBench demo OUT.mkv [codes...]   writes a demo clip (lossless FFV1, or OUT/%03d.png pictures)
+if (args.Length > 1 && args[0] == "demo")
+{
+    // A demo clip for --camera FILE: the five of hearts, then the five of spades, held up in turn.
+    string[] cards = args.Length > 2 ? args[2..] : ["5H", "5S"];
+    int frames = DemoClip.Write(args[1], cards);
+    Console.WriteLine(frames > 0 ? $"wrote {frames} frames of {string.Join(", ", cards)} to {args[1]}" : $"could not write {args[1]}");
+    return;
+}
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 200;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
 string? saveTo = args.Length > 2 ? args[2] : null;

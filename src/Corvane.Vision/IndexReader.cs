@@ -26,7 +26,6 @@ internal static class IndexReader
     private const float RankInkHeight = 56, PipInkHeight = 46;
     private const float PatchScale = 0.6f;
 
-    internal static string? DebugDump;
     public const int RankSize = 24;
     public const int SuitSize = 20;
 
@@ -51,7 +50,6 @@ internal static class IndexReader
         // Cut nearer the ink than the paper, so the faint rule along the card's edge stays apart from the glyphs.
         Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.45, 255, ThresholdTypes.BinaryInv);
 
-        if (DebugDump != null) { Cv2.ImWrite(DebugDump + "-patch.png", patch); Cv2.ImWrite(DebugDump + "-ink.png", ink); }
         using Mat labels = new(), stats = new(), centroids = new();
         int count = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
         float splitY = (RankPipSplitY - RegionTop) * PatchScale;
@@ -74,7 +72,6 @@ internal static class IndexReader
         Rect? pipBox = Union(pipParts, stats, PipInkHeight * PatchScale);
         if (rankBox is not Rect rb || pipBox is not Rect pb) return null;
 
-        if (DebugDump != null) Console.WriteLine($"{DebugDump}: rank {rb} pip {pb} parts {string.Join(',', rankParts)}");
         using Mat glyphInk = new(ink.Size(), MatType.CV_8UC1, Scalar.All(0));
         glyphInk[rb].SetTo(Scalar.All(255), ink[rb]);
         glyphInk[pb].SetTo(Scalar.All(255), ink[pb]);
