@@ -5,9 +5,9 @@ namespace Corvane.Art;
 /// <summary>Draws a catalogue picture into PNG bytes.</summary>
 public static class ArtRenderer
 {
-    // A light zlib level: the pictures are made on the player's machine, where a fast first start matters
+    // Light compression: the pictures are made on the player's machine, where a fast first start matters
     // more than a few kilobytes of cache.
-    private static readonly SKPngEncoderOptions PngOptions = new(SKPngEncoderFilterFlags.AllFilters, 3);
+    private static readonly SKPngEncoderOptions PngOptions = new(SKPngEncoderFilterFlags.None, 1);
 
     /// <summary>The PNG of a catalogue path (no extension), the same bytes on every run; null for an unknown path.</summary>
     public static byte[]? RenderPng(string path)

@@ -10,11 +10,11 @@ internal static class CardFaces
     private const float Corner = 24;
 
     // The corner index: the same font, size and place on every card, so it can be read at a glance (and by the camera).
-    public const float IndexX = 46;
+    public const float IndexX = 48;
     public const float IndexRankY = 62;
-    public const float IndexRankHeight = 56;
-    public const float IndexPipY = 124;
-    public const float IndexPipHeight = 46;
+    public const float IndexRankHeight = 64;
+    public const float IndexPipY = 132;
+    public const float IndexPipHeight = 50;
 
     private const float PipHeight = 64;
     private const float ColumnLeft = 128, ColumnMid = 190, ColumnRight = 252;
@@ -86,7 +86,7 @@ internal static class CardFaces
         {
             canvas.Save();
             if (corner == 1) canvas.RotateDegrees(180, W / 2, H / 2);
-            JesterArt.Hat(canvas, IndexX, IndexRankY + 4, 62, outline: true);
+            JesterArt.Hat(canvas, IndexX, IndexRankY, 70, outline: true);
             using SKPath star = Star(IndexX, IndexPipY, 22, 9, 5);
             using var fill = Gfx.Fill(Palette.Ink);
             canvas.DrawPath(star, fill);
@@ -100,7 +100,8 @@ internal static class CardFaces
     public static void Blank(SKCanvas canvas, ArtSuit? suit)
     {
         var outer = new SKRect(1.5f, 1.5f, W - 1.5f, H - 1.5f);
-        using (var paper = Gfx.Linear(new SKPoint(0, 0), new SKPoint(W * 0.4f, H), [Palette.Ivory, Palette.Ivory, Palette.IvoryShade], [0, 0.6f, 1]))
+        // Shaded evenly from the middle, so both corners sit on the same paper tone.
+        using (var paper = Gfx.Radial(new SKPoint(W / 2, H / 2), H * 0.62f, [Palette.Ivory, Palette.Ivory, Palette.IvoryShade], [0, 0.55f, 1]))
             canvas.DrawRoundRect(outer, Corner, Corner, paper);
         SKColor rule = suit is ArtSuit s ? Palette.Of(s).Main.WithAlpha(110) : Palette.Gold.WithAlpha(140);
         using (var line = Gfx.Stroke(rule, 2))
@@ -132,7 +133,7 @@ internal static class CardFaces
         SKPath path = font.GetTextPath(rank, new SKPoint(0, 0));
         SKRect b = path.Bounds;
         float scale = IndexRankHeight / Math.Max(1, b.Height);
-        float sx = Math.Min(scale, 66 / Math.Max(1, b.Width));
+        float sx = Math.Min(scale, 68 / Math.Max(1, b.Width));
         path.Transform(SKMatrix.CreateTranslation(-b.MidX, -b.MidY)
             .PostConcat(SKMatrix.CreateScale(sx, scale))
             .PostConcat(SKMatrix.CreateTranslation(IndexX, IndexRankY)));

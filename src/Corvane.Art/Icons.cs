@@ -74,44 +74,55 @@ internal static class Icons
 
     private static SKPath Tiara()
     {
+        // Five spikes rising to a tall middle one, over a curved band, with a gem hole in the middle.
         var p = new SKPath();
-        p.MoveTo(14, 104);
-        p.QuadTo(20, 70, 40, 66);
-        p.LineTo(54, 40);
-        p.LineTo(64, 16);
-        p.LineTo(74, 40);
-        p.LineTo(88, 66);
-        p.QuadTo(108, 70, 114, 104);
-        p.QuadTo(64, 86, 14, 104);
+        p.MoveTo(12, 100);
+        p.QuadTo(64, 78, 116, 100);
+        p.LineTo(112, 82);
+        p.LineTo(98, 76);
+        p.LineTo(92, 50);
+        p.LineTo(80, 66);
+        p.LineTo(64, 14);
+        p.LineTo(48, 66);
+        p.LineTo(36, 50);
+        p.LineTo(30, 76);
+        p.LineTo(16, 82);
         p.Close();
+        p.AddRoundRect(new SKRect(12, 100, 116, 112), 6, 6);
         var gem = new SKPath();
-        gem.AddCircle(64, 62, 10, SKPathDirection.CounterClockwise);
-        p.AddPath(gem);
-        return p;
+        gem.AddCircle(64, 74, 9);
+        SKPath cut = p.Op(gem, SKPathOp.Difference) ?? p;
+        foreach (var (x, y) in new[] { (36f, 46f), (64f, 12f), (92f, 46f) })
+        {
+            var pearl = new SKPath();
+            pearl.AddCircle(x, y, 7);
+            cut = cut.Op(pearl, SKPathOp.Union) ?? cut;
+        }
+        return cut;
     }
 
     private static SKPath HornedHelm()
     {
         var helm = new SKPath();
-        helm.MoveTo(34, 112);
-        helm.LineTo(34, 64);
-        helm.CubicTo(34, 28, 94, 28, 94, 64);
-        helm.LineTo(94, 112);
-        helm.LineTo(74, 112);
-        helm.LineTo(74, 74);
-        helm.LineTo(54, 74);
-        helm.LineTo(54, 112);
+        helm.MoveTo(30, 114);
+        helm.LineTo(30, 66);
+        helm.CubicTo(30, 26, 98, 26, 98, 66);
+        helm.LineTo(98, 114);
         helm.Close();
         foreach (float side in new[] { -1f, 1f })
         {
             var horn = new SKPath();
-            horn.MoveTo(64 + side * 26, 58);
-            horn.CubicTo(64 + side * 44, 56, 64 + side * 56, 40, 64 + side * 58, 10);
-            horn.CubicTo(64 + side * 46, 34, 64 + side * 38, 42, 64 + side * 24, 44);
+            horn.MoveTo(64 + side * 28, 60);
+            horn.CubicTo(64 + side * 46, 58, 64 + side * 58, 40, 64 + side * 60, 8);
+            horn.CubicTo(64 + side * 48, 32, 64 + side * 40, 42, 64 + side * 24, 44);
             horn.Close();
             helm = helm.Op(horn, SKPathOp.Union) ?? helm;
         }
-        return helm;
+        // The T-shaped visor: an eye slit and the opening below the nose guard.
+        var visor = new SKPath();
+        visor.AddRect(new SKRect(38, 70, 90, 80));
+        visor.AddRect(new SKRect(57, 80, 71, 114));
+        return helm.Op(visor, SKPathOp.Difference) ?? helm;
     }
 
     /// <summary>A white mark meant to be tinted: an exclamation point in a ring.</summary>

@@ -29,7 +29,7 @@ internal static class JesterArt
         }
     }
 
-    /// <summary>The jester's head with ruff and belled hat, fitted to a box about 1:1.2.</summary>
+    /// <summary>The jester's head with ruff and belled hat, drawn on a 300x400 board scaled into the box.</summary>
     public static void Figure(SKCanvas canvas, SKRect box)
     {
         canvas.Save();
@@ -88,43 +88,58 @@ internal static class JesterArt
         canvas.Restore();
     }
 
-    /// <summary>The three-pointed hat alone, its band's centre at (cx, cy), as wide as size.</summary>
+    /// <summary>The three-pointed hat alone, centred on (cx, cy), about as wide as size.</summary>
     public static void Hat(SKCanvas canvas, float cx, float cy, float size, bool outline)
     {
         canvas.Save();
         canvas.Translate(cx, cy);
-        canvas.Scale(size / 220);
-        canvas.Translate(-150, -120);
+        canvas.Scale(size / 250);
+        canvas.Translate(-150, -95);
         HatShape(canvas, 150, 160, 220, outline);
         canvas.Restore();
     }
 
-    // The hat drawn on the 300-wide board with its band along y = bandY.
+    // The hat drawn on the 300-wide board with its band along y = bandY: two drooping side horns and a tall middle one.
     private static void HatShape(SKCanvas canvas, float cx, float bandY, float width, bool outline)
     {
         float w = width / 2;
-        ArtSuit[] colours = [ArtSuit.Hearts, ArtSuit.Spades, ArtSuit.Diamonds];
-        var tips = new[] { new SKPoint(cx - w, bandY - 30), new SKPoint(cx, bandY - 130), new SKPoint(cx + w, bandY - 30) };
-        for (int i = 0; i < 3; i++)
+        var left = new SKPath();
+        left.MoveTo(cx - w * 0.8f, bandY);
+        left.QuadTo(cx - w * 1.05f, bandY - 100, cx - w * 1.05f, bandY - 44);
+        left.QuadTo(cx - w * 0.5f, bandY - 150, cx - w * 0.05f, bandY);
+        left.Close();
+        var right = new SKPath();
+        right.MoveTo(cx + w * 0.8f, bandY);
+        right.QuadTo(cx + w * 1.05f, bandY - 100, cx + w * 1.05f, bandY - 44);
+        right.QuadTo(cx + w * 0.5f, bandY - 150, cx + w * 0.05f, bandY);
+        right.Close();
+        var middle = new SKPath();
+        middle.MoveTo(cx - w * 0.36f, bandY);
+        middle.QuadTo(cx - w * 0.3f, bandY - 110, cx + w * 0.08f, bandY - 146);
+        middle.QuadTo(cx + w * 0.12f, bandY - 70, cx + w * 0.36f, bandY);
+        middle.Close();
+        var lobes = new (SKPath Path, ArtSuit Colour, SKPoint Tip)[]
         {
-            using var lobe = new SKPath();
-            float baseL = cx - w * 0.75f + i * w * 0.5f, baseR = baseL + w * 0.5f;
-            lobe.MoveTo(baseL - 6, bandY);
-            lobe.QuadTo(baseL - (i == 0 ? 40 : 10), bandY - 80, tips[i].X, tips[i].Y);
-            lobe.QuadTo(baseR + (i == 2 ? 40 : 10), bandY - 60, baseR + 6, bandY);
-            lobe.Close();
-            SuitColours c = Palette.Of(colours[i]);
-            using var paint = Gfx.Linear(new SKPoint(tips[i].X, tips[i].Y), new SKPoint(cx, bandY), [c.Light, c.Main, c.Dark], [0, 0.5f, 1]);
-            canvas.DrawPath(lobe, paint);
+            (left, ArtSuit.Hearts, new SKPoint(cx - w * 1.05f, bandY - 44)),
+            (right, ArtSuit.Diamonds, new SKPoint(cx + w * 1.05f, bandY - 44)),
+            (middle, ArtSuit.Spades, new SKPoint(cx + w * 0.08f, bandY - 146)),
+        };
+        foreach (var (path, colour, tip) in lobes)
+        {
+            SuitColours c = Palette.Of(colour);
+            SKRect b = path.Bounds;
+            using var paint = Gfx.Linear(new SKPoint(b.Left, b.Top), new SKPoint(b.Right, b.Bottom), [c.Light, c.Main, c.Dark], [0, 0.45f, 1]);
+            canvas.DrawPath(path, paint);
             if (outline)
             {
                 using var line = Gfx.Stroke(Outline, 3);
-                canvas.DrawPath(lobe, line);
+                canvas.DrawPath(path, line);
             }
+            path.Dispose();
         }
-        using (var band = Gfx.RoundRect(new SKRect(cx - w * 0.8f, bandY - 8, cx + w * 0.8f, bandY + 14), 8))
+        using (var band = Gfx.RoundRect(new SKRect(cx - w * 0.86f, bandY - 8, cx + w * 0.86f, bandY + 16), 10))
         {
-            using var gold = Gfx.Linear(new SKPoint(0, bandY - 8), new SKPoint(0, bandY + 14), [Palette.GoldLight, Palette.GoldDark]);
+            using var gold = Gfx.Linear(new SKPoint(0, bandY - 8), new SKPoint(0, bandY + 16), [Palette.GoldLight, Palette.GoldDark]);
             canvas.DrawPath(band, gold);
             if (outline)
             {
@@ -132,7 +147,7 @@ internal static class JesterArt
                 canvas.DrawPath(band, line);
             }
         }
-        foreach (SKPoint tip in tips)
+        foreach (var (_, _, tip) in lobes)
         {
             using var bell = Gfx.Radial(new SKPoint(tip.X - 4, tip.Y - 4), 16, [Palette.GoldLight, Palette.Gold, Palette.GoldDark]);
             canvas.DrawCircle(tip, 13, bell);

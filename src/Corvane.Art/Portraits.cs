@@ -16,7 +16,7 @@ internal static class Portraits
         ArtSuit.Clubs => new SKColor(0x4A, 0x30, 0x1C),
         ArtSuit.Hearts => new SKColor(0x9A, 0x3B, 0x1A),
         ArtSuit.Spades => new SKColor(0x24, 0x22, 0x2A),
-        _ => new SKColor(0xD9, 0xB2, 0x5C),
+        _ => new SKColor(0x2E, 0x1C, 0x14),
     };
 
     private static SKColor SkinOf(ArtSuit suit) => suit switch
@@ -46,7 +46,8 @@ internal static class Portraits
 
     private static void Backdrop(SKCanvas canvas, SuitColours c)
     {
-        using (var sky = Gfx.Radial(new SKPoint(150, 150), 320, [c.Main, c.Dark, c.Deep], [0, 0.55f, 1]))
+        // Darker than the clothes, so the figure stands out from its own suit colour.
+        using (var sky = Gfx.Radial(new SKPoint(150, 150), 320, [Palette.Mix(c.Main, c.Dark, 0.45f), c.Dark, c.Deep], [0, 0.55f, 1]))
             canvas.DrawRect(0, 0, BoardW, BoardH, sky);
 
         // A pointed castle window behind the head, and soft rays of light.
@@ -482,7 +483,7 @@ internal static class Portraits
         NeckAndHead(canvas, suit, out SKColor skin);
         SKColor hairDark = Palette.Mix(Hair(suit), SKColors.Black, 0.4f);
 
-        // Stubble and a scar.
+        // Stubble, and each juggernaut's own mark of battle.
         using (var stubble = Gfx.Fill(hairDark.WithAlpha(70)))
         {
             using var jaw = new SKPath();
@@ -502,14 +503,59 @@ internal static class Portraits
             m.QuadTo(150, 212, 164, 217);
             canvas.DrawPath(m, mouth);
         }
-        using (var scar = Gfx.Stroke(new SKColor(0xA8, 0x4A, 0x40), 2.4f))
-        {
-            canvas.DrawLine(176, 178, 188, 204, scar);
-            for (int i = 0; i < 3; i++)
-                canvas.DrawLine(176 + i * 4 - 4, 186 + i * 7, 184 + i * 4 - 4, 184 + i * 7, scar);
-        }
+        BattleMark(canvas, suit, hairDark);
 
         Helmet(canvas, c);
+    }
+
+    /// <summary>What tells the four juggernauts apart besides their colour: a scar, a braided beard, an eye patch, a moustache.</summary>
+    private static void BattleMark(SKCanvas canvas, ArtSuit suit, SKColor hairDark)
+    {
+        switch (suit)
+        {
+            case ArtSuit.Hearts:
+                using (var scar = Gfx.Stroke(new SKColor(0xA8, 0x4A, 0x40), 2.4f))
+                {
+                    canvas.DrawLine(176, 178, 188, 204, scar);
+                    for (int i = 0; i < 3; i++)
+                        canvas.DrawLine(172 + i * 4, 186 + i * 7, 180 + i * 4, 184 + i * 7, scar);
+                }
+                break;
+            case ArtSuit.Clubs:
+                using (var braid = new SKPath())
+                {
+                    braid.MoveTo(134, 222);
+                    braid.QuadTo(150, 230, 166, 222);
+                    braid.LineTo(158, 262);
+                    braid.LineTo(150, 270);
+                    braid.LineTo(142, 262);
+                    braid.Close();
+                    using var paint = Shade(Palette.Mix(hairDark, SKColors.White, 0.25f), hairDark, 150, 222, 150, 270);
+                    Outlined(canvas, braid, paint, 2);
+                    using var ring = Gfx.Fill(Palette.Gold);
+                    canvas.DrawRoundRect(new SKRect(141, 248, 159, 255), 3, 3, ring);
+                }
+                break;
+            case ArtSuit.Spades:
+                using (var strap = Gfx.Stroke(new SKColor(0x1A, 0x14, 0x12), 4))
+                    canvas.DrawLine(104, 150, 196, 190, strap);
+                using (var patch = Gfx.Fill(new SKColor(0x1A, 0x14, 0x12)))
+                    canvas.DrawOval(new SKRect(160, 160, 186, 180), patch);
+                break;
+            default:
+                using (var moustache = new SKPath())
+                {
+                    moustache.MoveTo(150, 204);
+                    moustache.CubicTo(136, 200, 120, 208, 112, 226);
+                    moustache.CubicTo(126, 214, 140, 214, 150, 210);
+                    moustache.CubicTo(160, 214, 174, 214, 188, 226);
+                    moustache.CubicTo(180, 208, 164, 200, 150, 204);
+                    moustache.Close();
+                    using var paint = Gfx.Fill(hairDark);
+                    Outlined(canvas, moustache, paint, 1.6f);
+                }
+                break;
+        }
     }
 
     private static void Helmet(SKCanvas canvas, SuitColours c)

@@ -112,13 +112,15 @@ internal static class Widgets
         var body = new SKRect(10, 8, w - 10, h - 70);
         using var bubble = new SKPath();
         bubble.AddRoundRect(body, 40, 40);
-        float tx = tailLeft ? w * 0.2f : w * 0.8f, dir = tailLeft ? -1 : 1;
+        // The tail is drawn pointing right, and the whole bubble mirrored for a left tail.
+        float tx = w * 0.8f;
         using var tail = new SKPath();
         tail.MoveTo(tx - 36, body.Bottom - 4);
-        tail.QuadTo(tx + dir * 10, body.Bottom + 30, tx + dir * 70, h - 8);
-        tail.QuadTo(tx + dir * 40, body.Bottom + 10, tx + 36, body.Bottom - 4);
+        tail.QuadTo(tx + 10, body.Bottom + 30, tx + 70, h - 8);
+        tail.QuadTo(tx + 40, body.Bottom + 10, tx + 36, body.Bottom - 4);
         tail.Close();
         using SKPath shape = bubble.Op(tail, SKPathOp.Union) ?? bubble;
+        if (tailLeft) shape.Transform(SKMatrix.CreateScale(-1, 1, w / 2f, 0));
         using (var shadow = Gfx.Glow(new SKColor(0, 0, 0, 140), 6))
         {
             canvas.Save();
@@ -215,7 +217,7 @@ internal static class Widgets
         {
             using var grey = new SKPaint { ColorFilter = on ? null : Greyscale() };
             canvas.SaveLayer(grey);
-            JesterArt.Hat(canvas, cx, cy + s * 0.12f, s * 0.66f, outline: true);
+            JesterArt.Hat(canvas, cx, cy + s * 0.02f, s * 0.62f, outline: true);
             canvas.Restore();
         }
     }
@@ -247,7 +249,7 @@ internal static class Widgets
         }
         using (var rim = Gfx.Stroke(Palette.Gold, s * 0.045f))
             canvas.DrawCircle(s / 2, s / 2, s * 0.44f, rim);
-        JesterArt.Hat(canvas, s / 2, s * 0.6f, s * 0.7f, outline: true);
+        JesterArt.Hat(canvas, s / 2, s * 0.52f, s * 0.66f, outline: true);
     }
 
     public static void JesterPanel(SKCanvas canvas, int w, int h)
@@ -283,7 +285,7 @@ internal static class Widgets
 
     // ---------------------------------------------------------------- card marks
 
-    /// <summary>The veil laid over a card chosen for discarding: dark red glass with a bin-like slash.</summary>
+    /// <summary>The veil laid over a card chosen for discarding: dark red glass with faint diagonal stripes.</summary>
     public static void DiscardOverlay(SKCanvas canvas, int w, int h)
     {
         var r = new SKRect(1.5f, 1.5f, w - 1.5f, h - 1.5f);

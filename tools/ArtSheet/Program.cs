@@ -1,5 +1,5 @@
 // Writes a contact sheet of the whole art catalogue to a PNG, for looking at the art.
-// Usage: ArtSheet <out.png> [path prefix] [scale]
+// Usage: ArtSheet <out.png> [path prefixes, comma-separated] [scale]
 using System.Diagnostics;
 using Corvane.Art;
 using SkiaSharp;
@@ -10,12 +10,12 @@ if (args.Length < 1)
     return 2;
 }
 string output = args[0];
-string prefix = args.Length > 1 ? args[1] : "";
+string[] prefixes = args.Length > 1 ? args[1].Split(',') : [""];
 float scale = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 0.5f;
 
 var clock = Stopwatch.StartNew();
 var images = new List<(string Path, SKBitmap Bitmap)>();
-foreach (string path in ArtCatalog.AllPaths.Where(p => p.StartsWith(prefix, StringComparison.Ordinal)))
+foreach (string path in ArtCatalog.AllPaths.Where(p => prefixes.Any(prefix => p.StartsWith(prefix, StringComparison.Ordinal))))
 {
     byte[] png = ArtRenderer.RenderPng(path)!;
     images.Add((path, SKBitmap.Decode(png)));
