@@ -80,12 +80,11 @@ public class ThemeAndTutorialTests
         Assert.Equal(1, c.GetTutorialStep());
 
         // The picker opening runs steps 1 and 2 and then hides every overlay (the camera is switched off).
-        c.DoTutorialStep(1);
-        c.DoTutorialStep(2);
-        c.HideAllTutorials();
+        Corvane.Tests.Entry.Entry.OpenPicker(app, Suit.Hearts);
         Assert.Equal(3, c.GetTutorialStep());
+        Assert.DoesNotContain(c.tutorialObjects, v => v.IsShown);
 
-        c.UndoAttack();
+        Assert.True(app.Tap("MenuSection/CancelScanButton"));
         Assert.Equal(State.Play, c.gameState);
         Assert.True(Shown(c.tutorialObjects, 3));
         Assert.Equal(4, c.GetTutorialStep());
