@@ -93,7 +93,11 @@ public static class GameStage
         if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
 
         Stage stage;
-        if (options.TestPattern) stage = TestPattern.Build(settings, random, images);
+        if (options.TestPattern)
+        {
+            stage = TestPattern.Build(settings, random, images);
+            stage.Root.AddBehaviour(new KeyboardMap());
+        }
         else
         {
             var app = CorvaneApp.Create(settings, options.Seed, camera);
@@ -103,7 +107,6 @@ public static class GameStage
                 new Corvane.Solo.SoloBot(stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
         }
         stage.Camera = camera;
-        stage.Root.AddBehaviour(new KeyboardMap());
         return stage;
     }
 }
