@@ -323,3 +323,16 @@ public class GameKeysTests
         Assert.True(app.TypedCard.IsOpen, "Esc closed the list first");
     }
 }
+
+public class KeyboardPageTests
+{
+    [Fact]
+    public void TheRulesPageNamesEveryLetterKeyOfTheMap()
+    {
+        string page = Corvane.UI.RulesText.Pages.Single(p => p.Title == "Keyboard").Body;
+        var words = page.Split([' ', ',', '.', ';', ':', '(', ')', '\n', '"'], StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        var letters = KeyboardMap.GameTable.Select(b => b.Key).Where(k => k.Length == 1).Distinct();
+        Assert.All(letters, k => Assert.Contains(k, words));
+        foreach (var named in new[] { "Esc", "Enter", "Space", "Backspace", "Tab", "F1", "F11" }) Assert.Contains(named, words);
+    }
+}
