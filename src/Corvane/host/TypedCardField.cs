@@ -107,23 +107,23 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         _view.SetAsLastSibling();
         _view.Show();
         _view.Find("Typed")!.Text!.Value = _text.Length > 0 ? _text + "_" : "_";
-        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : "5h, ks, 10d, e for a jester; Esc closes";
+        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : "5h, ks, 10d, e (jester); Esc closes";
     }
 
     private static View Build(View root)
     {
         var panel = new View(ViewName, root)
         {
-            Size = new Vector2(560, 180), AnchoredPosition = new Vector2(0, 330),
+            Size = new Vector2(440, 150), AnchoredPosition = new Vector2(480, 455),
             FillColour = Rgba.Hex("#221d33"), CornerRadius = 24,
         };
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
-        new View("Title", panel) { Size = new Vector2(520, 50), LocalPosition = new Vector3(0, 55, 0) }
+        new View("Title", panel) { Size = new Vector2(400, 44), LocalPosition = new Vector3(0, 46, 0) }
             .Text = new TextLabel { Value = "Type a card", FontSize = 34, Colour = Rgba.Hex("#f3d77a") };
-        new View("Typed", panel) { Size = new Vector2(520, 70), LocalPosition = new Vector3(0, 0, 0) }
-            .Text = new TextLabel { Value = "_", FontSize = 60, Bold = true };
-        new View("Note", panel) { Size = new Vector2(520, 40), LocalPosition = new Vector3(0, -58, 0) }
-            .Text = new TextLabel { Value = "", FontSize = 26, Colour = new Rgba(1, 1, 1, 0.75f) };
+        new View("Typed", panel) { Size = new Vector2(400, 60), LocalPosition = new Vector3(0, 2, 0) }
+            .Text = new TextLabel { Value = "_", FontSize = 52, Bold = true };
+        new View("Note", panel) { Size = new Vector2(420, 36), LocalPosition = new Vector3(0, -48, 0) }
+            .Text = new TextLabel { Value = "", FontSize = 24, Colour = new Rgba(1, 1, 1, 0.75f) };
         return panel;
     }
 }
