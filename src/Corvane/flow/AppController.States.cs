@@ -59,6 +59,9 @@ public partial class AppController
                     selectSuitSection.Hide();
                     defeatButton.Hide();
                     undoButton.Hide();
+                    // The table's jester switch would let a solo player switch off the enemy's immunity
+                    // for free; a solo game has jester cards of its own.
+                    jesterPlayed.View.Hide();
                     canSelect = false;
                     if (waitingToStartSoloTutorial && GetHandState().amountToDiscard <= 0)
                     {

@@ -34,10 +34,16 @@ public partial class ScreenBuilder
         Label("DoubleTapNote", selectCardSection, "Tap twice on a card to attack at once",
             new Vector3(PickerGridCentre.X, 385, 0), 32, new Vector2(1000, 50));
 
-        // The running total of the cards entered, above the fan of those cards.
-        app.playerAttack.View.AnchoredPosition = new Vector2(560, 150);
+        // The running total of the cards entered, on a plate of its own above the fan of those cards.
+        var plate = new View("PlayerAttackPlate", selectCardSection)
+        {
+            Size = new Vector2(320, 290), AnchoredPosition = new Vector2(585, 215), FillColour = PanelColour, CornerRadius = 24,
+        };
+        plate.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
+        plate.SetSiblingIndex(app.playerAttack.View.SiblingIndex);
+        app.playerAttack.View.AnchoredPosition = new Vector2(585 - 16f * 1.3f, 180); // one and two digits both near the middle
         app.playerAttack.View.Scale = 1.3f;
-        Label("PlayerAttackLabel", selectCardSection, "Attack", new Vector3(560, 290, 0), 44, new Vector2(300, 60));
+        Label("PlayerAttackLabel", selectCardSection, "Attack", new Vector3(585, 310, 0), 44, new Vector2(300, 60));
     }
 
     private SelectCard BuildPickerCell(View cells, string rank, string letter, Suit suit)

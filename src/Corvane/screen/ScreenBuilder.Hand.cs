@@ -84,11 +84,12 @@ public partial class ScreenBuilder
     {
         var panel = new View("DiscardArea", handSection)
         {
-            Size = new Vector2(440, 84), LocalPosition = new Vector3(0, HandCardSize.Y / 2 + 70, 0),
+            // Above the jester buttons, clear of the enemy and of the hand's selection arrows.
+            Size = new Vector2(330, 84), LocalPosition = new Vector3(-775, 160, 0),
             Image = "Images/Ui/Panel", FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 24,
         };
-        Label("Caption", panel, "To discard", new Vector3(-60, 0, 0), 40, new Vector2(300, 84));
-        var amount = Label("Amount", panel, "0", new Vector3(150, 0, 0), 60, new Vector2(120, 84));
+        Label("Caption", panel, "To discard", new Vector3(-45, 0, 0), 38, new Vector2(220, 84));
+        var amount = Label("Amount", panel, "0", new Vector3(110, 0, 0), 60, new Vector2(100, 84));
         amount.Text!.Bold = true;
         amount.Text.Colour = Gold;
         hand.discardArea = panel;

@@ -43,8 +43,8 @@ public partial class ScreenBuilder
 
     private void BuildLobbySettings(View panel)
     {
-        panel.AnchoredPosition = new Vector2(660, -40);
-        panel.Size = new Vector2(520, 680);
+        panel.AnchoredPosition = new Vector2(660, -20);
+        panel.Size = new Vector2(520, 720);
         panel.CornerRadius = 26;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 2 };
@@ -54,9 +54,9 @@ public partial class ScreenBuilder
         BindSoundSwitches(music, sfx);
         Button("RulesButton", panel, "Rules", new Vector2(-115, -30), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(210, 90)).FillColour = DarkButtonColour;
         Button("CreditsButton", panel, "Credits", new Vector2(115, -30), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(210, 90)).FillColour = DarkButtonColour;
-        Button("TutorialButton", panel, "Replay Tutorial", new Vector2(0, -130), () => app.RestartTutorial(), new Vector2(440, 90)).FillColour = DarkButtonColour;
-        Button("BuyButton", panel, "Get the Card Game", new Vector2(0, -230), () => app.BuyCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
-        Button("LearnButton", panel, "Watch How to Play", new Vector2(0, -320), () => app.LearnCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
+        Button("TutorialButton", panel, "Replay Tutorial", new Vector2(0, -122), () => app.RestartTutorial(), new Vector2(440, 90)).FillColour = DarkButtonColour;
+        Button("BuyButton", panel, "Get the Card Game", new Vector2(0, -212), () => app.BuyCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
+        Button("LearnButton", panel, "Watch How to Play", new Vector2(0, -300), () => app.LearnCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
     }
 
     /// <summary>The sound engineer's hook: makes the two buttons the music and effects switches.</summary>

@@ -24,25 +24,25 @@ public partial class ScreenBuilder
             {
                 enemy.typeImage.Image = "Images/Icons/Rank" + enemy.typeToString(true);
                 enemy.typeImage.Text = null;
-                enemy.typeImage.Size = new Vector2(64, 64);
-                enemy.typeImage.LocalPosition = new Vector3(-112, 172, 0);
+                enemy.typeImage.Size = new Vector2(64, 64) * EnemyArt;
+                enemy.typeImage.LocalPosition = new Vector3(-112, 172, 0) * EnemyArt;
             }
             if (enemy.suitImage != null)
             {
-                enemy.suitImage.Size = new Vector2(56, 56);
-                enemy.suitImage.LocalPosition = new Vector3(-112, 110, 0);
+                enemy.suitImage.Size = new Vector2(56, 56) * EnemyArt;
+                enemy.suitImage.LocalPosition = new Vector3(-112, 110, 0) * EnemyArt;
             }
             if (enemy.zoomedSuitImage != null)
             {
                 enemy.zoomedSuitImage.Image = "Images/Icons/" + suitName + "Large";
-                enemy.zoomedSuitImage.Size = new Vector2(240, 240);
+                enemy.zoomedSuitImage.Size = new Vector2(240, 240) * EnemyArt;
             }
             if (enemy.suitExclamation != null)
             {
                 enemy.suitExclamation.Image = "Images/Icons/ExclamationMark";
                 enemy.suitExclamation.Text = null;
-                enemy.suitExclamation.Size = new Vector2(72, 72);
-                enemy.suitExclamation.LocalPosition = new Vector3(-50, 110, 0);
+                enemy.suitExclamation.Size = new Vector2(72, 72) * EnemyArt;
+                enemy.suitExclamation.LocalPosition = new Vector3(-50, 110, 0) * EnemyArt;
             }
         }
         BuildSpeech(enemiesSection);
@@ -103,7 +103,7 @@ public partial class ScreenBuilder
     }
 
     private static readonly Vector2 TableNoteAt = new(-330, -420);
-    private static readonly Vector2 SoloNoteAt = new(40, 440);
+    private static readonly Vector2 SoloNoteAt = new(-580, 425);
 
     /// <summary>A tutorial note: a title and a short text on a dark panel with a gold edge. It takes no
     /// touches, so the player can act on what it explains.</summary>

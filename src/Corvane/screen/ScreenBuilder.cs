@@ -29,10 +29,14 @@ public partial class ScreenBuilder
          from suit in new[] { Suit.Clubs, Suit.Hearts, Suit.Spades, Suit.Diamonds }
          select (type, suit)).ToArray();
 
-    public static readonly Vector2 EnemySize = new(300, 420);
+    /// <summary>An enemy view's own size. The sections that hold the enemies are scaled up to the size
+    /// each mode wants (see ModeLayout); the view's inner parts are drawn on a 300-wide design, times <see cref="EnemyArt"/>.</summary>
+    public static readonly Vector2 EnemySize = new(200, 280);
+    public static readonly float EnemyArt = EnemySize.X / 300f;
     public static readonly Vector2 CardSize = new(180, 252);
     public static readonly Vector2 DigitSize = new(70, 100);
 
+    private StatPanel attackStat = null!, healthStat = null!;
     private readonly Stage stage;
     private readonly View root;
     private AppController app = null!;
@@ -60,7 +64,7 @@ public partial class ScreenBuilder
         app.enemiesSection = BuildEnemies();
         app.statsSection = BuildStats();
         app.selectEnemySection = BuildSelectEnemyPrompt();
-        app.selectSuitSection = Section("SelectSuitSection", new Vector2(560, -330), new Vector2(620, 160));
+        app.selectSuitSection = Section("SelectSuitSection", new Vector2(585, -330), new Vector2(620, 160));
         app.selectCardSection = BuildSelectCardSection();
         app.playSection = BuildPlaySection();
         app.handSection = BuildHandSection();
@@ -95,6 +99,7 @@ public partial class ScreenBuilder
         BuildTutorials(root);
         BuildMenus(root);
         BuildAudio(appView);
+        BuildModeLayout(appView);
         return app;
     }
 
@@ -120,26 +125,27 @@ public partial class ScreenBuilder
             string suitName = suit.ToString();
             enemy.backgroundImage = Image("Background", view, "Images/Enemies/CardBackground" + suitName).Fill();
             enemy.backgroundImage.FillColour = SuitColour(suit);
-            enemy.backgroundImage.CornerRadius = 18;
+            enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
             enemy.image.MakeButton(() => app.SelectEnemy(enemy));
-            enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70), LocalPosition = new Vector3(-110, 170, 0) };
-            enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54;
+            float u = EnemyArt;
+            enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70) * u, LocalPosition = new Vector3(-110, 170, 0) * u };
+            enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54 * u;
             enemy.suitImage = Image("SuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
-            enemy.suitImage.Size = new Vector2(56, 56);
-            enemy.suitImage.LocalPosition = new Vector3(-110, 110, 0);
+            enemy.suitImage.Size = new Vector2(56, 56) * u;
+            enemy.suitImage.LocalPosition = new Vector3(-110, 110, 0) * u;
             enemy.zoomedSuitImage = Image("ZoomedSuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
-            enemy.zoomedSuitImage.Size = new Vector2(220, 220);
+            enemy.zoomedSuitImage.Size = new Vector2(220, 220) * u;
             enemy.zoomedSuitImage.Hide();
             enemy.defeatedX = new View("DefeatedX", view) { Size = EnemySize };
-            enemy.defeatedX.SetText("X").FontSize = 260;
+            enemy.defeatedX.SetText("X").FontSize = 260 * u;
             enemy.defeatedX.Text!.Colour = Rgba.Hex("#B3261E");
             enemy.defeatedX.Hide();
-            enemy.suitExclamation = new View("SuitExclamation", view) { Size = new Vector2(80, 80), LocalPosition = new Vector3(120, 180, 0) };
-            enemy.suitExclamation.SetText("!").FontSize = 80;
+            enemy.suitExclamation = new View("SuitExclamation", view) { Size = new Vector2(80, 80) * u, LocalPosition = new Vector3(120, 180, 0) * u };
+            enemy.suitExclamation.SetText("!").FontSize = 80 * u;
             enemy.suitExclamation.Hide();
-            var name = new View("Name", view) { Size = new Vector2(300, 50), LocalPosition = new Vector3(0, -180, 0) };
-            name.SetText(enemy.GetName()).FontSize = 30;
+            var name = new View("Name", view) { Size = new Vector2(300, 50) * u, LocalPosition = new Vector3(0, -180, 0) * u };
+            name.SetText(enemy.GetName()).FontSize = 30 * u;
             app.enemies.Add(enemy);
         }
         return section;
@@ -147,34 +153,50 @@ public partial class ScreenBuilder
 
     private View BuildStats()
     {
-        var section = Section("StatsSection", new Vector2(560, 150), new Vector2(620, 420), PanelColour);
+        // Where the section and its two panels sit depends on the mode; ModeLayout places them.
+        var section = Section("StatsSection", ModeLayout.TableStatsAt, ModeLayout.TableStatsSize, PanelColour);
         section.CornerRadius = 24;
-        var attackPanel = new View("AttackPanel", section) { Size = new Vector2(240, 240), LocalPosition = new Vector3(140, -20, 0) };
-        var healthPanel = new View("HealthPanel", section) { Size = new Vector2(240, 240), LocalPosition = new Vector3(-140, -20, 0) };
-        Image("Icon", attackPanel, "Images/Icons/spades").Fill().Tint = new Rgba(1, 1, 1, 0.25f);
-        Image("Icon", healthPanel, "Images/Icons/hearts").Fill().Tint = new Rgba(1, 1, 1, 0.25f);
-        app.enemyShowAttack = Number("EnemyShowAttack", attackPanel, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), CorvaneNumber.Colour.Black);
-        app.enemyShowHealth = Number("EnemyShowHealth", healthPanel, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), CorvaneNumber.Colour.Red);
+        attackStat = StatPanel("AttackPanel", section, "Images/Icons/spades");
+        healthStat = StatPanel("HealthPanel", section, "Images/Icons/hearts");
+        app.enemyShowAttack = Number("EnemyShowAttack", attackStat.Panel, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), CorvaneNumber.Colour.Black);
+        app.enemyShowHealth = Number("EnemyShowHealth", healthStat.Panel, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), CorvaneNumber.Colour.Red);
         app.enemyShowAttack.View.Scale = app.enemyShowHealth.View.Scale = ENEMY_STATS_SCALE;
-        app.attackLost = Number("AttackLost", attackPanel, Vector2.Zero, CorvaneNumber.Colour.Red);
-        app.healthLost = Number("HealthLost", healthPanel, Vector2.Zero, CorvaneNumber.Colour.Red);
+        app.attackLost = Number("AttackLost", attackStat.Panel, Vector2.Zero, CorvaneNumber.Colour.Red);
+        app.healthLost = Number("HealthLost", healthStat.Panel, Vector2.Zero, CorvaneNumber.Colour.Red);
         app.attackLost.View.Hide();
         app.healthLost.View.Hide();
 
-        // The captions sit in a frame of their own so that the controller's caption positions land above the panels.
-        var captions = new View("Captions", section) { Size = Vector2.Zero, LocalPosition = new Vector3(-355, 0, 0) };
-        app.enemyHealthLabel = Label("EnemyHealthLabel", captions, "Health", app.enemyHealthLabelPosition, 40, new Vector2(220, 60));
-        app.enemyAttackLabel = Label("EnemyAttackLabel", captions, "Attack", app.enemyAttackLabelPosition, 40, new Vector2(220, 60));
+        // Each caption sits in a frame of its own inside its panel, so it can be centred over its numeral
+        // whatever caption position the controller gives it.
+        app.enemyHealthLabel = Label("EnemyHealthLabel", healthStat.CaptionFrame, "Health", app.enemyHealthLabelPosition, 40, new Vector2(220, 60));
+        app.enemyAttackLabel = Label("EnemyAttackLabel", attackStat.CaptionFrame, "Attack", app.enemyAttackLabelPosition, 40, new Vector2(220, 60));
+        app.enemyHealthLabel.Text!.Colour = Rgba.Hex("#F08A80");
+        app.enemyAttackLabel.Text!.Colour = Ink;
 
-        var jesterView = new View("JesterPlayed", section) { Size = new Vector2(200, 80), LocalPosition = new Vector3(0, -170, 0) };
+        var jesterView = new View("JesterPlayed", section) { Size = new Vector2(200, 80), LocalPosition = new Vector3(0, -130, 0) };
         var on = new View("On", jesterView) { Size = new Vector2(200, 80), FillColour = Gold, CornerRadius = 40 };
         on.SetText("Jester ON").Colour = Rgba.Hex("#1E1A24");
         var off = new View("Off", jesterView) { Size = new Vector2(200, 80), FillColour = DarkButtonColour, CornerRadius = 40 };
         off.SetText("Jester").FontSize = 36;
+        off.Outline = new Outline { Colour = Gold, Thickness = 2 };
         jesterView.MakeButton(() => app.SelectJester());
         app.jesterPlayed = jesterView.AddBehaviour(new Toggle(on, off));
         app.jesterPlayed.Set(false);
         return section;
+    }
+
+    /// <summary>One stat's panel: a backing plate and a faint suit icon behind the numeral, and the
+    /// caption's frame. The numeral and the caption are added by the caller.</summary>
+    private static StatPanel StatPanel(string name, View section, string icon)
+    {
+        var panel = new View(name, section) { Size = new Vector2(240, 240) };
+        var plate = new View("Plate", panel) { Size = new Vector2(300, 230), FillColour = PanelColour, CornerRadius = 24 };
+        plate.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
+        var iconView = Image("Icon", panel, icon);
+        iconView.Size = new Vector2(200, 200);
+        iconView.Tint = new Rgba(1, 1, 1, 0.22f);
+        var frame = new View("CaptionFrame", panel) { Size = Vector2.Zero };
+        return new StatPanel(panel, plate, iconView, frame);
     }
 
     private View BuildSelectEnemyPrompt()
@@ -197,7 +219,7 @@ public partial class ScreenBuilder
 
     private View BuildPlaySection()
     {
-        var section = Section("PlaySection", new Vector2(560, -330), new Vector2(620, 300));
+        var section = Section("PlaySection", new Vector2(585, -330), new Vector2(620, 300));
         new View("CardFan", section) { Size = CardSize };
         var timerView = new View("TimerCountdown", section) { Size = new Vector2(140, 80), LocalPosition = new Vector3(240, 100, 0) };
         timerView.SetText("8").FontSize = 56;
@@ -219,9 +241,9 @@ public partial class ScreenBuilder
         section.Fill();
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
-        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(400, -130), () => app.UndoAttack(), new Vector2(280, 96));
+        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(430, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
-        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(720, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
+        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(740, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
         app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
         app.cancelScanButton.Hide();
         app.enableCameraButton = Button("EnableCameraButton", section, "Camera", new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Flow;
+using Corvane.Solo;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Screen;
+
+/// <summary>A stat's panel and the parts that are placed round its numeral.</summary>
+public sealed record StatPanel(View Panel, View Plate, View Icon, View CaptionFrame);
+
+public partial class ScreenBuilder
+{
+    private void BuildModeLayout(View appView)
+    {
+        appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat));
+    }
+}
+
+/// <summary>
+/// Places the sections that differ between the two modes: the castle (the enemies), the enemy's stats and
+/// the speech bubbles. The controller gives the numerals, captions and enemies their local positions; this
+/// chooses where their parents sit and how large they are, so that each mode's screen reads cleanly.
+/// </summary>
+public sealed class ModeLayout : Behaviour
+{
+    // Table mode: the castle on the left, the stats panel on the right above the controls.
+    public static readonly Vector2 TableEnemiesAt = new(-350, 10);
+    public const float TableEnemiesScale = 1.5f;
+    // While the enemy is being chosen the fan sits left of the undo button.
+    public static readonly Vector2 ChooseEnemiesAt = new(-290, 110);
+    public const float ChooseEnemiesScale = 1.1f;
+    public static readonly Vector2 TableStatsAt = new(585, 150);
+    public static readonly Vector2 TableStatsSize = new(620, 420);
+
+    // Solo mode: the stats flank the enemy, attack on the left and health on the right, both between the
+    // piles and the hand.
+    public const float SoloStatScale = 1.25f;
+    public static readonly Vector2 SoloAttackPlateAt = new(-450, -80);
+    public static readonly Vector2 SoloHealthPlateAt = new(450, -80);
+
+    /// <summary>The time the castle takes to move between the choosing fan and the play layout.</summary>
+    public const float MoveTime = 0.3f;
+
+    private readonly AppController app;
+    private readonly StatPanel attack, health;
+    private bool? laidOutSolo;
+    private bool choosing;
+
+    public ModeLayout(AppController app, StatPanel attack, StatPanel health)
+    {
+        this.app = app;
+        this.attack = attack;
+        this.health = health;
+    }
+
+    /// <summary>
+    /// In solo mode the castle is scaled and placed so that the fly-to points of a fallen enemy, given in
+    /// the castle's own space, land on the tavern deck and the discard pile, which lie in the hand's space.
+    /// </summary>
+    public static (Vector2 At, float Scale) SoloEnemiesPlacement()
+    {
+        float scale = (HandState.CARD_DISCARD_TO_X_POS - HandState.CARD_DRAW_FROM_X_POS) / (ENEMY_TO_DISCARD_X - ENEMY_TO_TAVERN_X);
+        var tavern = ScreenBuilder.HandRowPosition + new Vector2(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS);
+        return (tavern - scale * new Vector2(ENEMY_TO_TAVERN_X, ENEMY_TO_TAVERN_Y), scale);
+    }
+
+    public override void Start() => Apply();
+
+    public override void Update() => Apply();
+
+    private void Apply()
+    {
+        bool solo = app.isSoloGame;
+        bool nowChoosing = !solo && app.gameState == State.SelectEnemy;
+        if (laidOutSolo == solo && nowChoosing == choosing) return;
+        bool animate = laidOutSolo == solo;
+        laidOutSolo = solo;
+        choosing = nowChoosing;
+
+        PlaceEnemies(solo, nowChoosing, animate);
+        PlaceStats(solo);
+        PlaceSpeech(solo);
+    }
+
+    private void PlaceEnemies(bool solo, bool choosingEnemy, bool animate)
+    {
+        var section = app.enemiesSection;
+        var (at, scale) = solo ? SoloEnemiesPlacement()
+            : choosingEnemy ? (ChooseEnemiesAt, ChooseEnemiesScale) : (TableEnemiesAt, TableEnemiesScale);
+        if (animate)
+        {
+            Stage.Tweens.MoveLocal(section, new Vector3(at, 0), MoveTime);
+            Stage.Tweens.Scale(section, scale, MoveTime);
+        }
+        else
+        {
+            Stage.Tweens.Cancel(section);
+            section.LocalPosition = new Vector3(at, 0);
+            section.Scale = scale;
+        }
+    }
+
+    private void PlaceStats(bool solo)
+    {
+        var section = app.statsSection;
+        if (solo)
+        {
+            // An empty frame at the canvas centre; each stat brings its own plate.
+            section.AnchoredPosition = Vector2.Zero;
+            section.Size = Vector2.Zero;
+            section.FillColour = null;
+            float numeralScale = ENEMY_STATS_SCALE_SOLO;
+            PlaceStat(attack, new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), app.enemyAttackLabelPositionSolo, SoloAttackPlateAt, SoloStatScale, numeralScale, true);
+            PlaceStat(health, new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), app.enemyHealthLabelPositionSolo, SoloHealthPlateAt, SoloStatScale, numeralScale, true);
+        }
+        else
+        {
+            section.AnchoredPosition = TableStatsAt;
+            section.Size = TableStatsSize;
+            section.FillColour = ScreenBuilder.PanelColour;
+            float numeralScale = ENEMY_STATS_SCALE;
+            PlaceStat(attack, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), app.enemyAttackLabelPosition, new Vector2(-150, 50), 1f, numeralScale, false);
+            PlaceStat(health, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), app.enemyHealthLabelPosition, new Vector2(150, 50), 1f, numeralScale, false);
+        }
+    }
+
+    /// <summary>
+    /// Puts a stat's plate centre at <paramref name="plateAt"/> in the stats section, with the numeral
+    /// (at its local position <paramref name="numeral"/>) in the plate's lower part and the caption
+    /// (at its local position <paramref name="caption"/>) centred over it.
+    /// </summary>
+    private static void PlaceStat(StatPanel stat, Vector2 numeral, Vector3 caption, Vector2 plateAt, float scale, float numeralScale, bool plate)
+    {
+        float numeralHalfHeight = ScreenBuilder.DigitSize.Y / 2 * numeralScale;
+        float numeralHalfWidth = (65 + ScreenBuilder.DigitSize.X) / 2 * numeralScale;
+        // A numeral draws its tens digit at its own place and its units one step to the right, so a
+        // two-digit number (the usual case) is centred half a step right of the numeral's place.
+        var centre = numeral + new Vector2(32.5f * numeralScale, 0);
+        var captionCentre = centre + new Vector2(0, numeralHalfHeight + 34);
+        // The plate runs from a little under the numeral to a little over the caption.
+        float bottom = numeral.Y - numeralHalfHeight - 18, top = captionCentre.Y + 36;
+        var plateCentre = new Vector2(centre.X, (bottom + top) / 2);
+
+        stat.Panel.Scale = scale;
+        stat.Panel.AnchoredPosition = plateAt - plateCentre * scale;
+        stat.CaptionFrame.AnchoredPosition = captionCentre - new Vector2(caption.X, caption.Y);
+        stat.Icon.AnchoredPosition = centre;
+        stat.Plate.AnchoredPosition = plateCentre;
+        stat.Plate.Size = new Vector2(2 * numeralHalfWidth + 90, top - bottom);
+        stat.Plate.SetShown(plate);
+    }
+
+    private void PlaceSpeech(bool solo)
+    {
+        // Above the current enemy, its tail towards it; in solo mode clear of the tutorial note on the left.
+        var enemiesAt = solo ? SoloEnemiesPlacement().At : TableEnemiesAt;
+        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(150, 500) : new Vector2(0, 500));
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Screen;
+using Corvane.Solo;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Presentation;
+
+/// <summary>Where the sections sit in each mode, checked on the canvas as a player would see them.</summary>
+public class ScreenLayoutTests
+{
+    private static CorvaneApp Game(bool solo)
+    {
+        var app = CorvaneApp.Create(seed: 7);
+        Assert.True(app.Tap(solo ? "LobbySection/PlaySoloButton" : "LobbySection/PlayTableButton"));
+        app.RunSeconds(2f);
+        if (!solo)
+        {
+            EnemyPresentationTests.Pick(app, "JackOfSpades");
+            app.RunSeconds(1f);
+        }
+        return app;
+    }
+
+    /// <summary>The canvas box round a view's rectangle (rotation and scale included).</summary>
+    private static (Vector2 Min, Vector2 Max) Box(View view)
+    {
+        var (min, size) = view.LocalRect;
+        var m = view.WorldMatrix;
+        var corners = new[] { min, min + new Vector2(size.X, 0), min + new Vector2(0, size.Y), min + size }
+            .Select(c => Vector2.Transform(c, m)).ToArray();
+        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+    }
+
+    /// <summary>The box round what a numeral draws: its shown digits.</summary>
+    private static (Vector2 Min, Vector2 Max) DigitsBox(View numeral)
+    {
+        var boxes = numeral.Children.Where(d => d.IsShown).Select(Box).ToList();
+        return (new Vector2(boxes.Min(b => b.Min.X), boxes.Min(b => b.Min.Y)), new Vector2(boxes.Max(b => b.Max.X), boxes.Max(b => b.Max.Y)));
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    private static bool InsideCanvas((Vector2 Min, Vector2 Max) box) =>
+        box.Min.X >= -Stage.CanvasWidth / 2 && box.Max.X <= Stage.CanvasWidth / 2 &&
+        box.Min.Y >= -Stage.CanvasHeight / 2 && box.Max.Y <= Stage.CanvasHeight / 2;
+
+    [Fact]
+    public void A_fallen_solo_enemy_flies_onto_the_tavern_deck_or_the_discard_pile()
+    {
+        var app = Game(solo: true);
+        var castle = app.Controller.enemiesSection.WorldMatrix;
+        var toTavern = Vector2.Transform(new Vector2(ENEMY_TO_TAVERN_X, ENEMY_TO_TAVERN_Y), castle);
+        var toDiscard = Vector2.Transform(new Vector2(ENEMY_TO_DISCARD_X, ENEMY_TO_DISCARD_Y), castle);
+
+        Assert.True(Vector2.Distance(app.Get("DeckAndDiscardSection/TavernDeck").WorldPosition, toTavern) < 1f, $"tavern landing at {toTavern}");
+        Assert.True(Vector2.Distance(app.Get("DeckAndDiscardSection/DiscardPile").WorldPosition, toDiscard) < 1f, $"discard landing at {toDiscard}");
+    }
+
+    [Fact]
+    public void The_piles_lie_where_the_hand_cards_fly()
+    {
+        var app = Game(solo: true);
+        var hand = app.Controller.handSection.WorldMatrix;
+        var points = new (string Pile, float X, float Y)[]
+        {
+            ("TavernDeck", HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS),
+            ("DiscardPile", HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS),
+            ("PlayArea", HandState.CARD_PLAY_TO_X_POS, HandState.CARD_PLAY_TO_Y_POS),
+        };
+        foreach (var (pile, x, y) in points)
+            Assert.True(Vector2.Distance(app.Get("DeckAndDiscardSection/" + pile).WorldPosition, Vector2.Transform(new Vector2(x, y), hand)) < 1f, pile);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stats_are_apart_with_each_caption_centred_over_its_numeral(bool solo)
+    {
+        var app = Game(solo);
+        var c = app.Controller;
+        var health = DigitsBox(c.enemyShowHealth.View);
+        var attack = DigitsBox(c.enemyShowAttack.View);
+        Assert.False(Overlap(health, attack), $"health {health} and attack {attack} overlap");
+
+        foreach (var (caption, digits) in new[] { (c.enemyHealthLabel, health), (c.enemyAttackLabel, attack) })
+        {
+            var at = caption.WorldPosition;
+            Assert.Equal((digits.Min.X + digits.Max.X) / 2, at.X, 1f);
+            Assert.True(at.Y > digits.Max.Y, $"{caption.Name} at {at} is not above its numeral {digits}");
+            Assert.True(InsideCanvas(Box(caption)), caption.Name);
+        }
+    }
+
+    [Fact]
+    public void In_solo_the_stats_clear_the_enemy_the_piles_and_the_hand()
+    {
+        var app = Game(solo: true);
+        var c = app.Controller;
+        var enemy = Box(c.currentEnemy!.View);
+        var obstacles = new[] { "DeckAndDiscardSection/TavernDeck", "DeckAndDiscardSection/DiscardPile", "DeckAndDiscardSection/PlayArea" }
+            .Select(p => (p, Box(app.Get(p))))
+            .Concat(c.handSection.Children.Where(v => v.Name.StartsWith("Card")).Select(v => (v.Name, Box(v))))
+            .Append(("current enemy", enemy))
+            .ToList();
+
+        foreach (var plate in new[] { "StatsSection/AttackPanel/Plate", "StatsSection/HealthPanel/Plate" })
+        {
+            var box = Box(app.Get(plate));
+            Assert.True(InsideCanvas(box), plate);
+            foreach (var (name, other) in obstacles)
+                Assert.False(Overlap(box, other), $"{plate} {box} overlaps {name} {other}");
+        }
+        // The table's jester switch is not part of a solo game.
+        Assert.False(c.jesterPlayed.View.IsShownInHierarchy);
+    }
+
+    [Fact]
+    public void The_castle_glides_from_the_choosing_fan_to_the_play_layout()
+    {
+        var app = CorvaneApp.Create(seed: 7);
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(1f);
+        var section = app.Controller.enemiesSection;
+        Assert.Equal(ModeLayout.ChooseEnemiesScale, section.Scale, 3);
+
+        EnemyPresentationTests.Pick(app, "JackOfClubs");
+        app.RunFrames(3);
+        Assert.InRange(section.Scale, ModeLayout.ChooseEnemiesScale + 0.01f, ModeLayout.TableEnemiesScale - 0.01f);
+        app.RunSeconds(1f);
+        Assert.Equal(ModeLayout.TableEnemiesScale, section.Scale, 3);
+        Assert.Equal(ModeLayout.TableEnemiesAt, section.AnchoredPosition);
+    }
+}
