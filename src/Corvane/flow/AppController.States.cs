@@ -169,6 +169,7 @@ public partial class AppController
 
     public void DoStartNewGame()
     {
+        CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         var hand = GetHandState();
         hand.ClearHand();
