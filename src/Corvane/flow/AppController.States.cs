@@ -170,6 +170,7 @@ public partial class AppController
 
     public void DoStartNewGame()
     {
+        CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         var hand = GetHandState();
         hand.ClearHand();

@@ -15,6 +15,8 @@ public partial class AppController
 
     /// <summary>The pending defeat of a killing attack; undo cancels it.</summary>
     private CoroutineHandle? pendingDefeat;
+    /// <summary>The pending switch to the defeat screen at the end of a solo loss.</summary>
+    private CoroutineHandle? pendingDefeatScreen;
 
     /// <summary>Makes an enemy the current one with its full stats. Refused for a defeated or current enemy,
     /// while choices are closed, and while another enemy's defeat is pending.</summary>
@@ -70,6 +72,23 @@ public partial class AppController
         pendingDefeat?.Stop();
         pendingDefeat = null;
         isDefeating = false;
+    }
+
+    /// <summary>A game left for the lobby or for a new game during a defeat wait or a solo loss takes its
+    /// pending defeat with it, so that it cannot reach the lobby or the next game.</summary>
+    private void CancelPendingGameEnd()
+    {
+        if (isDefeating)
+        {
+            CancelPendingDefeat();
+            currentEnemy?.StopDefeatAnimation();
+        }
+        if (pendingDefeatScreen != null)
+        {
+            pendingDefeatScreen.Stop();
+            pendingDefeatScreen = null;
+            Stage.Tweens.Cancel(defeatBanner, TweenKind.Move);
+        }
     }
 
     private void DoDefeatEnemy()
@@ -141,12 +160,14 @@ public partial class AppController
 
     public void LostGame()
     {
+        CancelPendingGameEnd();
         LogLoss();
         SetGameState(State.Lobby);
     }
 
     public void AbandonedGame()
     {
+        CancelPendingGameEnd();
         var hand = GetHandState();
         hand.SetIsPlayingFalse();
         hand.ClearHand();
@@ -162,8 +183,9 @@ public partial class AppController
         DoDefeatStateLater(ANIMATION_SPEED_SUPER_SLOW);
     }
 
-    private void DoDefeatStateLater(float seconds) => Later(seconds, () =>
+    private void DoDefeatStateLater(float seconds) => pendingDefeatScreen = Later(seconds, () =>
     {
+        pendingDefeatScreen = null;
         GetHandState().ClearHand();
         SetGameState(State.Defeat);
     });

@@ -239,6 +239,8 @@ public partial class ScreenBuilder
     {
         var section = Section("MenuSection", Vector2.Zero, Vector2.Zero);
         section.Fill();
+        // Its buttons sit in the corners, where notches and rounded corners would cover them.
+        section.AddBehaviour(new SafeArea());
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
         app.undoButton = Button("UndoButton", section, "Undo", new Vector2(430, -130), () => app.UndoAttack(), new Vector2(280, 96));

@@ -220,6 +220,51 @@ public class AttackTests
         Assert.Equal(State.SelectEnemy, c.gameState);
     }
 
+    // A game left while its end is still pending: a table kill's 2-second defeat wait or a solo loss's banner slide.
+    [Theory]
+    [InlineData("table kill", "abandon")]
+    [InlineData("table kill", "lost")]
+    [InlineData("table kill", "new table game")]
+    [InlineData("table kill", "new solo game")]
+    [InlineData("solo loss", "abandon")]
+    [InlineData("solo loss", "new table game")]
+    [InlineData("solo loss", "new solo game")]
+    public void A_pending_defeat_does_not_reach_the_lobby_or_the_next_game(string ending, string then)
+    {
+        var app = NewApp();
+        var c = app.Controller;
+        if (ending == "table kill")
+        {
+            app = TableGameAgainst(Suit.Hearts);
+            c = app.Controller;
+            Attack(app, Cards("9C 2C"));
+        }
+        else
+        {
+            app.Tap("LobbySection/PlaySoloButton");
+            app.RunSeconds(1);
+            c.StupidTest3();
+        }
+        app.RunSeconds(0.5f);
+        c.EndGame(); // the in-game menu stops the clock
+        switch (then)
+        {
+            case "abandon": c.AbandonedGame(); break;
+            case "lost": c.LostGame(); break;
+            case "new table game": c.StartNewGame(); break;
+            default: c.StartNewSoloGame(); break;
+        }
+        var expected = c.gameState;
+        Assert.False(c.isDefeating);
+        if (then == "new solo game") Assert.NotNull(c.currentEnemy);
+        var first = c.currentEnemy;
+        app.RunSeconds(3);
+        Assert.Equal(expected, c.gameState);
+        Assert.Empty(c.GetDefeatedEnemies());
+        Assert.Same(first, c.currentEnemy);
+        if (then.StartsWith("new")) Assert.Equal(DEFEAT_BANNER_Y_START, c.defeatBanner.LocalPosition.Y);
+    }
+
     [Fact]
     public void The_played_card_fan_draws_every_entered_card()
     {

@@ -147,6 +147,22 @@ public class WidgetTests
         Assert.True(stage.Tweens.IsTweening(arrow, TweenKind.Move));
     }
 
+    [Fact]
+    public void The_menu_buttons_keep_inside_the_safe_area()
+    {
+        var app = CorvaneApp.Create(seed: 1);
+        var safe = new MovingSafeArea();
+        app.Stage.SafeArea = safe;
+        app.Tap("LobbySection/PlayTableButton");
+        var menu = app.Get("MenuSection/MenuButton");
+        float before = menu.WorldPosition.X;
+        safe.X = 120; safe.Width = 1800; // a notch on the left
+        app.Step();
+        Assert.Equal(new Vector2(0.0625f, 0), app.Get("MenuSection").AnchorMin);
+        Assert.Equal(before + 60, menu.WorldPosition.X, 2);
+        Assert.True(Log.Contains("New safe area applied to MenuSection: x=120, y=0, w=1800, h=1080 on full extents w=1920, h=1080"));
+    }
+
     private sealed class MovingSafeArea : ISafeArea
     {
         public float X { get; set; }
