@@ -106,6 +106,7 @@ public static class GameStage
                 new Corvane.Solo.SoloBot(stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
         }
         stage.Camera = camera;
+        stage.Browser = new DesktopBrowser();
         return stage;
     }
 

@@ -1,0 +1,49 @@
+using Corvane.Desktop;
+using Corvane.Engine;
+
+namespace Corvane.Tests.Desktop;
+
+public class DesktopBrowserTests
+{
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("not an address")]
+    [InlineData("")]
+    public void OnlyWebAddressesReachTheOpener(string url)
+    {
+        Log.Clear();
+        new DesktopBrowser("corvane-no-such-opener").Open(url);
+        Assert.True(Log.Contains("only http and https", LogLevel.Warning));
+        Assert.False(Log.Contains("is not available"));
+    }
+
+    [Fact]
+    public void AMissingOpenerWarnsOnceAndNothingThrows()
+    {
+        Log.Clear();
+        var browser = new DesktopBrowser("corvane-no-such-opener");
+        browser.Open("https://shop.example/");
+        browser.Open("https://video.example/watch?v=1");
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is not available"));
+    }
+
+    [Fact]
+    public void TheAddressIsPassedAsOneArgumentNotThroughAShell()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "corvane-opener-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string record = Path.Combine(dir, "args.txt");
+        string opener = Path.Combine(dir, "opener.sh");
+        File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}'\n");
+        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        new DesktopBrowser(opener).Open("https://shop.example/a b;touch x");
+        for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);
+        Thread.Sleep(50);
+        var lines = File.ReadAllLines(record);
+        Assert.Equal("1", lines[0]);
+        Assert.Equal("https://shop.example/a%20b;touch%20x", lines[1]);
+        Directory.Delete(dir, true);
+    }
+}
