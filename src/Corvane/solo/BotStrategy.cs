@@ -30,7 +30,7 @@ public sealed record BotDecision(IReadOnlyList<Card> Cards, bool UseJester)
 /// shield, heals and draws are worked out exactly (drawn cards are stand-ins worth the deck's mean value), the
 /// enemy's answer is paid with the best of the cheapest discards, and the fight against this enemy is then
 /// played out greedily to see whether the hand kills it and what it keeps. The play with the best outcome
-/// wins. Jesters are kept for a hand that cannot pay or has nothing left, or that is doomed against this enemy.
+/// wins. Jesters are kept for a hand that cannot pay, has nothing left, or has no play that survives the turn.
 /// </summary>
 public static class BotStrategy
 {
@@ -38,12 +38,10 @@ public static class BotStrategy
     private const double KillScore = 1000;
     private const double FailScore = -1000;
     private const double ExactKillBonus = 6;
-    private const double CardCountBonus = 1.5;
-    private const double HealBonus = 0.4;
-    private const double LowDeckHealBonus = 1.5;
+    private const double CardCountBonus = 0.5;
+    private const double HealBonus = 1.5;
+    private const double LowDeckHealBonus = 3;
     private const int LowDeck = 8;
-    /// <summary>A hand no bigger than this that cannot beat the enemy is swapped for a jester's fresh hand.</summary>
-    private const int JesterSwapHandSize = 2;
     private const int RolloutSteps = 6;
     private const int DiscardCandidates = 8;
 
@@ -73,10 +71,10 @@ public static class BotStrategy
         }
         if (hand.Length == 0) return t.JesterUsableNow ? BotDecision.Jester : BotDecision.Nothing;
 
+        // A jester is spent only when no play survives this very turn; a hand that merely looks doomed plays
+        // on, and a jester in the discard phase still rescues it if it cannot pay.
         var (attack, score, failsAt) = ChooseAttack(hand, t);
-        bool doomed = score <= FailScore / 2;
-        if (doomed && t.JesterUsableNow && (failsAt == 0 || hand.Length <= JesterSwapHandSize))
-            return BotDecision.Jester;
+        if (score <= FailScore / 2 && failsAt == 0 && t.JesterUsableNow) return BotDecision.Jester;
         return new BotDecision(Pick(t.Hand, attack), false);
     }
 
