@@ -260,35 +260,46 @@ public static class BotStrategy
     /// cheapest first, at most <paramref name="limit"/> of them.</summary>
     public static List<int> PayingDiscards(IReadOnlyList<BotCard> hand, int amount, int limit)
     {
+        int n = hand.Count, subsets = 1 << n;
+        Span<int> sum = stackalloc int[subsets], smallest = stackalloc int[subsets];
+        Span<double> worth = stackalloc double[subsets];
+        FillSubsets(hand, sum, worth, smallest);
         var found = new List<(int Mask, double Worth)>();
-        int n = hand.Count;
-        for (int mask = 1; mask < 1 << n; mask++)
-        {
-            int sum = 0, smallest = int.MaxValue;
-            for (int i = 0; i < n; i++)
-                if ((mask & (1 << i)) != 0) { sum += hand[i].Value; smallest = Math.Min(smallest, hand[i].Value); }
-            if (sum < amount || sum - smallest >= amount) continue;
-            found.Add((mask, WorthOf(hand, mask)));
-        }
-        return found.OrderBy(f => f.Worth).Take(limit).Select(f => f.Mask).ToList();
+        for (int mask = 1; mask < subsets; mask++)
+            if (sum[mask] >= amount && sum[mask] - smallest[mask] < amount) found.Add((mask, worth[mask]));
+        found.Sort((a, b) => a.Worth.CompareTo(b.Worth));
+        var masks = new List<int>(Math.Min(limit, found.Count));
+        for (int i = 0; i < found.Count && i < limit; i++) masks.Add(found[i].Mask);
+        return masks;
     }
 
     /// <summary>The discard worth at least <paramref name="amount"/> that costs the least; 0 if none pays.</summary>
     public static int CheapestDiscard(IReadOnlyList<BotCard> hand, int amount)
     {
+        int n = hand.Count, subsets = 1 << n;
+        Span<int> sum = stackalloc int[subsets], smallest = stackalloc int[subsets];
+        Span<double> worth = stackalloc double[subsets];
+        FillSubsets(hand, sum, worth, smallest);
         int best = 0;
-        double bestWorth = double.PositiveInfinity;
-        int n = hand.Count;
-        for (int mask = 1; mask < 1 << n; mask++)
-        {
-            int sum = 0;
-            for (int i = 0; i < n; i++)
-                if ((mask & (1 << i)) != 0) sum += hand[i].Value;
-            if (sum < amount) continue;
-            double worth = WorthOf(hand, mask);
-            if (worth < bestWorth) (bestWorth, best) = (worth, mask);
-        }
+        for (int mask = 1; mask < subsets; mask++)
+            if (sum[mask] >= amount && (best == 0 || worth[mask] < worth[best])) best = mask;
         return best;
+    }
+
+    /// <summary>Value, worth and smallest value of every subset of the hand, each built from the subset without
+    /// its lowest card.</summary>
+    private static void FillSubsets(IReadOnlyList<BotCard> hand, Span<int> sum, Span<double> worth, Span<int> smallest)
+    {
+        sum[0] = 0;
+        worth[0] = 0;
+        smallest[0] = int.MaxValue;
+        for (int mask = 1; mask < sum.Length; mask++)
+        {
+            int low = System.Numerics.BitOperations.TrailingZeroCount(mask), rest = mask & (mask - 1);
+            sum[mask] = sum[rest] + hand[low].Value;
+            worth[mask] = worth[rest] + Worth(hand[low]);
+            smallest[mask] = Math.Min(smallest[rest], hand[low].Value);
+        }
     }
 
     // ---- what cards are worth ---------------------------------------------------------------------
