@@ -29,6 +29,8 @@ public static class SoloGames
             fault ?? (bot.GameOver ? null : $"no end after {maxSeconds} s (state {c.gameState})"));
     }
 
+    [ThreadStatic] private static Dictionary<Card, string>? Seen;
+
     /// <summary>Every card object is in exactly one of tavern deck, hand, play area and discard pile, and there are
     /// 40 of them plus one royal card for every enemy returned so far.</summary>
     public static string? CheckCards(AppController c)
@@ -40,14 +42,19 @@ public static class SoloGames
         {
             ("deck", c.deck.cards), ("hand", hand.getCards()), ("play area", c.playArea.cards), ("discard", c.discard.cards),
         };
-        var seen = new Dictionary<Card, string>(ReferenceEqualityComparer.Instance);
+        // Runs after every frame of hundreds of games: one reused table per thread.
+        var seen = Seen ??= new Dictionary<Card, string>(ReferenceEqualityComparer.Instance);
+        seen.Clear();
+        int royals = 0;
         foreach (var (name, cards) in places)
             foreach (var card in cards)
+            {
                 if (!seen.TryAdd(card, name))
                     return $"{card} is in the {seen[card]} and the {name} at {c.Stage.Clock.Time:0.00} s";
+                if (card.number is "J" or "Q" or "K") royals++;
+            }
         // The twelfth enemy ends the game without returning a card.
         int returned = Math.Min(c.GetDefeatedEnemies().Count, 11);
-        int royals = seen.Keys.Count(k => k.number is "J" or "Q" or "K");
         if (seen.Count != 40 + returned || royals != returned)
             return $"{seen.Count} cards ({royals} royal) with {returned} royal cards returned at {c.Stage.Clock.Time:0.00} s";
         return null;
