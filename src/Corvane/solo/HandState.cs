@@ -269,7 +269,11 @@ public partial class HandState : Behaviour
     /// <summary>Whether a jester not yet used may be used now: at most seven cards in hand, no jester
     /// activation or draw under way, the game still on.</summary>
     public bool CanUseJester() =>
-        visibleCards.Count < AppController.SOLO_HAND_LIMIT && !activatingJester && !isDrawing && isPlaying;
+        (visibleCards.Count < AppController.SOLO_HAND_LIMIT || FullHandCannotPay()) && !activatingJester && !isDrawing && isPlaying;
+
+    /// <summary>A full hand worth less than the discard: without a jester the game could neither go on nor be
+    /// lost (the loss waits for every jester to be used), so the jesters open in this one case.</summary>
+    private bool FullHandCannotPay() => IsDiscarding() && GetHandCardsValue() < amountToDiscard;
 
     private void UpdateJesterButtons()
     {

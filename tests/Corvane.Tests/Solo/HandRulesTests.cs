@@ -154,6 +154,21 @@ public class HandRulesTests
         Assert.True(jester.Button.Interactable);
     }
 
+    [Fact]
+    public void A_full_hand_that_cannot_pay_the_discard_may_use_a_jester_instead_of_freezing()
+    {
+        var t = new SoloTable();
+        t.SetHand("AC", "2C", "AH", "2H", "AS", "2S", "4S", "6S");   // worth 19
+        var jester = t.App.Get("HandSection/JesterButton1");
+        t.Hand.MustDiscardAmount(20);
+        t.App.Step();
+        Assert.True(jester.Button!.Interactable);
+        Assert.Equal(State.Play, t.App.Controller.gameState);
+        t.Hand.MustDiscardAmount(19);                                  // it can pay: the usual rule holds
+        t.App.Step();
+        Assert.False(jester.Button.Interactable);
+    }
+
     [Theory]
     [InlineData(0, true, 212)]
     [InlineData(1, true, 246)]
