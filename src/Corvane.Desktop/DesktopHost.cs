@@ -136,10 +136,27 @@ public sealed class DesktopHost
             if (c < 0x10000 && !char.IsControl((char)c)) input.QueueChar((char)c);
     }
 
+    private byte[]? _cameraPixels;
+    private int _cameraFrame = -1;
+
+    /// <summary>Copies the webcam's newest frame into the feed picture and sizes the feed to cover the canvas.</summary>
+    private void ShowCameraPicture()
+    {
+        if (_stage.Camera is not Corvane.Vision.WebcamCardCamera webcam || !webcam.CameraOn) return;
+        if (!webcam.TryGetLatestFrame(ref _cameraPixels, out int w, out int h, ref _cameraFrame) || _cameraPixels == null) return;
+        _renderer.SetLiveTexture(Corvane.Screen.ScreenBuilder.CameraFeedImage, _cameraPixels, w, h);
+        if (_stage.Find("CameraFeed") is { } feed)
+        {
+            float cover = MathF.Max(Stage.CanvasWidth / w, Stage.CanvasHeight / h);
+            feed.Size = new Vector2(w * cover, h * cover);
+        }
+    }
+
     private void DrawFrame(Letterbox box, List<string> screenshots)
     {
         _renderer.Box = box;
         _renderer.Hovered = _stage.Hovered;
+        ShowCameraPicture();
         SetHandCursor(_stage.Hovered != null);
 
         Raylib.BeginDrawing();

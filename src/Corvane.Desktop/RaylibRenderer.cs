@@ -108,6 +108,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- images --------------------------------------------------------------------------------
 
+    /// <summary>Puts a live RGBA picture (the webcam) under a path, replacing the texture when its size changes.</summary>
+    public void SetLiveTexture(string path, byte[] rgba, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return;
+        if (_textures.TryGetValue(path, out var existing) && existing is { } tex && tex.Width == width && tex.Height == height)
+        {
+            unsafe { fixed (byte* p = rgba) Raylib.UpdateTexture(tex, p); }
+            return;
+        }
+        if (existing is { } old) Raylib.UnloadTexture(old);
+        unsafe
+        {
+            fixed (byte* p = rgba)
+            {
+                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var created = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(created, TextureFilter.Bilinear);
+                _textures[path] = created;
+            }
+        }
+    }
+
     /// <summary>The texture of a resource path, loaded once; a missing or unreadable picture warns once and draws nothing.</summary>
     private Texture2D? Texture(string path)
     {

@@ -60,6 +60,7 @@ public partial class ScreenBuilder
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
         app.background.FillColour = Rgba.Hex("#14111A");
         app.bgOverlay = new View("BgOverlay", root) { Tint = new Rgba(1, 1, 1, 0.04f) }.Fill();
+        BuildCameraFeed(appView);
 
         app.enemiesSection = BuildEnemies();
         app.statsSection = BuildStats();

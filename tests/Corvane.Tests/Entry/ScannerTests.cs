@@ -180,3 +180,20 @@ public class ScannerTests
         Assert.Empty(c.cardplays);
     }
 }
+
+public class CameraFeedTests
+{
+    [Fact]
+    public void TheCameraPictureStandsBehindTheControlsOnlyWhileTheCameraRuns()
+    {
+        var app = CorvaneApp.Create();
+        var feed = app.Get("CameraFeed");
+        Assert.True(feed.SiblingIndex < app.Get("EnemiesSection").SiblingIndex);
+        app.Stage.Camera.SetCameraOn(true);
+        app.Step();
+        Assert.True(feed.IsShownInHierarchy);
+        app.Stage.Camera.SetCameraOn(false);
+        app.Step();
+        Assert.False(feed.IsShownInHierarchy);
+    }
+}
