@@ -1,0 +1,243 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Model;
+using Corvane.Solo;
+using Corvane.UI;
+
+namespace Corvane.Flow;
+
+public partial class AppController
+{
+    public const float CARD_FAN_SHIFT = 12;
+    public const float CARD_FAN_ROTATION = 20;
+    public const float CARD_FAN_DEPTH = 20;
+    public const float CARD_FAN_TIME = 0.7f;
+    public const float ENEMY_TO_TAVERN_X = -597, ENEMY_TO_DISCARD_X = 594;
+    public const float ENEMY_TO_TAVERN_Y = 115, ENEMY_TO_DISCARD_Y = 115;
+    public const float ENEMY_TO_PILE_SCALE = 0.1298581f;
+    public const float POWER_LABEL_TIME = 1.5f;
+    public const float HIDE_TWEEN_LABELS_DELAY = 4.5f;
+
+    public static readonly Vector3 HEARTS_POWER_START = new(-168, -70, 0), HEARTS_POWER_END = new(459, 102, 0);
+    public static readonly Vector3 DIAMONDS_POWER_START = new(763, 65, 0), DIAMONDS_POWER_END = new(435, 278, 0);
+    public static readonly Vector3 EXACTIES_START = new(260, -120, 0), EXACTIES_END = new(123.8f, -192.6f, 0);
+
+    /// <summary>Resolves the attack in <see cref="cardplays"/> against the current enemy.</summary>
+    public void DoAttack()
+    {
+        if (currentEnemy == null)
+        {
+            Log.Warning("An attack was resolved with no enemy to fight; its cards are dropped.");
+            cardplays = new List<Card>();
+            return;
+        }
+        var enemy = currentEnemy;
+        lastDefeatedEnemy = null;
+        lastEnemyAttack = enemy.attack;
+        lastEnemyHealth = enemy.health;
+
+        int shield = GetPlayerShieldAmount();
+        int damage = GetPlayerAttackAmount();
+        spadeValueInPlay += GetPlayerShieldAmountIgnoringJester();
+
+        if (shield > 0)
+        {
+            enemy.setAttack(lastEnemyAttack - shield);
+            FlyLostAmount(enemyShowAttack, shield, 70, -190);
+        }
+        if (damage > 0)
+        {
+            enemy.setHealth(lastEnemyHealth - damage);
+            FlyLostAmount(enemyShowHealth, damage, -30, 240);
+        }
+
+        ResetPlayerAttack();
+        SetInteractable(undoButton, true);
+
+        if (enemy.health <= 0)
+        {
+            if (isSoloGame)
+            {
+                var handView = GetHandState();
+                float x = enemy.health == 0 ? ENEMY_TO_TAVERN_X : ENEMY_TO_DISCARD_X;
+                handView.AnimateCardToX(enemy.View, x, 0.5f, false, ENEMY_TO_TAVERN_Y, true);
+                handView.ScaleCardTo(enemy.View, ENEMY_TO_PILE_SCALE, 0.5f, true);
+            }
+            else enemy.AnimateDefeat();
+            DoDefeatEnemyLater();
+            if (!isSoloGame)
+            {
+                SetGameState(State.Play);
+                UpdatePlaySection();
+            }
+        }
+        else if (isSoloGame)
+        {
+            GetHandState().MustDiscardAmount(enemy.attack);
+            if (enemy.attack >= 1) DoSoloTutorialStep(1);
+        }
+        else
+        {
+            SetGameState(State.Play);
+            UpdatePlaySection();
+        }
+
+        if (isDefeating) selectSuitSection.Hide();
+
+        int heal = GetHeartsAmount();
+        int draw = GetDiamondsAmount();
+        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, HEARTS_POWER_START, HEARTS_POWER_END);
+        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, DIAMONDS_POWER_START, DIAMONDS_POWER_END);
+        HideTweenLabelsLater();
+
+        cardplays = new List<Card>();
+        closeCameraButton.Hide();
+
+        if (damage >= 1 && damage == lastEnemyHealth)
+        {
+            doingExacties = true;
+            exacties.Show();
+            exacties.LocalPosition = EXACTIES_START;
+            Stage.Tweens.MoveLocal(exacties, EXACTIES_END, POWER_LABEL_TIME);
+            exactiesSound?.Play();
+        }
+    }
+
+    /// <summary>Resolves the attack after some seconds; <see cref="isAttacking"/> is set meanwhile.</summary>
+    public void DoAttackLater(float seconds)
+    {
+        isAttacking = true;
+        Later(seconds, () =>
+        {
+            try { DoAttack(); }
+            finally { isAttacking = false; }
+        });
+    }
+
+    private void FlyLostAmount(CorvaneNumber stat, int amount, float xFrom, float xTo)
+    {
+        var parent = stat.View.Parent ?? statsSection;
+        var numeral = numberLostTemplate.Instantiate(parent).GetBehaviour<CorvaneNumber>();
+        if (numeral == null)
+        {
+            Log.Warning("The lost-amount template has no numeral; nothing flies.");
+            return;
+        }
+        numeral.SetNumber(amount);
+        numeral.AnimateLostAmount(xFrom, xTo);
+        // Nothing uses a flown numeral again.
+        Later(CorvaneNumber.ANIMATION_SPEED_STAT_LOST + 0.1f, numeral.View.Destroy);
+    }
+
+    private void FlyPowerLabel(View label, string text, Vector3 from, Vector3 to)
+    {
+        label.Show();
+        SetButtonLabel(label, text);
+        label.LocalPosition = from;
+        Stage.Tweens.MoveLocal(label, to, POWER_LABEL_TIME);
+    }
+
+    /// <summary>The attack total: the sum of the entered cards' values.</summary>
+    public int GetTotalCardPlaysValue() => cardplays.Sum(c => c.GetValue());
+
+    /// <summary>Whether a suit's power takes effect: some card of it is not met by the enemy's immunity
+    /// (the enemy is of another suit, the jester is on, or a jester card came before it).</summary>
+    private bool SuitTakesEffect(Suit suit)
+    {
+        bool jesterSeen = false;
+        bool jesterOn = jesterPlayed != null && jesterPlayed.IsActive();
+        foreach (var card in cardplays)
+        {
+            if (card.isJester) jesterSeen = true;
+            if (card.suit != suit) continue;
+            if (currentEnemy == null || currentEnemy.suit != suit || jesterOn || jesterSeen) return true;
+        }
+        return false;
+    }
+
+    public bool PlayerHasShield() => SuitTakesEffect(Suit.Spades);
+    public bool PlayerHasDoubleAttack() => SuitTakesEffect(Suit.Clubs);
+    public bool PlayerHasHeart() => SuitTakesEffect(Suit.Hearts);
+    public bool PlayerHasDiamond() => SuitTakesEffect(Suit.Diamonds);
+    public bool PlayerHasShieldIgnoringJester() => cardplays.Any(c => c.suit == Suit.Spades);
+
+    public int GetPlayerShieldAmount() => PlayerHasShield() ? GetTotalCardPlaysValue() : 0;
+    public int GetPlayerAttackAmount() => GetTotalCardPlaysValue() * (PlayerHasDoubleAttack() ? 2 : 1);
+    public int GetHeartsAmount() => PlayerHasHeart() ? GetTotalCardPlaysValue() : 0;
+    public int GetDiamondsAmount() => PlayerHasDiamond() ? GetTotalCardPlaysValue() : 0;
+    public int GetPlayerShieldAmountIgnoringJester() => PlayerHasShieldIgnoringJester() ? GetTotalCardPlaysValue() : 0;
+
+    /// <summary>Settles the remembered spades when the jester switch changes against a spade enemy:
+    /// on lowers the enemy's attack by them, off raises it back.</summary>
+    public void ApplyJesterToSpades(bool jesterNowOn)
+    {
+        if (currentEnemy == null || currentEnemy.suit != Suit.Spades || spadeValueInPlay < 1) return;
+        currentEnemy.setAttack(currentEnemy.attack + (jesterNowOn ? -spadeValueInPlay : spadeValueInPlay));
+        enemyShowAttack.SetNumber(currentEnemy.attack);
+    }
+
+    /// <summary>Redraws the fan of entered cards from <see cref="cardplays"/>.</summary>
+    public void UpdatePlaySection()
+    {
+        if (playSection.Children.Count == 0) return;
+        var fan = playSection.Children[0];
+        foreach (var child in fan.Children.ToArray()) child.Destroy();
+        for (int i = 0; i < cardplays.Count; i++)
+        {
+            var card = cardTemplate.Instantiate(fan);
+            card.Image = "Images/FullCards/" + cardplays[i];
+            card.LocalPosition = new Vector3(0, 0, CARD_FAN_DEPTH * i);
+            card.AnchoredPosition = new Vector2(-CARD_FAN_SHIFT * i, 0);
+            Stage.Tweens.Rotate(card, CARD_FAN_ROTATION * i, CARD_FAN_TIME, 0);
+        }
+    }
+
+    public void ResetPlayerAttack()
+    {
+        playerAttack.SetNumber(0);
+        clubsSelected.Set(false);
+        spadesSelected.Set(false);
+    }
+
+    private void HideTweenLabelsLater() => Later(HIDE_TWEEN_LABELS_DELAY, () =>
+    {
+        exacties.Hide();
+        heartsPower.Hide();
+        diamondsPower.Hide();
+        // A label still flying for a later attack is stopped, so it really stays at its start.
+        Stage.Tweens.Cancel(heartsPower, TweenKind.Move);
+        Stage.Tweens.Cancel(diamondsPower, TweenKind.Move);
+        heartsPower.LocalPosition = HEARTS_POWER_START;
+        diamondsPower.LocalPosition = DIAMONDS_POWER_START;
+    });
+
+    /// <summary>Undo: abandons an attack being picked, or takes back the last resolved one (reviving an enemy it
+    /// killed, and cancelling its defeat if that is still pending).</summary>
+    public void UndoAttack()
+    {
+        if (gameState == State.SelectCard)
+        {
+            cardplays = new List<Card>();
+        }
+        else if (currentEnemy != null)
+        {
+            if (isDefeating)
+            {
+                CancelPendingDefeat();
+                currentEnemy.StopDefeatAnimation();
+            }
+            if (lastDefeatedEnemy != null)
+            {
+                currentEnemy.DeSelect();
+                lastDefeatedEnemy.Revive();
+                currentEnemy = lastDefeatedEnemy;
+                currentEnemy.Select();
+                ShowHideEnemies();
+            }
+            currentEnemy.setAttack(lastEnemyAttack);
+            currentEnemy.setHealth(lastEnemyHealth);
+            SetInteractable(undoButton, false);
+        }
+        SetGameState(State.Play);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Model;
+using Corvane.Solo;
+
+namespace Corvane.Flow;
+
+public partial class AppController
+{
+    public const float DEFEAT_BANNER_Y_START = 554;
+    public const float DEFEAT_BANNER_Y_END = 246;
+    public const float SELECT_DELAY = 0.4f;
+    public const float DEFEAT_BUTTON_DELAY = 0.7f;
+    public const float DEFEAT_DELAY = 2f;
+
+    /// <summary>The pending defeat of a killing attack; undo cancels it.</summary>
+    private CoroutineHandle? pendingDefeat;
+
+    /// <summary>Makes an enemy the current one with its full stats. Refused for a defeated or current enemy,
+    /// while choices are closed, and while another enemy's defeat is pending.</summary>
+    public void SelectEnemy(Enemy enemy)
+    {
+        if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating) return;
+        enemy.setDefaultValues();
+        foreach (var e in enemies)
+        {
+            e.DeSelect();
+            e.SetSuitExclamation(false);
+        }
+        currentEnemy = enemy;
+        enemy.Select();
+        SetInteractable(defeatButton, false);
+        EnableDefeatButtonLater();
+        SetGameState(State.Play);
+    }
+
+    private void CanSelectLater() => Later(SELECT_DELAY, () => canSelect = true);
+
+    private void EnableDefeatButtonLater() => Later(DEFEAT_BUTTON_DELAY, () => SetInteractable(defeatButton, true));
+
+    /// <summary>The defeat button: the players declare the current enemy fallen without entering an attack.
+    /// Does nothing while a defeat is already pending.</summary>
+    public void DefeatEnemy()
+    {
+        if (isDefeating || currentEnemy == null) return;
+        lastEnemyAttack = currentEnemy.attack;
+        lastEnemyHealth = currentEnemy.health;
+        DoDefeatEnemy();
+        cardplays = new List<Card>();
+        UpdatePlaySection();
+    }
+
+    private void DoDefeatEnemyLater()
+    {
+        isDefeating = true;
+        pendingDefeat = StartCoroutine(DefeatAfterWait());
+    }
+
+    private System.Collections.IEnumerator DefeatAfterWait()
+    {
+        yield return Wait.Seconds(DEFEAT_DELAY);
+        pendingDefeat = null;
+        isDefeating = false;
+        DoDefeatEnemy();
+    }
+
+    /// <summary>Stops a pending defeat (undo during the defeat wait).</summary>
+    private void CancelPendingDefeat()
+    {
+        pendingDefeat?.Stop();
+        pendingDefeat = null;
+        isDefeating = false;
+    }
+
+    private void DoDefeatEnemy()
+    {
+        if (currentEnemy == null) return;
+        spadeValueInPlay = 0;
+        lastDefeatedEnemy = currentEnemy;
+        jesterPlayed.Enable();
+        currentEnemy.Defeat();
+        ShowHideEnemies();
+        int defeated = GetDefeatedEnemies().Count;
+        if (defeated == 12)
+        {
+            doingExacties = false;
+            LogWin();
+            SetGameState(State.Finish);
+            return;
+        }
+        jesterPlayed.Set(false);
+
+        if (isSoloGame)
+        {
+            DiscardCardsInPlay();
+            if (doingExacties) PutEnemyOnTopOfDeck();
+            else DiscardEnemy();
+            UpdateDeckPlayAreaAndDiscardLabels();
+            canSelect = true;
+            var next = getRandomAvailableEnemy();
+            if (next != null) SelectEnemy(next);
+            doingExacties = false;
+            canSelect = false;
+            return;
+        }
+
+        doingExacties = false;
+        if (defeated is 3 or 7 or 11)
+        {
+            // The last enemy of a rank is chosen by the app.
+            var last = enemies.FirstOrDefault(e => !e.isDefeated && e.View.IsShown);
+            if (last != null)
+            {
+                canSelect = true;
+                SelectEnemy(last);
+                return;
+            }
+        }
+        SetGameState(State.SelectEnemy);
+    }
+
+    private void EnableSoloVictoryPanel()
+    {
+        int used = GetHandState().GetNumJestersUsed();
+        if (used == 0) goldVictorySection.Show();
+        else if (used == 1) silverVictorySection.Show();
+        else bronzeVictorySection.Show();
+    }
+
+    /// <summary>The menu button and the end screens: from a finished game back to the lobby, otherwise the
+    /// end-game menu (the clock stops).</summary>
+    public void EndGame()
+    {
+        if (gameState is State.Finish or State.Defeat)
+        {
+            FadeOutVictoryAndDefeatBG();
+            SetGameState(State.Lobby);
+        }
+        else SetGameState(State.Ending);
+    }
+
+    public void LostGame()
+    {
+        LogLoss();
+        SetGameState(State.Lobby);
+    }
+
+    public void AbandonedGame()
+    {
+        var hand = GetHandState();
+        hand.SetIsPlayingFalse();
+        hand.ClearHand();
+        LogAbandon();
+        SetGameState(State.Lobby);
+    }
+
+    /// <summary>A solo loss: the banner slides in, then the defeat screen.</summary>
+    private void DefeatSlowly()
+    {
+        defeatBanner.Show();
+        Stage.Tweens.MoveLocal(defeatBanner, new Vector3(0, DEFEAT_BANNER_Y_END, 0), ANIMATION_SPEED_SUPER_SLOW);
+        DoDefeatStateLater(ANIMATION_SPEED_SUPER_SLOW);
+    }
+
+    private void DoDefeatStateLater(float seconds) => Later(seconds, () =>
+    {
+        GetHandState().ClearHand();
+        SetGameState(State.Defeat);
+    });
+
+    public void LogWin() => Log.Info("Game won!");
+    public void LogLoss() => Log.Info("Game lost!");
+    public void LogAbandon() => Log.Info("Game abandoned!");
+
+    // ---- debug aids ---------------------------------------------------------------------------
+    public void CheatKill() => DoDefeatEnemy();
+    public void StupidTest1() => SetGameState(State.Play);
+    public void StupidTest2() => PositionEnemies(false);
+    public void StupidTest3() => DefeatSlowly();
+
+    public void SetTestScenario()
+    {
+        if (!isSoloGame) return;
+        var hand = GetHandState();
+        var all = hand.getCards();
+        DoSoloDiscard(all);
+        hand.MoveCardsAway(all, true);
+        if (hand.GetNumJestersUsed() != 2 || deck == null) return;
+        if (deck.cards.Count > 0) DoSoloDraws(Math.Min(deck.cards.Count, 8));
+        else
+        {
+            deck.cards.Add(new Card("K", Suit.Clubs, false));
+            DoSoloDraws(1);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Corvane.Engine;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Model;
+
+/// <summary>The solo tavern deck: the forty number cards, shuffled so that the opening hand holds a diamond.</summary>
+public sealed class Deck : Pile
+{
+    private static readonly Suit[] SuitOrder = { Suit.Clubs, Suit.Diamonds, Suit.Hearts, Suit.Spades };
+    private static readonly string[] RankOrder = { "A", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+
+    /// <summary>Cards a solo game deals first; the deck guarantees a diamond among them.</summary>
+    private const int OPENING_HAND = 8;
+
+    public Deck() : this(null) { }
+
+    /// <summary>A deck shuffled with bytes from <paramref name="random"/> (the stage's source when null).</summary>
+    public Deck(IRandomSource? random)
+    {
+        foreach (var suit in SuitOrder)
+            foreach (var rank in RankOrder)
+                cards.Add(new Card(rank, suit, false));
+        do cards.Shuffle(random);
+        while (NoDiamondsInTopXCardsOfDeck(OPENING_HAND));
+    }
+
+    private bool NoDiamondsInTopXCardsOfDeck(int numCards)
+    {
+        for (int i = cards.Count - 1; i >= cards.Count - numCards && i >= 0; i--)
+            if (cards[i].suit == Suit.Diamonds) return false;
+        Log.Warning("Found no diamonds in top " + numCards + " cards of deck, reshuffling");
+        return true;
+    }
+}

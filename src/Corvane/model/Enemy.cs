@@ -1,0 +1,135 @@
+using Corvane.Engine;
+using Corvane.Flow;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Model;
+
+/// <summary>One of the twelve enemies of the castle, bound to its enemy view: its rank, suit, stats and flags.
+/// How it looks and moves lives in the presentation half of this class.</summary>
+public partial class Enemy : Behaviour
+{
+    public enum EnemyType { Juggernaut = 0, Queen = 1, King = 2 }
+
+    public EnemyType enemyType;
+    public Suit suit;
+    public View? defeatedX, backgroundImage, image, typeImage, suitImage, zoomedSuitImage, suitExclamation;
+    public int health;
+    public int attack;
+    public bool isDefeated;
+    public bool isSelected;
+    public bool isInSelectMode;
+    public Rgba defaultColour = Rgba.FromBytes(170, 170, 170, 255);
+    public Rgba defeatedColour = Rgba.FromBytes(0, 0, 0, 80);
+    public Rgba selectedColour = Rgba.FromBytes(255, 255, 255, 255);
+    /// <summary>The parameter set reused for the view's moves.</summary>
+    public Dictionary<string, object> tweenParams = new();
+    public bool animatingColour;
+    /// <summary>Drawn fully transparent while set (the solo start), but still laid out.</summary>
+    public bool isHidden;
+
+    public Enemy() { }
+
+    public Enemy(EnemyType enemyType, Suit suit)
+    {
+        this.enemyType = enemyType;
+        this.suit = suit;
+        setDefaultValues();
+    }
+
+    public override void Start()
+    {
+        setDefaultValues();
+        StartLook();
+    }
+
+    public override void Update() => UpdateLook();
+
+    /// <summary>Presentation start-up (colours, move parameters).</summary>
+    partial void StartLook();
+    /// <summary>Presentation per-frame step (tint by state).</summary>
+    partial void UpdateLook();
+    /// <summary>Makes the view opaque at once after <see cref="SetUnhidden"/>.</summary>
+    partial void MakeOpaque();
+
+    public int GetInitialHealth() => enemyType switch
+    {
+        EnemyType.Juggernaut => JUGGERNAUT_HEALTH,
+        EnemyType.Queen => QUEEN_HEALTH,
+        EnemyType.King => KING_HEALTH,
+        _ => 0,
+    };
+
+    public int GetInitialAttack() => enemyType switch
+    {
+        EnemyType.Juggernaut => JUGGERNAUT_ATTACK,
+        EnemyType.Queen => QUEEN_ATTACK,
+        EnemyType.King => KING_ATTACK,
+        _ => 0,
+    };
+
+    public void setDefaultValues()
+    {
+        health = GetInitialHealth();
+        attack = GetInitialAttack();
+    }
+
+    public void Revert()
+    {
+        isDefeated = false;
+        isSelected = false;
+        setDefaultValues();
+    }
+
+    public int getHealth() => health;
+    public int getAttack() => attack;
+    public void setHealth(int newHealth) => health = newHealth;
+    public void setAttack(int newAttack) => attack = newAttack;
+
+    public void Select() => isSelected = true;
+    public void DeSelect() => isSelected = false;
+    public bool GetIsSelected() => isSelected;
+
+    public void Defeat()
+    {
+        isDefeated = true;
+        animatingColour = false;
+    }
+
+    public void Revive() => isDefeated = false;
+    public bool GetIsDefeated() => isDefeated;
+
+    public void SetInSelectMode() => isInSelectMode = true;
+    public void SetNotInSelectMode() => isInSelectMode = false;
+
+    public void SetHidden() => isHidden = true;
+
+    public void SetUnhidden()
+    {
+        isHidden = false;
+        MakeOpaque();
+    }
+
+    /// <summary>The rank as a word ("Jack") or as the card letter ("J").</summary>
+    public string typeToString(bool fullWord) => enemyType switch
+    {
+        EnemyType.Juggernaut => fullWord ? "Jack" : "J",
+        EnemyType.Queen => fullWord ? "Queen" : "Q",
+        EnemyType.King => fullWord ? "King" : "K",
+        _ => "",
+    };
+
+    private string suitToString(bool fullWord) => suit switch
+    {
+        Suit.Clubs => fullWord ? "Clubs" : "C",
+        Suit.Hearts => fullWord ? "Hearts" : "H",
+        Suit.Spades => fullWord ? "Spades" : "S",
+        Suit.Diamonds => fullWord ? "Diamonds" : "D",
+        _ => "",
+    };
+
+    /// <summary>"Queen of Spades": the speaker's name in speech bubbles.</summary>
+    public string GetName() => typeToString(true) + " of " + suitToString(true);
+
+    /// <summary>The view's name on the screen: "QueenOfSpades".</summary>
+    public string ViewName => typeToString(true) + "Of" + suitToString(true);
+}

@@ -1,0 +1,409 @@
+using System.Numerics;
+using Corvane.Audio;
+using Corvane.Audio.Synth;
+using Corvane.Engine;
+using Corvane.Entry;
+using Corvane.Flow;
+using Corvane.Model;
+using Corvane.Solo;
+using Corvane.UI;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Screen;
+
+/// <summary>
+/// Builds the whole screen on the 1920x1080 canvas (y up, origin at the centre) and binds the controller's
+/// fields. Every element is named after its field, so "LobbySection/PlaySoloButton" or
+/// "EnemiesSection/KingOfSpades/Portrait" reach it. Each subsystem adds its own controls through its hook.
+/// </summary>
+public partial class ScreenBuilder
+{
+    public static readonly Rgba Ink = Rgba.Hex("#F3E9D2");
+    public static readonly Rgba Gold = Rgba.Hex("#D9A441");
+    public static readonly Rgba PanelColour = Rgba.Hex("#1E1A24E6");
+    public static readonly Rgba ButtonColour = Rgba.Hex("#5B2333");
+    public static readonly Rgba DarkButtonColour = Rgba.Hex("#2E2A38");
+
+    /// <summary>The order of the castle's twelve enemies: rank by rank, suits in suit order.</summary>
+    public static readonly (Enemy.EnemyType Type, Suit Suit)[] EnemyOrder =
+        (from type in new[] { Enemy.EnemyType.Juggernaut, Enemy.EnemyType.Queen, Enemy.EnemyType.King }
+         from suit in new[] { Suit.Clubs, Suit.Hearts, Suit.Spades, Suit.Diamonds }
+         select (type, suit)).ToArray();
+
+    public static readonly Vector2 EnemySize = new(300, 420);
+    public static readonly Vector2 CardSize = new(180, 252);
+    public static readonly Vector2 DigitSize = new(70, 100);
+
+    private readonly Stage stage;
+    private readonly View root;
+    private AppController app = null!;
+
+    private ScreenBuilder(Stage stage)
+    {
+        this.stage = stage;
+        root = stage.Root;
+    }
+
+    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started).</summary>
+    public static AppController Build(Stage stage) => new ScreenBuilder(stage).Build();
+
+    private AppController Build()
+    {
+        var appView = new View("App", root) { Size = Vector2.Zero };
+        app = appView.AddBehaviour(new AppController());
+        appView.AddBehaviour(new AudioController());
+        app.arCamera = stage.Camera;
+
+        app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
+        app.background.FillColour = Rgba.Hex("#14111A");
+        app.bgOverlay = new View("BgOverlay", root) { Tint = new Rgba(1, 1, 1, 0.04f) }.Fill();
+
+        app.enemiesSection = BuildEnemies();
+        app.statsSection = BuildStats();
+        app.selectEnemySection = BuildSelectEnemyPrompt();
+        app.selectSuitSection = Section("SelectSuitSection", new Vector2(560, -330), new Vector2(620, 160));
+        app.selectCardSection = BuildSelectCardSection();
+        app.playSection = BuildPlaySection();
+        app.handSection = BuildHandSection();
+        app.deckAndDiscardSection = Section("DeckAndDiscardSection", Vector2.Zero, new Vector2(Stage.CanvasWidth, Stage.CanvasHeight));
+        app.menuSection = BuildMenuSection();
+        BuildPowerLabels();
+
+        app.victoryBackground = Image("VictoryBackground", root, "Images/Backgrounds/Victory").Fill();
+        app.victoryBackground.Hide();
+        app.defeatBackground = Image("DefeatBackground", root, "Images/Backgrounds/Defeat").Fill();
+        app.defeatBackground.Hide();
+        app.victoryPanel = BuildVictoryPanel();
+        app.defeatPanel = BuildDefeatPanel();
+        app.defeatBanner = BuildDefeatBanner();
+        app.endGameSection = BuildEndGameSection();
+        app.lobbySection = BuildLobby();
+        app.greyOverlay = new View("GreyOverlay", root) { FillColour = new Rgba(0.1f, 0.1f, 0.1f, 0.8f), BlocksTouches = true }.Fill();
+        app.greyOverlay.Hide();
+        app.rulesSection = Section("RulesSection", Vector2.Zero, new Vector2(1400, 900), PanelColour);
+        app.creditsSection = Section("CreditsSection", Vector2.Zero, new Vector2(1400, 900), PanelColour);
+        app.lobbySettingsSection = Section("LobbySettingsSection", new Vector2(560, -200), new Vector2(600, 400), PanelColour);
+        var speechView = new View("Speech", root) { Size = Vector2.Zero };
+        app.speech = speechView.AddBehaviour(new Speech());
+
+        BuildTemplates();
+
+        BuildPicker(app.selectCardSection);
+        BuildSuitControls(app.selectSuitSection);
+        BuildCamera(app.menuSection);
+        BuildHand(app.handSection);
+        BuildEnemyLooks(app.enemiesSection);
+        BuildTutorials(root);
+        BuildMenus(root);
+        BuildAudio(appView);
+        return app;
+    }
+
+    // ---- hooks of the other subsystems ---------------------------------------------------------
+    partial void BuildPicker(View selectCardSection);
+    partial void BuildSuitControls(View selectSuitSection);
+    partial void BuildCamera(View menuSection);
+    partial void BuildHand(View handSection);
+    partial void BuildEnemyLooks(View enemiesSection);
+    partial void BuildTutorials(View canvas);
+    partial void BuildMenus(View canvas);
+    partial void BuildAudio(View appView);
+
+    // ---- sections ------------------------------------------------------------------------------
+    private View BuildEnemies()
+    {
+        var section = Section("EnemiesSection", new Vector2(-300, 20), EnemySize);
+        foreach (var (type, suit) in EnemyOrder)
+        {
+            var enemy = new Enemy(type, suit);
+            var view = new View(enemy.ViewName, section) { Size = EnemySize };
+            view.AddBehaviour(enemy);
+            string suitName = suit.ToString();
+            enemy.backgroundImage = Image("Background", view, "Images/Enemies/CardBackground" + suitName).Fill();
+            enemy.backgroundImage.FillColour = SuitColour(suit);
+            enemy.backgroundImage.CornerRadius = 18;
+            enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
+            enemy.image.MakeButton(() => app.SelectEnemy(enemy));
+            enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70), LocalPosition = new Vector3(-110, 170, 0) };
+            enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54;
+            enemy.suitImage = Image("SuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
+            enemy.suitImage.Size = new Vector2(56, 56);
+            enemy.suitImage.LocalPosition = new Vector3(-110, 110, 0);
+            enemy.zoomedSuitImage = Image("ZoomedSuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
+            enemy.zoomedSuitImage.Size = new Vector2(220, 220);
+            enemy.zoomedSuitImage.Hide();
+            enemy.defeatedX = new View("DefeatedX", view) { Size = EnemySize };
+            enemy.defeatedX.SetText("X").FontSize = 260;
+            enemy.defeatedX.Text!.Colour = Rgba.Hex("#B3261E");
+            enemy.defeatedX.Hide();
+            enemy.suitExclamation = new View("SuitExclamation", view) { Size = new Vector2(80, 80), LocalPosition = new Vector3(120, 180, 0) };
+            enemy.suitExclamation.SetText("!").FontSize = 80;
+            enemy.suitExclamation.Hide();
+            var name = new View("Name", view) { Size = new Vector2(300, 50), LocalPosition = new Vector3(0, -180, 0) };
+            name.SetText(enemy.GetName()).FontSize = 30;
+            app.enemies.Add(enemy);
+        }
+        return section;
+    }
+
+    private View BuildStats()
+    {
+        var section = Section("StatsSection", new Vector2(560, 150), new Vector2(620, 420), PanelColour);
+        section.CornerRadius = 24;
+        var attackPanel = new View("AttackPanel", section) { Size = new Vector2(240, 240), LocalPosition = new Vector3(140, -20, 0) };
+        var healthPanel = new View("HealthPanel", section) { Size = new Vector2(240, 240), LocalPosition = new Vector3(-140, -20, 0) };
+        Image("Icon", attackPanel, "Images/Icons/spades").Fill().Tint = new Rgba(1, 1, 1, 0.25f);
+        Image("Icon", healthPanel, "Images/Icons/hearts").Fill().Tint = new Rgba(1, 1, 1, 0.25f);
+        app.enemyShowAttack = Number("EnemyShowAttack", attackPanel, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), CorvaneNumber.Colour.Black);
+        app.enemyShowHealth = Number("EnemyShowHealth", healthPanel, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), CorvaneNumber.Colour.Red);
+        app.enemyShowAttack.View.Scale = app.enemyShowHealth.View.Scale = ENEMY_STATS_SCALE;
+        app.attackLost = Number("AttackLost", attackPanel, Vector2.Zero, CorvaneNumber.Colour.Red);
+        app.healthLost = Number("HealthLost", healthPanel, Vector2.Zero, CorvaneNumber.Colour.Red);
+        app.attackLost.View.Hide();
+        app.healthLost.View.Hide();
+
+        // The captions sit in a frame of their own so that the controller's caption positions land above the panels.
+        var captions = new View("Captions", section) { Size = Vector2.Zero, LocalPosition = new Vector3(-355, 0, 0) };
+        app.enemyHealthLabel = Label("EnemyHealthLabel", captions, "Health", app.enemyHealthLabelPosition, 40, new Vector2(220, 60));
+        app.enemyAttackLabel = Label("EnemyAttackLabel", captions, "Attack", app.enemyAttackLabelPosition, 40, new Vector2(220, 60));
+
+        var jesterView = new View("JesterPlayed", section) { Size = new Vector2(200, 80), LocalPosition = new Vector3(0, -170, 0) };
+        var on = new View("On", jesterView) { Size = new Vector2(200, 80), FillColour = Gold, CornerRadius = 40 };
+        on.SetText("Jester ON").Colour = Rgba.Hex("#1E1A24");
+        var off = new View("Off", jesterView) { Size = new Vector2(200, 80), FillColour = DarkButtonColour, CornerRadius = 40 };
+        off.SetText("Jester").FontSize = 36;
+        jesterView.MakeButton(() => app.SelectJester());
+        app.jesterPlayed = jesterView.AddBehaviour(new Toggle(on, off));
+        app.jesterPlayed.Set(false);
+        return section;
+    }
+
+    private View BuildSelectEnemyPrompt()
+    {
+        var section = Section("SelectEnemySection", new Vector2(0, 440), new Vector2(1200, 110));
+        Label("Prompt", section, "Choose the enemy to face", Vector3.Zero, 64, new Vector2(1200, 110)).Text!.Colour = Gold;
+        return section;
+    }
+
+    private View BuildSelectCardSection()
+    {
+        var section = Section("SelectCardSection", Vector2.Zero, new Vector2(Stage.CanvasWidth, Stage.CanvasHeight));
+        app.playerAttack = Number("PlayerAttack", section, new Vector2(-40, 400), CorvaneNumber.Colour.Black);
+        app.spadesSelected = MakeToggle("SpadesSelected", section, new Vector2(-820, 400), "Spades");
+        app.clubsSelected = MakeToggle("ClubsSelected", section, new Vector2(-820, 300), "Clubs");
+        app.spadesSelected.View.Hide();
+        app.clubsSelected.View.Hide();
+        return section;
+    }
+
+    private View BuildPlaySection()
+    {
+        var section = Section("PlaySection", new Vector2(560, -330), new Vector2(620, 300));
+        new View("CardFan", section) { Size = CardSize };
+        var timerView = new View("TimerCountdown", section) { Size = new Vector2(140, 80), LocalPosition = new Vector3(240, 100, 0) };
+        timerView.SetText("8").FontSize = 56;
+        app.timerCountdown = timerView.AddBehaviour(new TimerCountdown());
+        return section;
+    }
+
+    private View BuildHandSection()
+    {
+        var section = Section("HandSection", new Vector2(0, -330), new Vector2(1200, 300));
+        var hand = section.AddBehaviour(new HandState());
+        hand.appController = app;
+        return section;
+    }
+
+    private View BuildMenuSection()
+    {
+        var section = Section("MenuSection", Vector2.Zero, Vector2.Zero);
+        section.Fill();
+        var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
+        menu.FillColour = DarkButtonColour;
+        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(400, -130), () => app.UndoAttack(), new Vector2(280, 96));
+        app.undoButton.FillColour = DarkButtonColour;
+        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(720, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
+        app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
+        app.cancelScanButton.Hide();
+        app.enableCameraButton = Button("EnableCameraButton", section, "Camera", new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));
+        app.enableCameraButton.FillColour = DarkButtonColour;
+        app.closeCameraButton = Button("CloseCameraButton", section, "Close Camera", new Vector2(-800, 470), () => app.DisableCamera(), new Vector2(280, 90));
+        app.closeCameraButton.Hide();
+        return section;
+    }
+
+    private void BuildPowerLabels()
+    {
+        app.heartsPower = PowerLabel("HeartsPower", "Heal ", Rgba.Hex("#E2574C"), HEARTS_POWER_START);
+        app.diamondsPower = PowerLabel("DiamondsPower", "Draw ", Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
+        app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
+        app.exacties.Size = new Vector2(300, 110);
+        app.exacties.LocalPosition = EXACTIES_START;
+        Label("Text", app.exacties, "Exact kill!", Vector3.Zero, 48, new Vector2(300, 110)).Text!.Colour = Gold;
+        app.exacties.Hide();
+        app.exactiesSound = stage.EffectSource(SynthSounds.ExactKill);
+        foreach (var path in new[] { SynthSounds.CardDraw1, SynthSounds.CardDraw2, SynthSounds.CardDraw3 })
+            app.drawCardSounds.Add(stage.EffectSource(path));
+    }
+
+    private View PowerLabel(string name, string text, Rgba colour, Vector3 start)
+    {
+        var view = new View(name, root) { Size = new Vector2(280, 90), LocalPosition = start, FillColour = PanelColour, CornerRadius = 20 };
+        Label("Text", view, text, Vector3.Zero, 50, new Vector2(280, 90)).Text!.Colour = colour;
+        view.Hide();
+        return view;
+    }
+
+    private View BuildVictoryPanel()
+    {
+        var panel = Section("VictoryPanel", Vector2.Zero, new Vector2(900, 640), PanelColour);
+        panel.CornerRadius = 30;
+        panel.BlocksTouches = true;
+        Label("Title", panel, "Victory!", new Vector3(0, 220, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
+        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 110, 0), 44, new Vector2(800, 70));
+        app.goldVictorySection = Tier(panel, "GoldVictorySection", "Gold - no jester used", "#E8C158");
+        app.silverVictorySection = Tier(panel, "SilverVictorySection", "Silver - one jester used", "#C9CED6");
+        app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", "Bronze - two jesters used", "#C0834E");
+        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -220), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", panel, "New Game", new Vector2(200, -220), StartSameModeAgain, new Vector2(320, 100));
+        panel.Hide();
+        return panel;
+    }
+
+    private View Tier(View panel, string name, string text, string colour)
+    {
+        var tier = new View(name, panel) { Size = new Vector2(800, 80), LocalPosition = new Vector3(0, 10, 0) };
+        Label("Text", tier, text, Vector3.Zero, 52, new Vector2(800, 80)).Text!.Colour = Rgba.Hex(colour);
+        tier.Hide();
+        return tier;
+    }
+
+    private View BuildDefeatPanel()
+    {
+        var panel = Section("DefeatPanel", new Vector2(0, -80), new Vector2(900, 460), PanelColour);
+        panel.CornerRadius = 30;
+        panel.BlocksTouches = true;
+        Label("Subtitle", panel, "The castle holds. Try again?", new Vector3(0, 90, 0), 48, new Vector2(800, 80));
+        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -110), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", panel, "New Game", new Vector2(200, -110), StartSameModeAgain, new Vector2(320, 100));
+        panel.Hide();
+        return panel;
+    }
+
+    private View BuildDefeatBanner()
+    {
+        var banner = new View("DefeatBanner", root)
+        {
+            Size = new Vector2(1000, 150), LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0),
+            FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 20,
+        };
+        banner.SetText("Defeated").FontSize = 96;
+        banner.Text!.Colour = Ink;
+        banner.Hide();
+        return banner;
+    }
+
+    private View BuildEndGameSection()
+    {
+        var section = new View("EndGameSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.85f), BlocksTouches = true }.Fill();
+        Label("Title", section, "Game paused", new Vector3(0, 330, 0), 90, new Vector2(1000, 130)).Text!.Colour = Gold;
+        Button("ReturnButton", section, "Return to Game", new Vector2(0, 160), () => app.ReturnToGame(), new Vector2(520, 110));
+        Button("NewGameButton", section, "New Game", new Vector2(0, 20), () => app.StartNewGame(), new Vector2(520, 110)).FillColour = DarkButtonColour;
+        Button("LostButton", section, "We Lost", new Vector2(0, -120), () => app.LostGame(), new Vector2(520, 110)).FillColour = DarkButtonColour;
+        Button("AbandonButton", section, "Abandon Game", new Vector2(0, -260), () => app.AbandonedGame(), new Vector2(520, 110)).FillColour = DarkButtonColour;
+        section.Hide();
+        return section;
+    }
+
+    private View BuildLobby()
+    {
+        var section = new View("LobbySection", root).Fill();
+        app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
+        app.lobbyBG.FillColour = Rgba.Hex("#14111A");
+        var title = Label("Title", section, "Corvane", new Vector3(0, 260, 0), 160, new Vector2(1200, 200));
+        title.Text!.Colour = Gold;
+        title.Text.Bold = true;
+        Label("Tagline", section, "Storm the castle of the twelve royals", new Vector3(0, 130, 0), 48, new Vector2(1200, 80));
+        Button("PlayTableButton", section, "Play at the Table", new Vector2(0, -40), () => app.StartNewGame(), new Vector2(560, 120));
+        Button("PlaySoloButton", section, "Play Solo", new Vector2(0, -190), () => app.StartNewSoloGame(), new Vector2(560, 120)).FillColour = DarkButtonColour;
+        return section;
+    }
+
+    private void BuildTemplates()
+    {
+        app.cardTemplate = new Template("Card", parent => new View("Card", parent) { Size = CardSize, FillColour = Ink, CornerRadius = 12 });
+        app.numberLostTemplate = new Template("NumberLost", parent =>
+        {
+            var number = Number("NumberLost", parent, Vector2.Zero, CorvaneNumber.Colour.Red);
+            number.View.Hide();
+            return number.View;
+        });
+    }
+
+    private void StartSameModeAgain()
+    {
+        if (app.isSoloGame) app.StartNewSoloGame();
+        else app.StartNewGame();
+    }
+
+    // ---- small builders --------------------------------------------------------------------------
+    private View Section(string name, Vector2 at, Vector2 size, Rgba? fill = null)
+    {
+        var view = new View(name, root) { Size = size, AnchoredPosition = at, FillColour = fill };
+        view.Hide();
+        return view;
+    }
+
+    public static View Image(string name, View parent, string path) => new(name, parent) { Image = path };
+
+    public static View Label(string name, View parent, string text, Vector3 at, float fontSize, Vector2 size)
+    {
+        var view = new View(name, parent) { Size = size, LocalPosition = at };
+        view.SetText(text).FontSize = fontSize;
+        view.Text!.Colour = Ink;
+        return view;
+    }
+
+    /// <summary>A rounded button with a text label child named "Label".</summary>
+    public static View Button(string name, View parent, string text, Vector2 at, Action onClick, Vector2 size)
+    {
+        var view = new View(name, parent) { Size = size, AnchoredPosition = at, Image = "Images/Ui/Button", FillColour = ButtonColour, CornerRadius = size.Y / 2 };
+        view.MakeButton(onClick);
+        var label = new View("Label", view) { Size = size };
+        label.SetText(text).FontSize = Math.Min(52, size.Y * 0.45f);
+        label.Text!.Colour = Ink;
+        return view;
+    }
+
+    /// <summary>A numeral with its two digit pictures, "Tens" and "Units".</summary>
+    public static CorvaneNumber Number(string name, View parent, Vector2 at, CorvaneNumber.Colour colour, int numberOffset = 65)
+    {
+        var view = new View(name, parent) { Size = new Vector2(numberOffset + DigitSize.X, DigitSize.Y), AnchoredPosition = at };
+        var tens = new View("Tens", view) { Size = DigitSize };
+        var units = new View("Units", view) { Size = DigitSize };
+        var number = view.AddBehaviour(new CorvaneNumber(tens, units, numberOffset));
+        number.SetColour(colour);
+        return number;
+    }
+
+    private static Toggle MakeToggle(string name, View parent, Vector2 at, string text)
+    {
+        var view = new View(name, parent) { Size = new Vector2(200, 80), AnchoredPosition = at };
+        var on = new View("On", view) { Size = view.Size, FillColour = Gold, CornerRadius = 40 };
+        on.SetText(text).Colour = Rgba.Hex("#1E1A24");
+        var off = new View("Off", view) { Size = view.Size, FillColour = DarkButtonColour, CornerRadius = 40 };
+        off.SetText(text);
+        var toggle = view.AddBehaviour(new Toggle(on, off));
+        toggle.Set(false);
+        return toggle;
+    }
+
+    public static Rgba SuitColour(Suit suit) => suit switch
+    {
+        Suit.Clubs => Rgba.Hex("#2F6B3A"),
+        Suit.Hearts => Rgba.Hex("#A3262A"),
+        Suit.Spades => Rgba.Hex("#2B3A67"),
+        Suit.Diamonds => Rgba.Hex("#C27A1A"),
+        _ => Rgba.Hex("#3A3444"),
+    };
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.UI;
+using static Corvane.Flow.AppController;
+using static Corvane.Tests.Flow.Game;
+
+namespace Corvane.Tests.Flow;
+
+public class AttackTests
+{
+    // (enemy suit, jester on, cards, damage, shield, heal, draw)
+    public static TheoryData<Suit, bool, string, int, int, int, int> Table => new()
+    {
+        { Suit.Hearts, false, "5C", 10, 0, 0, 0 },      // clubs double
+        { Suit.Clubs, false, "5C", 5, 0, 0, 0 },        // immune to its own suit
+        { Suit.Clubs, true, "5C", 10, 0, 0, 0 },        // the jester lifts the immunity
+        { Suit.Hearts, false, "4S 4C", 16, 8, 0, 0 },   // mixed: doubled and shielded by the whole total
+        { Suit.Clubs, false, "3H 2D", 5, 0, 5, 5 },     // heal and draw both worth the total
+        { Suit.Hearts, false, "3H 2D", 5, 0, 0, 5 },    // hearts immune against a heart enemy
+        { Suit.Spades, false, "7S", 7, 0, 0, 0 },       // spades immune: no shield
+        { Suit.Diamonds, false, "KC AC", 42, 0, 0, 0 }, // above 40 stored in full
+        { Suit.Clubs, false, "", 0, 0, 0, 0 },          // no cards
+    };
+
+    private static Corvane.Model.Card[] Cards(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(t => C(t[..^1], t[^1] switch
+        {
+            'C' => Suit.Clubs, 'H' => Suit.Hearts, 'S' => Suit.Spades, _ => Suit.Diamonds,
+        })).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Table))]
+    public void Suit_powers_and_immunity(Suit enemySuit, bool jester, string cards, int damage, int shield, int heal, int draw)
+    {
+        var app = TableGameAgainst(enemySuit);
+        var c = app.Controller;
+        c.jesterPlayed.Set(jester);
+        c.currentEnemy!.setHealth(100);
+        Attack(app, Cards(cards));
+        Assert.Equal(100 - damage, c.currentEnemy.health);
+        Assert.Equal(10 - shield, c.currentEnemy.attack);
+        Assert.Equal(heal > 0, c.heartsPower.IsShown);
+        Assert.Equal(draw > 0, c.diamondsPower.IsShown);
+        if (heal > 0) Assert.Equal("Heal " + heal, c.heartsPower.FindText()!.Value);
+        if (draw > 0) Assert.Equal("Draw " + draw, c.diamondsPower.FindText()!.Value);
+        Assert.Equal(State.Play, c.gameState);
+        Assert.Empty(c.cardplays);
+        var lost = c.enemyShowHealth.View.Parent!.Children.Where(v => v.Name == "NumberLost").ToList();
+        Assert.Equal(damage > 0 ? 1 : 0, lost.Count);
+        if (damage > 0) Assert.Equal(Math.Min(40, damage), lost[0].GetBehaviour<CorvaneNumber>()!.GetNumber());
+    }
+
+    [Fact]
+    public void Power_labels_fly_and_hide_after_four_and_a_half_seconds_even_for_a_later_attack()
+    {
+        var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        c.currentEnemy!.setHealth(100);
+        Attack(app, Cards("3H"));
+        Assert.Equal(new Vector3(-168, -70, 0), c.heartsPower.LocalPosition);
+        app.RunSeconds(1.6f);
+        Assert.Equal(new Vector3(459, 102, 0), c.heartsPower.LocalPosition);
+        app.RunSeconds(2);
+        Attack(app, Cards("2D"));
+        app.RunSeconds(1);
+        Assert.False(c.heartsPower.IsShown);
+        Assert.False(c.diamondsPower.IsShown); // the first attack's hide took the second's label too
+        Assert.Equal(new Vector3(763, 65, 0), c.diamondsPower.LocalPosition);
+    }
+
+    [Fact]
+    public void Exact_kill_counts_doubled_damage_and_plays_its_sound()
+    {
+        var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        c.currentEnemy!.setHealth(10);
+        Attack(app, Cards("5C"));
+        Assert.True(c.doingExacties);
+        Assert.True(c.exacties.IsShown);
+        Assert.Equal(1, c.exactiesSound.PlayCount);
+        Assert.True(c.isDefeating);
+        Assert.False(c.selectSuitSection.IsShown);
+        app.RunSeconds(1.6f);
+        Assert.Equal(new Vector3(123.8f, -192.6f, 0), c.exacties.LocalPosition);
+
+        var other = TableGameAgainst(Suit.Hearts);
+        other.Controller.currentEnemy!.setHealth(9);
+        Attack(other, Cards("5C"));
+        Assert.False(other.Controller.doingExacties);
+        Assert.Equal(-1, other.Controller.currentEnemy!.health);
+    }
+
+    [Fact]
+    public void A_shield_larger_than_the_attack_leaves_it_negative_and_the_numeral_at_zero()
+    {
+        var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        Attack(app, Cards("9S 6S"));
+        Assert.Equal(-5, c.currentEnemy!.attack);
+        Settle(app);
+        Assert.Equal(0, c.enemyShowAttack.GetNumber());
+    }
+
+    [Fact]
+    public void Spades_against_a_spade_enemy_are_remembered_and_settled_by_the_jester_switch()
+    {
+        var app = TableGameAgainst(Suit.Spades);
+        var c = app.Controller;
+        c.currentEnemy!.setHealth(100);
+        Attack(app, Cards("4S"));
+        Attack(app, Cards("3H 2S"));
+        Attack(app, Cards("6H"));
+        Assert.Equal(10, c.currentEnemy.attack);
+        Assert.Equal(9, c.spadeValueInPlay);
+        app.RunSeconds(1.1f);
+        Assert.True(app.Tap("StatsSection/JesterPlayed"));
+        Assert.True(c.jesterPlayed.IsActive());
+        Assert.Equal(1, c.currentEnemy.attack);
+        Assert.Equal(1, c.enemyShowAttack.GetNumber());
+        app.Tap("StatsSection/JesterPlayed");
+        Assert.Equal(10, c.currentEnemy.attack);
+        Assert.Equal(10, c.enemyShowAttack.GetNumber());
+    }
+
+    [Fact]
+    public void The_jester_switch_changes_no_number_against_other_suits()
+    {
+        var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        c.currentEnemy!.setHealth(100);
+        Attack(app, Cards("4S"));
+        Assert.Equal(6, c.currentEnemy.attack);
+        c.SelectJester();
+        Assert.Equal(6, c.currentEnemy.attack);
+    }
+
+    [Fact]
+    public void A_jester_card_before_a_card_lifts_the_immunity_for_it()
+    {
+        var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        c.cardplays = new() { C("5", Suit.Clubs), C("Jester", Suit.Nothing) };
+        Assert.False(c.PlayerHasDoubleAttack());
+        c.cardplays = new() { C("Jester", Suit.Nothing), C("5", Suit.Clubs) };
+        Assert.True(c.PlayerHasDoubleAttack());
+        Assert.Equal(10, c.GetPlayerAttackAmount());
+    }
+
+    [Fact]
+    public void Undo_restores_the_numbers_but_keeps_the_remembered_spades()
+    {
+        var app = TableGameAgainst(Suit.Spades);
+        var c = app.Controller;
+        Attack(app, Cards("8S"));
+        Assert.Equal(12, c.currentEnemy!.health);
+        Assert.True(c.undoButton.Button!.Interactable);
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        Assert.Equal((20, 10), (c.currentEnemy.health, c.currentEnemy.attack));
+        Assert.Equal(8, c.spadeValueInPlay);
+        Assert.False(c.undoButton.Button.Interactable);
+        Assert.Equal(State.Play, c.gameState);
+    }
+
+    [Fact]
+    public void Undo_after_a_defeat_brings_the_enemy_back()
+    {
+        var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        var jack = c.currentEnemy!;
+        Attack(app, Cards("9C 2C"));
+        app.RunSeconds(2.1f);
+        Assert.True(jack.isDefeated);
+        Assert.Equal(State.SelectEnemy, c.gameState);
+        Assert.True(c.undoButton.Button!.Interactable);
+        app.Tap("MenuSection/UndoButton");
+        Assert.Same(jack, c.currentEnemy);
+        Assert.False(jack.isDefeated);
+        Assert.True(jack.isSelected);
+        Assert.Equal((20, 10), (jack.health, jack.attack));
+        Assert.Equal(State.Play, c.gameState);
+    }
+
+    [Fact]
+    public void Undo_during_the_defeat_wait_cancels_the_pending_defeat()
+    {
+        var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        var jack = c.currentEnemy!;
+        Attack(app, Cards("9C 2C"));
+        app.RunSeconds(1);
+        c.UndoAttack();
+        Assert.False(c.isDefeating);
+        app.RunSeconds(2);
+        Assert.False(jack.isDefeated);
+        Assert.Same(jack, c.currentEnemy);
+        Assert.Equal(20, jack.health);
+        Assert.Equal(State.Play, c.gameState);
+        Assert.False(jack.animatingColour);
+    }
+
+    [Fact]
+    public void During_the_defeat_wait_the_defeat_button_and_other_enemies_do_nothing()
+    {
+        var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        var jack = c.currentEnemy!;
+        var other = Enemy(app, Corvane.Model.Enemy.EnemyType.Juggernaut, Suit.Spades);
+        app.RunSeconds(1);
+        Attack(app, Cards("9C 2C"));
+        app.RunSeconds(0.5f);
+        c.DefeatEnemy();
+        c.SelectEnemy(other);
+        Assert.Same(jack, c.currentEnemy);
+        Assert.False(jack.isDefeated);
+        app.RunSeconds(1.6f);
+        Assert.True(jack.isDefeated);
+        Assert.False(other.isDefeated);
+        Assert.Single(c.GetDefeatedEnemies());
+        Assert.Equal(State.SelectEnemy, c.gameState);
+    }
+
+    [Fact]
+    public void The_played_card_fan_draws_every_entered_card()
+    {
+        var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        c.cardplays = Cards("1H AS 3D").ToList();
+        c.UpdatePlaySection();
+        var fan = c.playSection.Children[0].Children;
+        Assert.Equal(new[] { "Images/FullCards/10H", "Images/FullCards/AS", "Images/FullCards/3D" }, fan.Select(v => v.Image));
+        Assert.Equal(new Vector2(-24, 0), fan[2].AnchoredPosition);
+        Assert.Equal(40, fan[2].Z);
+        app.RunSeconds(0.8f);
+        Assert.Equal(40, fan[2].Rotation);
+        c.cardplays = Cards("2C").ToList();
+        c.UpdatePlaySection();
+        Assert.Single(c.playSection.Children[0].Children);
+    }
+
+    [Fact]
+    public void A_deferred_attack_marks_itself_until_it_resolves()
+    {
+        var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        c.cardplays = Cards("4S").ToList();
+        c.DoAttackLater(0.5f);
+        Assert.True(c.isAttacking);
+        Assert.Equal(10, c.currentEnemy!.attack);
+        app.RunSeconds(0.55f);
+        Assert.False(c.isAttacking);
+        Assert.Equal(6, c.currentEnemy.attack);
+    }
+}
