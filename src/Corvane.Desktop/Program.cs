@@ -1,1 +1,106 @@
-Console.WriteLine("Corvane");
+using System.Reflection;
+using Corvane.Engine;
+
+namespace Corvane.Desktop;
+
+public static class Program
+{
+    public const string AppIconPath = "Images/Ui/AppIcon";
+
+    public static int Main(string[] args)
+    {
+        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                         ?? typeof(Program).Assembly.GetName().Version?.ToString() ?? "0";
+        int plus = version.IndexOf('+');
+        if (plus > 0) version = version[..plus];
+
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            return 2;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return 0; }
+        if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return 0; }
+        if (options.InstallDesktopEntry)
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), new ResourceImages().LoadPng(AppIconPath));
+
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (options.ScriptFile != null)
+        {
+            try { script = Script.Parse(File.ReadAllText(options.ScriptFile), options.ScriptFile); }
+            catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Cannot read the script {options.ScriptFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        Log.ToConsole = true;
+        string? logFile = Log.OpenFile();
+        Log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
+
+        // A screenshot run is automation: it neither reads nor changes the remembered window.
+        bool automated = options.ScreenshotFile != null;
+        string? placementPath = automated ? null : WindowPlacement.DefaultPath;
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath) : new WindowPlacement();
+        if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
+        if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
+
+        if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
+        {
+            Console.Error.WriteLine("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
+            return 1;
+        }
+
+        var settings = new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath);
+        IRandomSource random = options.Seed is int seed ? new SeededRandomSource(seed) : new SystemRandomSource();
+        var images = new ResourceImages();
+        DesktopHost.SetIcon(images.LoadPng(AppIconPath));
+        var stage = GameStage.Create(options, settings, random, images);
+
+        string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
+        using var renderer = new RaylibRenderer(images.LoadPng, fonts);
+        var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
+        stage.StartAll();
+        // No sound device means a silent game after one warning, never a failed start.
+        var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer);
+        int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        sound?.Close();
+        renderer.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+        if (code == 2) Console.Error.WriteLine("The script stopped with an error (see above).");
+        return code;
+    }
+}
+
+/// <summary>Builds the stage the window shows: the game, or the drawing test pattern.</summary>
+public static class GameStage
+{
+    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images)
+    {
+        var camera = new FakeCardCamera { IsAvailable = !options.Camera.None };
+        if (options.Camera != CameraChoice.Default && !options.Camera.None)
+            Log.Warning($"Webcam input is not available in this build; camera '{options.Camera}' is not used.");
+        if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
+
+        Stage stage;
+        if (options.TestPattern) stage = TestPattern.Build(settings, random, images);
+        else
+        {
+            stage = CorvaneApp.Create(settings, options.Seed, camera).Stage;
+            stage.Images = images;
+        }
+        stage.Camera = camera;
+        stage.Root.AddBehaviour(new KeyboardMap());
+        return stage;
+    }
+}

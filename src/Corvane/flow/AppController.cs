@@ -1,7 +1,7 @@
 using System.Numerics;
 using Corvane.Audio;
-using Corvane.Engine.Audio;
 using Corvane.Engine;
+using Corvane.Engine.Audio;
 using Corvane.Entry;
 using Corvane.Model;
 using Corvane.Solo;

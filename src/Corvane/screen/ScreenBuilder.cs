@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvane.Audio;
-using Corvane.Audio.Synth;
 using Corvane.Engine;
 using Corvane.Entry;
 using Corvane.Flow;
@@ -241,9 +240,8 @@ public partial class ScreenBuilder
         app.exacties.LocalPosition = EXACTIES_START;
         Label("Text", app.exacties, "Exact kill!", Vector3.Zero, 48, new Vector2(300, 110)).Text!.Colour = Gold;
         app.exacties.Hide();
-        app.exactiesSound = stage.EffectSource(SynthSounds.ExactKill);
-        foreach (var path in new[] { SynthSounds.CardDraw1, SynthSounds.CardDraw2, SynthSounds.CardDraw3 })
-            app.drawCardSounds.Add(stage.EffectSource(path));
+        app.exactiesSound = stage.EffectSource("Sounds/ExactKill");
+        for (int i = 1; i <= 3; i++) app.drawCardSounds.Add(stage.EffectSource("Sounds/CardDraw" + i));
     }
 
     private View PowerLabel(string name, string text, Rgba colour, Vector3 start)

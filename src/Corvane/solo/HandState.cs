@@ -4,12 +4,20 @@ using Corvane.Model;
 
 namespace Corvane.Solo;
 
-/// <summary>The solo hand, bound to the hand section: the cards held, the discard amount and the flags that
-/// refuse actions at the wrong moment.</summary>
+/// <summary>
+/// The solo hand, bound to the hand section: the cards held (one <see cref="VisibleCard"/> each), which cards
+/// may join the selection, the confirm button in its attack and discard phases, the jester buttons, the
+/// enemy's immunity mark, and the two losses the hand notices itself. The card animations live in
+/// HandState.View.cs.
+/// </summary>
 public partial class HandState : Behaviour
 {
     public const int TAVERN_LOW_THRESHOLD = 7;
+    public const float JESTER_ACTIVATION_TIME = 1.2f;
+    public const string CONFIRM_ATTACK_LABEL = "Confirm Attack";
+    public const string CONFIRM_DISCARD_LABEL = "Confirm Discard";
 
+    // ---- bound when the screen is built -------------------------------------------------------
     public AppController appController = null!;
     public Template visibleCardTemplate = null!;
     public View confirmAttackButton = null!;
@@ -20,12 +28,23 @@ public partial class HandState : Behaviour
     public Outline tavernOutline = null!;
     public View suitExclamation = null!;
 
+    // ---- state --------------------------------------------------------------------------------
+    /// <summary>The hand, always in sorted order.</summary>
     public List<VisibleCard> visibleCards = new();
     /// <summary>0 or less while attacking; above 0 it is the card value still to discard.</summary>
     public int amountToDiscard;
+    /// <summary>True for 1.2 s after a jester is used.</summary>
     public bool activatingJester;
+    /// <summary>True while deferred draws are pending.</summary>
     public bool isDrawing;
+    /// <summary>True while a solo game runs and is neither lost nor abandoned.</summary>
     public bool isPlaying;
+
+    // A loss condition that holds is reported every frame until the controller accepts it; its warning
+    // goes to the log once, when the condition first holds.
+    private bool playLossWarned, discardLossWarned;
+
+    // ---- lifecycle and contents ---------------------------------------------------------------
 
     /// <summary>Start of every game: an empty hand, nothing to discard, jesters unused, playing.</summary>
     public void Initialise()
@@ -35,25 +54,133 @@ public partial class HandState : Behaviour
         activatingJester = false;
         foreach (var jester in jesterButtons) jester.ResetJester();
         isPlaying = true;
+        playLossWarned = discardLossWarned = false;
     }
 
     /// <summary>Destroys every card view still in the hand and empties it.</summary>
     public void ClearHand()
     {
         foreach (var card in visibleCards)
-            if (!card.IsDestroyed) card.View.Destroy();
+            if (!card.IsDestroyed) card.Destroy();
         visibleCards = new List<VisibleCard>();
     }
 
-    public int GetNumJestersUsed() => jesterButtons.Count(j => j.IsUsed());
-
-    public void MustDiscardAmount(int amount) => amountToDiscard = amount;
-
-    public bool IsDiscarding() => amountToDiscard > 0;
+    /// <summary>Makes a view for a drawn card, which flies in from the tavern deck to its sorted slot.</summary>
+    public void addCard(Card card)
+    {
+        var view = visibleCardTemplate.Instantiate(View);
+        view.LocalPosition = new System.Numerics.Vector3(CARD_DRAW_FROM_X_POS, CARD_DRAW_FROM_Y_POS, 0);
+        view.Scale = CARD_DRAW_FROM_SCALE;
+        var visibleCard = view.GetBehaviour<VisibleCard>();
+        if (visibleCard == null)
+        {
+            Log.Warning("The hand's card template has no card behaviour; the drawn card is not shown.");
+            view.Destroy();
+            return;
+        }
+        visibleCard.SetCard(card);
+        view.Name = "Card" + card;
+        visibleCards.Add(visibleCard);
+        UpdateCardPositions();
+    }
 
     public List<Card> getCards() => visibleCards.Select(v => v.GetCard()).ToList();
 
     public List<Card> getSelectedCards() => getCards().Where(c => c.isSelected).ToList();
+
+    public int GetTotalSelectedCardsValue() => getSelectedCards().Sum(c => c.GetValue());
+
+    public int GetHandCardsValue() => getCards().Sum(c => c.GetValue());
+
+    /// <summary>Takes cards out of the hand: they fly to the discard pile or the play area and are destroyed
+    /// on arrival, the selection marks are cleared and the remaining cards close up.</summary>
+    public void MoveCardsAway(List<Card> cardsToMoveAway, bool toDiscard)
+    {
+        foreach (var visibleCard in visibleCards)
+        {
+            if (!cardsToMoveAway.Any(c => c.IsEqualTo(visibleCard.GetCard()))) continue;
+            if (toDiscard) moveCardToDiscard(visibleCard, CARD_EXIT_DELAY);
+            else moveCardToPlay(visibleCard, CARD_EXIT_DELAY);
+        }
+        var leaving = visibleCards.Where(v => cardsToMoveAway.Contains(v.GetCard())).ToList();
+        visibleCards.RemoveAll(v => cardsToMoveAway.Contains(v.GetCard()));
+        foreach (var visibleCard in visibleCards.Concat(leaving))
+            if (!visibleCard.IsDestroyed) visibleCard.SetUnselected();
+        UpdateCardPositions();
+    }
+
+    /// <summary>Sorts by suit (Clubs, Hearts, Spades, Diamonds), then by value within a suit.</summary>
+    public void SortCards() => visibleCards.Sort((a, b) => CompareCards(a.GetCard(), b.GetCard()));
+
+    public static int CompareCards(Card a, Card b) =>
+        a.suit == b.suit ? a.GetValue().CompareTo(b.GetValue()) : ((int)a.suit).CompareTo((int)b.suit);
+
+    // ---- phases -------------------------------------------------------------------------------
+
+    /// <summary>The enemy's attack after an attack it survived; 0 or less leaves nothing to discard.</summary>
+    public void MustDiscardAmount(int amount) => amountToDiscard = amount;
+
+    public bool IsDiscarding() => amountToDiscard > 0;
+
+    // ---- selection ----------------------------------------------------------------------------
+
+    /// <summary>Whether the card's view accepts a touch now.</summary>
+    public bool IsCardSelectable(Card card)
+    {
+        if (appController.IsDefeating()) return false;
+        if (card.isSelected) return true;
+        var selected = getSelectedCards();
+        if (selected.Count == 0) return true;
+        int selectedValue = selected.Sum(c => c.GetValue());
+
+        if (amountToDiscard >= 1) return selectedValue < amountToDiscard;
+
+        // An ace pairs with any one card, another ace included.
+        if (selected.Count == 1 && (card.number == "A" || selected[0].number == "A")) return true;
+        var first = selected[0];
+        if (first.GetValue() < 2) return false;
+        if (first.GetValue() > 5) return false;
+        if (selectedValue + card.GetValue() > 10) return false;
+        if (card.number == first.number)
+            return !(selected.Count == 2 && selected[1].GetValue() == 1);
+        return false;
+    }
+
+    // ---- confirm button -----------------------------------------------------------------------
+
+    /// <summary>Whether the confirm button may be pressed now, in the current phase.</summary>
+    public bool CanConfirm()
+    {
+        if (!isPlaying || activatingJester) return false;
+        if (IsDiscarding()) return !isDrawing && GetTotalSelectedCardsValue() >= amountToDiscard;
+        // A confirmed attack waiting for its draws and resolution must not be joined by a second one:
+        // it would refill the attack's cards before the first resolution runs.
+        return getSelectedCards().Count > 0 && !appController.IsDefeating() && !appController.isAttacking;
+    }
+
+    /// <summary>The confirm button's action: play the selection, or discard it.</summary>
+    public void ConfirmAttack()
+    {
+        // Two presses can land in one frame, before the button's state is refreshed.
+        if (!CanConfirm()) return;
+        if (!IsDiscarding())
+        {
+            appController.DoSoloPlay(getSelectedCards());
+            MoveCardsAway(getSelectedCards(), false);
+        }
+        else
+        {
+            appController.DoSoloDiscard(getSelectedCards());
+            amountToDiscard = 0;
+            MoveCardsAway(getSelectedCards(), true);
+        }
+    }
+
+    // ---- jesters and flags ---------------------------------------------------------------------
+
+    public int GetNumJestersUsed() => jesterButtons.Count(j => j.IsUsed());
+
+    private bool AllJestersUsed() => GetNumJestersUsed() == jesterButtons.Count;
 
     public bool IsPlaying() => isPlaying;
     public bool IsDrawing() => isDrawing;
@@ -62,11 +189,92 @@ public partial class HandState : Behaviour
     public void SetIsDrawingFalse() => isDrawing = false;
     public void SetActivatingJesterFalse() => activatingJester = false;
 
-    /// <summary>Takes cards out of the hand. (The exit animations come with the hand's views.)</summary>
-    public void MoveCardsAway(List<Card> cardsToMoveAway, bool toDiscard)
+    /// <summary>Starts a deferred step that ends the drawing; the caller keeps the handle and may stop it.</summary>
+    public CoroutineHandle SetIsDrawingFalseLater(float seconds) => Later(seconds, SetIsDrawingFalse);
+
+    public void SetActivatingJesterTrue()
     {
-        foreach (var v in visibleCards.Where(v => cardsToMoveAway.Contains(v.GetCard())).ToList())
-            if (!v.IsDestroyed) v.View.Destroy();
-        visibleCards.RemoveAll(v => cardsToMoveAway.Contains(v.GetCard()));
+        activatingJester = true;
+        SetActivatingJesterFalseLater(JESTER_ACTIVATION_TIME);
+    }
+
+    public CoroutineHandle SetActivatingJesterFalseLater(float seconds) => Later(seconds, SetActivatingJesterFalse);
+
+    // ---- per frame ----------------------------------------------------------------------------
+
+    public override void Update()
+    {
+        UpdateConfirmButton();
+        UpdateDiscardArea();
+        UpdateCardSelectable();
+        UpdateJesterButtons();
+        UpdateEnemySuitImmunity();
+    }
+
+    private void UpdateConfirmButton()
+    {
+        bool settled = !activatingJester && !isDrawing && isPlaying;
+        var label = confirmAttackButton.FindText();
+        if (label != null) label.Value = IsDiscarding() ? CONFIRM_DISCARD_LABEL : CONFIRM_ATTACK_LABEL;
+        if (confirmAttackButton.Button != null) confirmAttackButton.Button.Interactable = CanConfirm();
+
+        if (!IsDiscarding())
+        {
+            discardLossWarned = false;
+            bool nothingLeft = visibleCards.Count == 0 && AllJestersUsed() && settled;
+            if (!nothingLeft) { playLossWarned = false; return; }
+            if (!playLossWarned) Log.Warning("Solo loss in play phase!");
+            playLossWarned = true;
+            appController.SoloLossIfNotWon();
+        }
+        else
+        {
+            playLossWarned = false;
+            bool cannotPay = GetHandCardsValue() < amountToDiscard && AllJestersUsed() && settled;
+            if (!cannotPay) { discardLossWarned = false; return; }
+            if (!discardLossWarned) Log.Warning("Solo loss in discard phase!");
+            discardLossWarned = true;
+            appController.SoloLoss();
+        }
+    }
+
+    private void UpdateDiscardArea()
+    {
+        discardAmountLabel.Value = Math.Max(0, amountToDiscard - GetTotalSelectedCardsValue()).ToString();
+        discardArea.SetShown(amountToDiscard > 0);
+    }
+
+    private void UpdateCardSelectable()
+    {
+        suitExclamation.Hide();
+        if (!isPlaying) return;
+        var enemy = appController.GetCurrentEnemy();
+        foreach (var visibleCard in visibleCards)
+        {
+            if (IsCardSelectable(visibleCard.GetCard())) visibleCard.SetSelectable();
+            else visibleCard.SetUnselectable();
+            if (IsDiscarding()) visibleCard.IsDiscarding();
+            else visibleCard.IsPlaying(enemy);
+            if (visibleCard.IsSuitNulled()) suitExclamation.Show();
+        }
+    }
+
+    /// <summary>Whether a jester not yet used may be used now: at most seven cards in hand, no jester
+    /// activation or draw under way, the game still on.</summary>
+    public bool CanUseJester() =>
+        visibleCards.Count < AppController.SOLO_HAND_LIMIT && !activatingJester && !isDrawing && isPlaying;
+
+    private void UpdateJesterButtons()
+    {
+        bool open = CanUseJester();
+        foreach (var jester in jesterButtons)
+            jester.SetInteractable(!jester.IsUsed() && open);
+    }
+
+    private void UpdateEnemySuitImmunity()
+    {
+        var enemy = appController.GetCurrentEnemy();
+        if (enemy == null || IsDiscarding()) return;
+        enemy.SetSuitExclamation(getSelectedCards().Any(c => c.suit == enemy.suit));
     }
 }

@@ -3,18 +3,48 @@ using Corvane.Flow;
 
 namespace Corvane.Solo;
 
-/// <summary>One solo jester button.</summary>
+/// <summary>One solo jester button: used once a game, it replaces the whole hand. A used jester shows a cross
+/// over a grey icon.</summary>
 public class JesterSolo : Behaviour
 {
+    public static readonly Rgba UsedTint = new(0.5f, 0.5f, 0.5f, 1f);
+
     public AppController appController = null!;
+    public View jesterIcon = null!;
+    public View panel = null!;
+    /// <summary>The cross shown over a used jester.</summary>
+    public View x = null!;
     public bool used;
 
+    /// <summary>The button's action.</summary>
     public void UseJester()
     {
-        if (!used && appController.UseSoloJester()) used = true;
+        // Two presses can land in one frame, before the hand refreshes the buttons.
+        if (used || !appController.GetHandState().CanUseJester()) return;
+        if (appController.UseSoloJester()) used = true;
     }
 
     public bool IsUsed() => used;
 
-    public void ResetJester() => used = false;
+    public void ResetJester()
+    {
+        used = false;
+        SetInteractable(true);
+        jesterIcon.Tint = Rgba.White;
+        x.Hide();
+    }
+
+    /// <summary>Enables or disables the button (the hand decides for a jester not yet used).</summary>
+    public void SetInteractable(bool interactable)
+    {
+        if (View.Button != null) View.Button.Interactable = interactable;
+    }
+
+    public override void Update()
+    {
+        x.SetShown(used);
+        if (!used) return;
+        SetInteractable(false);
+        jesterIcon.Tint = UsedTint;
+    }
 }

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Corvane.Engine;
+using Raylib_cs;
+
+namespace Corvane.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input into the stage, one stage frame, then the drawing. The canvas is
+/// letterboxed into the window and drawn at the window's own resolution.
+/// </summary>
+public sealed class DesktopHost
+{
+    private const float MaxFrameSeconds = 0.25f;
+    private const int MinimisedSleepMs = 50;
+
+    private readonly Stage _stage;
+    private readonly DesktopOptions _options;
+    private readonly RaylibRenderer _renderer;
+    private readonly ScriptRunner? _script;
+    private readonly string? _placementPath;
+    private WindowPlacement _placement;
+    private bool _fullscreen;
+    private bool _handCursor;
+
+    /// <param name="placementPath">Where the window is remembered, or null to leave window.json alone (screenshots).</param>
+    public DesktopHost(Stage stage, DesktopOptions options, RaylibRenderer renderer, ScriptRunner? script,
+        WindowPlacement placement, string? placementPath)
+    {
+        _stage = stage;
+        _options = options;
+        _renderer = renderer;
+        _script = script;
+        _placement = placement;
+        _placementPath = placementPath;
+    }
+
+    /// <summary>Opens the window; false (with the reason logged) when it cannot be opened.</summary>
+    public static bool OpenWindow(WindowPlacement placement, bool fixedStep)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!fixedStep) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(placement.Width, placement.Height, "Corvane");
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(fixedStep ? 0 : 60);
+        if (placement.X is int x && placement.Y is int y && OnSomeMonitor(x, y)) Raylib.SetWindowPosition(x, y);
+        return true;
+    }
+
+    /// <summary>Gives the window its icon; without a picture the window system's default stays.</summary>
+    public static void SetIcon(byte[]? png)
+    {
+        if (png == null) { Log.Warning("No app icon picture; the window keeps the default icon."); return; }
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        if (Raylib.IsImageValid(image))
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        Raylib.UnloadImage(image);
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var at = Raylib.GetMonitorPosition(m);
+            int w = Raylib.GetMonitorWidth(m), h = Raylib.GetMonitorHeight(m);
+            if (x >= at.X - 50 && y >= at.Y - 10 && x < at.X + w - 100 && y < at.Y + h - 100) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Runs until the window closes, the script quits or a time limit passes. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (_placement.Fullscreen) ToggleFullscreen();
+        double elapsed = 0;
+        bool screenshotTaken = false;
+        int exitCode = 0;
+
+        while (!Raylib.WindowShouldClose())
+        {
+            float dt = _options.FixedTimeStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, MaxFrameSeconds);
+            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ReadInput(box);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+            try { _script?.BeforeFrame(); }
+            catch (ScriptException e)
+            {
+                Log.Error(e.Message);
+                exitCode = 2;
+                break;
+            }
+
+            _stage.Step(dt);
+            elapsed += dt;
+            _script?.AfterFrame(dt);
+
+            var shots = new List<string>(_script?.ScreenshotsDue ?? []);
+            bool finalShot = _options.ScreenshotFile != null && !screenshotTaken &&
+                             elapsed >= (_options.ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter) - 1e-6;
+            if (finalShot) shots.Add(_options.ScreenshotFile!);
+
+            DrawFrame(box, shots);
+            if (finalShot) { screenshotTaken = true; break; }
+            if (_script?.QuitRequested == true) break;
+            if (_options.QuitAfter is double q && elapsed >= q) break;
+
+            RememberPlacement();
+            if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedSleepMs);
+        }
+
+        if (_placementPath != null) _placement.Save(_placementPath);
+        return exitCode;
+    }
+
+    private void ReadInput(Letterbox box)
+    {
+        var input = _stage.Input;
+        var mouse = Raylib.GetMousePosition();
+        var canvas = box.ToCanvas(mouse);
+        input.SetPointer(Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
+
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (RaylibKeys.Name((KeyboardKey)k) is { } name) input.QueueKey(name);
+        foreach (var key in RaylibKeys.Repeating)
+            if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) input.QueueKey(name);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000 && !char.IsControl((char)c)) input.QueueChar((char)c);
+    }
+
+    private void DrawFrame(Letterbox box, List<string> screenshots)
+    {
+        _renderer.Box = box;
+        _renderer.Hovered = _stage.Hovered;
+        SetHandCursor(_stage.Hovered != null);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _renderer.BeginFrame();
+        if (!Raylib.IsWindowMinimized())
+        {
+            // Nothing is drawn on the bars: clip to the canvas so a card flying off the edge stays inside it.
+            Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
+                (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+            _stage.Draw(_renderer);
+            Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        foreach (var file in screenshots) SaveScreenshot(file);
+        Raylib.EndDrawing();
+    }
+
+    private static void SaveScreenshot(string file)
+    {
+        try
+        {
+            string full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved: {full}");
+            else Log.Warning($"Screenshot could not be written to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"Screenshot could not be written to {file} ({e.Message}).");
+        }
+    }
+
+    private void SetHandCursor(bool hand)
+    {
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    /// <summary>Switches between a borderless fullscreen window and the remembered window.</summary>
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        _placement = _placement with { Fullscreen = _fullscreen };
+        Log.Info(_fullscreen ? "Fullscreen on" : "Fullscreen off");
+    }
+
+    /// <summary>Keeps the windowed size and position up to date (not while fullscreen or minimised).</summary>
+    private void RememberPlacement()
+    {
+        if (_fullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _placement = _placement with
+        {
+            Width = Raylib.GetScreenWidth(),
+            Height = Raylib.GetScreenHeight(),
+            X = (int)at.X,
+            Y = (int)at.Y,
+        };
+    }
+}

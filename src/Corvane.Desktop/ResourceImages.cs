@@ -1,0 +1,41 @@
+using Corvane.Art;
+using Corvane.Engine;
+
+namespace Corvane.Desktop;
+
+/// <summary>
+/// Pictures by resource path such as "Images/FullCards/10H": a file Resources/Images/FullCards/10H.png beside the
+/// program wins; otherwise the art library draws it (kept as a PNG in the user's cache after the first time).
+/// </summary>
+public sealed class ResourceImages : IImageLibrary
+{
+    private readonly string _root;
+    private readonly Dictionary<string, Func<byte[]>> _generated = new();
+
+    public ResourceImages(string? root = null) => _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>Adds a picture made in code under a resource path.</summary>
+    public void AddGenerated(string path, Func<byte[]> png) => _generated[path] = png;
+
+    public string? FileFor(string path)
+    {
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        string file = Path.Combine(_root, path + ".png");
+        return File.Exists(file) ? file : null;
+    }
+
+    public bool Exists(string path) => _generated.ContainsKey(path) || FileFor(path) != null || ArtCatalog.Contains(path);
+
+    public byte[]? LoadPng(string path)
+    {
+        if (_generated.TryGetValue(path, out var make)) return make();
+        if (FileFor(path) is { } file) return File.ReadAllBytes(file);
+        if (!ArtCatalog.Contains(path)) return null;
+        if (ArtCache.PathFor(path) is { } cached)
+        {
+            try { return File.ReadAllBytes(cached); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cached picture {cached} could not be read ({e.Message}); drawing it again."); }
+        }
+        return ArtRenderer.RenderPng(path);
+    }
+}

@@ -1,0 +1,80 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Corvane.Engine;
+
+namespace Corvane.Desktop;
+
+/// <summary>
+/// Where the window was and how big, remembered between runs in window.json beside the settings.
+/// The file is written whole to a temporary file that then replaces the old one; a damaged file gives
+/// the defaults and one warning.
+/// </summary>
+public sealed record WindowPlacement
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    /// <summary>Top-left corner on the desktop; null lets the window system place it.</summary>
+    public int? X { get; init; }
+    public int? Y { get; init; }
+    public bool Fullscreen { get; init; }
+
+    public static string DefaultPath => Path.Combine(UserFolders.Config(), "window.json");
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public static WindowPlacement Load(string path)
+    {
+        if (!File.Exists(path)) return new WindowPlacement();
+        try
+        {
+            var read = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path), Json)
+                       ?? throw new JsonException("the file is empty");
+            return read.Sane();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Window file {path} could not be read ({e.Message}); using the default window.");
+            return new WindowPlacement();
+        }
+    }
+
+    /// <summary>Writes the file; a failure is logged and the game goes on.</summary>
+    public bool Save(string path)
+    {
+        string tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.Move(tmp, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Window file {path} could not be saved ({e.Message}).");
+            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
+            return false;
+        }
+    }
+
+    /// <summary>Keeps sizes the window system can honour: a side out of range falls back to the default size.</summary>
+    public WindowPlacement Sane()
+    {
+        bool sizeOk = Width is >= CommandLine.MinSide and <= CommandLine.MaxSide && Height is >= CommandLine.MinSide and <= CommandLine.MaxSide;
+        bool posOk = X is null or (> -100000 and < 100000) && Y is null or (> -100000 and < 100000);
+        return this with
+        {
+            Width = sizeOk ? Width : DefaultWidth,
+            Height = sizeOk ? Height : DefaultHeight,
+            X = posOk ? X : null,
+            Y = posOk ? Y : null,
+        };
+    }
+}

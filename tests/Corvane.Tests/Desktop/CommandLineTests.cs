@@ -1,0 +1,104 @@
+using Corvane.Desktop;
+
+namespace Corvane.Tests.Desktop;
+
+public class CommandLineTests
+{
+    private static DesktopOptions Ok(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var o = Ok();
+        Assert.Null(o.Size);
+        Assert.Null(o.Fullscreen);
+        Assert.Null(o.Seed);
+        Assert.False(o.NoAudio);
+        Assert.Equal(CameraChoice.Default, o.Camera);
+        Assert.False(o.FixedTimeStep);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = Ok("--size", "1000x1000", "--fullscreen", "--seed", "-7", "--no-audio", "--camera", "2",
+            "--screenshot", "out/a.png", "--after", "2.5", "--script", "s.txt", "--quit-after", "30");
+        Assert.Equal((1000, 1000), o.Size);
+        Assert.True(o.Fullscreen);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.NoAudio);
+        Assert.Equal(2, o.Camera.Device);
+        Assert.Equal("out/a.png", o.ScreenshotFile);
+        Assert.Equal(2.5, o.ScreenshotAfter);
+        Assert.Equal("s.txt", o.ScriptFile);
+        Assert.Equal(30, o.QuitAfter);
+        Assert.True(o.FixedTimeStep);
+    }
+
+    [Fact]
+    public void ValuesMayFollowAnEqualsSign()
+    {
+        var o = Ok("--size=640x480", "--seed=3", "--camera=none", "--windowed");
+        Assert.Equal((640, 480), o.Size);
+        Assert.Equal(3, o.Seed);
+        Assert.True(o.Camera.None);
+        Assert.False(o.Fullscreen);
+    }
+
+    [Fact]
+    public void CameraTakesAFileName()
+    {
+        Assert.Equal("clip.mp4", Ok("--camera", "clip.mp4").Camera.File);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--frobnicate'", "--frobnicate")]
+    [InlineData("Unexpected argument 'lobby'", "lobby")]
+    [InlineData("'--size' needs a value", "--size")]
+    [InlineData("'--size' got '1280'", "--size", "1280")]
+    [InlineData("'--size' got '10x10'", "--size", "10x10")]
+    [InlineData("'--size' got '-5x600'", "--size", "-5x600")]
+    [InlineData("'--seed' got 'abc'", "--seed", "abc")]
+    [InlineData("'--seed' got '99999999999'", "--seed", "99999999999")]
+    [InlineData("'--screenshot' got 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("'--after' got '-1'", "--screenshot", "a.png", "--after", "-1")]
+    [InlineData("'--after' got 'NaN'", "--screenshot", "a.png", "--after", "NaN")]
+    [InlineData("'--after' needs '--screenshot", "--after", "2")]
+    [InlineData("'--quit-after' got 'soon'", "--quit-after", "soon")]
+    [InlineData("cannot be used together", "--fullscreen", "--windowed")]
+    [InlineData("'--no-audio' takes no value", "--no-audio=yes")]
+    [InlineData("'--camera' got '-1'", "--camera", "-1")]
+    public void BadOptionsGiveAClearMessage(string expected, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.Contains(expected, r.Error);
+        Assert.Contains("--help", r.Error);
+    }
+
+    [Fact]
+    public void TheMenuEntryQuotesTheBinaryPath()
+    {
+        Assert.Equal("\"/opt/My Games/corvane\"", DesktopEntry.QuoteExec("/opt/My Games/corvane"));
+        Assert.Equal("\"/a/\\$x/\\\"q\\`/100%%\"", DesktopEntry.QuoteExec("/a/$x/\"q`/100%"));
+        Assert.Contains("Exec=\"/usr/bin/corvane\"\n", DesktopEntry.Text("/usr/bin/corvane"));
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionWithAnExample()
+    {
+        string help = CommandLine.HelpText("1.2.3");
+        foreach (var option in new[] { "--help", "--version", "--size", "--fullscreen", "--windowed", "--seed", "--no-audio",
+                     "--camera", "--screenshot", "--after", "--script", "--quit-after", "--install-desktop", "--test-pattern" })
+        {
+            Assert.Contains("  " + option, help);
+            var examples = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("corvane ", StringComparison.Ordinal));
+            Assert.Contains(examples, e => e.Split(' ').Contains(option));
+        }
+    }
+}

@@ -1,0 +1,44 @@
+// Plays many seeded solo games with the solo player through the headless screen and prints the win rate,
+// the victory tiers, how far the lost games got, and the speed of the headless frame loop.
+using System.Diagnostics;
+using Corvane;
+using Corvane.Flow;
+using Corvane.Model;
+using Corvane.Solo;
+using static Corvane.Flow.AppController;
+
+int games = args.Length > 0 && int.TryParse(args[0], out var g) ? g : 1000;
+int firstSeed = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 1;
+
+int won = 0, gold = 0, silver = 0, bronze = 0, faults = 0;
+long frames = 0;
+var reached = new int[13];
+var clock = Stopwatch.StartNew();
+for (int seed = firstSeed; seed < firstSeed + games; seed++)
+{
+    var app = CorvaneApp.Create(seed: seed);
+    var c = app.Controller;
+    string? fault = null;
+    app.Stage.FrameEnded += () => fault ??= CheckCards(c);
+    var bot = new SoloBot(app.Stage, c) { StartFromLobby = true }.Attach();
+    while (!bot.GameOver && app.Stage.Clock.Time < 900 && fault == null) { app.Step(); frames++; }
+    if (fault != null || !bot.GameOver) { faults++; Console.WriteLine($"seed {seed}: {fault ?? "no end"}"); continue; }
+    int defeated = c.GetDefeatedEnemies().Count;
+    reached[defeated]++;
+    if (c.gameState != State.Finish) continue;
+    won++;
+    switch (c.GetHandState().GetNumJestersUsed()) { case 0: gold++; break; case 1: silver++; break; default: bronze++; break; }
+}
+clock.Stop();
+Console.WriteLine($"{games} games from seed {firstSeed}: won {won} ({100.0 * won / games:0.0}%): gold {gold}, silver {silver}, bronze {bronze}; faults {faults}");
+Console.WriteLine("enemies defeated at the end: " + string.Join(" ", reached.Select((n, i) => $"{i}:{n}")));
+Console.WriteLine($"{frames} frames in {clock.Elapsed.TotalSeconds:0.0} s ({clock.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame)");
+
+static string? CheckCards(AppController c)
+{
+    if (!c.isSoloGame || c.deck == null || c.gameState == State.Defeat) return null;
+    var all = c.deck.cards.Concat(c.GetHandState().getCards()).Concat(c.playArea.cards).Concat(c.discard.cards).ToList();
+    int distinct = all.Distinct(ReferenceEqualityComparer.Instance).Count();
+    int expected = 40 + Math.Min(c.GetDefeatedEnemies().Count, 11);
+    return distinct != all.Count || all.Count != expected ? $"{all.Count} card places, {distinct} cards, {expected} expected" : null;
+}
