@@ -219,3 +219,40 @@ public class AudioClickTests : IDisposable
         Assert.Equal(2, stage.EffectSource("Sounds/Trumpet").PlayCount);
     }
 }
+
+public class MusicFollowsTheGameTests
+{
+    [Fact]
+    public void EachStateTakesItsSnapshotAndDefeatKeepsThePreviousOne()
+    {
+        var app = CorvaneApp.Create(seed: 3);
+        var mixer = app.Stage.Mixer;
+        Assert.Same(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+
+        app.Tap("LobbySection/PlaySoloButton");
+        app.RunSeconds(1.5f);
+        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+
+        app.Controller.EndGame();
+        Assert.Same(mixer.SettingsSnapshot, mixer.CurrentSnapshot);
+        app.Controller.ReturnToGame();
+        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+
+        // The defeat screen is reached through the controller's own state change.
+        typeof(Corvane.Flow.AppController)
+            .GetMethod("SetGameState", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .Invoke(app.Controller, new object[] { Corvane.Flow.AppController.State.Defeat });
+        Assert.Equal(Corvane.Flow.AppController.State.Defeat, app.Controller.gameState);
+        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+    }
+
+    [Fact]
+    public void ATappedButtonPlaysTheClick()
+    {
+        var app = CorvaneApp.Create();
+        var click = app.Stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);
+        int before = click.PlayCount;
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        Assert.Equal(before + 1, click.PlayCount);
+    }
+}
