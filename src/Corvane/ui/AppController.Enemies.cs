@@ -49,7 +49,8 @@ public partial class AppController
     {
         UnhideAllEnemies();
         PositionEnemies(false);
-        SetGameState(State.Play);
+        // A game abandoned in the meantime stays abandoned.
+        if (isSoloGame && gameState == State.Play) SetGameState(State.Play);
     });
 
     public void SetSelectEnemyPosition()
