@@ -15,6 +15,8 @@ return (args.FirstOrDefault() ?? "") switch
     "solo-games" => SoloGamesBench.Run(options),
     "settings-kill" => SettingsKill.Run(options),
     "settings-writer" => SettingsKill.Writer(options),
+    "window" => WindowBench.Run(options),
+    "window-game" => WindowBench.Game(options),
     "all" => FrameBench.Run(options) | SoloGamesBench.Run(options) | SettingsKill.Run(options),
     _ => Usage(),
 };
