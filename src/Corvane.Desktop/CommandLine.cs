@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool? Fullscreen { get; init; }
     public int? Seed { get; init; }
     public bool NoAudio { get; init; }
+    /// <summary>The solo player plays solo games on screen by itself.</summary>
+    public bool Autoplay { get; init; }
     public CameraChoice Camera { get; init; } = CameraChoice.Default;
     public string? ScreenshotFile { get; init; }
     public double? ScreenshotAfter { get; init; }
@@ -64,6 +66,8 @@ public static class CommandLine
                                    corvane --seed 42
           --no-audio             Start without opening the sound device.
                                    corvane --no-audio
+          --autoplay             Watch the solo player play a solo game by itself.
+                                   corvane --autoplay --seed 7
           --camera N|FILE|none   Webcam device number, a video or picture file, or none.
                                    corvane --camera 0    corvane --camera none
           --screenshot FILE.png  Run the scripted moment, save the window as a PNG, exit 0.
@@ -114,6 +118,7 @@ public static class CommandLine
                 case "--fullscreen": sawFullscreen = true; o = o with { Fullscreen = true }; break;
                 case "--windowed": sawWindowed = true; o = o with { Fullscreen = false }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--size":
                     error = Need(name, Value(), "WxH, for example 1280x720", v => ParseSize(v) is { } s ? o = o with { Size = s } : null);
                     break;
@@ -142,7 +147,7 @@ public static class CommandLine
                     break;
             }
             if (error != null) return Fail(error);
-            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio")
+            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--autoplay")
                 return Fail($"Option '{name}' takes no value.");
         }
 

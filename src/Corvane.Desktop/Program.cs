@@ -96,8 +96,11 @@ public static class GameStage
         if (options.TestPattern) stage = TestPattern.Build(settings, random, images);
         else
         {
-            stage = CorvaneApp.Create(settings, options.Seed, camera).Stage;
+            var app = CorvaneApp.Create(settings, options.Seed, camera);
+            stage = app.Stage;
             stage.Images = images;
+            if (options.Autoplay)
+                new Corvane.Solo.SoloBot(stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
         }
         stage.Camera = camera;
         stage.Root.AddBehaviour(new KeyboardMap());

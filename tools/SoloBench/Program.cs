@@ -26,6 +26,7 @@ for (int seed = firstSeed; seed < firstSeed + games; seed++)
     int defeated = c.GetDefeatedEnemies().Count;
     reached[defeated]++;
     if (c.gameState != State.Finish) continue;
+    if (Environment.GetEnvironmentVariable("SHOW_WINS") != null) Console.WriteLine($"won seed {seed} in {app.Stage.Clock.Time:0} s");
     won++;
     switch (c.GetHandState().GetNumJestersUsed()) { case 0: gold++; break; case 1: silver++; break; default: bronze++; break; }
 }

@@ -1,10 +1,125 @@
+using Corvane.Engine;
+using Corvane.Entry;
+using Corvane.Model;
+
 namespace Corvane.Flow;
 
-// The card picker. Placeholders until the picker is built.
+// The card picker: the cells' taps, the rule of which cards may be played together, and card entry by rank.
 public partial class AppController
 {
-    public void InitialiseSelectCardPositions() { }
+    public const int SINGLE_TAPS_SINCE_DOUBLE_TAP_THRESHOLD_FOR_HINT = 5;
+    public const int DOUBLE_TAP_HINT_INDEX = 2;
+    public const string PLAYER_PREF_NUM_SINGLE_TAPS_SINCE_DOUBLE_TAP = "numSingleTapsSinceDoubleTap";
 
-    /// <summary>Adds a card of this rank in the chosen suit (the scanner's entry).</summary>
-    public void SelectNumber(string number) { }
+    /// <summary>Every picker cell, one per rank and suit; bound when the screen is built.</summary>
+    public List<SelectCard> selectCards = new();
+
+    /// <summary>Every picker cell, shown or hidden.</summary>
+    public SelectCard[] GetAllSelectCards() => selectCards.ToArray();
+
+    /// <summary>Every cell back to the rank grid with its suit icon hidden (the picker opens).</summary>
+    public void InitialiseSelectCardPositions()
+    {
+        foreach (var cell in GetAllSelectCards())
+        {
+            // A touch still pending from the last time the picker was open must not turn into a tap now.
+            cell.tapTime = 0;
+            cell.SetStartingPosition();
+            cell.HideSuit();
+        }
+    }
+
+    /// <summary>A single tap: the card joins the attack and the cards that may still join it are offered.</summary>
+    public void SingleTapCard(SelectCard card)
+    {
+        cardplays.Add(new Card(card.number, card.GetSuit(), false));
+        UpdatePlaySection();
+        ShowValidComboCards();
+        HideAllTutorials();
+
+        int taps = Stage.Settings.GetInt(PLAYER_PREF_NUM_SINGLE_TAPS_SINCE_DOUBLE_TAP, 0) + 1;
+        Stage.Settings.SetInt(PLAYER_PREF_NUM_SINGLE_TAPS_SINCE_DOUBLE_TAP, taps);
+        if (taps % SINGLE_TAPS_SINCE_DOUBLE_TAP_THRESHOLD_FOR_HINT == 0)
+        {
+            if (DOUBLE_TAP_HINT_INDEX < tutorialObjects.Count) tutorialObjects[DOUBLE_TAP_HINT_INDEX].Show();
+            else Log.Warning("The double-tap hint is missing from the tutorial views; it is not shown.");
+        }
+    }
+
+    /// <summary>A double tap: the card joins the attack and the attack resolves at once.</summary>
+    public void CommitCard(SelectCard card)
+    {
+        cardplays.Add(new Card(card.number, card.GetSuit(), false));
+        DoAttack();
+    }
+
+    /// <summary>
+    /// The cells that may join the cards entered so far (every cell is hidden on the way). An ace may join any
+    /// single card, and then nothing more; cards of one rank from 2 to 5 go together while the total stays at
+    /// 10 or less; anything else played first takes only one ace.
+    /// </summary>
+    public List<SelectCard> GetValidComboCards()
+    {
+        var result = new List<SelectCard>();
+        var cells = GetAllSelectCards();
+        foreach (var cell in cells) cell.View.Hide();
+        if (cardplays.Count == 0) return result;
+
+        var first = cardplays[0];
+        int n = cardplays.Count;
+        int total = GetTotalCardPlaysValue();
+        foreach (var cell in cells)
+        {
+            if (string.IsNullOrEmpty(cell.suit)) continue;
+            if (cardplays.Any(c => c.number == cell.number && c.suit == cell.GetSuit())) continue;
+            if (cell.number == "A" && n == 1) result.Add(cell);
+            if (first.GetValue() < 2) continue;
+            if (first.GetValue() > 5) continue;
+            if (total + cell.GetValue() > 10) continue;
+            if (cell.number != first.number) continue;
+            if (n == 2 && cardplays[1].GetValue() == 1) continue;
+            result.Add(cell);
+        }
+        return result;
+    }
+
+    /// <summary>Offers the cells that may join, in the companion grid; resolves the attack when there are none.</summary>
+    public void ShowValidComboCards()
+    {
+        timerCountdown.View.Hide();
+        playSection.Show();
+        playerAttack.SetNumber(GetTotalCardPlaysValue());
+
+        var valid = GetValidComboCards();
+        foreach (var cell in GetAllSelectCards())
+        {
+            cell.View.Hide();
+            if (!valid.Any(v => v.number == cell.number && v.suit == cell.suit)) continue;
+            cell.SetComboPosition();
+            cell.ShowSuit();
+            cell.View.Show();
+        }
+        if (valid.Count == 0) DoAttack();
+    }
+
+    /// <summary>Adds a card of this rank in the suit chosen last (the scanner's entry); the countdown starts again.
+    /// Refused while a defeat is pending, when the card may not join the cards already entered, or when no suit
+    /// has been chosen yet.</summary>
+    public void SelectNumber(string number)
+    {
+        if (isDefeating) return;
+        if (selectedSuit == Suit.Nothing)
+        {
+            Log.Warning($"No suit is chosen, so the card \"{number}\" is not entered.");
+            return;
+        }
+        if (cardplays.Count > 0 && !GetValidComboCards().Any(c => c.number == number && c.GetSuit() == selectedSuit))
+            return;
+
+        cardplays.Add(new Card(number, selectedSuit, false));
+        SetGameState(State.CommitAttack);
+        waitingForTimer = true;
+        timerCountdown.View.Show();
+        UpdatePlaySection();
+    }
 }

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Corvane.Engine;
 
 namespace Corvane.Entry;
 
-/// <summary>The countdown of an attack entered by scanning.</summary>
+/// <summary>The countdown of an attack entered by scanning: eight seconds of game time, shown as a whole number.
+/// It runs only while it is on screen.</summary>
 public class TimerCountdown : Behaviour
 {
     public const float TIMER_START = 8.0f;
@@ -10,4 +12,11 @@ public class TimerCountdown : Behaviour
 
     public void ResetTimer() => secondsLeft = TIMER_START;
     public bool HasExpired() => secondsLeft <= 0;
+
+    public override void Update()
+    {
+        if (secondsLeft > 0) secondsLeft -= DeltaTime;
+        int shown = (int)MathF.Ceiling(Math.Max(0, secondsLeft));
+        if (View.FindText() is { } label) label.Value = shown.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvane.Audio;
 using Corvane.Engine;
 
@@ -18,5 +19,22 @@ public partial class ScreenBuilder
         var click = appView.AddBehaviour(new AudioClick());
         click.clickSource = stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);
         Corvane.Engine.Button.OnAnyClick = click.Click;
+
+        // The in-game menu carries the two switches as well as the lobby's settings panel.
+        var menu = app.endGameSection;
+        var music = Button("MusicButton", menu, AudioController.MusicOnLabel, new Vector2(-230, -370), () => { }, new Vector2(440, 90));
+        var sfx = Button("SfxButton", menu, AudioController.SfxOnLabel, new Vector2(230, -370), () => { }, new Vector2(440, 90));
+        music.FillColour = sfx.FillColour = DarkButtonColour;
+        BindSoundSwitches(music, sfx);
+    }
+
+    /// <summary>Makes two buttons the music and effects switches; their labels follow the mixer.</summary>
+    partial void BindSoundSwitches(View musicButton, View sfxButton)
+    {
+        var audio = stage.Root.Find("App")!.GetBehaviour<AudioController>()!;
+        musicButton.Button!.OnClick = audio.ToggleMusic;
+        sfxButton.Button!.OnClick = audio.ToggleSFX;
+        audio.toggleMusicButtons.Add(musicButton);
+        audio.toggleSFXButtons.Add(sfxButton);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Corvane.Audio;
+using Corvane.Engine.Audio;
 using Corvane.Engine;
 using Corvane.Solo;
 
@@ -87,7 +87,7 @@ public partial class ScreenBuilder
             Size = new Vector2(440, 84), LocalPosition = new Vector3(0, HandCardSize.Y / 2 + 70, 0),
             Image = "Images/Ui/Panel", FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 24,
         };
-        Label("Caption", panel, "Discard at least", new Vector3(-60, 0, 0), 40, new Vector2(300, 84));
+        Label("Caption", panel, "To discard", new Vector3(-60, 0, 0), 40, new Vector2(300, 84));
         var amount = Label("Amount", panel, "0", new Vector3(150, 0, 0), 60, new Vector2(120, 84));
         amount.Text!.Bold = true;
         amount.Text.Colour = Gold;
@@ -127,7 +127,8 @@ public partial class ScreenBuilder
     /// and the arrow over a selected card.</summary>
     private View BuildVisibleCard(View parent)
     {
-        var view = new View("Card", parent) { Size = HandCardSize };
+        // An opaque backing, so that a dimmed (unselectable) card does not let its neighbour show through.
+        var view = new View("Card", parent) { Size = HandCardSize, FillColour = Rgba.Hex("#2A2431"), CornerRadius = 12 };
         var card = view.AddBehaviour(new VisibleCard());
         card.cardImage = Image("Face", view, null!).Fill();
         card.cardImage.FillColour = Ink;

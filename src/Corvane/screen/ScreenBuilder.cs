@@ -304,11 +304,11 @@ public partial class ScreenBuilder
     private View BuildEndGameSection()
     {
         var section = new View("EndGameSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.85f), BlocksTouches = true }.Fill();
-        Label("Title", section, "Game paused", new Vector3(0, 330, 0), 90, new Vector2(1000, 130)).Text!.Colour = Gold;
-        Button("ReturnButton", section, "Return to Game", new Vector2(0, 160), () => app.ReturnToGame(), new Vector2(520, 110));
-        Button("NewGameButton", section, "New Game", new Vector2(0, 20), () => app.StartNewGame(), new Vector2(520, 110)).FillColour = DarkButtonColour;
-        Button("LostButton", section, "We Lost", new Vector2(0, -120), () => app.LostGame(), new Vector2(520, 110)).FillColour = DarkButtonColour;
-        Button("AbandonButton", section, "Abandon Game", new Vector2(0, -260), () => app.AbandonedGame(), new Vector2(520, 110)).FillColour = DarkButtonColour;
+        Label("Title", section, "Game paused", new Vector3(0, 390, 0), 90, new Vector2(1000, 130)).Text!.Colour = Gold;
+        Button("ReturnButton", section, "Return to Game", new Vector2(0, 250), () => app.ReturnToGame(), new Vector2(520, 100));
+        Button("NewGameButton", section, "New Game", new Vector2(0, 130), () => app.StartNewGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
+        Button("LostButton", section, "We Lost", new Vector2(0, 10), () => app.LostGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
+        Button("AbandonButton", section, "Abandon Game", new Vector2(0, -110), () => app.AbandonedGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
         section.Hide();
         return section;
     }

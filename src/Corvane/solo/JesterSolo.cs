@@ -10,10 +10,10 @@ public class JesterSolo : Behaviour
     public static readonly Rgba UsedTint = new(0.5f, 0.5f, 0.5f, 1f);
 
     public AppController appController = null!;
-    public View jesterIcon = null!;
-    public View panel = null!;
+    public View? jesterIcon;
+    public View? panel;
     /// <summary>The cross shown over a used jester.</summary>
-    public View x = null!;
+    public View? x;
     public bool used;
 
     /// <summary>The button's action.</summary>
@@ -30,8 +30,8 @@ public class JesterSolo : Behaviour
     {
         used = false;
         SetInteractable(true);
-        jesterIcon.Tint = Rgba.White;
-        x.Hide();
+        if (jesterIcon != null) jesterIcon.Tint = Rgba.White;
+        x?.Hide();
     }
 
     /// <summary>Enables or disables the button (the hand decides for a jester not yet used).</summary>
@@ -42,9 +42,9 @@ public class JesterSolo : Behaviour
 
     public override void Update()
     {
-        x.SetShown(used);
+        x?.SetShown(used);
         if (!used) return;
         SetInteractable(false);
-        jesterIcon.Tint = UsedTint;
+        if (jesterIcon != null) jesterIcon.Tint = UsedTint;
     }
 }

@@ -1,4 +1,3 @@
-using Corvane.Audio;
 using Corvane.Engine.Audio;
 using Corvane.Engine;
 using Corvane.Flow;
@@ -10,15 +9,15 @@ namespace Corvane.Solo;
 /// Touching it selects or deselects the card.</summary>
 public class VisibleCard : Behaviour
 {
-    // ---- bound in the card template -----------------------------------------------------------
-    public View cardImage = null!;
+    // ---- bound in the card template (a card built without some of them simply does not show those) ----
+    public View? cardImage;
     public SoundSource? selectSound;
-    public View discardOverlay = null!;
-    public View suitNulled = null!;
-    public View exclamation = null!;
-    public View selectedArrow = null!;
+    public View? discardOverlay;
+    public View? suitNulled;
+    public View? exclamation;
+    public View? selectedArrow;
     /// <summary>The outline drawn around a selected card.</summary>
-    public Outline outline = null!;
+    public Outline? outline;
 
     // ---- state --------------------------------------------------------------------------------
     public Card card = null!;
@@ -46,14 +45,17 @@ public class VisibleCard : Behaviour
     public void UpdateImage()
     {
         if (card == null) return;
-        cardImage.Image = ImagePath(card);
-        cardImage.Show();
-        outline.Enabled = card.isSelected;
-        discardOverlay.SetShown(isDiscarding && card.isSelected);
+        if (cardImage != null)
+        {
+            cardImage.Image = ImagePath(card);
+            cardImage.Show();
+        }
+        if (outline != null) outline.Enabled = card.isSelected;
+        discardOverlay?.SetShown(isDiscarding && card.isSelected);
         isSuitNulled = !isDiscarding && card.isSelected && currentEnemy != null && card.suit == currentEnemy.suit;
-        suitNulled.SetShown(isSuitNulled);
-        exclamation.SetShown(isSuitNulled);
-        selectedArrow.SetShown(card.isSelected);
+        suitNulled?.SetShown(isSuitNulled);
+        exclamation?.SetShown(isSuitNulled);
+        selectedArrow?.SetShown(card.isSelected);
     }
 
     /// <summary>The card's touch action.</summary>
@@ -86,16 +88,20 @@ public class VisibleCard : Behaviour
     {
         isDiscarding = false;
         currentEnemy = enemy;
-        outline.Colour = orangeColour;
-        selectedArrow.Tint = orangeColour;
+        SetMarkColour(orangeColour);
     }
 
     /// <summary>Discard phase: the marks turn red.</summary>
     public void IsDiscarding()
     {
         isDiscarding = true;
-        outline.Colour = redColour;
-        selectedArrow.Tint = redColour;
+        SetMarkColour(redColour);
+    }
+
+    private void SetMarkColour(Rgba colour)
+    {
+        if (outline != null) outline.Colour = colour;
+        if (selectedArrow != null) selectedArrow.Tint = colour;
     }
 
     public bool IsSuitNulled() => isSuitNulled;

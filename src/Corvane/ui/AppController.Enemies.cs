@@ -1,10 +1,9 @@
-using System.Numerics;
 using Corvane.Model;
 
 namespace Corvane.Flow;
 
-// Enemy layouts. A plain version: the current enemy large in the centre, the rest of the rank small beside
-// it; in select mode the rank fans out.
+// The castle's two layouts: in play the current enemy stands large in the centre with the rest of its rank
+// small beside it; in select mode the rank in play fans out to be chosen from.
 public partial class AppController
 {
     public void SetEnemyInSelectMode()
@@ -24,27 +23,50 @@ public partial class AppController
 
     public void UnhideAllEnemies()
     {
+        // SetUnhidden clears the flag and makes the view opaque at once.
         foreach (var e in enemies) e.SetUnhidden();
     }
 
+    /// <summary>The play layout: the current enemy large at the centre and drawn on top; the other undefeated
+    /// enemies of the rank in a row to the right, the fallen ones in a row to the left.</summary>
     public void PositionEnemies(bool doReset)
     {
+        if (doReset)
+        {
+            foreach (var e in enemies)
+            {
+                e.ResetRotation();
+                e.SetScale(false, false);
+            }
+        }
+
+        int drawPosition = 4;
         float undefeatedX = 222, defeatedX = -252;
         foreach (var e in enemies)
         {
-            if (doReset) e.View.Rotation = 0;
             if (e == currentEnemy)
             {
-                MoveEnemy(e, Vector3.Zero, 1.3f, 0);
-                e.View.SetAsLastSibling();
+                e.SetPosition(Enemy.POS_X_NORMAL, Enemy.POS_Y_NORMAL);
+                e.View.SetSiblingIndex(6);
                 continue;
             }
             if (!e.View.IsShown) continue;
-            if (e.isDefeated) { MoveEnemy(e, new Vector3(defeatedX, 122, 0), 0.25f, 0); defeatedX -= 70; }
-            else { MoveEnemy(e, new Vector3(undefeatedX, 122, 0), 0.25f, 0); undefeatedX += 70; }
+            e.View.SetSiblingIndex(drawPosition);
+            drawPosition -= 2;
+            if (e.isDefeated)
+            {
+                e.SetPosition(defeatedX, 122);
+                defeatedX -= Enemy.POS_X_SHIFT;
+            }
+            else
+            {
+                e.SetPosition(undefeatedX, 122);
+                undefeatedX += Enemy.POS_X_SHIFT;
+            }
         }
     }
 
+    /// <summary>After a solo start: show the enemies again, lay them out and enter Play once more.</summary>
     public void PositionEnemiesLater(float seconds) => Later(seconds, () =>
     {
         UnhideAllEnemies();
@@ -53,26 +75,23 @@ public partial class AppController
         if (isSoloGame && gameState == State.Play) SetGameState(State.Play);
     });
 
+    /// <summary>The select-mode fan of the rank in play: Hearts to Spades from left to right, Spades on top,
+    /// the fallen beneath the others.</summary>
     public void SetSelectEnemyPosition()
     {
-        foreach (var e in enemies)
+        var shown = enemies.Where(e => e.View.IsShown).ToList();
+        foreach (var e in shown)
         {
-            if (!e.View.IsShown) continue;
-            var (x, y, r) = e.suit switch
-            {
-                Suit.Hearts => (-350f, -170f, 12f),
-                Suit.Diamonds => (-125f, -100f, 6f),
-                Suit.Clubs => (100f, -100f, -6f),
-                _ => (325f, -170f, -12f),
-            };
-            MoveEnemy(e, new Vector3(x, y, 0), 1.3f, r, ANIMATION_SPEED_QUICK);
+            e.ResetRotation();
+            e.SetSelectEnemyPosition(false);
         }
-    }
 
-    private void MoveEnemy(Enemy e, Vector3 to, float scale, float rotation, float time = ANIMATION_SPEED_SLOW)
-    {
-        Stage.Tweens.MoveLocal(e.View, to, time);
-        Stage.Tweens.Scale(e.View, scale, time);
-        Stage.Tweens.Rotate(e.View, rotation, time);
+        foreach (var (suit, drawPosition) in new[] { (Suit.Spades, 3), (Suit.Clubs, 2), (Suit.Diamonds, 1), (Suit.Hearts, 0) })
+            shown.FirstOrDefault(e => e.suit == suit)?.View.SetSiblingIndex(drawPosition);
+
+        foreach (var suit in Enum.GetValues<Suit>())
+        {
+            shown.FirstOrDefault(e => e.suit == suit && e.isDefeated)?.View.SetSiblingIndex(0);
+        }
     }
 }

@@ -1,18 +1,76 @@
 namespace Corvane.Flow;
 
-// Tutorials, lobby hints, rules and credits. Placeholders until they are built.
+// The first-time tutorials of both modes and the lobby hints. How far each tutorial has got is stored, so
+// every step's overlay shows once; the menu can restart the tutorial of the mode being played.
 public partial class AppController
 {
-    public void DoTutorialStep(int stepNum) { }
+    public const string PLAYER_PREF_TUTORIAL_STEP = "tutorialStep";
+    public const string PLAYER_PREF_SOLO_TUTORIAL_STEP = "soloTutorialStep";
+    private const float SOLO_TUTORIAL_DELAY = 1f;
 
-    public void DoSoloTutorialStep(int stepNum) { }
+    public int GetTutorialStep() => Stage.Settings.GetInt(PLAYER_PREF_TUTORIAL_STEP, 0);
 
-    private void DoSoloTutorialStepLater(int stepNum) => Later(1f, () => DoSoloTutorialStep(stepNum));
+    public int GetSoloTutorialStep() => Stage.Settings.GetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 0);
+
+    /// <summary>Shows a table step the first time it comes and stores it as shown at once; a step already
+    /// shown is hidden instead.</summary>
+    public void DoTutorialStep(int stepNum)
+    {
+        var overlay = TutorialOverlay(tutorialObjects, stepNum, "table");
+        if (overlay == null) return;
+        if (stepNum < GetTutorialStep())
+        {
+            overlay.Hide();
+            return;
+        }
+        overlay.Show();
+        Stage.Settings.SetInt(PLAYER_PREF_TUTORIAL_STEP, stepNum + 1);
+    }
+
+    /// <summary>Shows a solo step the first time it comes (hiding every other overlay); it is stored as
+    /// shown one second later.</summary>
+    public void DoSoloTutorialStep(int stepNum)
+    {
+        HideAllTutorials();
+        var overlay = TutorialOverlay(soloTutorialObjects, stepNum, "solo");
+        if (overlay == null) return;
+        if (stepNum < GetSoloTutorialStep())
+        {
+            overlay.Hide();
+            return;
+        }
+        overlay.Show();
+        IncreaseSoloStepLater(stepNum);
+    }
+
+    private void DoSoloTutorialStepLater(int stepNum) => Later(SOLO_TUTORIAL_DELAY, () => DoSoloTutorialStep(stepNum));
+
+    private void IncreaseSoloStepLater(int currentStepNum) =>
+        Later(SOLO_TUTORIAL_DELAY, () => Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, currentStepNum + 1));
+
+    private static Engine.View? TutorialOverlay(List<Engine.View> overlays, int stepNum, string mode)
+    {
+        if (stepNum >= 0 && stepNum < overlays.Count) return overlays[stepNum];
+        Engine.Log.Warning($"There is no {mode} tutorial step {stepNum}");
+        return null;
+    }
 
     public void HideAllTutorials()
     {
         foreach (var v in tutorialObjects) v.Hide();
         foreach (var v in soloTutorialObjects) v.Hide();
+    }
+
+    /// <summary>Starts the tutorial of the mode being played again and goes back to the game.</summary>
+    public void RestartTutorial()
+    {
+        if (isSoloGame && gameState != State.Lobby)
+        {
+            waitingToStartSoloTutorial = true;
+            Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 0);
+        }
+        else Stage.Settings.SetInt(PLAYER_PREF_TUTORIAL_STEP, 0);
+        ReturnToGame();
     }
 
     public void ShowLobbyHints()
@@ -24,6 +82,4 @@ public partial class AppController
     {
         foreach (var v in lobbyHintSections) v.Hide();
     }
-
-    private void CheckRulesAndCreditsVisible() { }
 }

@@ -256,3 +256,27 @@ public class MusicFollowsTheGameTests
         Assert.Equal(before + 1, click.PlayCount);
     }
 }
+
+public class SoundSwitchButtonTests
+{
+    [Theory]
+    [InlineData("LobbySettingsSection/MusicButton")]
+    [InlineData("EndGameSection/MusicButton")]
+    public void EveryMusicButtonSwitchesTheMusicAndAllLabelsFollow(string path)
+    {
+        var settings = new Corvane.Engine.MemorySettingsStore();
+        var app = CorvaneApp.Create(settings);
+        app.Stage.Click(ShowAncestors(app.Get(path)));
+        Assert.Equal(0, settings.GetInt("musicOn", 1));
+        app.Stage.Mixer.GetFloat("MusicVolume", out float db);
+        Assert.Equal(-80f, db);
+        foreach (var b in app.Stage.Root.SelfAndDescendants().Where(v => v.Name == "MusicButton"))
+            Assert.Equal("Turn Music On", b.FindText()!.Value);
+    }
+
+    private static Corvane.Engine.View ShowAncestors(Corvane.Engine.View v)
+    {
+        for (var p = v; p != null; p = p.Parent) p.Show();
+        return v;
+    }
+}

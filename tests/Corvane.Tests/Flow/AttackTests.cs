@@ -117,6 +117,7 @@ public class AttackTests
         Assert.True(c.jesterPlayed.IsActive());
         Assert.Equal(1, c.currentEnemy.attack);
         Assert.Equal(1, c.enemyShowAttack.GetNumber());
+        app.RunSeconds(1.1f); // the switch is locked while it slides on
         app.Tap("StatsSection/JesterPlayed");
         Assert.Equal(10, c.currentEnemy.attack);
         Assert.Equal(10, c.enemyShowAttack.GetNumber());

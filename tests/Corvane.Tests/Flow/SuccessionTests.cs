@@ -160,12 +160,13 @@ public class SuccessionTests
         app.RunSeconds(2.3f);
         Assert.Equal(State.Defeat, c.gameState);
         Assert.Equal(246, c.defeatBanner.LocalPosition.Y, 1);
-        Assert.True(c.defeatPanel.IsShown && c.defeatBackground.IsShown);
+        Assert.True(c.defeatPanel.IsShown && c.defeatBackground.Tint.A > 0, "the defeat background fades in");
 
         // A new game from the defeat screen must not stay under the defeat background.
         Assert.True(app.Tap("DefeatPanel/NewGameButton"));
         Assert.Equal(State.Play, c.gameState);
-        Assert.False(c.defeatBackground.IsShown);
+        app.RunSeconds(0.8f);
+        Assert.True(c.defeatBackground.Tint.A <= 0, "the defeat background fades out");
         Assert.False(c.defeatBanner.IsShown);
     }
 
@@ -179,9 +180,11 @@ public class SuccessionTests
         c.currentEnemy = c.enemies[11];
         c.CheatKill();
         Assert.Equal(State.Finish, c.gameState);
-        Assert.True(c.victoryBackground.IsShown);
+        app.RunSeconds(0.8f);
+        Assert.True(c.victoryBackground.Tint.A >= 1);
         c.EndGame();
         Assert.Equal(State.Lobby, c.gameState);
-        Assert.False(c.victoryBackground.IsShown);
+        app.RunSeconds(0.8f);
+        Assert.True(c.victoryBackground.Tint.A <= 0, "the victory background fades out");
     }
 }

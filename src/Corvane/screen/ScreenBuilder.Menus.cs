@@ -1,0 +1,129 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.UI;
+
+namespace Corvane.Screen;
+
+// The lobby's settings panel and hint button, the rules and credits pages over the grey overlay, and the
+// extra entries of the in-game menu.
+public partial class ScreenBuilder
+{
+    partial void BuildMenus(View canvas)
+    {
+        BuildLobbyControls(app.lobbySection);
+        BuildLobbySettings(app.lobbySettingsSection);
+        BuildRules(app.rulesSection);
+        BuildCredits(app.creditsSection);
+        BuildMenuExtras(app.endGameSection);
+        BuildEndBackgrounds();
+        // The settings panel lies under the grey overlay, so a page opened from it covers it.
+        app.lobbySettingsSection.SetSiblingIndex(app.greyOverlay.SiblingIndex);
+    }
+
+    /// <summary>The victory and defeat backgrounds stay shown and are faded by their colour alone.</summary>
+    private void BuildEndBackgrounds()
+    {
+        foreach (var bg in new[] { app.victoryBackground, app.defeatBackground })
+        {
+            bg.Tint = Rgba.Clear;
+            bg.FillColour = null;
+            bg.Show();
+        }
+    }
+
+    private void BuildLobbyControls(View lobby)
+    {
+        var settings = Button("SettingsButton", lobby, "Settings", new Vector2(760, -440), () => app.ToggleLobbySettings(), new Vector2(280, 96));
+        settings.FillColour = DarkButtonColour;
+        var hints = Button("HintsButton", lobby, "?", new Vector2(-860, -440), () => app.ShowLobbyHints(), new Vector2(96, 96));
+        hints.FillColour = DarkButtonColour;
+        var rules = Button("RulesButton", lobby, "How to Play", new Vector2(0, -340), () => app.OpenRules(), new Vector2(420, 96));
+        rules.FillColour = DarkButtonColour;
+    }
+
+    private void BuildLobbySettings(View panel)
+    {
+        panel.AnchoredPosition = new Vector2(660, -40);
+        panel.Size = new Vector2(520, 680);
+        panel.CornerRadius = 26;
+        panel.BlocksTouches = true;
+        panel.Outline = new Outline { Colour = Gold, Thickness = 2 };
+        Label("Title", panel, "Settings", new Vector3(0, 280, 0), 52, new Vector2(480, 70)).Text!.Colour = Gold;
+        var music = Button("MusicButton", panel, "Music", new Vector2(0, 180), () => { }, new Vector2(440, 90));
+        var sfx = Button("SfxButton", panel, "Sound Effects", new Vector2(0, 80), () => { }, new Vector2(440, 90));
+        BindSoundSwitches(music, sfx);
+        Button("RulesButton", panel, "Rules", new Vector2(-115, -30), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(210, 90)).FillColour = DarkButtonColour;
+        Button("CreditsButton", panel, "Credits", new Vector2(115, -30), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(210, 90)).FillColour = DarkButtonColour;
+        Button("TutorialButton", panel, "Replay Tutorial", new Vector2(0, -130), () => app.RestartTutorial(), new Vector2(440, 90)).FillColour = DarkButtonColour;
+        Button("BuyButton", panel, "Get the Card Game", new Vector2(0, -230), () => app.BuyCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
+        Button("LearnButton", panel, "Watch How to Play", new Vector2(0, -320), () => app.LearnCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
+    }
+
+    /// <summary>The sound engineer's hook: makes the two buttons the music and effects switches.</summary>
+    partial void BindSoundSwitches(View musicButton, View sfxButton);
+
+    private void BuildRules(View section)
+    {
+        section.Size = new Vector2(1500, 920);
+        section.CornerRadius = 30;
+        section.BlocksTouches = true;
+        section.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        Label("Title", section, "How to Play", new Vector3(0, 400, 0), 64, new Vector2(1000, 90)).Text!.Colour = Gold;
+
+        var pageTitle = Label("PageTitle", section, "", new Vector3(170, 310, 0), 46, new Vector2(1040, 70));
+        pageTitle.Text!.Colour = Gold;
+        pageTitle.Text.Align = TextAlign.Left;
+        var body = Label("Body", section, "", new Vector3(170, -40, 0), 31, new Vector2(1040, 620));
+        body.Text!.Wrap = true;
+        body.Text.Align = TextAlign.Left;
+
+        var tabs = new List<View>();
+        void ShowPage(int index)
+        {
+            var page = RulesText.Pages[index];
+            pageTitle.SetText(page.Title);
+            body.SetText(page.Body);
+            // Labels centre their lines vertically, so the box is sized to the text to hang it under the title.
+            float height = EstimatedLines(page.Body, charsPerLine: 72) * 31 * 1.12f;
+            body.Size = new Vector2(1040, height);
+            body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
+            for (int i = 0; i < tabs.Count; i++) tabs[i].FillColour = i == index ? ButtonColour : DarkButtonColour;
+        }
+        for (int i = 0; i < RulesText.Pages.Count; i++)
+        {
+            int index = i;
+            tabs.Add(Button("Tab" + i, section, RulesText.Pages[i].Title, new Vector2(-560, 300 - i * 100), () => ShowPage(index), new Vector2(300, 84)));
+            tabs[i].Find("Label")!.Text!.FontSize = 28;
+        }
+        ShowPage(0);
+        Button("CloseButton", section, "Close", new Vector2(560, -390), () => app.CloseRules(), new Vector2(260, 90));
+    }
+
+    private static int EstimatedLines(string text, int charsPerLine) =>
+        text.Split('\n').Sum(p => Math.Max(1, (int)Math.Ceiling(p.Length / (float)charsPerLine)));
+
+    private void BuildCredits(View section)
+    {
+        section.Size = new Vector2(1100, 760);
+        section.CornerRadius = 30;
+        section.BlocksTouches = true;
+        section.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        Label("Title", section, "Credits", new Vector3(0, 310, 0), 64, new Vector2(900, 90)).Text!.Colour = Gold;
+        var text = Label("Text", section,
+            "Corvane, the castle of the twelve royals.\n\n" +
+            "Card game by Hollenby Games.\nArt direction by Pemberlow Studio.\n\n" +
+            "Desktop edition: pictures, music and sounds made by the Corvane developers, " +
+            "drawn and played by the program itself.\nSet in Cardo, under the SIL Open Font Licence.",
+            new Vector3(0, 40, 0), 32, new Vector2(940, 400));
+        text.Text!.Wrap = true;
+        Button("PemberlowButton", section, "Pemberlow Studio", new Vector2(-230, -230), () => app.PemberlowLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
+        Button("HollenbyButton", section, "Hollenby Games", new Vector2(230, -230), () => app.HollenbyLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
+        Button("CloseButton", section, "Close", new Vector2(0, -330), () => app.CloseCredits(), new Vector2(260, 86));
+    }
+
+    private void BuildMenuExtras(View endGame)
+    {
+        Button("RulesButton", endGame, "Rules", new Vector2(-135, -240), () => app.OpenRules(), new Vector2(250, 90)).FillColour = DarkButtonColour;
+        Button("TutorialButton", endGame, "Tutorial", new Vector2(135, -240), () => app.RestartTutorial(), new Vector2(250, 90)).FillColour = DarkButtonColour;
+    }
+}

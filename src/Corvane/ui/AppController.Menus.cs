@@ -1,0 +1,32 @@
+using Corvane.UI;
+
+namespace Corvane.Flow;
+
+// The rules and credits pages over the grey overlay, the lobby settings panel and the outside links.
+public partial class AppController
+{
+    /// <summary>The addresses of the outside links (settings of the program).</summary>
+    public OutsideLinks links = OutsideLinks.FromEnvironment();
+
+    public void ToggleLobbySettings() => lobbySettingsSection.SetShown(!lobbySettingsSection.IsShown);
+
+    public void OpenRules() => rulesOpen = true;
+    public void CloseRules() => rulesOpen = false;
+    public void OpenCredits() => creditsOpen = true;
+    public void CloseCredits() => creditsOpen = false;
+
+    /// <summary>Every frame: the pages and the overlay follow the open flags.</summary>
+    private void CheckRulesAndCreditsVisible()
+    {
+        rulesSection.SetShown(rulesOpen);
+        creditsSection.SetShown(creditsOpen);
+        greyOverlay.SetShown(rulesOpen || creditsOpen);
+    }
+
+    public void ReturnFromCredits() => SetGameState(State.Lobby);
+
+    public void BuyCorvaneLink() => OutsideLinks.Open(Stage.Browser, links.ShopAddress);
+    public void LearnCorvaneLink() => OutsideLinks.Open(Stage.Browser, links.VideoAddress);
+    public void PemberlowLink() => OutsideLinks.Open(Stage.Browser, links.ArtistAddress);
+    public void HollenbyLink() => OutsideLinks.Open(Stage.Browser, links.MakerAddress);
+}

@@ -1,0 +1,67 @@
+using Corvane.Engine;
+using Corvane.Flow;
+
+namespace Corvane.Model;
+
+// The lines an enemy speaks: an entrance line by its suit or its rank, a death line by its suit.
+public partial class Enemy
+{
+    private static readonly Dictionary<AppController.Suit, string[]> DeathLines = new()
+    {
+        [AppController.Suit.Clubs] = ["So much... power", "Took you long enough!", "Hey you're using sharp weapons, no fair!"],
+        [AppController.Suit.Hearts] = ["Now... where's my Revive potion?", "I will rise again!", "Have you no heart?"],
+        [AppController.Suit.Spades] = ["Noooo... you haven't seen the last of me!", "I nearly had you, you know", "I will rise again!"],
+        [AppController.Suit.Diamonds] = ["I saw that coming!", "Please save me, I could be of assitance to you...", "Very well... I will join you"],
+    };
+
+    private static readonly Dictionary<AppController.Suit, string[]> EntranceLinesBySuit = new()
+    {
+        [AppController.Suit.Clubs] = ["I like a good fight, let's have at it", "I hope you like a long fight!", "To be blunt, you're about to die"],
+        [AppController.Suit.Hearts] = ["It is only with the heart that one can see rightly", "When the heart speaks, the mind finds it indecent to object.", "Some say the heart is the strongest"],
+        [AppController.Suit.Spades] = ["Are you sure you're up for this?", "Nice armour... be a shame if something happened to it", "It's your turn... to die!"],
+        [AppController.Suit.Diamonds] = ["You will suffer for your crimes", "I'll take you left handed, just to give you a chance", "You are not prepared"],
+    };
+
+    private static readonly Dictionary<EnemyType, string[]> EntranceLinesByType = new()
+    {
+        [EnemyType.Juggernaut] = ["Hey, you're not supposed to be here!", "Who do you think you are?", "What business do you have here?"],
+        [EnemyType.Queen] = ["You defeated the Juggernauts? Inconceivable!", "I have important work to do, be gone!", "Traitors! You will pay for this intrusion!"],
+        [EnemyType.King] = ["This has gone far enough!", "I hope for your sake this wasn't your only plan", "Pitiful fools", "You dare challenge me?"],
+    };
+
+    /// <summary>A random entrance line: half the time one of the suit's, half the time one of the rank's.</summary>
+    public string GetEntranceSpeech() => PickLine(getLines("entrance", suit, enemyType));
+
+    /// <summary>A random death line of this enemy's suit.</summary>
+    public string GetDeathSpeech() => PickLine(getLines("death", suit, enemyType));
+
+    private string PickLine(List<string> lines)
+    {
+        if (lines.Count == 0)
+        {
+            Log.Warning($"{GetName()} has nothing to say");
+            return "";
+        }
+        return lines[getRandomNumberInRange(0, lines.Count - 1)];
+    }
+
+    /// <summary>The lines of one kind ("entrance" or "death") for a suit and rank; a new list every call.</summary>
+    public List<string> getLines(string? type, AppController.Suit suit, EnemyType enemyType)
+    {
+        if (type == null) return new List<string>();
+        if (type == "death") return Lines(DeathLines, suit);
+        if (type != "entrance") return new List<string>();
+        return getRandomNumberInRange(0, 1) <= 0 ? Lines(EntranceLinesBySuit, suit) : Lines(EntranceLinesByType, enemyType);
+    }
+
+    private static List<string> Lines<TKey>(Dictionary<TKey, string[]> table, TKey key) where TKey : notnull =>
+        table.TryGetValue(key, out var lines) ? new List<string>(lines) : new List<string>();
+
+    /// <summary>A whole number from min to max, both included, each equally likely.</summary>
+    public int getRandomNumberInRange(int minNumber, int maxNumber) =>
+        maxNumber <= minNumber ? minNumber : Random.Range(minNumber, maxNumber + 1);
+
+    // The stage's source when the enemy is on one, so a seeded game speaks the same lines.
+    private IRandomSource Random => View.Stage?.Random ?? FallbackRandom;
+    private static readonly IRandomSource FallbackRandom = new SystemRandomSource();
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Model;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Presentation;
+
+public class EnemyPresentationTests
+{
+    private static readonly Rgba Grey = Rgba.FromBytes(170, 170, 170, 255);
+    private static readonly Rgba Dark = Rgba.FromBytes(0, 0, 0, 80);
+
+    internal static CorvaneApp TableGame()
+    {
+        var app = CorvaneApp.Create(seed: 3);
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(0.5f);
+        return app;
+    }
+
+    internal static Enemy Enemy(CorvaneApp app, string name) => app.Controller.enemies.Single(e => e.ViewName == name);
+
+    internal static void Pick(CorvaneApp app, string name)
+    {
+        Assert.True(app.Stage.Tap(Enemy(app, name).View.Find("Portrait")!), "could not pick " + name);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+
+    /// <summary>Draw order among the shown enemies, bottom first.</summary>
+    private static List<string> DrawOrder(CorvaneApp app) =>
+        app.Controller.enemiesSection.Children.Where(v => v.IsShown && v.GetBehaviour<Enemy>() != null).Select(v => v.Name).ToList();
+
+    [Fact]
+    public void Play_layout_puts_the_current_enemy_large_in_the_centre_and_the_rest_in_rows()
+    {
+        var app = TableGame();
+        Pick(app, "JackOfHearts");
+        app.RunSeconds(0.8f);
+
+        var current = Enemy(app, "JackOfHearts");
+        AssertNear(Vector3.Zero, current.View.LocalPosition);
+        Assert.Equal(1.3f, current.View.Scale, 3);
+        Assert.Equal(0, current.View.Rotation, 3);
+        var expected = new[] { ("JackOfClubs", 222f), ("JackOfSpades", 292f), ("JackOfDiamonds", 362f) };
+        foreach (var (name, x) in expected)
+        {
+            var e = Enemy(app, name);
+            AssertNear(new Vector3(x, 122, 0), e.View.LocalPosition);
+            Assert.Equal(0.25f, e.View.Scale, 3);
+            Assert.Equal(0, e.View.Rotation, 3);
+        }
+        // The current enemy on top; the others beneath it in castle order, the first highest.
+        Assert.Equal(["JackOfDiamonds", "JackOfSpades", "JackOfClubs", "JackOfHearts"], DrawOrder(app));
+    }
+
+    [Fact]
+    public void A_fallen_enemy_stands_dark_on_the_left_with_only_its_large_suit_icon()
+    {
+        var app = TableGame();
+        Pick(app, "JackOfClubs");
+        app.RunSeconds(0.8f);
+        Assert.True(app.Tap("MenuSection/DefeatButton"));
+        app.RunSeconds(0.5f);
+        Pick(app, "JackOfSpades");
+        app.RunSeconds(0.8f);
+
+        var fallen = Enemy(app, "JackOfClubs");
+        AssertNear(new Vector3(-252, 122, 0), fallen.View.LocalPosition);
+        AssertNear(new Vector3(222, 122, 0), Enemy(app, "JackOfHearts").View.LocalPosition);
+        AssertNear(new Vector3(292, 122, 0), Enemy(app, "JackOfDiamonds").View.LocalPosition);
+        Assert.Equal(Dark, fallen.image!.Tint);
+        Assert.False(fallen.backgroundImage!.IsShown);
+        Assert.False(fallen.typeImage!.IsShown);
+        Assert.False(fallen.suitImage!.IsShown);
+        Assert.True(fallen.zoomedSuitImage!.IsShown);
+        Assert.False(fallen.image.Button!.Interactable);
+    }
+
+    [Fact]
+    public void Select_fan_spreads_the_rank_by_suit_with_spades_on_top_and_the_fallen_beneath()
+    {
+        var app = TableGame();
+        var fan = new Dictionary<string, (float X, float Y, float R)>
+        {
+            ["JackOfHearts"] = (-350, -170, 12), ["JackOfDiamonds"] = (-125, -100, 6),
+            ["JackOfClubs"] = (100, -100, -6), ["JackOfSpades"] = (325, -170, -12),
+        };
+        foreach (var (name, (x, y, r)) in fan)
+        {
+            var e = Enemy(app, name);
+            AssertNear(new Vector3(x, y, 0), e.View.LocalPosition);
+            Assert.Equal(r, e.View.Rotation, 3);
+            Assert.Equal(1.3f, e.View.Scale, 3);
+        }
+        Assert.Equal(["JackOfHearts", "JackOfDiamonds", "JackOfClubs", "JackOfSpades"], DrawOrder(app));
+
+        // Spades falls; in the next fan it lies beneath all the others.
+        Pick(app, "JackOfSpades");
+        app.RunSeconds(0.8f);
+        Assert.True(app.Tap("MenuSection/DefeatButton"));
+        app.RunSeconds(0.5f);
+        Assert.Equal(State.SelectEnemy, app.Controller.gameState);
+        Assert.Equal(["JackOfSpades", "JackOfHearts", "JackOfDiamonds", "JackOfClubs"], DrawOrder(app));
+        Assert.Equal(1.3f, Enemy(app, "JackOfSpades").View.Scale, 3);
+    }
+
+    public static TheoryData<string, bool, bool, bool, bool, bool, bool> LookCases => new()
+    {
+        // kind, portrait white, background shown, rank icon, normal suit icon, large suit icon, takes touches
+        { "current", true, true, true, true, false, false },
+        { "undefeated in select mode", true, true, true, true, false, true },
+        { "undefeated other in play", false, true, true, true, true, true },
+        { "defeated in select mode", false, false, false, false, false, false },
+        { "defeated in play", false, false, false, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookCases))]
+    public void Every_kind_of_enemy_has_its_look(string kind, bool white, bool background, bool rank, bool suit, bool large, bool touches)
+    {
+        var app = TableGame();
+        Enemy e;
+        switch (kind)
+        {
+            case "current": Pick(app, "JackOfHearts"); e = Enemy(app, "JackOfHearts"); break;
+            case "undefeated in select mode": e = Enemy(app, "JackOfHearts"); break;
+            case "undefeated other in play": Pick(app, "JackOfHearts"); e = Enemy(app, "JackOfClubs"); break;
+            default:
+                Pick(app, "JackOfHearts");
+                app.RunSeconds(0.8f);
+                Assert.True(app.Tap("MenuSection/DefeatButton"));
+                app.RunSeconds(0.5f);
+                if (kind == "defeated in play") Pick(app, "JackOfClubs");
+                e = Enemy(app, "JackOfHearts");
+                break;
+        }
+        app.RunFrames(2);
+        var expectedTint = white ? Rgba.White : e.isDefeated ? Dark : Grey;
+        Assert.Equal(expectedTint, e.image!.Tint);
+        Assert.Equal(background, e.backgroundImage!.IsShown);
+        if (background) Assert.Equal(expectedTint, e.backgroundImage.Tint);
+        Assert.Equal(rank, e.typeImage!.IsShown);
+        Assert.Equal(suit, e.suitImage!.IsShown);
+        Assert.Equal(large, e.zoomedSuitImage!.IsShown);
+        Assert.Equal(touches, e.image.Button!.Interactable);
+    }
+
+    [Fact]
+    public void The_defeat_fade_keeps_the_portrait_white_then_darkens_and_the_icons_stay_until_the_defeat()
+    {
+        var app = TableGame();
+        Pick(app, "JackOfHearts");
+        var e = Enemy(app, "JackOfHearts");
+        app.RunSeconds(0.8f);
+        e.AnimateDefeat();
+        app.RunSeconds(0.3f);
+        Assert.Equal(Rgba.White, e.image!.Tint);              // the value is still above 1
+        app.RunSeconds(1.3f);
+        var end = e.image.Tint;
+        Assert.Equal(0f, end.R, 3);
+        Assert.Equal(0.31f, end.A, 3);
+        Assert.True(e.backgroundImage!.IsShown);              // still current, not yet defeated
+        Assert.True(e.typeImage!.IsShown);
+
+        e.updateColor(0.5f);
+        Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.655f), e.image.Tint);
+    }
+
+    [Fact]
+    public void A_solo_start_hides_every_enemy_for_a_moment_then_lays_them_out()
+    {
+        var app = CorvaneApp.Create(seed: 5);
+        Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+        app.RunSeconds(0.4f);
+        foreach (var e in app.Controller.enemies.Where(e => e.View.IsShown))
+            Assert.All(e.View.SelfAndDescendants().Where(v => v.Image != null), v => Assert.Equal(0f, v.Tint.A));
+        app.RunSeconds(0.5f);
+        app.RunSeconds(0.8f);
+        var current = app.Controller.currentEnemy!;
+        Assert.Equal(1f, current.image!.Tint.A);
+        Assert.Equal(Rgba.White, current.image.Tint);
+        AssertNear(Vector3.Zero, current.View.LocalPosition);
+        Assert.Equal(1.3f, current.View.Scale, 3);
+        var others = app.Controller.enemies.Where(e => e.View.IsShown && e != current).ToList();
+        Assert.Equal(3, others.Count);
+        Assert.All(others, e => Assert.Equal(122, e.View.LocalPosition.Y, 2));
+    }
+}

@@ -1,0 +1,213 @@
+using Corvane.Engine;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Presentation;
+
+public class ThemeAndTutorialTests
+{
+    [Fact]
+    public void Victory_fade_in_then_out_and_the_defeat_background_follows_from_3()
+    {
+        var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        c.FadeInVictoryBG();
+        app.RunSeconds(0.1f);
+        float early = c.victoryBackground.Tint.A;
+        Assert.InRange(early, 0.5f, 1f);                      // ease-out-quad to 3: opaque after about 0.15 s
+        app.RunSeconds(0.1f);
+        Assert.True(c.victoryBackground.Tint.A > 1);
+        app.RunSeconds(0.6f);
+        Assert.Equal(3f, c.victoryBackground.Tint.A, 3);
+
+        c.FadeOutVictoryAndDefeatBG();
+        app.RunSeconds(0.25f);
+        Assert.True(c.victoryBackground.Tint.A > 1);          // no visible change for about 0.34 s
+        Assert.True(c.defeatBackground.Tint.A > 1);
+        app.RunSeconds(0.6f);
+        Assert.Equal(0f, c.victoryBackground.Tint.A, 3);
+        Assert.Equal(0f, c.defeatBackground.Tint.A, 3);
+        Assert.True(c.victoryBackground.IsShown);
+    }
+
+    [Fact]
+    public void Per_frame_colours_and_the_theme()
+    {
+        var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        c.updateColor(0.5f);
+        Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.5f), c.lobbyBG.Tint);
+        c.updateBGOverlay(0.5f);
+        Assert.Equal(0.04f, c.bgOverlay.Tint.A, 4);
+        c.gameState = State.Finish;
+        c.updateBGOverlay(0.5f);
+        Assert.Equal(0.5f, c.bgOverlay.Tint.A, 4);
+        c.updateDefeatBG(0.25f);
+        Assert.Equal(new Rgba(1, 1, 1, 0.25f), c.defeatBackground.Tint);
+
+        Assert.Equal("Images/Backgrounds/BackgroundAppSpades", c.background.Image);
+        Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+        Assert.Equal("Images/Backgrounds/BackgroundAppClubs", c.background.Image);
+        c.theme = Suit.Nothing;
+        c.SetTheme();
+        Assert.Equal("Images/Backgrounds/BackgroundAppClubs", c.background.Image);
+    }
+
+    private static bool Shown(List<View> overlays, int i) => overlays[i].IsShown;
+
+    [Fact]
+    public void A_first_time_table_player_sees_step_0_then_step_3_and_nothing_after()
+    {
+        var app = EnemyPresentationTests.TableGame();
+        var c = app.Controller;
+        EnemyPresentationTests.Pick(app, "JackOfClubs");
+        Assert.True(Shown(c.tutorialObjects, 0));
+        Assert.Equal(1, c.GetTutorialStep());
+
+        // The picker opening runs steps 1 and 2 and then hides every overlay (the camera is switched off).
+        c.DoTutorialStep(1);
+        c.DoTutorialStep(2);
+        c.HideAllTutorials();
+        Assert.Equal(3, c.GetTutorialStep());
+
+        c.UndoAttack();
+        Assert.Equal(State.Play, c.gameState);
+        Assert.True(Shown(c.tutorialObjects, 3));
+        Assert.Equal(4, c.GetTutorialStep());
+        c.UndoAttack();
+        Assert.DoesNotContain(c.tutorialObjects, v => v.IsShown);
+        Assert.Equal(4, c.GetTutorialStep());
+    }
+
+    [Fact]
+    public void A_first_time_solo_player_sees_steps_0_1_2_each_stored_a_second_later()
+    {
+        var app = CorvaneApp.Create(seed: 2);
+        var c = app.Controller;
+        Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+        app.RunSeconds(0.9f);
+        Assert.DoesNotContain(c.soloTutorialObjects, v => v.IsShown);
+        app.RunSeconds(0.2f);
+        Assert.True(Shown(c.soloTutorialObjects, 0));
+        Assert.Equal(0, c.GetSoloTutorialStep());
+        app.RunSeconds(1.05f);
+        Assert.Equal(1, c.GetSoloTutorialStep());
+
+        // The first demanded discard, then the discard itself.
+        c.DoSoloTutorialStep(1);
+        Assert.True(Shown(c.soloTutorialObjects, 1));
+        Assert.False(Shown(c.soloTutorialObjects, 0));
+        Assert.Equal(1, c.GetSoloTutorialStep());
+        app.RunSeconds(1.05f);
+        Assert.Equal(2, c.GetSoloTutorialStep());
+        c.DoSoloTutorialStep(2);
+        Assert.True(Shown(c.soloTutorialObjects, 2));
+        app.RunSeconds(1.05f);
+        Assert.Equal(3, c.GetSoloTutorialStep());
+
+        // Done: a step shown again hides every overlay and shows nothing.
+        c.DoSoloTutorialStep(0);
+        Assert.DoesNotContain(c.soloTutorialObjects, v => v.IsShown);
+        Assert.Equal(3, c.GetSoloTutorialStep());
+    }
+
+    [Fact]
+    public void Restarting_the_tutorial_from_the_menu_of_a_solo_game_waits_for_the_next_play()
+    {
+        var app = CorvaneApp.Create(seed: 2);
+        var c = app.Controller;
+        app.Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 3);
+        Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+        app.RunSeconds(2.5f);
+        Assert.True(app.Tap("MenuSection/MenuButton"));
+        Assert.True(app.Tap("EndGameSection/TutorialButton"));
+        Assert.Equal(State.Play, c.gameState);
+        Assert.Equal(0, c.GetSoloTutorialStep());
+        Assert.True(Shown(c.soloTutorialObjects, 0));
+        Assert.False(c.waitingToStartSoloTutorial);
+
+        // From the lobby the tutorial button starts a table game, so it is the table tutorial that restarts.
+        app.Stage.Settings.SetInt(PLAYER_PREF_TUTORIAL_STEP, 4);
+        app.Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 3);
+        c.AbandonedGame();
+        c.RestartTutorial();
+        Assert.Equal(State.SelectEnemy, c.gameState);
+        Assert.Equal(0, c.GetTutorialStep());
+        Assert.Equal(3, c.GetSoloTutorialStep());
+        Assert.False(c.waitingToStartSoloTutorial);
+    }
+
+    [Fact]
+    public void Lobby_hints_show_on_their_button_and_go_with_the_next_touch()
+    {
+        var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        var at = app.Get("LobbySection/HintsButton").WorldPosition;
+        app.Stage.Input.QueuePointerDown(at);
+        app.Step();
+        app.Stage.Input.QueuePointerUp(at);
+        app.Step();
+        Assert.All(c.lobbyHintSections, v => Assert.True(v.IsShown));
+        app.Stage.TouchAt(new System.Numerics.Vector2(0, 400));
+        Assert.All(c.lobbyHintSections, v => Assert.False(v.IsShown));
+    }
+
+    [Fact]
+    public void Rules_and_credits_follow_their_flags_over_the_grey_overlay()
+    {
+        var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        Assert.True(app.Tap("LobbySection/SettingsButton"));
+        Assert.True(c.lobbySettingsSection.IsShown);
+        Assert.True(app.Tap("LobbySettingsSection/CreditsButton"));
+        Assert.False(c.lobbySettingsSection.IsShown);
+        app.Step();
+        Assert.True(c.creditsSection.IsShown);
+        Assert.True(c.greyOverlay.IsShown);
+        Assert.False(app.Tap("LobbySection/PlayTableButton"));  // the overlay takes the touch
+        Assert.True(app.Tap("CreditsSection/PemberlowButton"));
+        Assert.True(app.Tap("CreditsSection/CloseButton"));
+        app.Step();
+        Assert.False(c.creditsSection.IsShown);
+        Assert.False(c.greyOverlay.IsShown);
+
+        c.OpenRules();
+        c.OpenCredits();
+        app.Step();
+        Assert.True(c.rulesSection.IsShown && c.creditsSection.IsShown);
+        c.CloseRules();
+        app.Step();
+        Assert.False(c.rulesSection.IsShown);
+        Assert.True(c.greyOverlay.IsShown);
+        c.CloseCredits();
+        app.Step();
+
+        Assert.True(app.Tap("LobbySection/RulesButton"));
+        app.Step();
+        Assert.True(app.Tap("RulesSection/Tab6"));
+        Assert.Equal("Keyboard", app.Get("RulesSection/PageTitle").Text!.Value);
+    }
+
+    [Fact]
+    public void The_four_links_open_their_pages_with_the_menu_query()
+    {
+        Log.Clear();
+        var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        var browser = (RecordingBrowser)app.Stage.Browser;
+        c.BuyCorvaneLink();
+        c.LearnCorvaneLink();
+        c.PemberlowLink();
+        c.HollenbyLink();
+        Assert.Equal(4, browser.Opened.Count);
+        Assert.EndsWith("/buy-corvane?utm_source=companion-app&utm_medium=menu", browser.Opened[0]);
+        Assert.Matches(@"\?v=[^&]+&utm_source=companion-app&utm_medium=menu$", browser.Opened[1]);
+        Assert.All(browser.Opened, url => Assert.Matches(@"^https://[^/]+\.example/", url));
+        Assert.EndsWith("?utm_source=companion-app&utm_medium=menu", browser.Opened[2]);
+
+        // An address that is not a web page is never handed to the browser.
+        c.links.MakerSite = "file:///etc/passwd";
+        c.HollenbyLink();
+        Assert.Equal(4, browser.Opened.Count);
+        Assert.True(Log.Contains("not a web address", LogLevel.Warning));
+    }
+}
