@@ -170,6 +170,7 @@ public partial class AppController
     public void DoStartNewGame()
     {
         foreach (var hint in lobbyHintSections) hint.Hide();
+        CancelPendingDefeat();
         var hand = GetHandState();
         hand.ClearHand();
         currentEnemy = null;

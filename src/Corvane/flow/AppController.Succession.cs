@@ -141,6 +141,7 @@ public partial class AppController
 
     public void LostGame()
     {
+        CancelPendingDefeat();
         LogLoss();
         SetGameState(State.Lobby);
     }
@@ -150,6 +151,8 @@ public partial class AppController
         var hand = GetHandState();
         hand.SetIsPlayingFalse();
         hand.ClearHand();
+        // A kill just before abandoning must not bring the abandoned game back two seconds later.
+        CancelPendingDefeat();
         LogAbandon();
         SetGameState(State.Lobby);
     }

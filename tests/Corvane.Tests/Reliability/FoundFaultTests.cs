@@ -23,3 +23,33 @@ public class FoundFaultTests
         Assert.False(app.Get("HandSection").IsShown);
     }
 }
+
+public class PendingDefeatFaultTests
+{
+    [Theory]
+    [InlineData("EndGameSection/AbandonButton", State.Lobby)]
+    [InlineData("EndGameSection/LostButton", State.Lobby)]
+    [InlineData("EndGameSection/NewGameButton", State.SelectEnemy)]
+    public void A_kill_just_before_leaving_the_game_does_not_come_back(string button, State expected)
+    {
+        var app = CorvaneApp.Create(seed: 2);
+        var c = app.Controller;
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(1);
+        var jack = c.enemies.First(e => e.View.IsShownInHierarchy && !e.isDefeated);
+        c.SelectEnemy(jack);
+        app.RunSeconds(1);
+        jack.setHealth(3);
+        c.cardplays = new List<Corvane.Model.Card> { new("5", Suit.Clubs, false) };
+        c.DoAttack();
+        Assert.True(c.isDefeating);
+
+        Assert.True(app.Tap("MenuSection/MenuButton"));
+        Assert.True(app.Tap(button));
+        app.RunSeconds(3);
+
+        Assert.Equal(expected, c.gameState);
+        Assert.False(jack.isDefeated);
+        Assert.DoesNotContain(c.enemies, e => e.isDefeated);
+    }
+}
