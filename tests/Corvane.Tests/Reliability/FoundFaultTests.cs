@@ -53,3 +53,16 @@ public class PendingDefeatFaultTests
         Assert.DoesNotContain(c.enemies, e => e.isDefeated);
     }
 }
+
+public class PendingAttackFaultTests
+{
+    // Seed 1818 confirms a solo attack, opens the menu and abandons the game while the attack still waits for
+    // its draws; the attack then killed the Jack and the abandoned game came back two seconds later.
+    [Fact]
+    public void A_solo_attack_still_waiting_when_the_game_is_abandoned_is_dropped()
+    {
+        var result = Corvane.Reliability.Monkey.Play(1818, solo: true, actionCount: 212);
+        Assert.True(result.Passed, result.Failure);
+        Assert.Equal(State.Lobby, result.FinalState);
+    }
+}
