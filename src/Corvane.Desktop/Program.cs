@@ -75,6 +75,7 @@ public static class Program
         var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer);
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
         sound?.Close();
+        (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == 2) Console.Error.WriteLine("The script stopped with an error (see above).");
@@ -87,13 +88,15 @@ public static class GameStage
 {
     public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images)
     {
-        var camera = new FakeCardCamera { IsAvailable = !options.Camera.None };
-        if (options.Camera != CameraChoice.Default && !options.Camera.None)
-            Log.Warning($"Webcam input is not available in this build; camera '{options.Camera}' is not used.");
+        var camera = CameraFor(options.Camera);
         if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
 
         Stage stage;
-        if (options.TestPattern) stage = TestPattern.Build(settings, random, images);
+        if (options.TestPattern)
+        {
+            stage = TestPattern.Build(settings, random, images);
+            stage.Root.AddBehaviour(new KeyboardMap());
+        }
         else
         {
             var app = CorvaneApp.Create(settings, options.Seed, camera);
@@ -103,7 +106,22 @@ public static class GameStage
                 new Corvane.Solo.SoloBot(stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
         }
         stage.Camera = camera;
-        stage.Root.AddBehaviour(new KeyboardMap());
         return stage;
+    }
+
+    /// <summary>The card camera of a --camera choice: the first webcam by default, a device, a clip, or none.
+    /// A webcam that is not there only hides the camera button.</summary>
+    public static ICardCamera CameraFor(CameraChoice choice)
+    {
+        var camera = choice.None ? Corvane.Vision.WebcamCardCamera.FromArgument("none")
+            : choice.File != null ? Corvane.Vision.WebcamCardCamera.FromArgument(choice.File)
+            : Corvane.Vision.WebcamCardCamera.FromArgument(choice.Device?.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (camera is Corvane.Vision.WebcamCardCamera webcam)
+        {
+            if (webcam.IsAvailable) Log.Info($"Card camera: {webcam.Source}.");
+            else if (choice != CameraChoice.Default) Log.Warning($"The card camera {webcam.Source} is not there; the game runs without a camera.");
+            else Log.Info("No webcam found; cards are entered on screen or typed (Tab).");
+        }
+        return camera;
     }
 }

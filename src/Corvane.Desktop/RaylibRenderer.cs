@@ -73,6 +73,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (view.Outline is { Enabled: true } outline && outline.Thickness > 0)
         {
             var c = outline.Colour.Clamped() with { A = outline.Colour.Clamped().A * alpha };
+            // The outline is part of the button's look too: dimmed with it when disabled, brighter when hovered.
+            if (look == Look.Disabled) c = c with { R = c.R * 0.55f, G = c.G * 0.55f, B = c.B * 0.55f, A = c.A * 0.85f };
+            else if (look == Look.Hovered) c = Lighten(c, 0.2f);
             DrawRing(toWindow, min, size, view.CornerRadius, outline.Thickness, c);
         }
 

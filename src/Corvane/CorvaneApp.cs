@@ -10,14 +10,20 @@ namespace Corvane;
 /// </summary>
 public sealed class CorvaneApp
 {
-    private CorvaneApp(Stage stage, AppController controller)
+    private CorvaneApp(Stage stage, AppController controller, KeyboardMap keyboard, TypedCardField typedCard)
     {
         Stage = stage;
         Controller = controller;
+        Keyboard = keyboard;
+        TypedCard = typedCard;
     }
 
     public Stage Stage { get; }
     public AppController Controller { get; }
+    /// <summary>The keys of the game, the same in the window and headless.</summary>
+    public KeyboardMap Keyboard { get; }
+    /// <summary>The "type a card" field the keyboard opens in table play.</summary>
+    public TypedCardField TypedCard { get; }
 
     /// <summary>Builds and starts the program. Settings live in memory unless a store is given; a seed makes
     /// every shuffle and pick repeatable.</summary>
@@ -27,8 +33,10 @@ public sealed class CorvaneApp
         var stage = new Stage(settings ?? new MemorySettingsStore(), random);
         if (camera != null) stage.Camera = camera;
         var controller = ScreenBuilder.Build(stage);
+        var typedCard = stage.Root.AddBehaviour(new TypedCardField());
+        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
         stage.StartAll();
-        return new CorvaneApp(stage, controller);
+        return new CorvaneApp(stage, controller, keyboard, typedCard);
     }
 
     public void Step(float seconds = 1f / 60f) => Stage.Step(seconds);

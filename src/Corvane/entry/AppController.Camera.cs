@@ -98,6 +98,9 @@ public partial class AppController
         scanner.HandleScan(code);
     }
 
+    /// <summary>Whether a typed card would be taken now: a table-mode attack can be entered.</summary>
+    public bool CanEnterTypedCard() => !isSoloGame && gameState is State.Play or State.SelectCard or State.CommitAttack;
+
     /// <summary>
     /// Enters a card typed on the keyboard ("5h", "ks", "10d", "e" for a jester) exactly as if the camera had
     /// recognised it. Only while a table-mode attack can be entered. Returns whether the text was taken as a card.
@@ -110,7 +113,7 @@ public partial class AppController
             Log.Warning($"\"{ScannerHandler.Printable(typed)}\" is not a card; type a rank and a suit, such as 5h, 10d or ks.");
             return false;
         }
-        if (isSoloGame || gameState is not (State.Play or State.SelectCard or State.CommitAttack))
+        if (!CanEnterTypedCard())
         {
             Log.Warning($"The typed card {code} is ignored: no table attack can be entered now.");
             return false;

@@ -7,8 +7,6 @@ namespace Corvane.Flow;
 
 public partial class AppController
 {
-    public const string TUTORIAL_STEP_KEY = "tutorialStep";
-
     /// <summary>The state before the latest change.</summary>
     public State previousState { get; private set; } = State.Lobby;
 
@@ -71,7 +69,7 @@ public partial class AppController
                 else
                 {
                     undoButton.Show();
-                    DoTutorialStep(Stage.Settings.GetInt(TUTORIAL_STEP_KEY, 0) != 0 ? 3 : 0);
+                    DoTutorialStep(GetTutorialStep() != 0 ? 3 : 0);
                 }
                 break;
 

@@ -95,7 +95,7 @@ public partial class AppController : Behaviour
     public Vector3 enemyAttackLabelPositionSolo = new(104, 93, 0);
 
     /// <summary>The pending end-of-drawing step of a solo draw series (the one deferred step ever cancelled).</summary>
-    public CoroutineHandle? soloDrawingRoutine;
+    public CoroutineHandle? isDrawingFalseAction;
 
     public AppController() => Instance = this;
 

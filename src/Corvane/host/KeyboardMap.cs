@@ -3,43 +3,47 @@ using Corvane.Engine;
 
 namespace Corvane;
 
-/// <summary>One key and the button it presses whenever that button can be pressed; <paramref name="Help"/> is shown in the F1 overlay.</summary>
-public sealed record KeyBinding(string Key, string ButtonPath, string Help);
+/// <summary>
+/// One key and what it does when it can be done. By default it presses the button at <paramref name="ButtonPath"/>
+/// through the same click as the mouse. <paramref name="Help"/> is shown in the F1 overlay; rows with the same
+/// help show as one line with all their keys.
+/// </summary>
+public sealed record KeyBinding(string Key, string ButtonPath, string Help)
+{
+    /// <summary>The state the row belongs to; the row does nothing outside it.</summary>
+    public Func<Stage, bool>? When { get; init; }
+
+    /// <summary>Finds the button at run time when it has no fixed path (a card of the hand); the path then only names the row.</summary>
+    public Func<Stage, View?>? FindButton { get; init; }
+
+    /// <summary>For a key that presses no button: the action it runs now, or null when it cannot run.</summary>
+    public Func<Stage, Action?>? Action { get; init; }
+
+    /// <summary>A typed character that runs the row too, for keys without a name of their own ('/').</summary>
+    public char? AlsoTyped { get; init; }
+}
+
+/// <summary>A mode that takes the keyboard over while it is open (typing a card code).</summary>
+public interface IKeyboardMode
+{
+    bool IsOpen { get; }
+    void Handle(IReadOnlyList<string> keys, IReadOnlyList<char> typed);
+    IReadOnlyList<(string Key, string Help)> HelpRows { get; }
+}
 
 /// <summary>
-/// The keyboard's one table. A key presses the button at a path, through the same click as the mouse,
-/// when that button is shown and interactable. Several rows may share a key as long as no two of their
-/// buttons can be pressed at the same moment, so a key means one thing in each state. F1 shows the keys
-/// that do something right now.
+/// The keyboard's one table. A key presses the button of a row, through the same click as the mouse, when a
+/// touch at that button's centre would press it (shown, interactable, not covered by a dialog). Several rows
+/// may share a key as long as no two of them can act at the same moment, so a key means one thing in each
+/// state. F1 shows the keys that do something right now.
 /// </summary>
 public sealed class KeyboardMap : Behaviour
 {
     public const string HelpKey = "F1";
     public const string OverlayName = "KeyboardHelp";
 
-    /// <summary>The game's keys. Rows are tried in order; the first pressable button of a key wins.
-    /// Rows sharing a key belong to screens that are never open together.</summary>
-    public static readonly IReadOnlyList<KeyBinding> GameTable =
-    [
-        // Lobby
-        new("T", "LobbySection/PlayTableButton", "Play at the table"),
-        new("S", "LobbySection/PlaySoloButton", "Play solo"),
-        // In play
-        new("Escape", "EndGameSection/ReturnButton", "Close the menu and return to the game"),
-        new("Escape", "MenuSection/MenuButton", "Open the menu"),
-        new("U", "MenuSection/UndoButton", "Undo the last attack"),
-        new("D", "MenuSection/DefeatButton", "The enemy is defeated"),
-        new("Backspace", "MenuSection/CancelScanButton", "Cancel the scanned attack"),
-        // The in-game menu
-        new("N", "EndGameSection/NewGameButton", "Start a new game"),
-        new("L", "EndGameSection/LostButton", "We lost"),
-        new("A", "EndGameSection/AbandonButton", "Abandon the game"),
-        // Victory and defeat
-        new("N", "VictoryPanel/NewGameButton", "Start a new game"),
-        new("L", "VictoryPanel/LobbyButton", "Back to the lobby"),
-        new("N", "DefeatPanel/NewGameButton", "Start a new game"),
-        new("L", "DefeatPanel/LobbyButton", "Back to the lobby"),
-    ];
+    /// <summary>The game's keys (a fresh table for one screen).</summary>
+    public static IReadOnlyList<KeyBinding> GameTable => GameKeys.Build();
 
     /// <summary>Keys the window handles itself, listed in the overlay for completeness.</summary>
     public static readonly IReadOnlyList<(string Key, string Help)> WindowKeys =
@@ -50,36 +54,80 @@ public sealed class KeyboardMap : Behaviour
 
     private readonly IReadOnlyList<KeyBinding> _table;
     private View? _overlay;
+    private IReadOnlyList<(string Key, string Help)> _shownRows = [];
 
-    public KeyboardMap(IReadOnlyList<KeyBinding>? table = null) => _table = table ?? GameTable;
+    public KeyboardMap(IReadOnlyList<KeyBinding>? table = null, IKeyboardMode? mode = null)
+    {
+        _table = table ?? GameTable;
+        Mode = mode;
+    }
 
     public IReadOnlyList<KeyBinding> Table => _table;
+
+    /// <summary>Takes every key but F1 while it is open.</summary>
+    public IKeyboardMode? Mode { get; set; }
+
     public bool HelpShown => _overlay is { IsShown: true, IsDestroyed: false };
 
-    /// <summary>The rows whose button can be pressed now.</summary>
-    public IEnumerable<KeyBinding> ActiveBindings() => _table.Where(b => Pressable(b) != null);
+    /// <summary>What a row does now: the thing it acts on (a button, or its own name) and the action; null when it cannot act.</summary>
+    public (object Target, Action Run)? Resolve(KeyBinding binding)
+    {
+        if (binding.When != null && !binding.When(Stage)) return null;
+        if (binding.Action != null)
+            return binding.Action(Stage) is { } action ? (binding.ButtonPath, action) : null;
+        var view = binding.FindButton != null ? binding.FindButton(Stage) : Stage.Find(binding.ButtonPath);
+        if (view == null || !Pressable(view)) return null;
+        return (view, () => Stage.Click(view));
+    }
+
+    /// <summary>The rows that can act now.</summary>
+    public IEnumerable<KeyBinding> ActiveBindings() => _table.Where(b => Resolve(b) != null);
 
     /// <summary>The button a key presses now, if any.</summary>
     public View? ButtonFor(string key) =>
-        _table.Where(b => b.Key == key).Select(Pressable).FirstOrDefault(v => v != null);
+        _table.Where(b => b.Key == key).Select(Resolve).FirstOrDefault(r => r != null)?.Target as View;
 
-    /// <summary>Keys that could press more than one button now: each one is a fault in the table.</summary>
+    /// <summary>Keys that could do more than one thing now: each one is a fault in the table.</summary>
     public IEnumerable<string> Conflicts() =>
-        ActiveBindings().GroupBy(b => b.Key).Where(g => g.Select(b => b.ButtonPath).Distinct().Count() > 1).Select(g => g.Key);
+        _table.Select(b => (b.Key, Resolved: Resolve(b))).Where(r => r.Resolved != null)
+            .GroupBy(r => r.Key).Where(g => g.Select(r => r.Resolved!.Value.Target).Distinct().Count() > 1).Select(g => g.Key);
 
-    private View? Pressable(KeyBinding binding)
+    /// <summary>Whether a touch at the view's centre would press it: shown, interactable and on top there.</summary>
+    private bool Pressable(View v)
     {
-        var v = Stage.Find(binding.ButtonPath);
-        return v is { IsShownInHierarchy: true, Button.Interactable: true } ? v : null;
+        if (v is not { IsShownInHierarchy: true, Button.Interactable: true }) return false;
+        var (min, size) = v.LocalRect;
+        return Stage.ButtonAt(Vector2.Transform(min + size / 2, v.WorldMatrix)) == v;
     }
 
     public override void Update()
     {
-        foreach (var key in Stage.Input.KeysPressed.ToArray())
+        var keys = Stage.Input.KeysPressed.ToArray();
+        if (keys.Contains(HelpKey)) SetHelpShown(!HelpShown);
+        var rest = keys.Where(k => k != HelpKey).ToArray();
+        if (HelpShown)
         {
-            if (key == HelpKey) { SetHelpShown(!HelpShown); continue; }
-            if (HelpShown && key == "Escape") { SetHelpShown(false); continue; }
-            if (ButtonFor(key) is { } button) Stage.Click(button);
+            if (rest.Contains("Escape")) SetHelpShown(false);
+            return;
+        }
+        if (Mode is { IsOpen: true })
+        {
+            Mode.Handle(rest, Stage.Input.Typed);
+            return;
+        }
+        foreach (var key in rest)
+        {
+            var run = _table.Where(b => b.Key == key).Select(Resolve).FirstOrDefault(r => r != null);
+            run?.Run();
+            // A key that opened the typing mode hands it the rest of the frame.
+            if (Mode is { IsOpen: true }) return;
+        }
+        // A few rows also answer a typed character that has no key of its own ("/").
+        foreach (char c in Stage.Input.Typed)
+        {
+            if (Mode is { IsOpen: true }) return;
+            var run = _table.Where(b => b.AlsoTyped == c).Select(Resolve).FirstOrDefault(r => r != null);
+            run?.Run();
         }
     }
 
@@ -87,13 +135,23 @@ public sealed class KeyboardMap : Behaviour
     {
         if (!shown) { _overlay?.Hide(); return; }
         _overlay?.Destroy();
-        _overlay = BuildOverlay(Stage.Root, HelpRows());
+        _overlay = null;
+        _shownRows = HelpRows();
+        _overlay = BuildOverlay(Stage.Root, _shownRows);
         _overlay.SetAsLastSibling();
     }
 
-    /// <summary>The overlay's rows: the keys that work now, then the window's own.</summary>
-    public IReadOnlyList<(string Key, string Help)> HelpRows() =>
-        ActiveBindings().DistinctBy(b => b.Key).Select(b => (DisplayName(b.Key), b.Help)).Concat(WindowKeys).ToList();
+    /// <summary>The overlay's rows: the keys that work now (rows with one help joined), then the window's own.</summary>
+    public IReadOnlyList<(string Key, string Help)> HelpRows()
+    {
+        // The overlay covers every button, so while it is up it answers with the rows it shows.
+        if (HelpShown) return _shownRows;
+        if (Mode is { IsOpen: true }) return Mode.HelpRows.Concat(WindowKeys).ToList();
+        return ActiveBindings()
+            .GroupBy(b => b.Help)
+            .Select(g => (string.Join(" ", g.Select(b => DisplayName(b.Key)).Distinct()), g.Key))
+            .Concat(WindowKeys).ToList();
+    }
 
     /// <summary>The overlay's rows as plain text, one "key   what it does" a line.</summary>
     public string HelpText() => string.Join("\n", HelpRows().Select(r => $"{r.Key}   {r.Help}"));
@@ -107,11 +165,12 @@ public sealed class KeyboardMap : Behaviour
 
     private static View BuildOverlay(View root, IReadOnlyList<(string Key, string Help)> rows)
     {
-        const float rowHeight = 52, width = 1100;
+        const float width = 1400;
+        float rowHeight = rows.Count > 14 ? 42 : 52, fontSize = rows.Count > 14 ? 30 : 36;
         var overlay = new View(OverlayName, root) { FillColour = new Rgba(0, 0, 0, 0.72f), BlocksTouches = true };
         overlay.Fill();
         float height = 220 + rows.Count * rowHeight;
-        var panel = new View("Panel", overlay) { Size = new Vector2(width, MathF.Min(height, 1000)), FillColour = Rgba.Hex("#221d33"), CornerRadius = 28 };
+        var panel = new View("Panel", overlay) { Size = new Vector2(width, MathF.Min(height, 1060)), FillColour = Rgba.Hex("#221d33"), CornerRadius = 28 };
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
         float top = panel.Size.Y / 2;
         var title = new View("Title", panel) { Size = new Vector2(width, 80), LocalPosition = new Vector3(0, top - 70, 0) };
@@ -119,10 +178,10 @@ public sealed class KeyboardMap : Behaviour
         for (int i = 0; i < rows.Count; i++)
         {
             float y = top - 150 - i * rowHeight;
-            var key = new View($"Key{i}", panel) { Size = new Vector2(260, rowHeight), LocalPosition = new Vector3(-width / 2 + 60 + 130, y, 0) };
-            key.Text = new TextLabel { Value = rows[i].Key, FontSize = 36, Bold = true, Align = TextAlign.Right, Colour = Rgba.Hex("#f3d77a") };
-            var help = new View($"Help{i}", panel) { Size = new Vector2(700, rowHeight), LocalPosition = new Vector3(-width / 2 + 360 + 350, y, 0) };
-            help.Text = new TextLabel { Value = rows[i].Help, FontSize = 36, Align = TextAlign.Left };
+            var key = new View($"Key{i}", panel) { Size = new Vector2(420, rowHeight), LocalPosition = new Vector3(-width / 2 + 40 + 210, y, 0) };
+            key.Text = new TextLabel { Value = rows[i].Key, FontSize = fontSize, Bold = true, Align = TextAlign.Right, Colour = Rgba.Hex("#f3d77a") };
+            var help = new View($"Help{i}", panel) { Size = new Vector2(860, rowHeight), LocalPosition = new Vector3(-width / 2 + 500 + 430, y, 0) };
+            help.Text = new TextLabel { Value = rows[i].Help, FontSize = fontSize, Align = TextAlign.Left };
         }
         var close = new View("Close", panel) { Size = new Vector2(width, 60), LocalPosition = new Vector3(0, -panel.Size.Y / 2 + 50, 0) };
         close.Text = new TextLabel { Value = "Press F1 or Esc to close", FontSize = 30, Colour = new Rgba(1, 1, 1, 0.7f) };

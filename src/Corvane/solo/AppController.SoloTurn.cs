@@ -16,7 +16,6 @@ public partial class AppController
     public const float SOLO_HEAL_INTERVAL = 0.04f;
     /// <summary>The attack is resolved this long after the end of its draw series.</summary>
     public const float SOLO_ATTACK_AFTER_DRAWS = 0.15f;
-    public const string SOLO_TUTORIAL_STEP_KEY = "soloTutorialStep";
 
     private HandState? handState;
 
@@ -50,15 +49,13 @@ public partial class AppController
             discard.cards.Add(card);
             UpdateDeckPlayAreaAndDiscardLabels();
         }
-        if (StoredSoloTutorialStep() == 2) DoSoloTutorialStep(2);
+        if (GetSoloTutorialStep() == 2) DoSoloTutorialStep(2);
         else if (waitingToStartSoloTutorial)
         {
             DoSoloTutorialStep(0);
             waitingToStartSoloTutorial = false;
         }
     }
-
-    private int StoredSoloTutorialStep() => Stage.Settings.GetInt(SOLO_TUTORIAL_STEP_KEY, 0);
 
     /// <summary>Solo play has no yield; a control bound here does nothing.</summary>
     public void DoSoloYield() { }
@@ -69,11 +66,11 @@ public partial class AppController
     {
         var hand = GetHandState();
         hand.SetIsDrawingTrue();
-        soloDrawingRoutine?.Stop();
+        isDrawingFalseAction?.Stop();
         for (int i = 0; i < numberDraws; i++)
             DoSoloDrawCardLater(SOLO_FIRST_DRAW_DELAY + SOLO_DRAW_INTERVAL * i);
         float end = SOLO_FIRST_DRAW_DELAY + SOLO_DRAW_INTERVAL * numberDraws;
-        soloDrawingRoutine = hand.SetIsDrawingFalseLater(end + SOLO_DRAWING_TAIL);
+        isDrawingFalseAction = hand.SetIsDrawingFalseLater(end + SOLO_DRAWING_TAIL);
         return end;
     }
 

@@ -101,13 +101,20 @@ public partial class HandState : Behaviour
             if (!cardsToMoveAway.Any(c => c.IsEqualTo(visibleCard.GetCard()))) continue;
             if (toDiscard) moveCardToDiscard(visibleCard, CARD_EXIT_DELAY);
             else moveCardToPlay(visibleCard, CARD_EXIT_DELAY);
+            // A card on its way out is no longer the player's: a touch must not select it in its pile.
+            visibleCard.SetUnselectable();
         }
-        var leaving = visibleCards.Where(v => cardsToMoveAway.Contains(v.GetCard())).ToList();
         visibleCards.RemoveAll(v => cardsToMoveAway.Contains(v.GetCard()));
-        foreach (var visibleCard in visibleCards.Concat(leaving))
-            if (!visibleCard.IsDestroyed) visibleCard.SetUnselected();
+        // Every card view still on screen, those flying out included.
+        foreach (var visibleCard in CardViewsOnScreen()) visibleCard.SetUnselected();
         UpdateCardPositions();
     }
+
+    private List<VisibleCard> CardViewsOnScreen() =>
+        View.Children.Select(child => child.GetBehaviour<VisibleCard>())
+            .OfType<VisibleCard>()
+            .Where(card => !card.IsDestroyed)
+            .ToList();
 
     /// <summary>Sorts by suit (Clubs, Hearts, Spades, Diamonds), then by value within a suit.</summary>
     public void SortCards() => visibleCards.Sort((a, b) => CompareCards(a.GetCard(), b.GetCard()));

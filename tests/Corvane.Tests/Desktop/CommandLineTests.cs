@@ -102,3 +102,17 @@ public class CommandLineTests
         }
     }
 }
+
+public class CameraChoiceTests
+{
+    [Fact]
+    public void TheCameraOptionPicksTheWebcamAClipOrNone()
+    {
+        Assert.IsType<Corvane.Vision.NoCardCamera>(GameStage.CameraFor(new CameraChoice(None: true)));
+        var device = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(Device: 3)));
+        Assert.Equal("camera device 3", device.Source);
+        var clip = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(File: "no-such-clip.mkv")));
+        Assert.False(clip.IsAvailable);
+        Assert.Equal("camera device 0", Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(CameraChoice.Default)).Source);
+    }
+}

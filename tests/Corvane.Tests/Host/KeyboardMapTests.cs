@@ -103,35 +103,3 @@ public class KeyboardMapTests
     }
 }
 
-public class GameKeyboardTableTests
-{
-    [Fact]
-    public void EveryRowNamesAButtonOfTheRealScreen()
-    {
-        var app = CorvaneApp.Create(seed: 1);
-        var missing = KeyboardMap.GameTable.Where(b => app.Find(b.ButtonPath)?.Button == null).Select(b => b.ButtonPath);
-        Assert.Empty(missing);
-        Assert.All(KeyboardMap.GameTable, b => Assert.True(KeyNames.IsKnown(b.Key), b.Key));
-    }
-
-    [Fact]
-    public void TheLobbyKeysStartAGameAndEscapeOpensAndClosesTheMenu()
-    {
-        var app = CorvaneApp.Create(seed: 1);
-        var map = app.Stage.Root.AddBehaviour(new KeyboardMap());
-        app.RunSeconds(1);
-        Assert.Empty(map.Conflicts());
-        app.PressKey("T");
-        app.RunSeconds(2);
-        Assert.False(app.Get("LobbySection").IsShownInHierarchy);
-        Assert.Empty(map.Conflicts());
-
-        app.PressKey("Escape");
-        app.RunSeconds(1);
-        Assert.True(app.Get("EndGameSection").IsShownInHierarchy);
-        Assert.Empty(map.Conflicts());
-        app.PressKey("Escape");
-        app.RunSeconds(1);
-        Assert.False(app.Get("EndGameSection").IsShownInHierarchy);
-    }
-}

@@ -107,6 +107,31 @@ public class SpeechTests
     }
 
     [Fact]
+    public void A_fade_takes_twenty_steps_from_opaque_to_just_below_zero()
+    {
+        var app = TableGame();
+        var speech = app.Controller.speech;
+        Pick(app, "JackOfSpades");                            // it greets the players from the left bubble
+        app.Step();
+        Log.Clear();
+        speech.FadeOutAfterTime(0.5f);
+        app.RunSeconds(1f);
+        var steps = Log.Lines.Where(l => l.Message.StartsWith("alpha = ")).Select(l => l.Message).ToList();
+        Assert.Equal(20, steps.Count);
+        Assert.Equal("alpha = 1", steps[0]);
+        Assert.Equal(["Calling FadeOut", "Fading out", "Fading out 2"], Log.Lines.Take(3).Select(l => l.Message));
+        Assert.InRange(speech.bubbleLeft!.Tint.A, -0.01f, -1e-9f);
+        Assert.True(speech.bubbleLeft.IsShown);
+
+        // With no bubble on screen the fade logs its start and stops.
+        speech.bubbleLeft.Hide();
+        Log.Clear();
+        speech.FadeOutAfterTime(0);
+        app.Step();
+        Assert.Equal(["Calling FadeOut", "Fading out"], Log.Lines.Select(l => l.Message));
+    }
+
+    [Fact]
     public void A_killed_enemy_says_its_last_words_and_the_bubble_leaves_with_the_fight()
     {
         var app = TableGame();

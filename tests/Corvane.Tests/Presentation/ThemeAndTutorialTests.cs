@@ -52,6 +52,22 @@ public class ThemeAndTutorialTests
         Assert.Equal("Images/Backgrounds/BackgroundAppClubs", c.background.Image);
     }
 
+    private sealed class NoPictures : IImageLibrary { public bool Exists(string path) => false; }
+
+    [Fact]
+    public void A_missing_theme_picture_leaves_the_background_without_one()
+    {
+        Log.Clear();
+        var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        app.Stage.Images = new NoPictures();
+        c.theme = Suit.Hearts;
+        c.SetTheme();
+        Assert.Null(c.background.Image);
+        Assert.True(Log.Contains("BackgroundAppHearts", LogLevel.Warning));
+        app.RunFrames(2);                                     // the game goes on
+    }
+
     private static bool Shown(List<View> overlays, int i) => overlays[i].IsShown;
 
     [Fact]
@@ -64,12 +80,11 @@ public class ThemeAndTutorialTests
         Assert.Equal(1, c.GetTutorialStep());
 
         // The picker opening runs steps 1 and 2 and then hides every overlay (the camera is switched off).
-        c.DoTutorialStep(1);
-        c.DoTutorialStep(2);
-        c.HideAllTutorials();
+        Corvane.Tests.Entry.Entry.OpenPicker(app, Suit.Hearts);
         Assert.Equal(3, c.GetTutorialStep());
+        Assert.DoesNotContain(c.tutorialObjects, v => v.IsShown);
 
-        c.UndoAttack();
+        Assert.True(app.Tap("MenuSection/CancelScanButton"));
         Assert.Equal(State.Play, c.gameState);
         Assert.True(Shown(c.tutorialObjects, 3));
         Assert.Equal(4, c.GetTutorialStep());

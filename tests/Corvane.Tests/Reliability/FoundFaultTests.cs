@@ -56,13 +56,26 @@ public class PendingDefeatFaultTests
 
 public class PendingAttackFaultTests
 {
-    // Seed 1818 confirms a solo attack, opens the menu and abandons the game while the attack still waits for
-    // its draws; the attack then killed the Jack and the abandoned game came back two seconds later.
     [Fact]
     public void A_solo_attack_still_waiting_when_the_game_is_abandoned_is_dropped()
     {
-        var result = Corvane.Reliability.Monkey.Play(1818, solo: true, actionCount: 212);
-        Assert.True(result.Passed, result.Failure);
-        Assert.Equal(State.Lobby, result.FinalState);
+        var app = CorvaneApp.Create(seed: 5);
+        var c = app.Controller;
+        Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+        app.RunSeconds(3);
+        var jack = c.currentEnemy!;
+        jack.setHealth(1);
+        var card = app.Get("HandSection").Children.First(v => v.Name.StartsWith("Card") && v.Button is { Interactable: true });
+        Assert.True(app.Tap(card));
+        Assert.True(app.Tap("HandSection/ConfirmAttackButton"));
+        Assert.True(c.isAttacking);
+
+        Assert.True(app.Tap("MenuSection/MenuButton"));
+        Assert.True(app.Tap("EndGameSection/AbandonButton"));
+        app.RunSeconds(4);
+
+        Assert.Equal(State.Lobby, c.gameState);
+        Assert.False(jack.isDefeated);
+        Assert.False(c.isAttacking);
     }
 }

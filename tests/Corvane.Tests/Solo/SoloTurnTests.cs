@@ -311,6 +311,24 @@ public class SoloTurnTests
     }
 
     [Fact]
+    public void A_card_flying_out_of_the_hand_cannot_be_selected()
+    {
+        var t = new SoloTable();
+        t.FightJackOf(Suit.Clubs);
+        t.SetHand("5S", "2H", "3D");
+        var leaving = t.CardView("5S");
+        var card = leaving.GetBehaviour<VisibleCard>()!.GetCard();
+        t.Select("5S");
+        Assert.True(t.Confirm());
+        t.App.RunSeconds(0.3f); // half way to the play area
+        Assert.False(leaving.IsDestroyed);
+        Assert.False(t.App.Tap(leaving));
+        Assert.False(card.isSelected);
+        Assert.Equal(1, leaving.GetBehaviour<VisibleCard>()!.selectSound!.PlayCount); // the selection before the confirm
+        Assert.True(t.App.Tap(t.CardView("2H"))); // the cards still in hand answer as before
+    }
+
+    [Fact]
     public void Solo_yield_changes_nothing()
     {
         var t = new SoloTable();

@@ -1,0 +1,48 @@
+namespace Corvane.Vision;
+
+/// <summary>
+/// Turns per-frame readings into reports: a card is reported once it has been read in most of the last few
+/// frames, and again only after it has been out of view (not read) for a run of frames.
+/// </summary>
+public sealed class CardTracker
+{
+    /// <summary>Frames looked back over, and how many of them must have read the card.</summary>
+    public const int Window = 4, NeededInWindow = 3;
+    /// <summary>Frames without a reading after which a reported card counts as gone.</summary>
+    public const int GoneAfter = 8;
+
+    private sealed class Track
+    {
+        public int Seen;        // bit i: read i frames ago
+        public int Absent;      // frames since last read
+        public bool Reported;
+    }
+
+    private readonly Dictionary<string, Track> _tracks = new();
+
+    /// <summary>Feeds one frame's readings; returns the codes to report now.</summary>
+    public List<string> Update(IEnumerable<string> codesInFrame)
+    {
+        var present = codesInFrame.ToHashSet();
+        var report = new List<string>();
+        foreach (string code in present)
+            if (!_tracks.ContainsKey(code)) _tracks[code] = new Track();
+
+        foreach (var (code, track) in _tracks.ToList())
+        {
+            bool seen = present.Contains(code);
+            track.Seen = ((track.Seen << 1) | (seen ? 1 : 0)) & ((1 << Window) - 1);
+            track.Absent = seen ? 0 : track.Absent + 1;
+            if (!track.Reported && System.Numerics.BitOperations.PopCount((uint)track.Seen) >= NeededInWindow)
+            {
+                track.Reported = true;
+                report.Add(code);
+            }
+            if (track.Absent >= (track.Reported ? GoneAfter : Window)) _tracks.Remove(code);
+        }
+        return report;
+    }
+
+    /// <summary>Forgets every card, as when tracking is switched off.</summary>
+    public void Reset() => _tracks.Clear();
+}

@@ -1,0 +1,193 @@
+using Corvane.Engine;
+using Corvane.Entry;
+using Corvane.Flow;
+using Corvane.Model;
+using static Corvane.Flow.AppController;
+
+namespace Corvane;
+
+/// <summary>
+/// The game's key table. Rows that share a key belong to states that never meet: C H S D are the suit buttons
+/// in play, the suit the value keys address in the picker, and the enemy of that suit while one is chosen;
+/// the digits count the enemies from the left at the table and the cards of the hand in solo.
+/// </summary>
+public static class GameKeys
+{
+    public const string TypeCardKey = "Tab";
+
+    /// <summary>The picker's value keys and the card value each one touches.</summary>
+    public static readonly IReadOnlyList<(string Key, string Rank)> RankKeys =
+    [
+        ("A", "A"), ("Digit1", "A"), ("Digit2", "2"), ("Digit3", "3"), ("Digit4", "4"), ("Digit5", "5"),
+        ("Digit6", "6"), ("Digit7", "7"), ("Digit8", "8"), ("Digit9", "9"), ("Digit0", "10"),
+        ("J", "J"), ("Q", "Q"), ("K", "K"),
+    ];
+
+    public static readonly IReadOnlyList<(string Key, Suit Suit)> SuitKeys =
+        [("C", Suit.Clubs), ("H", Suit.Hearts), ("S", Suit.Spades), ("D", Suit.Diamonds)];
+
+    public static AppController? Game(Stage stage) => stage.Find("App")?.GetBehaviour<AppController>();
+
+    private static bool Is(Stage stage, Func<AppController, bool> test) => Game(stage) is { } app && test(app);
+    private static bool Table(Stage s) => Is(s, a => !a.isSoloGame);
+    private static bool Solo(Stage s) => Is(s, a => a.isSoloGame && a.gameState == State.Play);
+    private static bool Picker(Stage s) => Is(s, a => !a.isSoloGame && a.gameState == State.SelectCard);
+
+    /// <summary>A fresh table for one screen; <paramref name="typedCard"/> is the card-code field Tab opens.</summary>
+    public static IReadOnlyList<KeyBinding> Build(TypedCardField? typedCard = null)
+    {
+        var focus = new PickerFocus();
+        var rows = new List<KeyBinding>
+        {
+            // Lobby
+            new("T", "LobbySection/PlayTableButton", "Play at the table"),
+            new("S", "LobbySection/PlaySoloButton", "Play solo"),
+            new("O", "LobbySection/SettingsButton", "Open or close the settings"),
+            new("Escape", "LobbySection/SettingsButton", "Close the settings") { When = s => Is(s, a => a.lobbySettingsSection.IsShownInHierarchy) },
+            new("R", "LobbySection/RulesButton", "How to play"),
+            new("H", "LobbySection/HintsButton", "Show the hints"),
+            new("C", "LobbySettingsSection/CreditsButton", "Credits"),
+            new("I", "LobbySettingsSection/TutorialButton", "Replay the tutorial"),
+            new("G", "LobbySettingsSection/BuyButton", "Get the card game (opens the browser)"),
+            new("W", "LobbySettingsSection/LearnButton", "Watch how to play (opens the browser)"),
+            // Rules and credits
+            new("Escape", "RulesSection/CloseButton", "Close the rules"),
+            new("Escape", "CreditsSection/CloseButton", "Close the credits"),
+            new("P", "CreditsSection/PemberlowButton", "Pemberlow Studio (opens the browser)"),
+            new("H", "CreditsSection/HollenbyButton", "Hollenby Games (opens the browser)"),
+            // The in-game menu
+            new("Escape", "EndGameSection/ReturnButton", "Close the menu and return to the game"),
+            new("N", "EndGameSection/NewGameButton", "Start a new game"),
+            new("L", "EndGameSection/LostButton", "We lost"),
+            new("A", "EndGameSection/AbandonButton", "Abandon the game"),
+            new("R", "EndGameSection/RulesButton", "Rules"),
+            new("I", "EndGameSection/TutorialButton", "Replay the tutorial"),
+            // Victory and defeat
+            new("N", "VictoryPanel/NewGameButton", "Start a new game"),
+            new("L", "VictoryPanel/LobbyButton", "Back to the lobby"),
+            new("N", "DefeatPanel/NewGameButton", "Start a new game"),
+            new("L", "DefeatPanel/LobbyButton", "Back to the lobby"),
+            // The camera's permission dialog
+            new("Enter", "CameraPermissionDialog/Panel/AllowButton", "Allow the camera"),
+            new("Escape", "CameraPermissionDialog/Panel/DenyButton", "Don't allow the camera"),
+            // In play, both modes
+            new("Escape", "MenuSection/MenuButton", "Open the menu"),
+            // Table mode
+            new("U", "MenuSection/UndoButton", "Undo the last attack"),
+            new("X", "MenuSection/DefeatButton", "The enemy is defeated"),
+            new("Backspace", "MenuSection/CancelScanButton", "Cancel the card entry"),
+            new("J", "StatsSection/JesterPlayed", "Switch the jester on or off") { When = Table },
+            new("V", "SelectSuitSection/EnableCameraButton", "Scan cards with the camera"),
+            new("V", "MenuSection/CloseCameraButton", "Close the camera"),
+        };
+
+        for (int i = 0; i < Corvane.UI.RulesText.Pages.Count && i < 9; i++)
+            rows.Add(new("Digit" + (i + 1), $"RulesSection/Tab{i}", "Show that page of the rules"));
+
+        // Music and effects switch anywhere, through the switches' own action, so labels and settings follow.
+        rows.Add(new("M", "#music", "Switch the music on or off") { Action = s => SwitchAction(s, a => a.toggleMusicButtons) });
+        rows.Add(new("E", "#effects", "Switch the sound effects on or off") { Action = s => SwitchAction(s, a => a.toggleSFXButtons) });
+
+        if (typedCard != null)
+            rows.Add(new(TypeCardKey, "#type-card", "Type a card (such as 5h, ks, 10d; e for a jester)")
+            {
+                AlsoTyped = '/',
+                Action = s => Is(s, a => a.CanEnterTypedCard()) ? typedCard.Open : null,
+            });
+
+        foreach (var (key, suit) in SuitKeys)
+        {
+            rows.Add(new(key, $"SelectSuitSection/{suit}Button", "Enter a card of that suit (clubs, hearts, spades, diamonds)"));
+            rows.Add(new(key, $"#picker-suit-{suit}", "Choose the suit the value keys add")
+            {
+                When = Picker,
+                Action = s => Game(s) is { } a && a.cardplays.Count > 0 && OfferedCells(a).Any(c => c.GetSuit() == suit)
+                    ? () => focus.Suit = suit : null,
+            });
+            rows.Add(new(key, $"#enemy-{suit}", "Choose the enemy of that suit")
+            {
+                When = s => Is(s, a => !a.isSoloGame && a.gameState == State.SelectEnemy),
+                FindButton = s => ChoosablePortraits(s).FirstOrDefault(p => p.Enemy.suit == suit).View,
+            });
+        }
+
+        for (int n = 1; n <= 4; n++)
+        {
+            int index = n - 1;
+            rows.Add(new("Digit" + n, "#enemy-" + n, "Choose an enemy, counting from the left")
+            {
+                When = s => Is(s, a => !a.isSoloGame && a.gameState is State.SelectEnemy or State.Play),
+                FindButton = s => ChoosablePortraits(s).OrderBy(p => p.View.WorldPosition.X).Select(p => p.View).ElementAtOrDefault(index),
+            });
+        }
+
+        foreach (var (key, rank) in RankKeys)
+            rows.Add(new(key, "#picker-" + key, "Touch the card of that value (twice quickly: attack at once)")
+            {
+                When = Picker,
+                FindButton = s => Game(s) is { } a ? focus.Cell(a, rank)?.View : null,
+            });
+        rows.Add(new("Enter", "#picker-double-tap", "Attack at once with the card just touched")
+        {
+            When = Picker,
+            FindButton = s => Game(s)?.selectCards.FirstOrDefault(c => c.tapTime > 0 && c.View.IsShownInHierarchy)?.View,
+        });
+
+        // Solo mode
+        for (int n = 1; n <= SOLO_HAND_LIMIT; n++)
+        {
+            int index = n - 1;
+            rows.Add(new("Digit" + n, "#hand-" + n, "Select or unselect that card of the hand, counting from the left")
+            {
+                When = Solo,
+                FindButton = s => Game(s)?.GetHandState().visibleCards.ElementAtOrDefault(index)?.View,
+            });
+        }
+        rows.Add(new("Enter", "HandSection/ConfirmAttackButton", "Confirm the attack or the discard") { When = Solo });
+        rows.Add(new("Space", "HandSection/ConfirmAttackButton", "Confirm the attack or the discard") { When = Solo });
+        rows.Add(new("J", "HandSection/JesterButton1", "Use a jester") { When = Solo });
+        rows.Add(new("J", "HandSection/JesterButton2", "Use a jester")
+        {
+            When = s => Solo(s) && Game(s)!.GetHandState().jesterButtons.FirstOrDefault() is { } first && first.IsUsed(),
+        });
+        return rows;
+    }
+
+    private static Action? SwitchAction(Stage stage, Func<Audio.AudioController, List<View>> buttons)
+    {
+        if (Game(stage)?.audioController is not { } audio || buttons(audio).FirstOrDefault()?.Button?.OnClick is not { } toggle)
+            return null;
+        return () =>
+        {
+            Engine.Button.OnAnyClick?.Invoke();
+            toggle();
+        };
+    }
+
+    private static IEnumerable<SelectCard> OfferedCells(AppController app) =>
+        app.selectCards.Where(c => c.View.IsShownInHierarchy && c.View.Button is { Interactable: true });
+
+    /// <summary>The enemies' portraits that a touch could choose now.</summary>
+    private static IEnumerable<(Enemy Enemy, View View)> ChoosablePortraits(Stage stage)
+    {
+        if (Game(stage) is not { } app) return [];
+        return app.enemies
+            .Where(e => !e.isDefeated && !e.isSelected && e.View.Find("Portrait") is { IsShownInHierarchy: true, Button.Interactable: true })
+            .Select(e => (e, e.View.Find("Portrait")!));
+    }
+
+    /// <summary>The suit the picker's value keys address: the picker's own until the player names another.</summary>
+    private sealed class PickerFocus
+    {
+        public Suit? Suit;
+
+        public SelectCard? Cell(AppController app, string rank)
+        {
+            if (app.cardplays.Count == 0) Suit = null;
+            var cells = OfferedCells(app).Where(c => c.number == rank).ToList();
+            if (cells.Count <= 1) return cells.FirstOrDefault();
+            var suit = Suit ?? app.selectedSuit;
+            return cells.FirstOrDefault(c => c.GetSuit() == suit);
+        }
+    }
+}
