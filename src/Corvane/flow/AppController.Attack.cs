@@ -107,9 +107,11 @@ public partial class AppController
     public void DoAttackLater(float seconds)
     {
         isAttacking = true;
+        // Every game gets a new deck; an attack of a game since left or replaced is dropped.
+        var game = deck;
         Later(seconds, () =>
         {
-            try { DoAttack(); }
+            try { if (deck == game && gameState != State.Lobby) DoAttack(); }
             finally { isAttacking = false; }
         });
     }

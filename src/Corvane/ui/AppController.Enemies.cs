@@ -71,7 +71,8 @@ public partial class AppController
     {
         UnhideAllEnemies();
         PositionEnemies(false);
-        SetGameState(State.Play);
+        // A game abandoned in the meantime stays abandoned.
+        if (isSoloGame && gameState == State.Play) SetGameState(State.Play);
     });
 
     /// <summary>The select-mode fan of the rank in play: Hearts to Spades from left to right, Spades on top,

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using Corvane.Reliability;
+
+namespace Corvane.Bench;
+
+/// <summary>Long monkey runs from the command line, and replays of one seed.</summary>
+public static class MonkeyRun
+{
+    public static int Run(Options o)
+    {
+        int actions = o.Int("actions", 300);
+        if (o.Text("seed") is { } one)
+        {
+            bool solo = (o.Text("mode") ?? "solo") == "solo";
+            var r = Monkey.Play(int.Parse(one), solo, actions, trace: o.Has("trace"));
+            Console.WriteLine(r.Passed ? $"seed {r.Seed}: every check held ({r.Frames} frames, final state {r.FinalState})" : r.Failure);
+            return r.Passed ? 0 : 1;
+        }
+
+        int games = o.Int("games", 2000), first = o.Int("first-seed", 1), failed = 0;
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        foreach (var r in Monkey.PlayMany(first, games, actions))
+        {
+            frames += r.Frames;
+            if (r.Passed) continue;
+            failed++;
+            Console.WriteLine(r.Failure);
+            Console.WriteLine("  replay: " + r.ReplayCommand);
+        }
+        Console.WriteLine($"{games} games (seeds {first}..{first + games - 1}, {actions} actions each, both modes): " +
+                          $"{failed} failed; {frames} frames checked in {clock.Elapsed.TotalSeconds:0.0} s");
+        return failed == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,28 @@
+// Benchmarks and long reliability runs; see the README's "Reliability and speed" section.
+//   monkey [--games N] [--first-seed S] [--actions A]     many seeded random games, both modes
+//   monkey --seed S --mode solo|table [--actions A] [--trace]   one game again, every action printed
+//   frames                                              headless cost of a frame on the busiest screens
+//   solo-games [--games N]                              whole solo games by the solo player
+//   settings-kill [--rounds N]                          a settings writer killed mid-write, again and again
+//   window                                              window figures beside a bare Raylib program (needs a display)
+using Corvane.Bench;
+
+var options = new Options(args.Skip(1).ToArray());
+return (args.FirstOrDefault() ?? "") switch
+{
+    "monkey" => MonkeyRun.Run(options),
+    "frames" => FrameBench.Run(options),
+    "solo-games" => SoloGamesBench.Run(options),
+    "settings-kill" => SettingsKill.Run(options),
+    "settings-writer" => SettingsKill.Writer(options),
+    "window" => WindowBench.Run(options),
+    "window-game" => WindowBench.Game(options),
+    "all" => FrameBench.Run(options) | SoloGamesBench.Run(options) | SettingsKill.Run(options),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Corvane.Bench monkey|frames|solo-games|settings-kill|all [options]");
+    return 2;
+}
