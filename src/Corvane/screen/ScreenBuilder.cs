@@ -19,7 +19,8 @@ public partial class ScreenBuilder
 {
     public static readonly Rgba Ink = Rgba.Hex("#F3E9D2");
     public static readonly Rgba Gold = Rgba.Hex("#D9A441");
-    public static readonly Rgba PanelColour = Rgba.Hex("#1E1A24E6");
+    /// <summary>Panels are opaque: the night sky's moon and flags must not show through what they hold.</summary>
+    public static readonly Rgba PanelColour = Rgba.Hex("#1E1A24");
     public static readonly Rgba ButtonColour = Rgba.Hex("#5B2333");
     public static readonly Rgba DarkButtonColour = Rgba.Hex("#2E2A38");
 
@@ -37,6 +38,7 @@ public partial class ScreenBuilder
     public static readonly Vector2 DigitSize = new(70, 100);
 
     private StatPanel attackStat = null!, healthStat = null!;
+    private View powerLabels = null!;
     private readonly Stage stage;
     private readonly View root;
     private AppController app = null!;
@@ -64,7 +66,7 @@ public partial class ScreenBuilder
         app.enemiesSection = BuildEnemies();
         app.statsSection = BuildStats();
         app.selectEnemySection = BuildSelectEnemyPrompt();
-        app.selectSuitSection = Section("SelectSuitSection", new Vector2(585, -330), new Vector2(620, 160));
+        app.selectSuitSection = Section("SelectSuitSection", new Vector2(ModeLayout.TableColumnX, -330), new Vector2(620, 160));
         app.selectCardSection = BuildSelectCardSection();
         app.playSection = BuildPlaySection();
         app.handSection = BuildHandSection();
@@ -243,9 +245,9 @@ public partial class ScreenBuilder
         section.AddBehaviour(new SafeArea());
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
-        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(430, -130), () => app.UndoAttack(), new Vector2(280, 96));
+        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
-        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(740, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
+        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
         app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
         app.cancelScanButton.Hide();
         app.enableCameraButton = Button("EnableCameraButton", section, "Camera", new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));
@@ -257,6 +259,8 @@ public partial class ScreenBuilder
 
     private void BuildPowerLabels()
     {
+        // The labels fly inside a frame of their own, which ModeLayout places so they land clear of the stats.
+        powerLabels = new View("PowerLabels", root) { Size = Vector2.Zero };
         app.heartsPower = PowerLabel("HeartsPower", "Heal ", Rgba.Hex("#E2574C"), HEARTS_POWER_START);
         app.diamondsPower = PowerLabel("DiamondsPower", "Draw ", Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
         app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
@@ -270,7 +274,8 @@ public partial class ScreenBuilder
 
     private View PowerLabel(string name, string text, Rgba colour, Vector3 start)
     {
-        var view = new View(name, root) { Size = new Vector2(280, 90), LocalPosition = start, FillColour = PanelColour, CornerRadius = 20 };
+        var view = new View(name, powerLabels) { Size = new Vector2(280, 90), LocalPosition = start, FillColour = PanelColour, CornerRadius = 20 };
+        view.Outline = new Outline { Colour = colour with { A = 0.6f }, Thickness = 2 };
         Label("Text", view, text, Vector3.Zero, 50, new Vector2(280, 90)).Text!.Colour = colour;
         view.Hide();
         return view;
