@@ -40,10 +40,11 @@ public sealed class ModeLayout : Behaviour
     public const float TableStatApart = 126;
 
     // Solo mode: the stats flank the enemy, attack on the left and health on the right, both between the
-    // piles and the hand.
+    // piles and the hand. The attack's lost amount flies further out than the health's, so its plate sits a
+    // little further left: both then land beside the hand rather than behind its end cards.
     public const float SoloStatScale = 1.25f;
-    public static readonly Vector2 SoloAttackPlateAt = new(-450, -80);
-    public static readonly Vector2 SoloHealthPlateAt = new(450, -80);
+    public static readonly Vector2 SoloAttackPlateAt = new(-490, -60);
+    public static readonly Vector2 SoloHealthPlateAt = new(450, -60);
 
     // Where the frame of the "Heal"/"Draw" labels sits, and its scale: in solo above the health plate and the
     // waiting enemies, at the table over the castle between the enemy and the stats panel.
@@ -180,8 +181,9 @@ public sealed class ModeLayout : Behaviour
 
     private void PlaceSpeech(bool solo)
     {
-        // Above the current enemy, its tail towards it; in solo mode clear of the tutorial note on the left.
+        // Above the current enemy, its tail towards it; in solo mode between the tutorial note on the left and
+        // the "Draw" label on the right.
         var enemiesAt = solo ? SoloEnemiesPlacement().At : TableEnemiesAt;
-        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(150, 500) : new Vector2(0, 500));
+        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 500));
     }
 }

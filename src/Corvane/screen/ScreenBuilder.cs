@@ -283,36 +283,44 @@ public partial class ScreenBuilder
 
     private View BuildVictoryPanel()
     {
-        var panel = Section("VictoryPanel", Vector2.Zero, new Vector2(900, 640), PanelColour);
+        var panel = Section("VictoryPanel", Vector2.Zero, new Vector2(900, 580), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
-        Label("Title", panel, "Victory!", new Vector3(0, 220, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
-        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 110, 0), 44, new Vector2(800, 70));
+        panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        Label("Title", panel, "Victory!", new Vector3(0, 185, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
+        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 85, 0), 44, new Vector2(800, 70));
         app.goldVictorySection = Tier(panel, "GoldVictorySection", "Gold - no jester used", "#E8C158");
         app.silverVictorySection = Tier(panel, "SilverVictorySection", "Silver - one jester used", "#C9CED6");
         app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", "Bronze - two jesters used", "#C0834E");
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -220), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -220), StartSameModeAgain, new Vector2(320, 100));
+        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -190), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", panel, "New Game", new Vector2(200, -190), StartSameModeAgain, new Vector2(320, 100));
         panel.Hide();
         return panel;
     }
 
+    /// <summary>A solo victory's tier: its name on a ribbon edged in the tier's own colour.</summary>
     private View Tier(View panel, string name, string text, string colour)
     {
-        var tier = new View(name, panel) { Size = new Vector2(800, 80), LocalPosition = new Vector3(0, 10, 0) };
-        Label("Text", tier, text, Vector3.Zero, 52, new Vector2(800, 80)).Text!.Colour = Rgba.Hex(colour);
+        var tier = new View(name, panel)
+        {
+            Size = new Vector2(660, 96), LocalPosition = new Vector3(0, -35, 0),
+            FillColour = Rgba.Hex("#2A2436"), CornerRadius = 48,
+        };
+        tier.Outline = new Outline { Colour = Rgba.Hex(colour), Thickness = 3 };
+        Label("Text", tier, text, Vector3.Zero, 52, new Vector2(640, 96)).Text!.Colour = Rgba.Hex(colour);
         tier.Hide();
         return tier;
     }
 
     private View BuildDefeatPanel()
     {
-        var panel = Section("DefeatPanel", new Vector2(0, -80), new Vector2(900, 460), PanelColour);
+        var panel = Section("DefeatPanel", new Vector2(0, -70), new Vector2(900, 380), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
-        Label("Subtitle", panel, "The castle holds. Try again?", new Vector3(0, 90, 0), 48, new Vector2(800, 80));
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -110), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -110), StartSameModeAgain, new Vector2(320, 100));
+        panel.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
+        Label("Subtitle", panel, "The castle holds. Try again?", new Vector3(0, 75, 0), 48, new Vector2(800, 80));
+        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -85), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", panel, "New Game", new Vector2(200, -85), StartSameModeAgain, new Vector2(320, 100));
         panel.Hide();
         return panel;
     }
@@ -324,6 +332,7 @@ public partial class ScreenBuilder
             Size = new Vector2(1000, 150), LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0),
             FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 20,
         };
+        banner.Outline = new Outline { Colour = Gold, Thickness = 3 };
         banner.SetText("Defeated").FontSize = 96;
         banner.Text!.Colour = Ink;
         banner.Hide();
