@@ -47,7 +47,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var look = ButtonLook(view);
         var tint = view.Tint.Clamped();
         tint = tint with { A = tint.A * alpha };
-        if (look == Look.Disabled) tint = tint with { R = tint.R * 0.55f, G = tint.G * 0.55f, B = tint.B * 0.55f, A = tint.A * 0.85f };
+        // A disabled button is darker but stays opaque, so nothing behind it shows through.
+        if (look == Look.Disabled) tint = tint with { R = tint.R * 0.55f, G = tint.G * 0.55f, B = tint.B * 0.55f };
 
         if (view.Image is { Length: > 0 } path)
         {
@@ -74,7 +75,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var c = outline.Colour.Clamped() with { A = outline.Colour.Clamped().A * alpha };
             // The outline is part of the button's look too: dimmed with it when disabled, brighter when hovered.
-            if (look == Look.Disabled) c = c with { R = c.R * 0.55f, G = c.G * 0.55f, B = c.B * 0.55f, A = c.A * 0.85f };
+            if (look == Look.Disabled) c = c with { R = c.R * 0.55f, G = c.G * 0.55f, B = c.B * 0.55f };
             else if (look == Look.Hovered) c = Lighten(c, 0.2f);
             DrawRing(toWindow, min, size, view.CornerRadius, outline.Thickness, c);
         }

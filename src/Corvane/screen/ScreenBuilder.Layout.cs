@@ -13,7 +13,7 @@ public partial class ScreenBuilder
 {
     private void BuildModeLayout(View appView)
     {
-        appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat));
+        appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
     }
 }
 
@@ -24,34 +24,49 @@ public partial class ScreenBuilder
 /// </summary>
 public sealed class ModeLayout : Behaviour
 {
-    // Table mode: the castle on the left, the stats panel on the right above the controls.
-    public static readonly Vector2 TableEnemiesAt = new(-350, 10);
+    // Table mode: the castle on the left, the stats panel on the right above the controls. The panel is wide
+    // enough that the lost amounts flying out of the numerals land inside it, and the castle sits far enough
+    // left that its row of waiting enemies clears the panel.
+    public static readonly Vector2 TableEnemiesAt = new(-440, 10);
     public const float TableEnemiesScale = 1.5f;
     // While the enemy is being chosen the fan sits left of the undo button.
     public static readonly Vector2 ChooseEnemiesAt = new(-290, 110);
     public const float ChooseEnemiesScale = 1.1f;
-    public static readonly Vector2 TableStatsAt = new(585, 150);
-    public static readonly Vector2 TableStatsSize = new(620, 420);
+    /// <summary>The x of the table's right-hand column: the stats panel, the undo and defeat buttons, the suits.</summary>
+    public const float TableColumnX = 555;
+    public static readonly Vector2 TableStatsAt = new(TableColumnX, 150);
+    public static readonly Vector2 TableStatsSize = new(780, 420);
+    /// <summary>The stats' centres either side of the table panel's centre.</summary>
+    public const float TableStatApart = 126;
 
     // Solo mode: the stats flank the enemy, attack on the left and health on the right, both between the
-    // piles and the hand.
+    // piles and the hand. The attack's lost amount flies further out than the health's, so its plate sits a
+    // little further left: both then land beside the hand rather than behind its end cards.
     public const float SoloStatScale = 1.25f;
-    public static readonly Vector2 SoloAttackPlateAt = new(-450, -80);
-    public static readonly Vector2 SoloHealthPlateAt = new(450, -80);
+    public static readonly Vector2 SoloAttackPlateAt = new(-490, -60);
+    public static readonly Vector2 SoloHealthPlateAt = new(450, -60);
+
+    // Where the frame of the "Heal"/"Draw" labels sits, and its scale: in solo above the health plate and the
+    // waiting enemies, at the table over the castle between the enemy and the stats panel.
+    public static readonly Vector2 SoloPowerLabelsAt = new(0, 165);
+    public static readonly Vector2 TablePowerLabelsAt = new(-380, -175);
+    public const float TablePowerLabelsScale = 0.9f;
 
     /// <summary>The time the castle takes to move between the choosing fan and the play layout.</summary>
     public const float MoveTime = 0.3f;
 
     private readonly AppController app;
     private readonly StatPanel attack, health;
+    private readonly View powerLabels;
     private bool? laidOutSolo;
     private bool choosing;
 
-    public ModeLayout(AppController app, StatPanel attack, StatPanel health)
+    public ModeLayout(AppController app, StatPanel attack, StatPanel health, View powerLabels)
     {
         this.app = app;
         this.attack = attack;
         this.health = health;
+        this.powerLabels = powerLabels;
     }
 
     /// <summary>
@@ -81,6 +96,8 @@ public sealed class ModeLayout : Behaviour
         PlaceEnemies(solo, nowChoosing, animate);
         PlaceStats(solo);
         PlaceSpeech(solo);
+        powerLabels.AnchoredPosition = solo ? SoloPowerLabelsAt : TablePowerLabelsAt;
+        powerLabels.Scale = solo ? 1f : TablePowerLabelsScale;
     }
 
     private void PlaceEnemies(bool solo, bool choosingEnemy, bool animate)
@@ -120,8 +137,8 @@ public sealed class ModeLayout : Behaviour
             section.Size = TableStatsSize;
             section.FillColour = ScreenBuilder.PanelColour;
             float numeralScale = ENEMY_STATS_SCALE;
-            PlaceStat(attack, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), app.enemyAttackLabelPosition, new Vector2(-150, 50), 1f, numeralScale, false);
-            PlaceStat(health, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), app.enemyHealthLabelPosition, new Vector2(150, 50), 1f, numeralScale, false);
+            PlaceStat(attack, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), app.enemyAttackLabelPosition, new Vector2(-TableStatApart, 50), 1f, numeralScale, false);
+            PlaceStat(health, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), app.enemyHealthLabelPosition, new Vector2(TableStatApart, 50), 1f, numeralScale, false);
         }
     }
 
@@ -138,23 +155,35 @@ public sealed class ModeLayout : Behaviour
         // two-digit number (the usual case) is centred half a step right of the numeral's place.
         var centre = numeral + new Vector2(32.5f * numeralScale, 0);
         var captionCentre = centre + new Vector2(0, numeralHalfHeight + 34);
-        // The plate runs from a little under the numeral to a little over the caption.
-        float bottom = numeral.Y - numeralHalfHeight - 18, top = captionCentre.Y + 36;
+        // The plate runs from just under the numeral to a little over the caption. Its bottom edge stays
+        // above where the lost amounts land (they fly down and out of the numeral), so they come to rest
+        // clear of the plate rather than on its edge.
+        float bottom = plate ? Math.Max(numeral.Y - numeralHalfHeight - 6, LostAmountTop + 6) : numeral.Y - numeralHalfHeight - 18;
+        float top = captionCentre.Y + 36;
         var plateCentre = new Vector2(centre.X, (bottom + top) / 2);
+        var plateSize = new Vector2(2 * numeralHalfWidth + 70, top - bottom);
 
         stat.Panel.Scale = scale;
         stat.Panel.AnchoredPosition = plateAt - plateCentre * scale;
         stat.CaptionFrame.AnchoredPosition = captionCentre - new Vector2(caption.X, caption.Y);
-        stat.Icon.AnchoredPosition = centre;
         stat.Plate.AnchoredPosition = plateCentre;
-        stat.Plate.Size = new Vector2(2 * numeralHalfWidth + 90, top - bottom);
+        stat.Plate.Size = plateSize;
         stat.Plate.SetShown(plate);
+        // The faint suit behind the numeral keeps inside the plate.
+        float icon = plate ? Math.Min(200, plateSize.Y - 24) : 200;
+        stat.Icon.AnchoredPosition = plate ? plateCentre : centre;
+        stat.Icon.Size = new Vector2(icon, icon);
     }
+
+    /// <summary>The top of a lost amount where its flight ends, in its stat panel: it flies down to y = -140
+    /// and is a digit tall.</summary>
+    public const float LostAmountTop = -140 + 50;
 
     private void PlaceSpeech(bool solo)
     {
-        // Above the current enemy, its tail towards it; in solo mode clear of the tutorial note on the left.
+        // Above the current enemy, its tail towards it; in solo mode between the tutorial note on the left and
+        // the "Draw" label on the right.
         var enemiesAt = solo ? SoloEnemiesPlacement().At : TableEnemiesAt;
-        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(150, 500) : new Vector2(0, 500));
+        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 500));
     }
 }

@@ -104,21 +104,21 @@ public partial class ScreenBuilder
 
     private void BuildCredits(View section)
     {
-        section.Size = new Vector2(1100, 760);
+        section.Size = new Vector2(1100, 840);
         section.CornerRadius = 30;
         section.BlocksTouches = true;
         section.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", section, "Credits", new Vector3(0, 310, 0), 64, new Vector2(900, 90)).Text!.Colour = Gold;
+        Label("Title", section, "Credits", new Vector3(0, 340, 0), 64, new Vector2(900, 90)).Text!.Colour = Gold;
         var text = Label("Text", section,
             "Corvane, the castle of the twelve royals.\n\n" +
             "Card game by Hollenby Games.\nArt direction by Pemberlow Studio.\n\n" +
             "Desktop edition: pictures, music and sounds made by the Corvane developers, " +
             "drawn and played by the program itself.\nSet in Cardo, under the SIL Open Font Licence.",
-            new Vector3(0, 40, 0), 32, new Vector2(940, 400));
+            new Vector3(0, 80, 0), 34, new Vector2(940, 400));
         text.Text!.Wrap = true;
-        Button("PemberlowButton", section, "Pemberlow Studio", new Vector2(-230, -230), () => app.PemberlowLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
-        Button("HollenbyButton", section, "Hollenby Games", new Vector2(230, -230), () => app.HollenbyLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
-        Button("CloseButton", section, "Close", new Vector2(0, -330), () => app.CloseCredits(), new Vector2(260, 86));
+        Button("PemberlowButton", section, "Pemberlow Studio", new Vector2(-230, -190), () => app.PemberlowLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
+        Button("HollenbyButton", section, "Hollenby Games", new Vector2(230, -190), () => app.HollenbyLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
+        Button("CloseButton", section, "Close", new Vector2(0, -320), () => app.CloseCredits(), new Vector2(260, 86));
     }
 
     private void BuildMenuExtras(View endGame)

@@ -13,7 +13,7 @@ public partial class ScreenBuilder
     public static readonly Rgba Parchment = Rgba.Hex("#F5EBD0");
     public static readonly Rgba InkDark = Rgba.Hex("#1F1F1F");
     /// <summary>Panels of the tutorials and hints: warm parchment, so they read as notes over the game.</summary>
-    public static readonly Rgba NoteColour = Rgba.Hex("#2A2130F2");
+    public static readonly Rgba NoteColour = Rgba.Hex("#2A2130");
 
     partial void BuildEnemyLooks(View enemiesSection)
     {

@@ -19,7 +19,8 @@ public partial class ScreenBuilder
 {
     public static readonly Rgba Ink = Rgba.Hex("#F3E9D2");
     public static readonly Rgba Gold = Rgba.Hex("#D9A441");
-    public static readonly Rgba PanelColour = Rgba.Hex("#1E1A24E6");
+    /// <summary>Panels are opaque: the night sky's moon and flags must not show through what they hold.</summary>
+    public static readonly Rgba PanelColour = Rgba.Hex("#1E1A24");
     public static readonly Rgba ButtonColour = Rgba.Hex("#5B2333");
     public static readonly Rgba DarkButtonColour = Rgba.Hex("#2E2A38");
 
@@ -37,6 +38,7 @@ public partial class ScreenBuilder
     public static readonly Vector2 DigitSize = new(70, 100);
 
     private StatPanel attackStat = null!, healthStat = null!;
+    private View powerLabels = null!;
     private readonly Stage stage;
     private readonly View root;
     private AppController app = null!;
@@ -65,7 +67,7 @@ public partial class ScreenBuilder
         app.enemiesSection = BuildEnemies();
         app.statsSection = BuildStats();
         app.selectEnemySection = BuildSelectEnemyPrompt();
-        app.selectSuitSection = Section("SelectSuitSection", new Vector2(585, -330), new Vector2(620, 160));
+        app.selectSuitSection = Section("SelectSuitSection", new Vector2(ModeLayout.TableColumnX, -330), new Vector2(620, 160));
         app.selectCardSection = BuildSelectCardSection();
         app.playSection = BuildPlaySection();
         app.handSection = BuildHandSection();
@@ -244,9 +246,9 @@ public partial class ScreenBuilder
         section.AddBehaviour(new SafeArea());
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
-        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(430, -130), () => app.UndoAttack(), new Vector2(280, 96));
+        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
-        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(740, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
+        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
         app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
         app.cancelScanButton.Hide();
         app.enableCameraButton = Button("EnableCameraButton", section, "Camera", new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));
@@ -258,6 +260,8 @@ public partial class ScreenBuilder
 
     private void BuildPowerLabels()
     {
+        // The labels fly inside a frame of their own, which ModeLayout places so they land clear of the stats.
+        powerLabels = new View("PowerLabels", root) { Size = Vector2.Zero };
         app.heartsPower = PowerLabel("HeartsPower", "Heal ", Rgba.Hex("#E2574C"), HEARTS_POWER_START);
         app.diamondsPower = PowerLabel("DiamondsPower", "Draw ", Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
         app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
@@ -271,7 +275,8 @@ public partial class ScreenBuilder
 
     private View PowerLabel(string name, string text, Rgba colour, Vector3 start)
     {
-        var view = new View(name, root) { Size = new Vector2(280, 90), LocalPosition = start, FillColour = PanelColour, CornerRadius = 20 };
+        var view = new View(name, powerLabels) { Size = new Vector2(280, 90), LocalPosition = start, FillColour = PanelColour, CornerRadius = 20 };
+        view.Outline = new Outline { Colour = colour with { A = 0.6f }, Thickness = 2 };
         Label("Text", view, text, Vector3.Zero, 50, new Vector2(280, 90)).Text!.Colour = colour;
         view.Hide();
         return view;
@@ -279,36 +284,44 @@ public partial class ScreenBuilder
 
     private View BuildVictoryPanel()
     {
-        var panel = Section("VictoryPanel", Vector2.Zero, new Vector2(900, 640), PanelColour);
+        var panel = Section("VictoryPanel", Vector2.Zero, new Vector2(900, 580), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
-        Label("Title", panel, "Victory!", new Vector3(0, 220, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
-        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 110, 0), 44, new Vector2(800, 70));
+        panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        Label("Title", panel, "Victory!", new Vector3(0, 185, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
+        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 85, 0), 44, new Vector2(800, 70));
         app.goldVictorySection = Tier(panel, "GoldVictorySection", "Gold - no jester used", "#E8C158");
         app.silverVictorySection = Tier(panel, "SilverVictorySection", "Silver - one jester used", "#C9CED6");
         app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", "Bronze - two jesters used", "#C0834E");
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -220), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -220), StartSameModeAgain, new Vector2(320, 100));
+        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -190), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", panel, "New Game", new Vector2(200, -190), StartSameModeAgain, new Vector2(320, 100));
         panel.Hide();
         return panel;
     }
 
+    /// <summary>A solo victory's tier: its name on a ribbon edged in the tier's own colour.</summary>
     private View Tier(View panel, string name, string text, string colour)
     {
-        var tier = new View(name, panel) { Size = new Vector2(800, 80), LocalPosition = new Vector3(0, 10, 0) };
-        Label("Text", tier, text, Vector3.Zero, 52, new Vector2(800, 80)).Text!.Colour = Rgba.Hex(colour);
+        var tier = new View(name, panel)
+        {
+            Size = new Vector2(660, 96), LocalPosition = new Vector3(0, -35, 0),
+            FillColour = Rgba.Hex("#2A2436"), CornerRadius = 48,
+        };
+        tier.Outline = new Outline { Colour = Rgba.Hex(colour), Thickness = 3 };
+        Label("Text", tier, text, Vector3.Zero, 52, new Vector2(640, 96)).Text!.Colour = Rgba.Hex(colour);
         tier.Hide();
         return tier;
     }
 
     private View BuildDefeatPanel()
     {
-        var panel = Section("DefeatPanel", new Vector2(0, -80), new Vector2(900, 460), PanelColour);
+        var panel = Section("DefeatPanel", new Vector2(0, -70), new Vector2(900, 380), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
-        Label("Subtitle", panel, "The castle holds. Try again?", new Vector3(0, 90, 0), 48, new Vector2(800, 80));
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -110), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -110), StartSameModeAgain, new Vector2(320, 100));
+        panel.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
+        Label("Subtitle", panel, "The castle holds. Try again?", new Vector3(0, 75, 0), 48, new Vector2(800, 80));
+        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -85), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", panel, "New Game", new Vector2(200, -85), StartSameModeAgain, new Vector2(320, 100));
         panel.Hide();
         return panel;
     }
@@ -320,6 +333,7 @@ public partial class ScreenBuilder
             Size = new Vector2(1000, 150), LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0),
             FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 20,
         };
+        banner.Outline = new Outline { Colour = Gold, Thickness = 3 };
         banner.SetText("Defeated").FontSize = 96;
         banner.Text!.Colour = Ink;
         banner.Hide();

@@ -52,8 +52,13 @@ public partial class Enemy
         typeImage?.SetShown(!isDefeated);
         suitImage?.SetShown(!isDefeated);
         if (image?.Button != null) image.Button.Interactable = !isDefeated && !isSelected;
-        // The caption fades with a fallen enemy, so only the living read clearly.
-        if (View.Find("Name") is { } caption) caption.Alpha = isDefeated ? 0.35f : 1f;
+        // The caption fades with a fallen enemy, so only the living read clearly; on a small waiting enemy
+        // it would be too small to read, so it shows only once the enemy has grown.
+        if (View.Find("Name") is { } caption)
+        {
+            caption.Alpha = isDefeated ? 0.2f : 1f;
+            caption.SetShown(View.Scale > (SCALE_SMALL + SCALE_NORMAL) / 2);
+        }
     }
 
     private static void SetTint(View? view, Rgba colour)

@@ -116,6 +116,59 @@ public class ScreenLayoutTests
         Assert.False(c.jesterPlayed.View.IsShownInHierarchy);
     }
 
+    private static bool Inside((Vector2 Min, Vector2 Max) inner, (Vector2 Min, Vector2 Max) outer) =>
+        inner.Min.X >= outer.Min.X && inner.Max.X <= outer.Max.X && inner.Min.Y >= outer.Min.Y && inner.Max.Y <= outer.Max.Y;
+
+    /// <summary>
+    /// Where a two-digit lost amount comes to rest (health flies to x 240, attack to x -190, both to y -140 in
+    /// the stat's panel) it lies wholly inside the panel it reads against or wholly clear of it, never on its
+    /// edge, and it stays on the canvas and off the numerals.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Lost_amounts_land_clear_of_the_panel_edges(bool solo)
+    {
+        var app = Game(solo);
+        var c = app.Controller;
+        var numerals = new[] { DigitsBox(c.enemyShowAttack.View), DigitsBox(c.enemyShowHealth.View) };
+        foreach (var (stat, x, plate) in new[] { (c.enemyShowHealth, 240f, "StatsSection/HealthPanel/Plate"), (c.enemyShowAttack, -190f, "StatsSection/AttackPanel/Plate") })
+        {
+            var lost = c.numberLostTemplate.Instantiate(stat.View.Parent!).GetBehaviour<Corvane.UI.CorvaneNumber>()!;
+            lost.SetNumber(20);
+            lost.View.LocalPosition = new Vector3(x, -140, 0);
+            lost.View.Show();
+            var box = DigitsBox(lost.View);
+            var backing = Box(solo ? app.Get(plate) : c.statsSection);
+            Assert.True(InsideCanvas(box), $"{stat.View.Name}'s lost amount {box} leaves the canvas");
+            Assert.True(Inside(box, backing) || !Overlap(box, backing), $"{stat.View.Name}'s lost amount {box} lies on the edge of {backing}");
+            Assert.All(numerals, n => Assert.False(Overlap(box, n), $"{stat.View.Name}'s lost amount {box} covers a numeral {n}"));
+        }
+    }
+
+    /// <summary>The "Heal" and "Draw" labels come to rest clear of the enemy's stats and of each other.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Power_labels_land_clear_of_the_stats(bool solo)
+    {
+        var app = Game(solo);
+        var c = app.Controller;
+        c.heartsPower.LocalPosition = HEARTS_POWER_END;
+        c.diamondsPower.LocalPosition = DIAMONDS_POWER_END;
+        var heal = Box(c.heartsPower);
+        var draw = Box(c.diamondsPower);
+        var stats = solo
+            ? new[] { Box(app.Get("StatsSection/AttackPanel/Plate")), Box(app.Get("StatsSection/HealthPanel/Plate")) }
+            : new[] { Box(c.statsSection) };
+        foreach (var label in new[] { heal, draw })
+        {
+            Assert.True(InsideCanvas(label), $"label {label}");
+            Assert.All(stats, s => Assert.False(Overlap(label, s), $"label {label} covers the stats {s}"));
+        }
+        Assert.False(Overlap(heal, draw));
+    }
+
     [Fact]
     public void The_castle_glides_from_the_choosing_fan_to_the_play_layout()
     {
