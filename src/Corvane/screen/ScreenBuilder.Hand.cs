@@ -54,6 +54,7 @@ public partial class ScreenBuilder
         play.FillColour = new Rgba(0.1f, 0.09f, 0.12f, 0.5f);
         play.Size = PileSize * 0.75f;
         play.Find("Counter")!.LocalPosition = new Vector3(0, -PileSize.Y * 0.375f - 30, 0);
+        section.AddBehaviour(new PileFaces(app, discard, play, "Images/Table/DiscardPile"));
     }
 
     private static View Pile(View section, string name, string image, Vector2 at, string caption, out TextLabel counter)

@@ -201,3 +201,24 @@ public class HandRulesTests
         Assert.True(t.CardView("8C").SiblingIndex > t.CardView("7C").SiblingIndex);
     }
 }
+
+public class PileFacesTests
+{
+    [Fact]
+    public void ThePilesShowTheirTopCardAndTheirOutlineWhenEmpty()
+    {
+        var t = new SoloTable();
+        var discard = t.App.Get("DeckAndDiscardSection/DiscardPile");
+        var play = t.App.Get("DeckAndDiscardSection/PlayArea");
+        t.App.Controller.discard.cards.Clear();
+        t.App.Controller.playArea.cards.Clear();
+        t.App.Step();
+        Assert.Equal("Images/Table/DiscardPile", discard.Image);
+        Assert.Equal("Images/Table/DiscardPile", play.Image);
+        t.App.Controller.discard.cards.Add(new Corvane.Model.Card("1", Suit.Hearts, false));
+        t.App.Controller.playArea.cards.Add(new Corvane.Model.Card("K", Suit.Spades, false));
+        t.App.Step();
+        Assert.Equal("Images/FullCards/10H", discard.Image);
+        Assert.Equal("Images/FullCards/KS", play.Image);
+    }
+}
