@@ -36,9 +36,14 @@ public static class WindowBench
         Row("our code per frame, median (us)", "median_us", game, yard, null, "");
         Row("our code per frame, p99 (us)", "p99_us", game, yard, (g, _) => g < 1000, "under 1000 us");
         if (game.TryGetValue("update_median_us", out var um))
+        {
             Console.WriteLine($"  {"of which the stage's frame (us)",-34} {um,10} {"",10}  median; p99 {game["update_p99_us"]}");
+            Console.WriteLine($"  {"of which building draw calls (us)",-34} {game["draw_median_us"],10} {"",10}  median; p99 {game["draw_p99_us"]}");
+            Console.WriteLine($"  {"of which the hand-off to GL (us)",-34} {game["flush_median_us"],10} {"",10}  median; p99 {game["flush_p99_us"]}");
+        }
         Row("start to first frame (ms)", "startup_ms", game, yard, (g, b) => g <= 1.5 * b, "within 1.5x bare");
         Row("peak resident memory (MB)", "peak_rss_mb", game, yard, (g, b) => g <= 1.5 * b, "within 1.5x bare");
+        Console.WriteLine($"  {"of which the managed heap (MB)",-34} {game["managed_heap_mb"],10}");
         return 0;
     }
 
@@ -83,6 +88,8 @@ public static class WindowBench
 
         var ours = new List<double>();
         var steps = new List<double>();
+        var draws = new List<double>();
+        var flushes = new List<double>();
         double firstFrameMs = 0;
         var wall = new Stopwatch();
         for (int f = 0; f < frames + Warmup; f++)
@@ -97,8 +104,16 @@ public static class WindowBench
             Raylib.ClearBackground(Color.Black);
             renderer.BeginFrame();
             Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)box.Width, (int)box.Height);
+            long drawStart = Stopwatch.GetTimestamp();
             app.Stage.Draw(counter);
+            long handOff = Stopwatch.GetTimestamp();
+            // Ending the scissor hands the queued quads to the driver (the bare program's render target does the same).
             Raylib.EndScissorMode();
+            if (f >= Warmup)
+            {
+                draws.Add(Stopwatch.GetElapsedTime(drawStart, handOff).TotalMicroseconds);
+                flushes.Add(Stopwatch.GetElapsedTime(handOff).TotalMicroseconds);
+            }
             // The batch flush hands the queued quads to the driver: the driver's time, not ours.
             if (f >= Warmup) ours.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
             Rlgl.DrawRenderBatchActive();
@@ -109,9 +124,16 @@ public static class WindowBench
         bot.Detach();
         ours.Sort();
         steps.Sort();
+        draws.Sort();
+        flushes.Sort();
         Console.WriteLine(string.Join(' ',
             $"update_median_us={steps[steps.Count / 2]:0}",
             $"update_p99_us={steps[(int)(steps.Count * 0.99)]:0}",
+            $"draw_median_us={draws[draws.Count / 2]:0}",
+            $"draw_p99_us={draws[(int)(draws.Count * 0.99)]:0}",
+            $"flush_median_us={flushes[flushes.Count / 2]:0}",
+            $"flush_p99_us={flushes[(int)(flushes.Count * 0.99)]:0}",
+            $"managed_heap_mb={GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0}",
             $"fps={frames / wall.Elapsed.TotalSeconds:0}",
             $"median_us={ours[ours.Count / 2]:0}",
             $"p99_us={ours[(int)(ours.Count * 0.99)]:0}",

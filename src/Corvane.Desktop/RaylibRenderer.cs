@@ -50,7 +50,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // A disabled button is darker but stays opaque, so nothing behind it shows through.
         if (look == Look.Disabled) tint = tint with { R = tint.R * 0.55f, G = tint.G * 0.55f, B = tint.B * 0.55f };
 
-        if (view.Image is { Length: > 0 } path)
+        // A fully transparent tint (an overlay waiting to fade in) changes no pixel of the image, fill or
+        // text: skip them, and spare the software renderer a full-screen blend.
+        bool clear = ToColor(tint).A == 0;
+
+        if (!clear && view.Image is { Length: > 0 } path)
         {
             if (Texture(path) is { } tex)
             {
@@ -64,7 +68,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 }
             }
         }
-        else if (view.FillColour is { } fill)
+        else if (!clear && view.FillColour is { } fill)
         {
             var c = (fill.Clamped() * tint);
             if (look == Look.Hovered) c = Lighten(c, 0.14f);
@@ -80,7 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             DrawRing(toWindow, min, size, view.CornerRadius, outline.Thickness, c);
         }
 
-        if (view.Text is { Value.Length: > 0 } label)
+        if (!clear && view.Text is { Value.Length: > 0 } label)
             DrawText(label, toWindow, min, size, tint);
     }
 
@@ -144,14 +148,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             {
                 var image = Raylib.LoadImageFromMemory(".png", png);
                 if (!Raylib.IsImageValid(image)) Log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
-                else
-                {
-                    var tex = Raylib.LoadTextureFromImage(image);
-                    Raylib.GenTextureMipmaps(ref tex);
-                    Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-                    Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                    loaded = tex;
-                }
+                else loaded = UploadWithMipmaps(ref image);
                 Raylib.UnloadImage(image);
             }
         }
@@ -162,6 +159,28 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         _textures[path] = loaded;
         return loaded;
+    }
+
+    private byte[] _chain = [];
+
+    /// <summary>A texture of the picture with its full chain of smaller levels, for smooth shrinking.</summary>
+    private unsafe Texture2D UploadWithMipmaps(ref Image image)
+    {
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        int w = image.Width, h = image.Height, bytes = MipChain.TotalBytes(w, h);
+        // One buffer reused for every picture: the driver copies the levels out of it.
+        if (_chain.Length < bytes) _chain = new byte[bytes];
+        new ReadOnlySpan<byte>(image.Data, w * h * 4).CopyTo(_chain);
+        MipChain.Build(_chain, w, h);
+        Texture2D tex;
+        fixed (byte* p = _chain)
+        {
+            var levels = new Image { Data = p, Width = w, Height = h, Mipmaps = MipChain.LevelCount(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(levels);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     private static void DrawTexturedQuad(Texture2D tex, Matrix3x2 toWindow, Vector2 min, Vector2 size, Rgba tint)
@@ -287,7 +306,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         bool upright = MathF.Abs(angle) < 0.01f;
         if (upright) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
 
-        Rlgl.DrawRenderBatchActive();
+        // The pushed matrix moves the glyphs on the CPU as they are queued, so the batch need not be flushed.
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
         if (!upright) Rlgl.Rotatef(angle, 0, 0, 1);
@@ -308,7 +327,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.DrawTextEx(font, line, at, pixelSize, 0, ToColor(colour));
             y += lineHeight;
         }
-        Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
     }
 
