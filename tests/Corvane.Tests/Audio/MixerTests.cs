@@ -158,16 +158,20 @@ public class MixerTests
         new SoundSource(mixer, Sine(330, 0.3f, 1), mixer.BattleBed) { Loop = true }.Play();
         var click = new SoundSource(mixer, Sine(900, 0.2f, 0.05), mixer.SFX);
         var buffer = new float[1000 * 2];
-        mixer.Render(buffer);
-        mixer.TransitionTo(mixer.SettingsSnapshot, 0.6f); // muffled, mid-transition: every path of the render
+        mixer.TransitionTo(mixer.SettingsSnapshot, 0.6f);
+        for (int i = 0; i < 200; i++) mixer.Render(buffer);   // warm: every path compiled before counting
+        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);         // mid-transition while counted
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Only the render is counted: it runs on the device's thread; starting a sound is the game's side.
+        long allocated = 0;
         for (int i = 0; i < 100; i++)
         {
             if (i % 10 == 0) click.Play();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             mixer.Render(buffer);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
