@@ -8,14 +8,21 @@ namespace Corvane;
 /// The program without a window: a stage with the whole screen built and the controller started. The desktop
 /// draws it; tests drive it by tapping views by name and stepping frames.
 /// </summary>
-public sealed class CorvaneApp
+public sealed class CorvaneApp : IDisposable
 {
+    private readonly List<LogLine> _logLines = new();
+    private readonly Action<LogLine> _keepLine;
+    private readonly Action? _clickHook;
+
     private CorvaneApp(Stage stage, AppController controller, KeyboardMap keyboard, TypedCardField typedCard)
     {
         Stage = stage;
         Controller = controller;
         Keyboard = keyboard;
         TypedCard = typedCard;
+        _keepLine = line => { lock (_logLines) _logLines.Add(line); };
+        Log.Written += _keepLine;
+        _clickHook = Button.OnAnyClick;
     }
 
     public Stage Stage { get; }
@@ -39,11 +46,54 @@ public sealed class CorvaneApp
         return new CorvaneApp(stage, controller, keyboard, typedCard);
     }
 
+    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>.</summary>
+    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null) =>
+        Create(settings, seed, new FakeCardCamera());
+
+    public ISettingsStore Settings => Stage.Settings;
+
+    /// <summary>The fake camera of a headless host (null when a real camera was given).</summary>
+    public FakeCardCamera? Camera => Stage.Camera as FakeCardCamera;
+
+    /// <summary>Every line logged since this host was made, with its level.</summary>
+    public IReadOnlyList<LogLine> LogLines { get { lock (_logLines) return _logLines.ToArray(); } }
+
     public void Step(float seconds = 1f / 60f) => Stage.Step(seconds);
     public void RunFrames(int frames) => Stage.RunFrames(frames);
     public void RunSeconds(float seconds) => Stage.RunSeconds(seconds);
-    public bool Tap(string path) => Stage.Tap(path);
-    public bool Tap(View view) => Stage.Tap(view);
+
+    /// <summary>Frames of 1/60 s for that long.</summary>
+    public void RunFor(double seconds) => Stage.RunSeconds((float)seconds);
+
+    /// <summary>A touch that begins and ends at the centre of the named view, through the real hit test. Throws,
+    /// naming what took the touch, when the view is hidden, not interactable or covered.</summary>
+    public bool Tap(string path) => Tap(Stage.Get(path));
+
+    public bool Tap(View view)
+    {
+        var hit = Stage.TouchTargetAt(Stage.CentreOf(view));
+        string? problem =
+            !view.IsShownInHierarchy ? "it is hidden"
+            : hit == null ? "nothing there takes a touch"
+            : hit != view ? $"'{hit.PathName}' takes the touch"
+            : view.Button is not { Interactable: true } ? "it is not interactable"
+            : null;
+        if (problem != null) throw new InvalidOperationException($"Cannot tap '{view.PathName}': {problem}.");
+        return Stage.Tap(view);
+    }
+
+    /// <summary>Taps like a player: the touch lands wherever it lands; true when the named view's button took it.</summary>
+    public bool TryTap(string path) => Stage.Tap(path);
+
+    public bool TryTap(View view) => Stage.Tap(view);
+
+    /// <summary>Leaves no state behind in statics, so a new host starts clean.</summary>
+    public void Dispose()
+    {
+        Log.Written -= _keepLine;
+        if (Button.OnAnyClick == _clickHook) Button.OnAnyClick = null;
+        Controller.ForgetInstance();
+    }
     public View? Find(string path) => Stage.Find(path);
     public View Get(string path) => Stage.Get(path);
     public void PressKey(string key) => Stage.PressKey(key);

@@ -18,8 +18,12 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Raised for every line written (a headless host keeps its own lines through it).</summary>
+    public static event Action<LogLine>? Written;
+
     public static void Write(LogLevel level, string message)
     {
+        Written?.Invoke(new LogLine(level, message));
         lock (Gate)
         {
             Recent.Add(new LogLine(level, message));

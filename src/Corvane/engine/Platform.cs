@@ -77,7 +77,14 @@ public sealed class FakeCardCamera : ICardCamera
         InitialiseCount++;
         if (FailInitialiseWith != null) { var m = FailInitialiseWith; _pending.Enqueue(() => InitializationError?.Invoke(m)); }
     }
-    public void Recognise(string code) => _pending.Enqueue(() => CardRecognised?.Invoke(code));
+    /// <summary>Delivers a recognition as the recogniser would: only while the camera and tracking are on.</summary>
+    public void Recognise(string code)
+    {
+        if (CameraOn && TrackingOn) _pending.Enqueue(() => CardRecognised?.Invoke(code));
+    }
+
+    /// <summary>A report that raced the camera being switched off: delivered whatever the camera's state.</summary>
+    public void ReportAnyway(string code) => _pending.Enqueue(() => CardRecognised?.Invoke(code));
     public void Poll() { while (_pending.Count > 0) _pending.Dequeue()(); }
 }
 

@@ -112,6 +112,16 @@ public sealed partial class Stage
         return hit?.Button is { Interactable: true } ? hit : null;
     }
 
+    /// <summary>The topmost view under a canvas point that takes touches (a button, enabled or not, or an overlay).</summary>
+    public View? TouchTargetAt(Vector2 canvas) => TopmostTouchable(Root, canvas);
+
+    /// <summary>The centre of a view's rectangle on the canvas.</summary>
+    public static Vector2 CentreOf(View view)
+    {
+        var (min, size) = view.LocalRect;
+        return Vector2.Transform(min + size / 2, view.WorldMatrix);
+    }
+
     private static View? TopmostTouchable(View v, Vector2 point)
     {
         if (!v.IsShown || v.IsDestroyed) return null;

@@ -99,6 +99,12 @@ public partial class AppController : Behaviour
 
     public AppController() => Instance = this;
 
+    /// <summary>Clears <see cref="Instance"/> when it is this controller (a headless host going away).</summary>
+    public void ForgetInstance()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public override void Start()
     {
         Stage.ScreenSleep.SleepTimeout = SLEEP_NEVER;

@@ -97,7 +97,7 @@ public sealed class Monkey
             if (c.gameState == State.Lobby && rng.NextDouble() < 0.8)
             {
                 Do(solo ? "tap LobbySection/PlaySoloButton" : "tap LobbySection/PlayTableButton",
-                    () => app.Tap(solo ? "LobbySection/PlaySoloButton" : "LobbySection/PlayTableButton"));
+                    () => app.TryTap(solo ? "LobbySection/PlaySoloButton" : "LobbySection/PlayTableButton"));
                 continue;
             }
             double roll = rng.NextDouble();
@@ -118,7 +118,7 @@ public sealed class Monkey
         var buttons = TouchableButtons();
         if (buttons.Count == 0) { Wait(); return; }
         var target = buttons[rng.Next(buttons.Count)];
-        Do("tap " + target.PathName, () => app.Tap(target));
+        Do("tap " + target.PathName, () => app.TryTap(target));
     }
 
     private void BotMove()

@@ -107,6 +107,8 @@ public class ScriptTests
     {
         var (stage, _, _, _) = Fixture();
         var camera = new FakeCardCamera();
+        camera.SetCameraOn(true);
+        camera.SetTrackingOn(true);
         string? seen = null;
         camera.CardRecognised += c => seen = c;
         stage.Camera = camera;

@@ -20,7 +20,7 @@ public class CameraTests
         Assert.True(app.Get(Dialog).IsShown);
         Assert.Equal("Allow Corvane to use the camera?", app.Get(Dialog + "/Panel/Question").FindText()!.Value);
         Assert.False(camera.CameraOn);
-        Assert.False(app.Tap("MenuSection/MenuButton"), "the dialog takes every touch");
+        Assert.False(app.TryTap("MenuSection/MenuButton"), "the dialog takes every touch");
 
         Assert.True(app.Tap(Dialog + "/Panel/AllowButton"));
         app.RunFrames(1);

@@ -140,7 +140,8 @@ public class ScannerTests
         Scan(app, "5H");
         OpenCamera(app);
         Assert.True(app.Tap("MenuSection/CloseCameraButton"));
-        Scan(app, "6H");
+        Camera(app).ReportAnyway("6H");            // a report that raced the switch-off
+        app.RunFrames(1);
         Assert.Empty(app.Controller.cardplays);
         Assert.True(Log.Contains("reported while the camera is off"));
     }

@@ -46,9 +46,9 @@ public class SuccessionTests
     {
         var app = TableGameAgainst(Suit.Diamonds);
         var c = app.Controller;
-        Assert.False(app.Tap("MenuSection/DefeatButton"));
+        Assert.False(app.TryTap("MenuSection/DefeatButton"));
         app.RunSeconds(0.6f);
-        Assert.False(app.Tap("MenuSection/DefeatButton"));
+        Assert.False(app.TryTap("MenuSection/DefeatButton"));
         app.RunSeconds(0.15f);
         Assert.True(app.Tap("MenuSection/DefeatButton"));
         Assert.True(c.enemies.Single(e => e.suit == Suit.Diamonds && e.enemyType == EnemyType.Juggernaut).isDefeated);

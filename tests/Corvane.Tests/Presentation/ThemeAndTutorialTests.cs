@@ -178,7 +178,7 @@ public class ThemeAndTutorialTests
         app.Step();
         Assert.True(c.creditsSection.IsShown);
         Assert.True(c.greyOverlay.IsShown);
-        Assert.False(app.Tap("LobbySection/PlayTableButton"));  // the overlay takes the touch
+        Assert.False(app.TryTap("LobbySection/PlayTableButton"));  // the overlay takes the touch
         Assert.True(app.Tap("CreditsSection/PemberlowButton"));
         Assert.True(app.Tap("CreditsSection/CloseButton"));
         app.Step();

@@ -38,7 +38,7 @@ public class HandRulesTests
             t.Hand.getCards().Single(c => c.ToString() == code).isSelected = true;
         t.App.Step();
         Assert.Equal(selectable, t.CardView(candidate).Button!.Interactable);
-        Assert.Equal(selectable, t.App.Tap(t.CardView(candidate)));
+        Assert.Equal(selectable, t.App.TryTap(t.CardView(candidate)));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class HandRulesTests
         t.Select("7H");
         t.C.isDefeating = true;
         t.App.Step();
-        Assert.False(t.App.Tap(t.CardView("7H")));
+        Assert.False(t.App.TryTap(t.CardView("7H")));
         Assert.True(t.Hand.getCards().Single(c => c.ToString() == "7H").isSelected);
         t.C.isDefeating = false;
     }

@@ -69,7 +69,7 @@ public sealed class SoloTable
         foreach (var code in codes) Assert.True(App.Tap(CardView(code)), $"card {code} did not take the touch");
     }
 
-    public bool Confirm() => App.Tap("HandSection/ConfirmAttackButton");
+    public bool Confirm() => App.TryTap("HandSection/ConfirmAttackButton");
 
     public string HandCodes => string.Join(" ", Hand.getCards().Select(c => c.ToString()));
 }

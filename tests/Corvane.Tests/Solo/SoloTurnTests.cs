@@ -322,7 +322,7 @@ public class SoloTurnTests
         Assert.True(t.Confirm());
         t.App.RunSeconds(0.3f); // half way to the play area
         Assert.False(leaving.IsDestroyed);
-        Assert.False(t.App.Tap(leaving));
+        Assert.False(t.App.TryTap(leaving));
         Assert.False(card.isSelected);
         Assert.Equal(1, leaving.GetBehaviour<VisibleCard>()!.selectSound!.PlayCount); // the selection before the confirm
         Assert.True(t.App.Tap(t.CardView("2H"))); // the cards still in hand answer as before
