@@ -107,6 +107,8 @@ public static class GameStage
         }
         stage.Camera = camera;
         stage.Browser = new DesktopBrowser();
+        var sleep = new DesktopScreenSleep { SleepTimeout = stage.ScreenSleep.SleepTimeout };
+        stage.ScreenSleep = sleep;
         return stage;
     }
 

@@ -47,3 +47,17 @@ public class DesktopBrowserTests
         Directory.Delete(dir, true);
     }
 }
+
+public class DesktopScreenSleepTests
+{
+    [Fact]
+    public void KeepsTheSettingAndWarnsAtMostOnceWhereTheScreenSaverCannotBeHeldOff()
+    {
+        Log.Clear();
+        using var sleep = new DesktopScreenSleep();
+        for (int i = 0; i < 4; i++) { sleep.SleepTimeout = -1; sleep.SleepTimeout = -2; }
+        sleep.SleepTimeout = -1;
+        Assert.Equal(-1, sleep.SleepTimeout);
+        Assert.True(Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("screen saver")) <= 1);
+    }
+}
