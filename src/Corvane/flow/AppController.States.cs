@@ -145,7 +145,8 @@ public partial class AppController
 
     private void DisableAllSections()
     {
-        foreach (var v in new[] { lobbySection, enemiesSection, menuSection, selectEnemySection, selectSuitSection,
+        // The settings panel opens over the lobby but is not inside it, so it is closed with it.
+        foreach (var v in new[] { lobbySection, lobbySettingsSection, enemiesSection, menuSection, selectEnemySection, selectSuitSection,
                      selectCardSection, victoryPanel, endGameSection, statsSection, playSection, defeatBanner })
             v.Hide();
     }

@@ -267,7 +267,7 @@ public partial class ScreenBuilder
         app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
         app.exacties.Size = new Vector2(300, 110);
         app.exacties.LocalPosition = EXACTIES_START;
-        Label("Text", app.exacties, "Exact kill!", Vector3.Zero, 48, new Vector2(300, 110)).Text!.Colour = Gold;
+        // The ribbon picture carries its own lettering; a label on top of it read twice, askew.
         app.exacties.Hide();
         app.exactiesSound = stage.EffectSource("Sounds/ExactKill");
         for (int i = 1; i <= 3; i++) app.drawCardSounds.Add(stage.EffectSource("Sounds/CardDraw" + i));

@@ -1,0 +1,46 @@
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Reliability;
+
+/// <summary>Faults seen while playing the game in its window, each kept as the shortest way to show it.</summary>
+public class PlaytestFaultTests
+{
+    [Theory]
+    [InlineData("T")] // play at the table with the settings open
+    [InlineData("S")] // play solo with the settings open
+    [InlineData("I")] // the settings' own Replay Tutorial, which starts a table game
+    public void Leaving_the_lobby_closes_its_settings_panel(string key)
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 3);
+        app.PressKey("O");
+        Assert.True(app.Get("LobbySettingsSection").IsShownInHierarchy);
+
+        app.PressKey(key);
+        app.RunFor(1.5);
+
+        Assert.NotEqual(State.Lobby, app.Controller.gameState);
+        Assert.False(app.Get("LobbySettingsSection").IsShownInHierarchy);
+    }
+
+    [Fact]
+    public void The_exact_kill_ribbon_carries_one_legend_only()
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 3);
+        app.PressKey("T");
+        app.RunFor(1.5);
+        app.PressKey("Digit1");
+        app.RunFor(2.5);
+        app.Controller.currentEnemy!.setHealth(10);
+        app.PressKey("C");
+        app.RunFor(0.5);
+        app.PressKey("Digit5");
+        app.PressKey("Enter");
+        app.RunFor(0.5);
+
+        Assert.True(app.Controller.doingExacties);
+        Assert.True(app.Controller.exacties.IsShownInHierarchy);
+        Assert.Equal("Images/Ui/ExactKill", app.Controller.exacties.Image);
+        // The ribbon picture is lettered; a text label over it drew the words twice.
+        Assert.Null(app.Controller.exacties.FindText());
+    }
+}
