@@ -345,7 +345,7 @@ public partial class ScreenBuilder
         var section = new View("EndGameSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.85f), BlocksTouches = true }.Fill();
         Label("Title", section, "Game paused", new Vector3(0, 390, 0), 90, new Vector2(1000, 130)).Text!.Colour = Gold;
         Button("ReturnButton", section, "Return to Game", new Vector2(0, 250), () => app.ReturnToGame(), new Vector2(520, 100));
-        Button("NewGameButton", section, "New Game", new Vector2(0, 130), () => app.StartNewGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
+        Button("NewGameButton", section, "New Game", new Vector2(0, 130), StartSameModeAgain, new Vector2(520, 100)).FillColour = DarkButtonColour;
         Button("LostButton", section, "We Lost", new Vector2(0, 10), () => app.LostGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
         Button("AbandonButton", section, "Abandon Game", new Vector2(0, -110), () => app.AbandonedGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
         section.Hide();

@@ -44,3 +44,49 @@ public class PlaytestFaultTests
         Assert.Null(app.Controller.exacties.FindText());
     }
 }
+
+public class PlaytestMenuFaultTests
+{
+    [Fact]
+    public void New_game_from_the_menu_of_a_solo_game_starts_a_solo_game()
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 5);
+        var c = app.Controller;
+        app.PressKey("S");
+        app.RunFor(3);
+        app.PressKey("Escape");
+        Assert.Equal(State.Ending, c.gameState);
+
+        app.PressKey("N");
+        app.RunFor(3);
+
+        Assert.True(c.isSoloGame);
+        Assert.Equal(State.Play, c.gameState);
+        Assert.Equal(SOLO_HAND_LIMIT, c.GetHandState().visibleCards.Count);
+        Assert.Equal(40 - SOLO_HAND_LIMIT, c.deck.cards.Count);
+    }
+
+    [Fact]
+    public void A_solo_attack_still_waiting_does_not_land_in_the_new_game()
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 5);
+        var c = app.Controller;
+        app.PressKey("S");
+        app.RunFor(3);
+        c.currentEnemy!.setHealth(1);
+        app.PressKey("Digit1");
+        app.PressKey("Enter");
+        Assert.True(c.isAttacking);
+
+        app.PressKey("Escape");
+        app.PressKey("N");
+        app.RunFor(4);
+
+        Assert.True(c.isSoloGame);
+        Assert.Equal(State.Play, c.gameState);
+        Assert.DoesNotContain(c.enemies, e => e.isDefeated);
+        Assert.Equal(20, c.currentEnemy!.health);
+        Assert.Equal(SOLO_HAND_LIMIT, c.GetHandState().visibleCards.Count);
+        Assert.Empty(c.discard.cards);
+    }
+}
