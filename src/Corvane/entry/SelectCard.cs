@@ -52,6 +52,16 @@ public sealed class SelectCard : Behaviour
         }
     }
 
+    /// <summary>Turns a first touch still waiting for a second into the single tap it would become, at once.
+    /// Returns whether there was one.</summary>
+    public bool SettlePendingTap()
+    {
+        if (tapTime <= 0) return false;
+        tapTime = 0;
+        AppController.Instance?.SingleTapCard(this);
+        return true;
+    }
+
     /// <summary>The cell's touch action.</summary>
     public void SelectMe()
     {

@@ -101,8 +101,15 @@ public static class GameKeys
             rows.Add(new(key, $"#picker-suit-{suit}", "Choose the suit the value keys add")
             {
                 When = Picker,
-                Action = s => Game(s) is { } a && a.cardplays.Count > 0 && OfferedCells(a).Any(c => c.GetSuit() == suit)
-                    ? () => focus.Suit = suit : null,
+                // A card touched a moment ago is still waiting to see whether a second touch follows; a suit key
+                // means the player is adding a companion, so that card joins first ("5, h, 5" is five and five).
+                Action = s => Game(s) is { } a && (PendingTap(a) != null || SuitOffered(a, suit))
+                    ? () =>
+                    {
+                        PendingTap(a)?.SettlePendingTap();
+                        if (SuitOffered(a, suit)) focus.Suit = suit;
+                    }
+                    : null,
             });
             rows.Add(new(key, $"#enemy-{suit}", "Choose the enemy of that suit")
             {
@@ -166,6 +173,12 @@ public static class GameKeys
 
     private static IEnumerable<SelectCard> OfferedCells(AppController app) =>
         app.selectCards.Where(c => c.View.IsShownInHierarchy && c.View.Button is { Interactable: true });
+
+    private static bool SuitOffered(AppController app, Suit suit) =>
+        app.cardplays.Count > 0 && OfferedCells(app).Any(c => c.GetSuit() == suit);
+
+    private static SelectCard? PendingTap(AppController app) =>
+        app.selectCards.FirstOrDefault(c => c.tapTime > 0 && c.View.IsShownInHierarchy);
 
     /// <summary>The enemies' portraits that a touch could choose now.</summary>
     private static IEnumerable<(Enemy Enemy, View View)> ChoosablePortraits(Stage stage)

@@ -90,3 +90,35 @@ public class PlaytestMenuFaultTests
         Assert.Empty(c.discard.cards);
     }
 }
+
+public class PlaytestKeyboardFaultTests
+{
+    // "5, h, 5" typed quickly, slowly, and with the first five still waiting for a second touch.
+    [Theory]
+    [InlineData(0.05)]
+    [InlineData(0.2)]
+    [InlineData(0.6)]
+    public void A_suit_key_after_a_value_key_adds_that_suits_companion(double gap)
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 3);
+        var c = app.Controller;
+        app.PressKey("T");
+        app.RunFor(1.5);
+        app.PressKey("H"); // the Jack of Hearts
+        app.RunFor(2.5);
+        Assert.Equal(Suit.Hearts, c.currentEnemy!.suit);
+        app.PressKey("C");
+        app.RunFor(0.5);
+
+        app.PressKey("Digit5");
+        app.RunFor(gap);
+        app.PressKey("H");
+        app.RunFor(gap);
+        app.PressKey("Digit5");
+        app.RunFor(1);
+
+        // Five of clubs and five of hearts: ten, doubled by the club, is exactly the Jack's health.
+        Assert.Equal(0, c.currentEnemy.health);
+        Assert.True(c.doingExacties);
+    }
+}
