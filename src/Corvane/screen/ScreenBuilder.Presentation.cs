@@ -124,7 +124,7 @@ public partial class ScreenBuilder
     {
         var table = Hint("PlayTableHint", lobby, new Vector2(-560, -40), "Play with real cards:\nCorvane keeps the castle");
         var solo = Hint("PlaySoloHint", lobby, new Vector2(-560, -190), "Play the whole game\non screen, alone");
-        var settings = Hint("SettingsHint", lobby, new Vector2(560, -400), "Rules, credits\nand sound");
+        var settings = Hint("SettingsHint", lobby, new Vector2(700, -310), "Rules, credits\nand sound");
         app.lobbyHintSections.AddRange([table, solo, settings]);
     }
 

@@ -47,6 +47,21 @@ public class ScreenLayoutTests
         box.Min.Y >= -Stage.CanvasHeight / 2 && box.Max.Y <= Stage.CanvasHeight / 2;
 
     [Fact]
+    public void The_lobby_hints_stay_clear_of_the_lobby_buttons_and_on_the_canvas()
+    {
+        using var app = CorvaneApp.CreateHeadless();
+        app.Controller.ShowLobbyHints();
+        var hints = app.Controller.lobbyHintSections;
+        var buttons = app.Get("LobbySection").Children.Where(v => v.Button != null && v.IsShown).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var hint in hints)
+        {
+            Assert.True(InsideCanvas(Box(hint)), $"{hint.Name} {Box(hint)} runs off the canvas");
+            Assert.All(buttons, b => Assert.False(Overlap(Box(hint), Box(b)), $"{hint.Name} {Box(hint)} lies under {b.Name} {Box(b)}"));
+        }
+    }
+
+    [Fact]
     public void A_fallen_solo_enemy_flies_onto_the_tavern_deck_or_the_discard_pile()
     {
         var app = Game(solo: true);
