@@ -19,7 +19,7 @@ for (int seed = firstSeed; seed < firstSeed + games; seed++)
     var app = CorvaneApp.Create(seed: seed);
     var c = app.Controller;
     string? fault = null;
-    app.Stage.FrameEnded += () => fault ??= CheckCards(c);
+    app.Stage.FrameEnded += () => fault ??= Corvane.Reliability.CardCheck.Fault(c);
     var bot = new SoloBot(app.Stage, c) { StartFromLobby = true }.Attach();
     while (!bot.GameOver && app.Stage.Clock.Time < 900 && fault == null) { app.Step(); frames++; }
     if (fault != null || !bot.GameOver) { faults++; Console.WriteLine($"seed {seed}: {fault ?? "no end"}"); continue; }
@@ -34,12 +34,3 @@ clock.Stop();
 Console.WriteLine($"{games} games from seed {firstSeed}: won {won} ({100.0 * won / games:0.0}%): gold {gold}, silver {silver}, bronze {bronze}; faults {faults}");
 Console.WriteLine("enemies defeated at the end: " + string.Join(" ", reached.Select((n, i) => $"{i}:{n}")));
 Console.WriteLine($"{frames} frames in {clock.Elapsed.TotalSeconds:0.0} s ({clock.Elapsed.TotalMilliseconds * 1000 / frames:0.0} us a frame)");
-
-static string? CheckCards(AppController c)
-{
-    if (!c.isSoloGame || c.deck == null || c.gameState == State.Defeat) return null;
-    var all = c.deck.cards.Concat(c.GetHandState().getCards()).Concat(c.playArea.cards).Concat(c.discard.cards).ToList();
-    int distinct = all.Distinct(ReferenceEqualityComparer.Instance).Count();
-    int expected = 40 + Math.Min(c.GetDefeatedEnemies().Count, 11);
-    return distinct != all.Count || all.Count != expected ? $"{all.Count} card places, {distinct} cards, {expected} expected" : null;
-}

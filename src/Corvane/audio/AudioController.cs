@@ -121,39 +121,21 @@ public sealed class AudioController : Behaviour
     public void SFXOff() => TheMixer.SetFloat(SFX_VOLUME, MUTE_VOLUME);
 
     /// <summary>The music button: decides from the mixer's current volume, then stores the new switch.</summary>
-    public void ToggleMusic()
-    {
-        TheMixer.GetFloat(MUSIC_VOLUME, out float volume);
-        if (volume == MUSIC_DEFAULT_VOLUME)
-        {
-            SetLabels(toggleMusicButtons, MusicOffLabel);
-            TheMixer.SetFloat(MUSIC_VOLUME, MUTE_VOLUME);
-            Stage.Settings.SetInt(PLAYER_PREF_MUSIC_ON, 0);
-        }
-        else
-        {
-            SetLabels(toggleMusicButtons, MusicOnLabel);
-            TheMixer.SetFloat(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME);
-            Stage.Settings.SetInt(PLAYER_PREF_MUSIC_ON, 1);
-        }
-    }
+    public void ToggleMusic() =>
+        Toggle(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME, toggleMusicButtons, MusicOnLabel, MusicOffLabel, PLAYER_PREF_MUSIC_ON);
 
     /// <summary>The effects button: decides from the mixer's current volume, then stores the new switch.</summary>
-    public void ToggleSFX()
+    public void ToggleSFX() =>
+        Toggle(SFX_VOLUME, SFX_DEFAULT_VOLUME, toggleSFXButtons, SfxOnLabel, SfxOffLabel, PLAYER_PREF_SFX_ON);
+
+    /// <summary>Exactly the "on" volume switches off; anything else (off, or a value set elsewhere) switches on.</summary>
+    private void Toggle(string volumeName, float onVolume, List<View> buttons, string onLabel, string offLabel, string settingKey)
     {
-        TheMixer.GetFloat(SFX_VOLUME, out float volume);
-        if (volume == SFX_DEFAULT_VOLUME)
-        {
-            SetLabels(toggleSFXButtons, SfxOffLabel);
-            TheMixer.SetFloat(SFX_VOLUME, MUTE_VOLUME);
-            Stage.Settings.SetInt(PLAYER_PREF_SFX_ON, 0);
-        }
-        else
-        {
-            SetLabels(toggleSFXButtons, SfxOnLabel);
-            TheMixer.SetFloat(SFX_VOLUME, SFX_DEFAULT_VOLUME);
-            Stage.Settings.SetInt(PLAYER_PREF_SFX_ON, 1);
-        }
+        TheMixer.GetFloat(volumeName, out float volume);
+        bool turnOff = volume == onVolume;
+        SetLabels(buttons, turnOff ? offLabel : onLabel);
+        TheMixer.SetFloat(volumeName, turnOff ? MUTE_VOLUME : onVolume);
+        Stage.Settings.SetInt(settingKey, turnOff ? 0 : 1);
     }
 
     private static void SetLabels(List<View> buttons, string text)

@@ -204,7 +204,7 @@ public sealed class Monkey
 
     private void Check()
     {
-        failure = CheckState() ?? CheckLog() ?? CheckEnemies() ?? CheckNumerals() ?? CheckCards();
+        failure = CheckState() ?? CheckLog() ?? CheckEnemies() ?? CheckNumerals() ?? CardCheck.Fault(c);
         if (failure != null)
             failure = $"seed {seed} ({(solo ? "solo" : "table")}), action {actions}, {app.Stage.Clock.Time:0.00} s of game time, " +
                       $"state {c.gameState}: {failure}";
@@ -235,28 +235,6 @@ public sealed class Monkey
             foreach (var b in view.Behaviours)
                 if (b is CorvaneNumber n && n.GetNumber() is < 0 or > CorvaneNumber.MAX_NUMBER)
                     return $"the numeral '{view.PathName}' shows {n.GetNumber()}";
-        return null;
-    }
-
-    /// <summary>In a solo game every card object is in exactly one of deck, hand, play area and discard, and
-    /// there are 40 plus one royal card for each enemy that has fallen (the twelfth ends the game instead).</summary>
-    private string? CheckCards()
-    {
-        // Lost, abandoned or left: the hand has been cleared away with the game.
-        if (!c.isSoloGame || c.deck == null || c.gameState is State.Defeat or State.Lobby) return null;
-        var hand = c.GetHandState();
-        var piles = new (string Name, List<Card> Cards)[]
-        {
-            ("deck", c.deck.cards), ("hand", hand.getCards()), ("play area", c.playArea.cards), ("discard", c.discard.cards),
-        };
-        var seen = new Dictionary<Card, string>(ReferenceEqualityComparer.Instance);
-        foreach (var (name, cards) in piles)
-            foreach (var card in cards)
-                if (!seen.TryAdd(card, name)) return $"{card} is in the {seen[card]} and in the {name}";
-        int returned = Math.Min(c.GetDefeatedEnemies().Count, 11);
-        int royals = seen.Keys.Count(k => k.number is "J" or "Q" or "K");
-        if (seen.Count != 40 + returned || royals != returned)
-            return $"{seen.Count} cards ({royals} royal) with {returned} royal cards returned";
         return null;
     }
 

@@ -1,3 +1,4 @@
+using Corvane.Reliability;
 using Corvane.Engine;
 using Corvane.Flow;
 using Corvane.Model;
@@ -29,34 +30,6 @@ public static class SoloGames
             fault ?? (bot.GameOver ? null : $"no end after {maxSeconds} s (state {c.gameState})"));
     }
 
-    [ThreadStatic] private static Dictionary<Card, string>? Seen;
-
-    /// <summary>Every card object is in exactly one of tavern deck, hand, play area and discard pile, and there are
-    /// 40 of them plus one royal card for every enemy returned so far.</summary>
-    public static string? CheckCards(AppController c)
-    {
-        if (!c.isSoloGame || c.deck == null) return null;
-        var hand = c.GetHandState();
-        if (c.gameState == State.Defeat) return null; // the hand has been cleared away with the game
-        var places = new (string Name, List<Card> Cards)[]
-        {
-            ("deck", c.deck.cards), ("hand", hand.getCards()), ("play area", c.playArea.cards), ("discard", c.discard.cards),
-        };
-        // Runs after every frame of hundreds of games: one reused table per thread.
-        var seen = Seen ??= new Dictionary<Card, string>(ReferenceEqualityComparer.Instance);
-        seen.Clear();
-        int royals = 0;
-        foreach (var (name, cards) in places)
-            foreach (var card in cards)
-            {
-                if (!seen.TryAdd(card, name))
-                    return $"{card} is in the {seen[card]} and the {name} at {c.Stage.Clock.Time:0.00} s";
-                if (card.number is "J" or "Q" or "K") royals++;
-            }
-        // The twelfth enemy ends the game without returning a card.
-        int returned = Math.Min(c.GetDefeatedEnemies().Count, 11);
-        if (seen.Count != 40 + returned || royals != returned)
-            return $"{seen.Count} cards ({royals} royal) with {returned} royal cards returned at {c.Stage.Clock.Time:0.00} s";
-        return null;
-    }
+    /// <summary>Every card object is in exactly one pile and the count is right (see <see cref="CardCheck"/>).</summary>
+    public static string? CheckCards(AppController c) => CardCheck.Fault(c);
 }
