@@ -159,6 +159,7 @@ public sealed class DesktopHost
     {
         _renderer.Box = box;
         _renderer.Hovered = _stage.Hovered;
+        _renderer.PictureLook = Corvane.UI.AccessSettings.PictureSuffix(_stage.Settings);
         ShowCameraPicture();
         SetHandCursor(_stage.Hovered != null);
 
