@@ -13,6 +13,8 @@ public partial class Enemy : Behaviour
     public EnemyType enemyType;
     public Suit suit;
     public View? defeatedX, backgroundImage, image, typeImage, suitImage, zoomedSuitImage, suitExclamation;
+    /// <summary>The drained portrait laid over the living one as the enemy falls.</summary>
+    public View? fallenImage;
     public int health;
     public int attack;
     public bool isDefeated;

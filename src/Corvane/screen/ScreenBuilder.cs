@@ -133,6 +133,8 @@ public partial class ScreenBuilder
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
             enemy.image.MakeButton(() => app.SelectEnemy(enemy));
+            enemy.fallenImage = Image("FallenPortrait", view, "Images/Enemies/" + enemy.ViewName + "Fallen").Fill();
+            enemy.fallenImage.Alpha = 0;
             float u = EnemyArt;
             enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70) * u, LocalPosition = new Vector3(-110, 170, 0) * u };
             enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54 * u;
@@ -143,8 +145,9 @@ public partial class ScreenBuilder
             enemy.zoomedSuitImage.Size = new Vector2(220, 220) * u;
             enemy.zoomedSuitImage.Hide();
             enemy.defeatedX = new View("DefeatedX", view) { Size = EnemySize };
-            enemy.defeatedX.SetText("X").FontSize = 260 * u;
-            enemy.defeatedX.Text!.Colour = Rgba.Hex("#B3261E");
+            enemy.defeatedX.SetText("X").FontSize = 300 * u;
+            enemy.defeatedX.Text!.Colour = Enemy.DefeatedMarkColour;
+            enemy.defeatedX.Text.Bold = true;
             enemy.defeatedX.Hide();
             enemy.suitExclamation = new View("SuitExclamation", view) { Size = new Vector2(80, 80) * u, LocalPosition = new Vector3(120, 180, 0) * u };
             enemy.suitExclamation.SetText("!").FontSize = 80 * u;
