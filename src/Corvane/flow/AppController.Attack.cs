@@ -32,6 +32,7 @@ public partial class AppController
             return;
         }
         var enemy = currentEnemy;
+        attacksResolved++;
         lastDefeatedEnemy = null;
         lastEnemyAttack = enemy.attack;
         lastEnemyHealth = enemy.health;
@@ -96,6 +97,7 @@ public partial class AppController
         if (damage >= 1 && damage == lastEnemyHealth)
         {
             doingExacties = true;
+            ShownByThisAttack(exacties);
             exacties.Show();
             exacties.LocalPosition = EXACTIES_START;
             Stage.Tweens.MoveLocal(exacties, EXACTIES_END, POWER_LABEL_TIME);
@@ -133,6 +135,7 @@ public partial class AppController
 
     private void FlyPowerLabel(View label, string text, Vector3 from, Vector3 to)
     {
+        ShownByThisAttack(label);
         label.Show();
         SetButtonLabel(label, text);
         label.LocalPosition = from;
@@ -201,17 +204,29 @@ public partial class AppController
         spadesSelected.Set(false);
     }
 
-    private void HideTweenLabelsLater() => Later(HIDE_TWEEN_LABELS_DELAY, () =>
+    /// <summary>Which attack last showed each of the labels, so a hide step leaves a later attack's labels alone.</summary>
+    private readonly Dictionary<View, int> labelShownBy = new();
+    private int attacksResolved;
+
+    private void HideTweenLabelsLater()
     {
-        exacties.Hide();
-        heartsPower.Hide();
-        diamondsPower.Hide();
-        // A label still flying for a later attack is stopped, so it really stays at its start.
-        Stage.Tweens.Cancel(heartsPower, TweenKind.Move);
-        Stage.Tweens.Cancel(diamondsPower, TweenKind.Move);
-        heartsPower.LocalPosition = HEARTS_POWER_START;
-        diamondsPower.LocalPosition = DIAMONDS_POWER_START;
-    });
+        int attack = attacksResolved;
+        Later(HIDE_TWEEN_LABELS_DELAY, () =>
+        {
+            bool Mine(View label) => labelShownBy.TryGetValue(label, out int by) && by == attack;
+            if (Mine(exacties)) exacties.Hide();
+            foreach (var (label, start) in new[] { (heartsPower, HEARTS_POWER_START), (diamondsPower, DIAMONDS_POWER_START) })
+            {
+                if (!Mine(label)) continue;
+                label.Hide();
+                Stage.Tweens.Cancel(label, TweenKind.Move);
+                label.LocalPosition = start;
+            }
+        });
+    }
+
+    /// <summary>Marks a label as shown by the attack being resolved now (the next hide step's own).</summary>
+    private void ShownByThisAttack(View label) => labelShownBy[label] = attacksResolved;
 
     /// <summary>Undo: abandons an attack being picked, or takes back the last resolved one (reviving an enemy it
     /// killed, and cancelling its defeat if that is still pending).</summary>
