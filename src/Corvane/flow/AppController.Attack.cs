@@ -44,12 +44,12 @@ public partial class AppController
         if (shield > 0)
         {
             enemy.setAttack(lastEnemyAttack - shield);
-            FlyLostAmount(enemyShowAttack, shield, 70, -190);
+            FlyLostAmount(enemyShowAttack, shield, attackLostFlight);
         }
         if (damage > 0)
         {
             enemy.setHealth(lastEnemyHealth - damage);
-            FlyLostAmount(enemyShowHealth, damage, -30, 240);
+            FlyLostAmount(enemyShowHealth, damage, healthLostFlight);
         }
 
         ResetPlayerAttack();
@@ -60,6 +60,7 @@ public partial class AppController
             if (isSoloGame)
             {
                 var handView = GetHandState();
+                enemy.leavingForPile = true;
                 float x = enemy.health == 0 ? ENEMY_TO_TAVERN_X : ENEMY_TO_DISCARD_X;
                 handView.AnimateCardToX(enemy.View, x, 0.5f, false, ENEMY_TO_TAVERN_Y, true);
                 handView.ScaleCardTo(enemy.View, ENEMY_TO_PILE_SCALE, 0.5f, true);
@@ -87,8 +88,8 @@ public partial class AppController
 
         int heal = GetHeartsAmount();
         int draw = GetDiamondsAmount();
-        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, HEARTS_POWER_START, HEARTS_POWER_END);
-        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, DIAMONDS_POWER_START, DIAMONDS_POWER_END);
+        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, heartsPowerFlight.From, heartsPowerFlight.To);
+        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, diamondsPowerFlight.From, diamondsPowerFlight.To);
         HideTweenLabelsLater();
 
         cardplays = new List<Card>();
@@ -99,8 +100,8 @@ public partial class AppController
             doingExacties = true;
             ShownByThisAttack(exacties);
             exacties.Show();
-            exacties.LocalPosition = EXACTIES_START;
-            Stage.Tweens.MoveLocal(exacties, EXACTIES_END, POWER_LABEL_TIME);
+            exacties.LocalPosition = exactiesFlight.From;
+            Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
             exactiesSound?.Play();
         }
     }
@@ -118,7 +119,13 @@ public partial class AppController
         });
     }
 
-    private void FlyLostAmount(CorvaneNumber stat, int amount, float xFrom, float xTo)
+    /// <summary>Where each stat's lost amount flies, in its stat panel: the screen's layout sets these so the
+    /// flight stays clear of the numerals, captions and buttons.</summary>
+    public (Vector3 From, Vector3 To) heartsPowerFlight = (HEARTS_POWER_START, HEARTS_POWER_END),
+        diamondsPowerFlight = (DIAMONDS_POWER_START, DIAMONDS_POWER_END), exactiesFlight = (EXACTIES_START, EXACTIES_END);
+    public (Vector2 From, Vector2 To) attackLostFlight = (new(70, 0), new(-190, -140)), healthLostFlight = (new(-30, 0), new(240, -140));
+
+    private void FlyLostAmount(CorvaneNumber stat, int amount, (Vector2 From, Vector2 To) flight)
     {
         var parent = stat.View.Parent ?? statsSection;
         var numeral = numberLostTemplate.Instantiate(parent).GetBehaviour<CorvaneNumber>();
@@ -128,7 +135,7 @@ public partial class AppController
             return;
         }
         numeral.SetNumber(amount);
-        numeral.AnimateLostAmount(xFrom, xTo);
+        numeral.AnimateLostAmount(flight.From, flight.To);
         // Nothing uses a flown numeral again.
         Later(CorvaneNumber.ANIMATION_SPEED_STAT_LOST + 0.1f, numeral.View.Destroy);
     }
@@ -215,7 +222,7 @@ public partial class AppController
         {
             bool Mine(View label) => labelShownBy.TryGetValue(label, out int by) && by == attack;
             if (Mine(exacties)) exacties.Hide();
-            foreach (var (label, start) in new[] { (heartsPower, HEARTS_POWER_START), (diamondsPower, DIAMONDS_POWER_START) })
+            foreach (var (label, start) in new[] { (heartsPower, heartsPowerFlight.From), (diamondsPower, diamondsPowerFlight.From) })
             {
                 if (!Mine(label)) continue;
                 label.Hide();

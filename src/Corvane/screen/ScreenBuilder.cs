@@ -36,6 +36,7 @@ public partial class ScreenBuilder
     public static readonly float EnemyArt = EnemySize.X / 300f;
     public static readonly Vector2 CardSize = new(180, 252);
     public static readonly Vector2 DigitSize = new(70, 100);
+    public static readonly Vector2 ExactKillSize = new(300, 110);
 
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
@@ -270,7 +271,7 @@ public partial class ScreenBuilder
         app.heartsPower = PowerLabel("HeartsPower", "Heal ", Rgba.Hex("#E2574C"), HEARTS_POWER_START);
         app.diamondsPower = PowerLabel("DiamondsPower", "Draw ", Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
         app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
-        app.exacties.Size = new Vector2(300, 110);
+        app.exacties.Size = ExactKillSize;
         app.exacties.LocalPosition = EXACTIES_START;
         // The ribbon picture carries its own lettering; a label on top of it read twice, askew.
         app.exacties.Hide();

@@ -47,7 +47,8 @@ public partial class Enemy
         if (!animatingColour) ShowFallen(isDefeated ? 1 : 0);
         if (image?.Button != null) image.Button.Interactable = !isDefeated && !isSelected;
         // On a small waiting enemy the caption would be too small to read, so it shows only once the enemy has grown.
-        if (View.Find("Name") is { } caption) caption.SetShown(View.Scale > (SCALE_SMALL + SCALE_NORMAL) / 2);
+        // A solo enemy flying off to a pile drops its caption at once, so no name crosses the flying labels.
+        if (View.Find("Name") is { } caption) caption.SetShown(View.Scale > (SCALE_SMALL + SCALE_NORMAL) / 2 && !leavingForPile);
     }
 
     /// <summary>

@@ -61,9 +61,9 @@ public class AttackTests
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
         Attack(app, Cards("3H 3D"));
-        Assert.Equal(new Vector3(-168, -70, 0), c.heartsPower.LocalPosition);
+        Assert.Equal(c.heartsPowerFlight.From, c.heartsPower.LocalPosition);
         app.RunSeconds(1.6f);
-        Assert.Equal(new Vector3(459, 102, 0), c.heartsPower.LocalPosition);
+        Assert.Equal(c.heartsPowerFlight.To, c.heartsPower.LocalPosition);
         app.RunSeconds(2);
         // A quick second attack shows the draw label again and an exact kill's ribbon.
         c.currentEnemy.setHealth(2);
@@ -76,7 +76,7 @@ public class AttackTests
         app.RunSeconds(3.6f);
         Assert.False(c.diamondsPower.IsShown);
         Assert.False(c.exacties.IsShown);
-        Assert.Equal(new Vector3(763, 65, 0), c.diamondsPower.LocalPosition);
+        Assert.Equal(c.diamondsPowerFlight.From, c.diamondsPower.LocalPosition);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class AttackTests
         Assert.True(c.isDefeating);
         Assert.False(c.selectSuitSection.IsShown);
         app.RunSeconds(1.6f);
-        Assert.Equal(new Vector3(123.8f, -192.6f, 0), c.exacties.LocalPosition);
+        Assert.Equal(c.exactiesFlight.To, c.exacties.LocalPosition);
 
         var other = TableGameAgainst(Suit.Hearts);
         other.Controller.currentEnemy!.setHealth(9);
