@@ -107,6 +107,7 @@ public static class GameStage
         }
         stage.Camera = camera;
         stage.Browser = new DesktopBrowser();
+        stage.SpeechEngine = new EspeakSpeechEngine();
         var sleep = new DesktopScreenSleep { SleepTimeout = stage.ScreenSleep.SleepTimeout };
         stage.ScreenSleep = sleep;
         return stage;

@@ -39,6 +39,7 @@ public sealed partial class Stage
     public IBrowser Browser { get; set; } = new RecordingBrowser();
     public ISafeArea SafeArea { get; set; } = new FullSafeArea();
     public ICardCamera Camera { get; set; } = new FakeCardCamera();
+    public ISpeechEngine SpeechEngine { get; set; } = new NoSpeechEngine();
 
     /// <summary>The interactable button under the pointer (for the hover look).</summary>
     public View? Hovered { get; private set; }

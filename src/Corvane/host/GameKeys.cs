@@ -27,6 +27,7 @@ public static class GameKeys
         [("C", Suit.Clubs), ("H", Suit.Hearts), ("S", Suit.Spades), ("D", Suit.Diamonds)];
 
     public static AppController? Game(Stage stage) => stage.Find("App")?.GetBehaviour<AppController>();
+    private static Corvane.UI.Announcer? Announcer(Stage stage) => stage.Find("App")?.GetBehaviour<Corvane.UI.Announcer>();
 
     private static bool Is(Stage stage, Func<AppController, bool> test) => Game(stage) is { } app && test(app);
     private static bool Table(Stage s) => Is(s, a => !a.isSoloGame);
@@ -87,6 +88,22 @@ public static class GameKeys
         // Music and effects switch anywhere, through the switches' own action, so labels and settings follow.
         rows.Add(new("M", "#music", "Switch the music on or off") { Action = s => SwitchAction(s, a => a.toggleMusicButtons) });
         rows.Add(new("E", "#effects", "Switch the sound effects on or off") { Action = s => SwitchAction(s, a => a.toggleSFXButtons) });
+
+        // Speaking the game switches anywhere but on the credits, where P is the studio's link.
+        rows.Add(new("P", "#speak", "Speak the game on or off")
+        {
+            Action = s => Announcer(s) is { } a && s.Find("CreditsSection") is not { IsShownInHierarchy: true } ? a.Switch : null,
+        });
+        rows.Add(new("O", "#say-offered", "Say the cards offered")
+        {
+            When = Picker,
+            Action = s => Announcer(s) is { IsOn: true } a ? a.SayOffered : null,
+        });
+        rows.Add(new("H", "#say-hand", "Say the cards in your hand")
+        {
+            When = Solo,
+            Action = s => Announcer(s) is { IsOn: true } a ? a.SayHand : null,
+        });
 
         if (typedCard != null)
             rows.Add(new(TypeCardKey, "#type-card", "Type a card (such as 5h, ks, 10d; e for a jester)")

@@ -59,6 +59,7 @@ public partial class ScreenBuilder
         app = appView.AddBehaviour(new AppController());
         appView.AddBehaviour(new AudioController());
         colourLook = appView.AddBehaviour(new ColourLook());
+        appView.AddBehaviour(new Announcer());
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
