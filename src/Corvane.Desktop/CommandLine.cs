@@ -45,6 +45,8 @@ public static class CommandLine
 {
     public const int MinSide = 200, MaxSide = 16384;
     public const double DefaultScreenshotAfter = 1.0;
+    /// <summary>The longest time any option or script wait may name: a day.</summary>
+    public const double MaxSeconds = 86400;
 
     public static string HelpText(string version) => $"""
         Corvane {version} - the castle for a cooperative card game against twelve royal enemies.
@@ -176,7 +178,7 @@ public static class CommandLine
     }
 
     private static double? Seconds(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= 86400 ? s : null;
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= MaxSeconds ? s : null;
 
     private static CameraChoice? ParseCamera(string text)
     {

@@ -29,13 +29,8 @@ public static class Program
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
         {
-            try { script = Script.Parse(File.ReadAllText(options.ScriptFile), options.ScriptFile); }
+            try { script = Script.Load(options.ScriptFile); }
             catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cannot read the script {options.ScriptFile}: {e.Message}");
-                return 2;
-            }
         }
 
         if (DisplayCheck.Problem() is { } problem)
