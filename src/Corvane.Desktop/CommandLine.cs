@@ -72,7 +72,7 @@ public static class CommandLine
                                    corvane --autoplay --seed 7
           --camera N|FILE|none   Webcam device number, a video or picture file, or none.
                                    corvane --camera 0    corvane --camera none
-          --screenshot FILE.png  Run the scripted moment, save the window as a PNG, exit 0.
+          --screenshot FILE.png  Run the scripted moment, save the window as a PNG, exit.
                                    corvane --screenshot lobby.png --after 2
           --after SECONDS        When to take the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s of game time).
                                    corvane --screenshot solo.png --script solo.txt --after 5
@@ -88,7 +88,7 @@ public static class CommandLine
                                    corvane --install-desktop
 
         Keys: F1 shows the keyboard help, F11 switches fullscreen, Escape opens the menu.
-        Exit codes: 0 done, 1 no display or the window could not open, 2 bad options or script.
+        {ExitCodes.Help}
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -155,6 +155,9 @@ public static class CommandLine
 
         if (sawFullscreen && sawWindowed) return Fail("Options '--fullscreen' and '--windowed' cannot be used together.");
         if (o.ScreenshotAfter != null && o.ScreenshotFile == null) return Fail("Option '--after' needs '--screenshot FILE.png'.");
+        if (o.ScreenshotFile != null && o.QuitAfter is double quit && (o.ScreenshotAfter ?? DefaultScreenshotAfter) > quit)
+            return Fail($"The screenshot at {(o.ScreenshotAfter ?? DefaultScreenshotAfter).ToString(CultureInfo.InvariantCulture)} s " +
+                        $"would come after '--quit-after {quit.ToString(CultureInfo.InvariantCulture)}' ends the run.");
         return new ParseResult(o, null);
     }
 
