@@ -39,8 +39,17 @@ public static class Program
             return ExitCodes.NoWindow;
         }
 
+        // Before the log file is opened: a second copy must not cut the running one's log.
+        using var instance = InstanceLock.TryTake(UserFolders.Config(), out string? refusal);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.AlreadyRunning;
+        }
+
         Log.ToConsole = true;
         string? logFile = Log.OpenFile();
+        if (instance.Warning != null) Log.Warning(instance.Warning);
         Log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
