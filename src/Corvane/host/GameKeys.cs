@@ -46,6 +46,8 @@ public static class GameKeys
             new("O", "LobbySection/SettingsButton", "Open or close the settings"),
             new("Escape", "LobbySection/SettingsButton", "Close the settings") { When = s => Is(s, a => a.lobbySettingsSection.IsShownInHierarchy) },
             new("R", "LobbySection/RulesButton", "How to play"),
+            new("V", "LobbySection/WatchButton", "Watch a game: the solo player plays while you watch"),
+            new("Y", "LobbySection/AccessButton", "Play for everyone: speech, colours, text size, motion, volume"),
             new("H", "LobbySection/HintsButton", "Show the hints"),
             new("C", "LobbySettingsSection/CreditsButton", "Credits"),
             new("I", "LobbySettingsSection/TutorialButton", "Replay the tutorial"),
@@ -167,6 +169,7 @@ public static class GameKeys
                 FindButton = s => Game(s)?.GetHandState().visibleCards.ElementAtOrDefault(index)?.View,
             });
         }
+        rows.Add(new("K", "HandSection/HintButton", "Show a hint: the cards the solo player would choose") { When = Solo });
         rows.Add(new("Enter", "HandSection/ConfirmAttackButton", "Confirm the attack or the discard") { When = Solo });
         rows.Add(new("Space", "HandSection/ConfirmAttackButton", "Confirm the attack or the discard") { When = Solo });
         rows.Add(new("J", "HandSection/JesterButton1", "Use a jester") { When = Solo });

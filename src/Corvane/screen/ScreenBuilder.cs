@@ -105,6 +105,7 @@ public partial class ScreenBuilder
         BuildTutorials(root);
         BuildMenus(root);
         BuildAudio(appView);
+        BuildAccess(appView);
         BuildModeLayout(appView);
         return app;
     }
@@ -118,6 +119,7 @@ public partial class ScreenBuilder
     partial void BuildTutorials(View canvas);
     partial void BuildMenus(View canvas);
     partial void BuildAudio(View appView);
+    partial void BuildAccess(View appView);
 
     // ---- sections ------------------------------------------------------------------------------
     private View BuildEnemies()

@@ -273,7 +273,7 @@ public sealed class Mixer
         float gain = 1f;
         for (var g = group; g != null && g != Master; g = g.Parent)
         {
-            gain *= Decibels.ToGain(g.VolumeDb);
+            gain *= Decibels.ToGain(g.VolumeDb) * Decibels.ToGain(g.LevelDb);
             if (g == ThemeBed) gain *= levels.ThemeGain;
             else if (g == BattleBed) gain *= levels.BattleGain;
         }
