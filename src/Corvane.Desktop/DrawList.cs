@@ -33,6 +33,18 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawQuad> Quads => _quads.AsSpan(0, Count);
 
+    /// <summary>How many runs of quads on one texture the list has: the draw calls it costs.</summary>
+    public int Runs
+    {
+        get
+        {
+            int runs = 0;
+            for (int i = 0; i < Count; i++)
+                if (i == 0 || _quads[i].Texture != _quads[i - 1].Texture || _quads[i].Additive != _quads[i - 1].Additive) runs++;
+            return runs;
+        }
+    }
+
     public void Clear() => Count = 0;
 
     public ref DrawQuad Add()

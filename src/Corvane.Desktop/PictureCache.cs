@@ -164,7 +164,7 @@ public sealed class PictureCache : IDisposable
             if (!p.Ready) p.Failed = true;
             return;
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         if (p.Ready) Release(p.Texture);
         p.Texture = tex;

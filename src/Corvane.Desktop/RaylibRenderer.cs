@@ -51,8 +51,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_white.Id == 0)
             _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _pictures.Scale = Box.Scale;
-        _pictures.Upload(UploadBudgetMs);
+        UploadedThisFrame = _pictures.Upload(UploadBudgetMs);
     }
+
+    /// <summary>How many pictures went up to the GPU at the start of this frame.</summary>
+    public int UploadedThisFrame { get; private set; }
 
     /// <summary>Builds the frame's quads. With <paramref name="waitForPictures"/> (the first frame, a screenshot)
     /// it waits for every visible picture instead of drawing the frame without the ones still loading.</summary>
