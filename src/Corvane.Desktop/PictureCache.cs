@@ -22,6 +22,7 @@ public sealed class Picture(string path)
     /// <summary>Transparent texels around the picture in the texture's base level.</summary>
     public int Pad { get; internal set; }
 
+    internal bool Optional;
     internal bool Requested;
     internal float NeedWidth, NeedHeight;
     internal int NeedFrame = -1;
@@ -66,9 +67,10 @@ public sealed class PictureCache : IDisposable
     /// <summary>Raised when a texture is freed (a picture loaded again at another level), with its id.</summary>
     public event Action<uint>? Released;
 
-    public Picture Get(string path)
+    /// <param name="optional">A picture that may well not exist (a look variant): its absence is not warned about.</param>
+    public Picture Get(string path, bool optional = false)
     {
-        if (!_pictures.TryGetValue(path, out var p)) _pictures[path] = p = new Picture(path);
+        if (!_pictures.TryGetValue(path, out var p)) _pictures[path] = p = new Picture(path) { Optional = optional };
         return p;
     }
 
@@ -202,7 +204,7 @@ public sealed class PictureCache : IDisposable
         try
         {
             var png = _loadPng(path);
-            if (png == null) return new(job.Picture, null, $"Missing picture '{path}'; it is not drawn.");
+            if (png == null) return new(job.Picture, null, job.Picture.Optional ? null : $"Missing picture '{path}'; it is not drawn.");
             var image = Raylib.LoadImageFromMemory(".png", png);
             try
             {

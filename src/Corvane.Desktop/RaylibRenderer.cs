@@ -37,6 +37,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);
 
+    /// <summary>The suffix of the colour look pictures are drawn in ("" for the usual one, "@safe", "@four" ...).</summary>
+    public string PictureLook { get; set; } = "";
+
     /// <summary>The interactable button under the pointer; it and its children draw a little brighter.</summary>
     public View? Hovered { get; set; }
 
@@ -129,7 +132,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             else
             {
-                var picture = _pictures.Get(path);
+                var picture = PictureFor(path);
                 drewImage = DrawPicture(picture, toWindow, min, size, tintColour, look == Look.Hovered, tint);
                 // While a picture is still loading, its view's fill stands in for it.
                 if (picture.Ready || picture.Failed) drewImage = true;
@@ -211,6 +214,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private Action<uint>? _liveReleased;
     private void _pictures_Released(uint id) => _liveReleased?.Invoke(id);
+
+    /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
+    private Picture PictureFor(string path)
+    {
+        if (PictureLook.Length == 0) return _pictures.Get(path);
+        var variant = _pictures.Get(path + PictureLook, optional: true);
+        return variant.Failed ? _pictures.Get(path) : variant;
+    }
 
     /// <summary>Whether the window's whole canvas lies inside this quad.</summary>
     private bool CoversCanvas(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
