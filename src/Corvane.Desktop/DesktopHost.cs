@@ -21,12 +21,9 @@ public sealed class DesktopHost
     private WindowPlacement _placement;
     private bool _fullscreen;
     private bool _handCursor;
-<<<<<<< HEAD
     private bool _drawnOnce;
-=======
     /// <summary>Screenshots that were asked for and not written, each with the reason.</summary>
     private readonly List<string> _failedShots = new();
->>>>>>> main
 
     /// <param name="placementPath">Where the window is remembered, or null to leave window.json alone (screenshots).</param>
     public DesktopHost(Stage stage, DesktopOptions options, RaylibRenderer renderer, ScriptRunner? script,
