@@ -49,6 +49,8 @@ public static class CommandLine
 {
     public const int MinSide = 200, MaxSide = 16384;
     public const double DefaultScreenshotAfter = 1.0;
+    /// <summary>The longest time any option or script wait may name: a day.</summary>
+    public const double MaxSeconds = 86400;
 
     /// <summary>One option as the help and the manual page show it.</summary>
     public sealed record OptionHelp(string Usage, string Description, params string[] Examples);
@@ -65,7 +67,7 @@ public static class CommandLine
         new("--no-audio", "Start without opening the sound device.", "corvane --no-audio"),
         new("--autoplay", "Watch the solo player play a solo game by itself.", "corvane --autoplay --seed 7"),
         new("--camera N|FILE|none", "Webcam device number, a video or picture file, or none.", "corvane --camera 0", "corvane --camera none"),
-        new("--screenshot FILE.png", "Run the scripted moment, save the window as a PNG, exit 0.", "corvane --screenshot lobby.png --after 2"),
+        new("--screenshot FILE.png", "Run the scripted moment, save the window as a PNG, exit.", "corvane --screenshot lobby.png --after 2"),
         new("--after SECONDS", $"When to take the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s of game time).",
             "corvane --screenshot solo.png --script solo.txt --after 5"),
         new("--script FILE", "Drive the game from a file, one command a line:\ntap PATH | wait SECONDS | key NAME | type TEXT |\nscan CODE | screenshot FILE.png (or shot) | quit",
@@ -79,7 +81,6 @@ public static class CommandLine
 
     public const string Summary = "the castle for a cooperative card game against twelve royal enemies";
     public const string KeysLine = "F1 shows the keyboard help, F11 switches fullscreen, Escape opens the menu.";
-    public const string ExitCodesLine = "0 done, 1 no display or the window could not open, 2 bad options or script.";
 
     public static string HelpText(string version)
     {
@@ -92,7 +93,7 @@ public static class CommandLine
             foreach (string more in lines.Skip(1)) sb.Append(' ', 27).Append(more).Append('\n');
             sb.Append(' ', 27).Append(string.Join("    ", option.Examples)).Append('\n');
         }
-        sb.Append($"\nKeys: {KeysLine}\nExit codes: {ExitCodesLine}");
+        sb.Append($"\nKeys: {KeysLine}\n{ExitCodes.Help}");
         return sb.ToString();
     }
 
@@ -114,7 +115,7 @@ public static class CommandLine
             foreach (string example in option.Examples) sb.Append($".br\n.I {Roff(example)}\n");
         }
         sb.Append($".SH KEYS\n{Roff(KeysLine)}\n");
-        sb.Append($".SH EXIT STATUS\n{Roff(ExitCodesLine)}\n");
+        sb.Append($".SH EXIT STATUS\n{Roff(ExitCodes.Help["Exit codes: ".Length..].Replace('\n', ' '))}\n");
         sb.Append(".SH FILES\n.TP\n.I $XDG_CONFIG_HOME/corvane/\nsettings and the window's place (else ~/.config/corvane/)\n" +
                   ".TP\n.I $XDG_STATE_HOME/corvane/corvane.log\nthe log (else ~/.local/state/corvane/)\n" +
                   ".TP\n.I $XDG_CACHE_HOME/corvane/\ndrawn pictures and the program's unpacked libraries (else ~/.cache/corvane/)\n");
@@ -187,6 +188,9 @@ public static class CommandLine
 
         if (sawFullscreen && sawWindowed) return Fail("Options '--fullscreen' and '--windowed' cannot be used together.");
         if (o.ScreenshotAfter != null && o.ScreenshotFile == null) return Fail("Option '--after' needs '--screenshot FILE.png'.");
+        if (o.ScreenshotFile != null && o.QuitAfter is double quit && (o.ScreenshotAfter ?? DefaultScreenshotAfter) > quit)
+            return Fail($"The screenshot at {(o.ScreenshotAfter ?? DefaultScreenshotAfter).ToString(CultureInfo.InvariantCulture)} s " +
+                        $"would come after '--quit-after {quit.ToString(CultureInfo.InvariantCulture)}' ends the run.");
         return new ParseResult(o, null);
     }
 
@@ -210,7 +214,7 @@ public static class CommandLine
     }
 
     private static double? Seconds(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= 86400 ? s : null;
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= MaxSeconds ? s : null;
 
     private static CameraChoice? ParseCamera(string text)
     {
