@@ -148,6 +148,7 @@ public static class WindowBench
             renderer.BeginFrame();
             double c2 = FrameMeter.ThreadCpuUs();
             renderer.Build(app.Stage, waitForPictures: f == 0);
+            if (f == 0) renderer.PreloadAhead();
             double c3 = FrameMeter.ThreadCpuUs();
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             renderer.Submit();
