@@ -127,6 +127,8 @@ public sealed class DesktopHost
         input.SetPointer(Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueWheel(wheel);
 
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (RaylibKeys.Name((KeyboardKey)k) is { } name) input.QueueKey(name);
