@@ -62,9 +62,10 @@ public sealed class ScriptRunner
                     _typing = cmd.Argument.Length > 1 ? cmd.Argument[1..] : null;
                     return;
                 case ScriptVerb.Scan:
-                    if (_stage.Camera is not FakeCardCamera camera)
-                        throw Fail(cmd, "scan needs the scripted camera; run without a webcam (--camera none)");
-                    camera.Recognise(cmd.Argument);
+                    // The game takes the code as the camera would hand it over, whatever camera was chosen.
+                    if (GameKeys.Game(_stage) is { } game) game.EnterScannedCard(cmd.Argument);
+                    else if (_stage.Camera is FakeCardCamera camera) camera.Recognise(cmd.Argument);
+                    else throw Fail(cmd, "scan needs the game or the scripted camera");
                     return;
                 case ScriptVerb.Screenshot:
                     _shots.Add(cmd.Argument);
@@ -81,21 +82,23 @@ public sealed class ScriptRunner
 
     private void QueueTap(ScriptCommand cmd)
     {
-        var view = _stage.Find(cmd.Argument) ?? throw Fail(cmd, $"no view at '{cmd.Argument}'");
-        if (!view.IsShownInHierarchy) throw Fail(cmd, $"'{cmd.Argument}' is hidden");
-        if (view.Button == null) throw Fail(cmd, $"'{cmd.Argument}' is not a button");
-        if (!view.Button.Interactable) throw Fail(cmd, $"'{cmd.Argument}' is not interactable");
+        var view = _stage.Find(cmd.Argument) ?? throw Fail(cmd, $"no view at '{Shown(cmd.Argument)}'");
+        if (!view.IsShownInHierarchy) throw Fail(cmd, $"'{Shown(cmd.Argument)}' is hidden");
+        if (view.Button == null) throw Fail(cmd, $"'{Shown(cmd.Argument)}' is not a button");
+        if (!view.Button.Interactable) throw Fail(cmd, $"'{Shown(cmd.Argument)}' is not interactable");
         var (min, size) = view.LocalRect;
         var centre = Vector2.Transform(min + size / 2, view.WorldMatrix);
         var hit = _stage.ButtonAt(centre);
         if (hit != view)
         {
             string by = hit?.PathName ?? "a panel that takes touches";
-            throw Fail(cmd, $"'{cmd.Argument}' is covered by '{by}'");
+            throw Fail(cmd, $"'{Shown(cmd.Argument)}' is covered by '{by}'");
         }
         _stage.Input.QueuePointerDown(centre);
         _stage.Input.QueuePointerUp(centre);
     }
 
     private ScriptException Fail(ScriptCommand cmd, string why) => new($"{_source} line {cmd.Line}: {why}");
+
+    private static string Shown(string argument) => Script.Quote(argument);
 }
