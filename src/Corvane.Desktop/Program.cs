@@ -23,8 +23,10 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return ExitCodes.Done; }
         if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return ExitCodes.Done; }
+        if (options.ShowManPage) { Console.Write(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
         if (options.InstallDesktopEntry)
-            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), new ResourceImages().LoadPng(AppIconPath));
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
