@@ -72,7 +72,7 @@ public static class Program
         var stage = GameStage.Create(options, settings, random, images);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
-        using var renderer = new RaylibRenderer(images.LoadPng, fonts);
+        using var renderer = new RaylibRenderer(images.LoadPng, fonts, images.RedrawPng);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
         // No sound device means a silent game after one warning, never a failed start.

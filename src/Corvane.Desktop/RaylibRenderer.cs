@@ -12,6 +12,7 @@ namespace Corvane.Desktop;
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Func<string, byte[]?> _loadPng;
+    private readonly Func<string, byte[]?>? _redrawPng;
     private readonly Dictionary<string, Texture2D?> _textures = new();
     // Pictures of the suit colours drawn in another look, by look suffix; null where a picture has no such variant.
     private readonly Dictionary<string, Dictionary<string, Texture2D?>> _lookTextures = new();
@@ -20,9 +21,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 _shapesUv;
 
     /// <param name="loadPng">The PNG bytes of a resource path such as "Images/FullCards/10H", or null when there is none.</param>
-    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder)
+    /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null when there are none.</param>
+    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Func<string, byte[]?>? redrawPng = null)
     {
         _loadPng = loadPng;
+        _redrawPng = redrawPng;
         _fonts = new FontLadder(fontFolder);
     }
 
@@ -163,10 +166,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private Texture2D? Upload(string path, byte[] png)
     {
-        var image = Raylib.LoadImageFromMemory(".png", png);
-        Texture2D? loaded = null;
-        if (!Raylib.IsImageValid(image)) Log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
-        else loaded = UploadWithMipmaps(ref image);
+        if (PictureDecoding.Decode(path, png, _redrawPng) is not { } image) return null;
+        var loaded = UploadWithMipmaps(ref image);
         Raylib.UnloadImage(image);
         return loaded;
     }

@@ -1,0 +1,33 @@
+using Corvane.Engine;
+using Raylib_cs;
+
+namespace Corvane.Desktop;
+
+/// <summary>
+/// Turns picture bytes into an image for the window. Bytes that do not decode (a cached file damaged on disk) are
+/// asked for once more, freshly drawn, before the picture is given up, so one bad file never hides a picture for good.
+/// </summary>
+public static class PictureDecoding
+{
+    /// <summary>A valid image of the bytes, or of the bytes <paramref name="redraw"/> gives when those do not decode;
+    /// null (after one warning) when neither does. The caller unloads the image.</summary>
+    public static Image? Decode(string path, byte[] png, Func<string, byte[]?>? redraw)
+    {
+        if (TryDecode(png) is { } image) return image;
+        if (redraw?.Invoke(path) is { } fresh && TryDecode(fresh) is { } again)
+        {
+            Log.Warning($"Picture '{path}' could not be decoded; it was drawn again.");
+            return again;
+        }
+        Log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
+        return null;
+    }
+
+    private static Image? TryDecode(byte[] png)
+    {
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        if (Raylib.IsImageValid(image)) return image;
+        Raylib.UnloadImage(image);
+        return null;
+    }
+}
