@@ -55,7 +55,8 @@ public static class Program
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
         string? placementPath = automated ? null : WindowPlacement.DefaultPath;
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath) : new WindowPlacement();
+        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath).FitTo(WorkArea.Query()) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
