@@ -1,4 +1,3 @@
-using Corvane.Engine;
 using Raylib_cs;
 
 namespace Corvane.Desktop;
@@ -6,20 +5,23 @@ namespace Corvane.Desktop;
 /// <summary>
 /// Turns picture bytes into an image for the window. Bytes that do not decode (a cached file damaged on disk) are
 /// asked for once more, freshly drawn, before the picture is given up, so one bad file never hides a picture for good.
+/// Safe on a loader thread: it only decodes, and hands back what to warn about.
 /// </summary>
 public static class PictureDecoding
 {
     /// <summary>A valid image of the bytes, or of the bytes <paramref name="redraw"/> gives when those do not decode;
-    /// null (after one warning) when neither does. The caller unloads the image.</summary>
-    public static Image? Decode(string path, byte[] png, Func<string, byte[]?>? redraw)
+    /// null when neither does. <paramref name="warning"/> says what happened, or is null when the bytes decoded.
+    /// The caller unloads the image.</summary>
+    public static Image? Decode(string path, byte[] png, Func<string, byte[]?>? redraw, out string? warning)
     {
+        warning = null;
         if (TryDecode(png) is { } image) return image;
         if (redraw?.Invoke(path) is { } fresh && TryDecode(fresh) is { } again)
         {
-            Log.Warning($"Picture '{path}' could not be decoded; it was drawn again.");
+            warning = $"Picture '{path}' could not be decoded; it was drawn again.";
             return again;
         }
-        Log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
+        warning = $"Picture '{path}' could not be decoded; it is not drawn.";
         return null;
     }
 

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using Corvane.Art;
 using Corvane.Desktop;
-using Corvane.Engine;
 using Raylib_cs;
 
 namespace Corvane.Tests.Desktop;
@@ -42,9 +41,7 @@ public class PictureDecodingTests
         Assert.True(ArtCache.IsWholePng(first));
         int redraws = 0;
         Func<string, byte[]?>? redraw = redrawGood is bool g ? p => { redraws++; Assert.Equal(Path, p); return g ? Good : Undecodable(); } : null;
-        Log.Clear();
-
-        Image? image = PictureDecoding.Decode(Path, first, redraw);
+        Image? image = PictureDecoding.Decode(Path, first, redraw, out string? said);
 
         Assert.Equal(decoded, image != null);
         if (image is { } shown)
@@ -53,8 +50,7 @@ public class PictureDecodingTests
             Raylib.UnloadImage(shown);
         }
         Assert.Equal(good || redrawGood == null ? 0 : 1, redraws);
-        var warnings = Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
-        if (warning == null) Assert.Empty(warnings);
-        else Assert.Contains(warnings, w => w.Contains(Path) && w.Contains(warning));
+        if (warning == null) Assert.Null(said);
+        else Assert.Contains($"'{Path}' could not be decoded; {warning}", said);
     }
 }
