@@ -42,6 +42,7 @@ public partial class ScreenBuilder
     private readonly Stage stage;
     private readonly View root;
     private AppController app = null!;
+    private ColourLook colourLook = null!;
 
     private ScreenBuilder(Stage stage)
     {
@@ -57,6 +58,7 @@ public partial class ScreenBuilder
         var appView = new View("App", root) { Size = Vector2.Zero };
         app = appView.AddBehaviour(new AppController());
         appView.AddBehaviour(new AudioController());
+        colourLook = appView.AddBehaviour(new ColourLook());
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
@@ -127,7 +129,7 @@ public partial class ScreenBuilder
             view.AddBehaviour(enemy);
             string suitName = suit.ToString();
             enemy.backgroundImage = Image("Background", view, "Images/Enemies/CardBackground" + suitName).Fill();
-            enemy.backgroundImage.FillColour = SuitColour(suit);
+            colourLook.Follow(enemy.backgroundImage, suit);
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
             enemy.image.MakeButton(() => app.SelectEnemy(enemy));
@@ -435,12 +437,5 @@ public partial class ScreenBuilder
         return toggle;
     }
 
-    public static Rgba SuitColour(Suit suit) => suit switch
-    {
-        Suit.Clubs => Rgba.Hex("#2F6B3A"),
-        Suit.Hearts => Rgba.Hex("#A3262A"),
-        Suit.Spades => Rgba.Hex("#2B3A67"),
-        Suit.Diamonds => Rgba.Hex("#C27A1A"),
-        _ => Rgba.Hex("#3A3444"),
-    };
+    public static Rgba SuitColour(Suit suit) => ColourLook.Fill(suit, safe: false);
 }

@@ -6,6 +6,7 @@ using Corvane.Engine.Audio;
 namespace Corvane.Tests.Audio;
 
 /// <summary>The music cues: in tune, long before they repeat, in key, seamless, and cached safely.</summary>
+[Trait("Category", "WholeGame")]
 public sealed class MusicTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"corvane-music-{Guid.NewGuid():N}");

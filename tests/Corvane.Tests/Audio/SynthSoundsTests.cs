@@ -5,6 +5,7 @@ namespace Corvane.Tests.Audio;
 
 /// <summary>The effects we make ourselves: they start and stop cleanly at levels that fit the mixer's volumes
 /// (the music cues are tested in <see cref="MusicTests"/>).</summary>
+[Trait("Category", "WholeGame")]
 public class SynthSoundsTests
 {
     [Fact]
