@@ -18,34 +18,40 @@ public static class Program
         if (!parsed.Ok)
         {
             Console.Error.WriteLine(parsed.Error);
-            return 2;
+            return ExitCodes.BadOptionsOrScript;
         }
         var options = parsed.Options!;
-        if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return 0; }
-        if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return 0; }
+        if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return ExitCodes.Done; }
+        if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return ExitCodes.Done; }
+        if (options.ShowManPage) { Console.Write(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
         if (options.InstallDesktopEntry)
-            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), new ResourceImages().LoadPng(AppIconPath));
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
         {
-            try { script = Script.Parse(File.ReadAllText(options.ScriptFile), options.ScriptFile); }
-            catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cannot read the script {options.ScriptFile}: {e.Message}");
-                return 2;
-            }
+            try { script = Script.Load(options.ScriptFile); }
+            catch (ScriptException e) { Console.Error.WriteLine(e.Message); return ExitCodes.BadOptionsOrScript; }
         }
 
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 1;
+            return ExitCodes.NoWindow;
+        }
+
+        // Before the log file is opened: a second copy must not cut the running one's log.
+        using var instance = InstanceLock.TryTake(UserFolders.Config(), out string? refusal);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.AlreadyRunning;
         }
 
         Log.ToConsole = true;
         string? logFile = Log.OpenFile();
+        if (instance.Warning != null) Log.Warning(instance.Warning);
         Log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
@@ -58,7 +64,7 @@ public static class Program
         if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
         {
             Console.Error.WriteLine("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
-            return 1;
+            return ExitCodes.NoWindow;
         }
 
         var settings = new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath);
@@ -78,7 +84,8 @@ public static class Program
         (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
-        if (code == 2) Console.Error.WriteLine("The script stopped with an error (see above).");
+        if (code == ExitCodes.BadOptionsOrScript) Console.Error.WriteLine("The script stopped with an error (see above).");
+        if (code == ExitCodes.ScreenshotNotWritten) Console.Error.WriteLine("A screenshot that was asked for was not written (see above).");
         return code;
     }
 }

@@ -20,7 +20,7 @@ public sealed class CorvaneApp : IDisposable
         Controller = controller;
         Keyboard = keyboard;
         TypedCard = typedCard;
-        _keepLine = line => { lock (_logLines) _logLines.Add(line); };
+        _keepLine = KeepLine;
         Log.Written += _keepLine;
         _clickHook = Button.OnAnyClick;
     }
@@ -55,7 +55,19 @@ public sealed class CorvaneApp : IDisposable
     /// <summary>The fake camera of a headless host (null when a real camera was given).</summary>
     public FakeCardCamera? Camera => Stage.Camera as FakeCardCamera;
 
-    /// <summary>Every line logged since this host was made, with its level.</summary>
+    /// <summary>How many of the newest log lines a host keeps; a long run forgets the oldest.</summary>
+    public const int MaxLogLines = 10_000;
+
+    private void KeepLine(LogLine line)
+    {
+        lock (_logLines)
+        {
+            if (_logLines.Count >= MaxLogLines) _logLines.RemoveRange(0, MaxLogLines / 10);
+            _logLines.Add(line);
+        }
+    }
+
+    /// <summary>The lines logged since this host was made (the newest <see cref="MaxLogLines"/>), with their level.</summary>
     public IReadOnlyList<LogLine> LogLines { get { lock (_logLines) return _logLines.ToArray(); } }
 
     public void Step(float seconds = 1f / 60f) => Stage.Step(seconds);
