@@ -135,6 +135,8 @@ public sealed class DesktopHost
         input.SetPointer(Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueWheel(wheel);
 
         var pressed = new List<KeyboardKey>();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);

@@ -71,7 +71,9 @@ public static class Program
         IRandomSource random = options.Seed is int seed ? new SeededRandomSource(seed) : new SystemRandomSource();
         var images = new ResourceImages();
         DesktopHost.SetIcon(images.LoadPng(AppIconPath));
-        var stage = GameStage.Create(options, settings, random, images);
+        // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
+        using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data());
+        var stage = GameStage.Create(options, settings, random, images, games);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts);
@@ -80,6 +82,7 @@ public static class Program
         // No sound device means a silent game after one warning, never a failed start.
         var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer);
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        GameKeys.Game(stage)?.keeper?.Close();
         sound?.Close();
         (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
@@ -93,7 +96,8 @@ public static class Program
 /// <summary>Builds the stage the window shows: the game, or the drawing test pattern.</summary>
 public static class GameStage
 {
-    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images)
+    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images,
+        Corvane.Keep.IGameStore? games = null)
     {
         var camera = CameraFor(options.Camera);
         if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
@@ -106,7 +110,7 @@ public static class GameStage
         }
         else
         {
-            var app = CorvaneApp.Create(settings, options.Seed, camera);
+            var app = CorvaneApp.Create(settings, options.Seed, camera, games);
             stage = app.Stage;
             stage.Images = images;
             if (options.Autoplay)
