@@ -125,7 +125,7 @@ public static class WindowBench
         var app = CorvaneApp.Create(seed: 11);
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
         app.Stage.Images = images;
-        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"));
+        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), images.RedrawPng);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };

@@ -42,6 +42,7 @@ public sealed class PictureCache : IDisposable
     private const int StripBytes = 1 << 20;
 
     private readonly Func<string, byte[]?> _loadPng;
+    private readonly Func<string, byte[]?>? _redrawPng;
     private Finished? _uploading;
     private int _uploadedRows;
     private readonly Dictionary<string, Picture> _pictures = new();
@@ -57,9 +58,11 @@ public sealed class PictureCache : IDisposable
     private readonly record struct Job(Picture Picture, int Level, float NeedWidth, float NeedHeight);
     private readonly record struct Finished(Picture Picture, PreparedPicture? Prepared, string? Warning, Texture2D Texture = default);
 
-    public PictureCache(Func<string, byte[]?> loadPng, int workers = 2)
+    /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null when there are none.</param>
+    public PictureCache(Func<string, byte[]?> loadPng, int workers = 2, Func<string, byte[]?>? redrawPng = null)
     {
         _loadPng = loadPng;
+        _redrawPng = redrawPng;
         for (int i = 0; i < workers; i++)
         {
             var t = new Thread(Work) { IsBackground = true, Name = "picture loader " + (i + 1) };
@@ -263,10 +266,9 @@ public sealed class PictureCache : IDisposable
         {
             var png = _loadPng(path);
             if (png == null) return new(job.Picture, null, job.Picture.Optional ? null : $"Missing picture '{path}'; it is not drawn.");
-            var image = Raylib.LoadImageFromMemory(".png", png);
+            if (PictureDecoding.Decode(path, png, _redrawPng, out string? warning) is not { } image) return new(job.Picture, null, warning);
             try
             {
-                if (!Raylib.IsImageValid(image)) return new(job.Picture, null, $"Picture '{path}' could not be decoded; it is not drawn.");
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 int level = job.Level >= 0 ? job.Level : PreparedPicture.LevelFor(image.Width, image.Height, job.NeedWidth, job.NeedHeight);
                 // A picture that fills much of the window (a background) is shown at about its own size:
@@ -275,7 +277,7 @@ public sealed class PictureCache : IDisposable
                 unsafe
                 {
                     var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level, withLevels: !large), null);
+                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level, withLevels: !large), warning);
                 }
             }
             finally { Raylib.UnloadImage(image); }
