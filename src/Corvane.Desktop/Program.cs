@@ -23,8 +23,10 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return ExitCodes.Done; }
         if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return ExitCodes.Done; }
+        if (options.ShowManPage) { Console.Write(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
         if (options.InstallDesktopEntry)
-            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), new ResourceImages().LoadPng(AppIconPath));
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
@@ -55,7 +57,8 @@ public static class Program
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
         string? placementPath = automated ? null : WindowPlacement.DefaultPath;
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath) : new WindowPlacement();
+        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath).FitTo(WorkArea.Query()) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
@@ -69,15 +72,18 @@ public static class Program
         IRandomSource random = options.Seed is int seed ? new SeededRandomSource(seed) : new SystemRandomSource();
         var images = new ResourceImages();
         DesktopHost.SetIcon(images.LoadPng(AppIconPath));
-        var stage = GameStage.Create(options, settings, random, images);
+        // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
+        using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data());
+        var stage = GameStage.Create(options, settings, random, images, games);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
-        using var renderer = new RaylibRenderer(images.LoadPng, fonts);
+        using var renderer = new RaylibRenderer(images.LoadPng, fonts, images.RedrawPng);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
         // No sound device means a silent game after one warning, never a failed start.
         var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer);
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        GameKeys.Game(stage)?.keeper?.Close();
         sound?.Close();
         (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
@@ -91,7 +97,8 @@ public static class Program
 /// <summary>Builds the stage the window shows: the game, or the drawing test pattern.</summary>
 public static class GameStage
 {
-    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images)
+    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images,
+        Corvane.Keep.IGameStore? games = null)
     {
         var camera = CameraFor(options.Camera);
         if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
@@ -104,7 +111,7 @@ public static class GameStage
         }
         else
         {
-            var app = CorvaneApp.Create(settings, options.Seed, camera);
+            var app = CorvaneApp.Create(settings, options.Seed, camera, games);
             stage = app.Stage;
             stage.Images = images;
             if (options.Autoplay)

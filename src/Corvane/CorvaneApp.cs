@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Flow;
+using Corvane.Keep;
 using Corvane.Screen;
 
 namespace Corvane;
@@ -33,22 +34,31 @@ public sealed class CorvaneApp : IDisposable
     public TypedCardField TypedCard { get; }
 
     /// <summary>Builds and starts the program. Settings live in memory unless a store is given; a seed makes
-    /// every shuffle and pick repeatable.</summary>
-    public static CorvaneApp Create(ISettingsStore? settings = null, int? seed = null, ICardCamera? camera = null)
+    /// every shuffle and pick repeatable; games are kept in <paramref name="games"/>, else in memory only.</summary>
+    public static CorvaneApp Create(ISettingsStore? settings = null, int? seed = null, ICardCamera? camera = null, IGameStore? games = null)
     {
         IRandomSource random = seed is int s ? new SeededRandomSource(s) : new SystemRandomSource();
         var stage = new Stage(settings ?? new MemorySettingsStore(), random);
         if (camera != null) stage.Camera = camera;
-        var controller = ScreenBuilder.Build(stage);
+        var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
         var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
         stage.StartAll();
         return new CorvaneApp(stage, controller, keyboard, typedCard);
     }
 
-    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>.</summary>
-    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null) =>
-        Create(settings, seed, new FakeCardCamera());
+    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>. With a
+    /// data folder the games are kept in its database (and the host closes it); without one nothing is kept
+    /// between hosts.</summary>
+    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null, string? dataFolder = null)
+    {
+        var games = dataFolder != null ? GameDatabase.Open(dataFolder) : null;
+        var app = Create(settings, seed, new FakeCardCamera(), games);
+        app._ownedGames = games;
+        return app;
+    }
+
+    private IGameStore? _ownedGames;
 
     public ISettingsStore Settings => Stage.Settings;
 
@@ -102,6 +112,8 @@ public sealed class CorvaneApp : IDisposable
     /// <summary>Leaves no state behind in statics, so a new host starts clean.</summary>
     public void Dispose()
     {
+        Controller.keeper?.Close();
+        _ownedGames?.Dispose();
         Log.Written -= _keepLine;
         if (Button.OnAnyClick == _clickHook) Button.OnAnyClick = null;
         Controller.ForgetInstance();

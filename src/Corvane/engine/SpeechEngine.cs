@@ -8,7 +8,7 @@ public sealed record SpokenSamples(short[] Mono, int SampleRate)
     /// <summary>The speech as a stereo clip at the mixer's rate (linear resampling is plenty for a voice).</summary>
     public AudioClip ToClip(string name, float gain = 1f)
     {
-        if (Mono.Length == 0 || SampleRate <= 0) return new AudioClip(name, []);
+        if (Mono.Length == 0 || SampleRate <= 0) return new AudioClip(name, Array.Empty<float>());
         int frames = (int)((long)Mono.Length * AudioClip.SampleRate / SampleRate);
         var stereo = new float[frames * 2];
         double step = (double)SampleRate / AudioClip.SampleRate;

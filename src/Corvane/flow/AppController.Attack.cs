@@ -31,6 +31,7 @@ public partial class AppController
             cardplays = new List<Card>();
             return;
         }
+        keeper?.AttackResolving();
         var enemy = currentEnemy;
         lastDefeatedEnemy = null;
         lastEnemyAttack = enemy.attack;
@@ -226,6 +227,7 @@ public partial class AppController
         }
         else if (currentEnemy != null)
         {
+            keeper?.AttackUndone();
             if (isDefeating)
             {
                 CancelPendingDefeat();

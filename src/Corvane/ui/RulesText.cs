@@ -72,8 +72,11 @@ public static class RulesText
             "would read them: 5h, ks, 10d, e for a jester. While the game is spoken, O says the cards the picker offers.\n\n" +
             "Solo mode: 1 to 8 select the cards of the hand from the left, Enter or Space confirms, J uses a jester, " +
             "K shows a hint; while the game is spoken, H says your hand.\n\n" +
-            "Lobby: T plays at the table, S solo, O the settings (C credits, I tutorial, G and W the links), R the rules, " +
-            "H the hints, V watches a game, Y opens the settings that help everyone play; 1 to 7 turn these pages. In the menu N starts a new game, L is \"we lost\" (or back to the " +
+            "Lobby: T plays at the table, S solo, C continues the saved game, Y shows the statistics (there T and S " +
+            "choose the mode, Up and Down or the mouse wheel scroll the history, X resets after asking: Enter resets, " +
+            "Esc keeps), O the settings (C credits, I tutorial, G and W the links), R the rules, " +
+            "H the hints, V watches a game, A opens the settings that help everyone play; 1 to 7 turn these pages. " +
+            "In the menu N starts a new game, L is \"we lost\" (or back to the " +
             "lobby), A abandons, I replays the tutorial. On the credits P and H open the links."),
     ];
 }
