@@ -79,10 +79,10 @@ public static class WindowBench
         int frames = o.Int("frames", 1000);
         var (w, h) = ParseSize(o.Text("size") ?? "1280x720");
         if (!DesktopHost.OpenWindow(new WindowPlacement { Width = w, Height = h }, fixedStep: true)) return 1;
-        var images = new ResourceImages();
-        var app = CorvaneApp.Create(seed: 11);
-        app.Stage.Images = images;
-        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"));
+        var log = new Log();
+        var images = new ResourceImages(log: log);
+        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 11) with { Log = log, Images = images });
+        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log);
         var counter = new CountingRenderer(renderer);
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f }.Attach();
 

@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool? Fullscreen { get; init; }
     public int? Seed { get; init; }
     public bool NoAudio { get; init; }
+    /// <summary>Debug lines reach the console and the log file too.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The solo player plays solo games on screen by itself.</summary>
     public bool Autoplay { get; init; }
     public CameraChoice Camera { get; init; } = CameraChoice.Default;
@@ -66,6 +68,8 @@ public static class CommandLine
                                    corvane --seed 42
           --no-audio             Start without opening the sound device.
                                    corvane --no-audio
+          --verbose              Also write the debug lines to the console and the log file.
+                                   corvane --verbose
           --autoplay             Watch the solo player play a solo game by itself.
                                    corvane --autoplay --seed 7
           --camera N|FILE|none   Webcam device number, a video or picture file, or none.
@@ -118,6 +122,7 @@ public static class CommandLine
                 case "--fullscreen": sawFullscreen = true; o = o with { Fullscreen = true }; break;
                 case "--windowed": sawWindowed = true; o = o with { Fullscreen = false }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--size":
                     error = Need(name, Value(), "WxH, for example 1280x720", v => ParseSize(v) is { } s ? o = o with { Size = s } : null);
@@ -147,7 +152,7 @@ public static class CommandLine
                     break;
             }
             if (error != null) return Fail(error);
-            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--autoplay")
+            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--verbose" or "--autoplay")
                 return Fail($"Option '{name}' takes no value.");
         }
 

@@ -44,7 +44,7 @@ public static class DesktopEntry
     }
 
     /// <summary>Writes the entry and the icon; returns the exit code (0, or 1 when a file could not be written).</summary>
-    public static int Install(string executable, byte[]? iconPng)
+    public static int Install(string executable, byte[]? iconPng, Log log)
     {
         string data = DataHome();
         string entry = Path.Combine(data, "applications", "corvane.desktop");
@@ -60,7 +60,7 @@ public static class DesktopEntry
                 File.WriteAllBytes(icon, iconPng);
                 Console.WriteLine($"Icon written: {icon}");
             }
-            else Log.Warning("No app icon picture; the menu entry has no icon.");
+            else log.Warning("No app icon picture; the menu entry has no icon.");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

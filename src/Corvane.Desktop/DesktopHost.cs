@@ -51,9 +51,9 @@ public sealed class DesktopHost
     }
 
     /// <summary>Gives the window its icon; without a picture the window system's default stays.</summary>
-    public static void SetIcon(byte[]? png)
+    public static void SetIcon(byte[]? png, Log log)
     {
-        if (png == null) { Log.Warning("No app icon picture; the window keeps the default icon."); return; }
+        if (png == null) { log.Warning("No app icon picture; the window keeps the default icon."); return; }
         var image = Raylib.LoadImageFromMemory(".png", png);
         if (Raylib.IsImageValid(image))
         {
@@ -92,7 +92,7 @@ public sealed class DesktopHost
             try { _script?.BeforeFrame(); }
             catch (ScriptException e)
             {
-                Log.Error(e.Message);
+                _stage.Log.Error(e.Message);
                 exitCode = 2;
                 break;
             }
@@ -115,7 +115,7 @@ public sealed class DesktopHost
             if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedSleepMs);
         }
 
-        if (_placementPath != null) _placement.Save(_placementPath);
+        if (_placementPath != null) _placement.Save(_placementPath, _stage.Log);
         return exitCode;
     }
 
@@ -175,7 +175,7 @@ public sealed class DesktopHost
         Raylib.EndDrawing();
     }
 
-    private static void SaveScreenshot(string file)
+    private void SaveScreenshot(string file)
     {
         try
         {
@@ -184,12 +184,12 @@ public sealed class DesktopHost
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot saved: {full}");
-            else Log.Warning($"Screenshot could not be written to {full}.");
+            if (ok) _stage.Log.Info($"Screenshot saved: {full}");
+            else _stage.Log.Warning($"Screenshot could not be written to {full}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning($"Screenshot could not be written to {file} ({e.Message}).");
+            _stage.Log.Warning($"Screenshot could not be written to {file} ({e.Message}).");
         }
     }
 
@@ -206,7 +206,7 @@ public sealed class DesktopHost
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
         _placement = _placement with { Fullscreen = _fullscreen };
-        Log.Info(_fullscreen ? "Fullscreen on" : "Fullscreen off");
+        _stage.Log.Info(_fullscreen ? "Fullscreen on" : "Fullscreen off");
     }
 
     /// <summary>Keeps the windowed size and position up to date (not while fullscreen or minimised).</summary>

@@ -15,7 +15,13 @@ public sealed class FontLadder : IDisposable
     private readonly Dictionary<(int Size, bool Bold), Font> _loaded = new();
     private readonly HashSet<string> _warned = new();
 
-    public FontLadder(string folder) => _folder = folder;
+    private readonly Log _log;
+
+    public FontLadder(string folder, Log log)
+    {
+        _folder = folder;
+        _log = log;
+    }
 
     /// <summary>The characters rasterised: Latin-1 and the typographic punctuation a text may carry.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
@@ -50,7 +56,7 @@ public sealed class FontLadder : IDisposable
                 return font;
             }
         }
-        if (_warned.Add(file)) Log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
+        if (_warned.Add(file)) _log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
         font = Raylib.GetFontDefault();
         _loaded[(rung, bold)] = font;
         return font;

@@ -14,14 +14,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Func<string, byte[]?> _loadPng;
     private readonly Dictionary<string, Texture2D?> _textures = new();
     private readonly FontLadder _fonts;
+    private readonly Log _log;
     private Texture2D _shapes;
     private Vector2 _shapesUv;
 
     /// <param name="loadPng">The PNG bytes of a resource path such as "Images/FullCards/10H", or null when there is none.</param>
-    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder)
+    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Log log)
     {
         _loadPng = loadPng;
-        _fonts = new FontLadder(fontFolder);
+        _log = log;
+        _fonts = new FontLadder(fontFolder, log);
     }
 
     public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);
@@ -143,11 +145,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         try
         {
             var png = _loadPng(path);
-            if (png == null) Log.Warning($"Missing picture '{path}'; it is not drawn.");
+            if (png == null) _log.Warning($"Missing picture '{path}'; it is not drawn.");
             else
             {
                 var image = Raylib.LoadImageFromMemory(".png", png);
-                if (!Raylib.IsImageValid(image)) Log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
+                if (!Raylib.IsImageValid(image)) _log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
                 else loaded = UploadWithMipmaps(ref image);
                 Raylib.UnloadImage(image);
             }
@@ -155,7 +157,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         catch (Exception e)
         {
             // A picture that cannot be had is drawn as nothing; the game itself must go on.
-            Log.Warning($"Picture '{path}' could not be loaded ({e.Message}); it is not drawn.");
+            _log.Warning($"Picture '{path}' could not be loaded ({e.Message}); it is not drawn.");
         }
         _textures[path] = loaded;
         return loaded;

@@ -12,7 +12,15 @@ public sealed class ResourceImages : IImageLibrary
     private readonly string _root;
     private readonly Dictionary<string, Func<byte[]>> _generated = new();
 
-    public ResourceImages(string? root = null) => _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+    private readonly Log _log;
+
+    /// <summary>Pictures under <paramref name="root"/> (the program's Resources folder by default) and drawn by
+    /// code; a cached picture that cannot be read is told to <paramref name="log"/>.</summary>
+    public ResourceImages(string? root = null, Log? log = null)
+    {
+        _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+        _log = log ?? new Log();
+    }
 
     /// <summary>Adds a picture made in code under a resource path.</summary>
     public void AddGenerated(string path, Func<byte[]> png) => _generated[path] = png;
@@ -34,7 +42,7 @@ public sealed class ResourceImages : IImageLibrary
         if (ArtCache.PathFor(path) is { } cached)
         {
             try { return File.ReadAllBytes(cached); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cached picture {cached} could not be read ({e.Message}); drawing it again."); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning($"Cached picture {cached} could not be read ({e.Message}); drawing it again."); }
         }
         return ArtRenderer.RenderPng(path);
     }

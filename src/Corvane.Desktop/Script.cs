@@ -1,5 +1,5 @@
-using Corvane;
 using System.Globalization;
+using Corvane.Host;
 
 namespace Corvane.Desktop;
 

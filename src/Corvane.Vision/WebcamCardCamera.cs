@@ -29,20 +29,24 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     private byte[]? _frameRgba;
     private int _frameWidth, _frameHeight, _frameNumber;
 
+    private readonly Log _log;
+
     public event Action<string>? CardRecognised;
     public event Action<string>? InitializationError;
 
     /// <summary>A webcam by its device index (0 is /dev/video0).</summary>
-    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null)
+    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null, Log? log = null)
     {
         _device = device;
+        _log = log ?? new Log();
         _recogniser = recogniser ?? CardRecogniser.ForOurDeck;
     }
 
     /// <summary>A video file, or an image sequence given as a pattern such as frames/%03d.png, played in a loop.</summary>
-    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null)
+    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, Log? log = null)
     {
         _file = file;
+        _log = log ?? new Log();
         _recogniser = recogniser ?? CardRecogniser.ForOurDeck;
     }
 
@@ -50,12 +54,12 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     /// The camera for a --camera argument: a device index, a file or image-sequence pattern, or "none" (a camera
     /// that is not there). No argument means the first webcam.
     /// </summary>
-    public static ICardCamera FromArgument(string? argument)
+    public static ICardCamera FromArgument(string? argument, Log? log = null)
     {
-        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0);
+        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0, log: log);
         if (argument.Equals("none", StringComparison.OrdinalIgnoreCase)) return new NoCardCamera();
-        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index);
-        return new WebcamCardCamera(argument);
+        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index, log: log);
+        return new WebcamCardCamera(argument, log: log);
     }
 
     /// <summary>What the camera reads from, for log lines.</summary>
@@ -137,7 +141,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         Thread? thread = _thread;
         _thread = null;
         if (thread != null && thread != Thread.CurrentThread && !thread.Join(2000))
-            Log.Warning($"The camera thread for {Source} did not stop within 2 s");
+            _log.Warning($"The camera thread for {Source} did not stop within 2 s");
         lock (_gate) _frameRgba = null;
     }
 
@@ -148,7 +152,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         {
             capture = Open();
             if (capture == null) return;
-            Log.Info($"Camera opened: {Source}, {capture.FrameWidth}x{capture.FrameHeight}");
+            _log.Info($"Camera opened: {Source}, {capture.FrameWidth}x{capture.FrameHeight}");
             double fps = capture.Fps is > 1 and < 240 ? capture.Fps : 30;
             var pace = Stopwatch.StartNew();
             long shown = 0;
@@ -198,7 +202,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"The camera thread for {Source} failed: {e}");
+            _log.Error($"The camera thread for {Source} failed: {e}", e);
             Fail($"CAMERA_FAILED ({e.Message})");
         }
         finally
@@ -248,7 +252,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         // Webcams differ: switch off autofocus and focus near where the driver allows it; many have no such control.
         bool manual = capture.Set(VideoCaptureProperties.AutoFocus, 0);
         bool near = manual && capture.Set(VideoCaptureProperties.Focus, 255);
-        Log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
+        _log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
     }
 
     private void Publish(Mat bgr)
@@ -272,7 +276,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
 
     private void Fail(string error)
     {
-        Log.Warning($"Camera: {error}");
+        _log.Warning($"Camera: {error}");
         Enqueue(() => InitializationError?.Invoke(error));
     }
 

@@ -28,11 +28,14 @@ public class MemorySettingsStore : ISettingsStore
 public sealed class JsonFileSettingsStore : MemorySettingsStore
 {
     private readonly string _path;
+    private readonly Log _log;
     private bool _warnedWrite;
 
-    public JsonFileSettingsStore(string path)
+    /// <summary>Reads the file at <paramref name="path"/>; problems are told to <paramref name="log"/>.</summary>
+    public JsonFileSettingsStore(string path, Log? log = null)
     {
         _path = path;
+        _log = log ?? new Log();
         Load();
     }
 
@@ -52,13 +55,13 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) Values[p.Name] = v;
-                else Log.Warning($"Settings file {_path}: ignoring \"{p.Name}\", which is not a whole number.");
+                else _log.Warning($"Settings file {_path}: ignoring \"{p.Name}\", which is not a whole number.");
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             Values.Clear();
-            Log.Warning($"Settings file {_path} could not be read ({e.Message}); using the defaults.");
+            _log.Warning($"Settings file {_path} could not be read ({e.Message}); using the defaults.");
         }
     }
 
@@ -79,7 +82,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_warnedWrite) Log.Warning($"Settings could not be saved to {_path} ({e.Message}); they are kept for this run only.");
+            if (!_warnedWrite) _log.Warning($"Settings could not be saved to {_path} ({e.Message}); they are kept for this run only.");
             _warnedWrite = true;
             try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
         }

@@ -183,7 +183,7 @@ public partial class AppController
         hand.Initialise();
         defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
         spadeValueInPlay = 0;
-        deck = new Deck(Stage.Random);
+        deck = new Deck(Stage.Random, Log);
         discard = new Pile();
         playArea = new Pile();
         foreach (var enemy in enemies) enemy.Revert();

@@ -8,7 +8,7 @@ namespace Corvane.Screen;
 // extra entries of the in-game menu.
 public partial class ScreenBuilder
 {
-    partial void BuildMenus(View canvas)
+    private void BuildMenus(View canvas)
     {
         BuildLobbyControls(app.lobbySection);
         BuildLobbySettings(app.lobbySettingsSection);
@@ -58,9 +58,6 @@ public partial class ScreenBuilder
         Button("BuyButton", panel, "Get the Card Game", new Vector2(0, -212), () => app.BuyCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
         Button("LearnButton", panel, "Watch How to Play", new Vector2(0, -300), () => app.LearnCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
     }
-
-    /// <summary>The sound engineer's hook: makes the two buttons the music and effects switches.</summary>
-    partial void BindSoundSwitches(View musicButton, View sfxButton);
 
     private void BuildRules(View section)
     {

@@ -5,7 +5,8 @@ namespace Corvane.Tests.Engine;
 public class SettingsStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-settings-" + Guid.NewGuid().ToString("N"));
-    public SettingsStoreTests() { Directory.CreateDirectory(_dir); Log.Clear(); }
+    private readonly Log _log = new();
+    public SettingsStoreTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     [Theory]
@@ -18,9 +19,9 @@ public class SettingsStoreTests : IDisposable
     {
         string path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, content);
-        var store = new JsonFileSettingsStore(path);
+        var store = new JsonFileSettingsStore(path, _log);
         Assert.Equal(1, store.GetInt("musicOn", 1));
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -28,7 +29,7 @@ public class SettingsStoreTests : IDisposable
     {
         string path = Path.Combine(_dir, "settings.json");
         File.WriteAllText(path, "{\"musicOn\": \"yes\", \"sfxOn\": 0, \"tutorialStep\": 2.5}");
-        var store = new JsonFileSettingsStore(path);
+        var store = new JsonFileSettingsStore(path, _log);
         Assert.Equal(1, store.GetInt("musicOn", 1));
         Assert.Equal(0, store.GetInt("sfxOn", 1));
         Assert.Equal(7, store.GetInt("tutorialStep", 7));
@@ -38,8 +39,8 @@ public class SettingsStoreTests : IDisposable
     public void ValuesSurviveARestartAndNoTempFileIsLeft()
     {
         string path = Path.Combine(_dir, "sub", "settings.json");
-        new JsonFileSettingsStore(path).SetInt("sfxOn", 0);
-        var again = new JsonFileSettingsStore(path);
+        new JsonFileSettingsStore(path, _log).SetInt("sfxOn", 0);
+        var again = new JsonFileSettingsStore(path, _log);
         Assert.Equal(0, again.GetInt("sfxOn", 1));
         Assert.False(File.Exists(path + ".tmp"));
     }
@@ -49,10 +50,10 @@ public class SettingsStoreTests : IDisposable
     {
         string blocker = Path.Combine(_dir, "file-not-folder");
         File.WriteAllText(blocker, "x");
-        var store = new JsonFileSettingsStore(Path.Combine(blocker, "settings.json"));
+        var store = new JsonFileSettingsStore(Path.Combine(blocker, "settings.json"), _log);
         store.SetInt("musicOn", 0);
         store.SetInt("sfxOn", 0);
         Assert.Equal(0, store.GetInt("musicOn", 1));
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
     }
 }

@@ -32,7 +32,7 @@ public class AttackTests
     [MemberData(nameof(Table))]
     public void Suit_powers_and_immunity(Suit enemySuit, bool jester, string cards, int damage, int shield, int heal, int draw)
     {
-        var app = TableGameAgainst(enemySuit);
+        using var app = TableGameAgainst(enemySuit);
         var c = app.Controller;
         c.jesterPlayed.Set(jester);
         c.currentEnemy!.setHealth(100);
@@ -53,7 +53,7 @@ public class AttackTests
     [Fact]
     public void Power_labels_fly_and_hide_after_four_and_a_half_seconds_even_for_a_later_attack()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
         Attack(app, Cards("3H"));
@@ -71,7 +71,7 @@ public class AttackTests
     [Fact]
     public void Exact_kill_counts_doubled_damage_and_plays_its_sound()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         c.currentEnemy!.setHealth(10);
         Attack(app, Cards("5C"));
@@ -83,7 +83,7 @@ public class AttackTests
         app.RunSeconds(1.6f);
         Assert.Equal(new Vector3(123.8f, -192.6f, 0), c.exacties.LocalPosition);
 
-        var other = TableGameAgainst(Suit.Hearts);
+        using var other = TableGameAgainst(Suit.Hearts);
         other.Controller.currentEnemy!.setHealth(9);
         Attack(other, Cards("5C"));
         Assert.False(other.Controller.doingExacties);
@@ -93,7 +93,7 @@ public class AttackTests
     [Fact]
     public void A_shield_larger_than_the_attack_leaves_it_negative_and_the_numeral_at_zero()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         Attack(app, Cards("9S 6S"));
         Assert.Equal(-5, c.currentEnemy!.attack);
@@ -104,7 +104,7 @@ public class AttackTests
     [Fact]
     public void Spades_against_a_spade_enemy_are_remembered_and_settled_by_the_jester_switch()
     {
-        var app = TableGameAgainst(Suit.Spades);
+        using var app = TableGameAgainst(Suit.Spades);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
         Attack(app, Cards("4S"));
@@ -126,7 +126,7 @@ public class AttackTests
     [Fact]
     public void The_jester_switch_changes_no_number_against_other_suits()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
         Attack(app, Cards("4S"));
@@ -138,7 +138,7 @@ public class AttackTests
     [Fact]
     public void A_jester_card_before_a_card_lifts_the_immunity_for_it()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.cardplays = new() { C("5", Suit.Clubs), C("Jester", Suit.Nothing) };
         Assert.False(c.PlayerHasDoubleAttack());
@@ -150,7 +150,7 @@ public class AttackTests
     [Fact]
     public void Undo_restores_the_numbers_but_keeps_the_remembered_spades()
     {
-        var app = TableGameAgainst(Suit.Spades);
+        using var app = TableGameAgainst(Suit.Spades);
         var c = app.Controller;
         Attack(app, Cards("8S"));
         Assert.Equal(12, c.currentEnemy!.health);
@@ -165,7 +165,7 @@ public class AttackTests
     [Fact]
     public void Undo_after_a_defeat_brings_the_enemy_back()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         Attack(app, Cards("9C 2C"));
@@ -184,7 +184,7 @@ public class AttackTests
     [Fact]
     public void Undo_during_the_defeat_wait_cancels_the_pending_defeat()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         Attack(app, Cards("9C 2C"));
@@ -202,7 +202,7 @@ public class AttackTests
     [Fact]
     public void During_the_defeat_wait_the_defeat_button_and_other_enemies_do_nothing()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         var other = Enemy(app, Corvane.Model.Enemy.EnemyType.Juggernaut, Suit.Spades);
@@ -235,6 +235,7 @@ public class AttackTests
         var c = app.Controller;
         if (ending == "table kill")
         {
+            app.Dispose();
             app = TableGameAgainst(Suit.Hearts);
             c = app.Controller;
             Attack(app, Cards("9C 2C"));
@@ -263,12 +264,13 @@ public class AttackTests
         Assert.Empty(c.GetDefeatedEnemies());
         Assert.Same(first, c.currentEnemy);
         if (then.StartsWith("new")) Assert.Equal(DEFEAT_BANNER_Y_START, c.defeatBanner.LocalPosition.Y);
+        app.Dispose();
     }
 
     [Fact]
     public void The_played_card_fan_draws_every_entered_card()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         c.cardplays = Cards("1H AS 3D").ToList();
         c.UpdatePlaySection();
@@ -286,7 +288,7 @@ public class AttackTests
     [Fact]
     public void A_deferred_attack_marks_itself_until_it_resolves()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         c.cardplays = Cards("4S").ToList();
         c.DoAttackLater(0.5f);
