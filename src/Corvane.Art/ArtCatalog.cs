@@ -35,13 +35,18 @@ public static class ArtCatalog
     {
         var all = new Dictionary<string, ArtPiece>(StringComparer.Ordinal);
         void Add(string path, int w, int h, Action<SKCanvas> draw) => all.Add(path, new ArtPiece(w, h, draw));
+        // A picture in the suits' colours is there in every look, under the look's suffix.
+        void AddLooks(string path, int w, int h, Action<SKCanvas, ArtLook> draw)
+        {
+            foreach (ArtLook look in ArtLook.All) Add(path + look.Suffix, w, h, c => draw(c, look));
+        }
 
         foreach (ArtSuit suit in Suits.All)
         {
             foreach (string rank in NumberRanks)
-                Add($"Images/FullCards/{rank}{Suits.Letter(suit)}", CardWidth, CardHeight, c => CardFaces.Number(c, rank, suit));
+                AddLooks($"Images/FullCards/{rank}{Suits.Letter(suit)}", CardWidth, CardHeight, (c, look) => CardFaces.Number(c, rank, suit, look));
             foreach (string rank in RoyalRanks)
-                Add($"Images/FullCards/{rank}{Suits.Letter(suit)}", CardWidth, CardHeight, c => CardFaces.Royal(c, rank, suit));
+                AddLooks($"Images/FullCards/{rank}{Suits.Letter(suit)}", CardWidth, CardHeight, (c, look) => CardFaces.Royal(c, rank, suit, look));
         }
         Add("Images/FullCards/Jester1", CardWidth, CardHeight, CardFaces.Jester);
 
@@ -55,8 +60,8 @@ public static class ArtCatalog
         foreach (ArtSuit suit in Suits.All)
         {
             string lower = Suits.Lower(suit);
-            Add($"Images/Icons/{lower}", Icons.Size, Icons.Size, c => Icons.Suit(c, suit, Icons.Size));
-            Add($"Images/Icons/{lower}Large", Icons.LargeSize, Icons.LargeSize, c => Icons.Suit(c, suit, Icons.LargeSize));
+            AddLooks($"Images/Icons/{lower}", Icons.Size, Icons.Size, (c, look) => Icons.Suit(c, suit, Icons.Size, look));
+            AddLooks($"Images/Icons/{lower}Large", Icons.LargeSize, Icons.LargeSize, (c, look) => Icons.Suit(c, suit, Icons.LargeSize, look));
         }
         Add("Images/Icons/RankJack", Icons.Size, Icons.Size, c => Icons.Rank(c, "J"));
         Add("Images/Icons/RankQueen", Icons.Size, Icons.Size, c => Icons.Rank(c, "Q"));
@@ -65,7 +70,7 @@ public static class ArtCatalog
 
         const int BgW = Backgrounds.Width, BgH = Backgrounds.Height;
         foreach (ArtSuit suit in Suits.All)
-            Add($"Images/Backgrounds/BackgroundApp{suit}", BgW, BgH, c => Backgrounds.Theme(c, suit));
+            AddLooks($"Images/Backgrounds/BackgroundApp{suit}", BgW, BgH, (c, look) => Backgrounds.Theme(c, suit, look));
         Add("Images/Backgrounds/Lobby", BgW, BgH, Backgrounds.Lobby);
         Add("Images/Backgrounds/Victory", BgW, BgH, Backgrounds.Victory);
         Add("Images/Backgrounds/Defeat", BgW, BgH, Backgrounds.Defeat);
@@ -73,8 +78,8 @@ public static class ArtCatalog
         foreach (ArtSuit suit in Suits.All)
         {
             foreach (var (rank, name) in new[] { ("J", "Jack"), ("Q", "Queen"), ("K", "King") })
-                Add($"Images/Enemies/{name}Of{suit}", TableArt.PortraitWidth, TableArt.PortraitHeight, c => TableArt.Portrait(c, rank, suit));
-            Add($"Images/Enemies/CardBackground{suit}", TableArt.FrameWidth, TableArt.FrameHeight, c => TableArt.PortraitFrame(c, suit));
+                AddLooks($"Images/Enemies/{name}Of{suit}", TableArt.PortraitWidth, TableArt.PortraitHeight, (c, look) => TableArt.Portrait(c, rank, suit, look));
+            AddLooks($"Images/Enemies/CardBackground{suit}", TableArt.FrameWidth, TableArt.FrameHeight, (c, look) => TableArt.PortraitFrame(c, suit, look));
         }
 
         Add("Images/Table/DeckBack", CardWidth, CardHeight, TableArt.DeckBack);
@@ -92,8 +97,8 @@ public static class ArtCatalog
         const int ToggleSize = 160;
         foreach (var (name, suit) in new (string, ArtSuit?)[] { ("Spades", ArtSuit.Spades), ("Clubs", ArtSuit.Clubs), ("Jester", null) })
         {
-            Add($"Images/Toggles/{name}On", ToggleSize, ToggleSize, c => Widgets.Toggle(c, ToggleSize, suit, on: true));
-            Add($"Images/Toggles/{name}Off", ToggleSize, ToggleSize, c => Widgets.Toggle(c, ToggleSize, suit, on: false));
+            AddLooks($"Images/Toggles/{name}On", ToggleSize, ToggleSize, (c, look) => Widgets.Toggle(c, ToggleSize, suit, on: true, look));
+            AddLooks($"Images/Toggles/{name}Off", ToggleSize, ToggleSize, (c, look) => Widgets.Toggle(c, ToggleSize, suit, on: false, look));
         }
 
         Add("Images/Ui/ExactKill", 800, 220, c => Widgets.ExactKill(c, 800, 220));

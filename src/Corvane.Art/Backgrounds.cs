@@ -12,9 +12,9 @@ internal static class Backgrounds
     private sealed record Scene(SKColor SkyTop, SKColor SkyHorizon, SKColor Land, SKColor[] Banners, SKColor Haze,
         bool Sun = false, bool Ruined = false, uint Seed = 1);
 
-    public static void Theme(SKCanvas canvas, ArtSuit suit)
+    public static void Theme(SKCanvas canvas, ArtSuit suit, ArtLook look = default)
     {
-        SuitColours c = Palette.Of(suit);
+        SuitColours c = look.Of(suit);
         Paint(canvas, new Scene(
             SkyTop: Palette.Mix(Palette.Night, c.Deep, 0.7f),
             SkyHorizon: Palette.Mix(c.Dark, Palette.NightSky, 0.35f),

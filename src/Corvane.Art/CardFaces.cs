@@ -20,23 +20,23 @@ internal static class CardFaces
     private const float ColumnLeft = 128, ColumnMid = 190, ColumnRight = 252;
     private const float RowTop = 92, RowBottom = 440;
 
-    public static void Number(SKCanvas canvas, string rank, ArtSuit suit)
+    public static void Number(SKCanvas canvas, string rank, ArtSuit suit, ArtLook look = default)
     {
-        Blank(canvas, suit);
-        SKColor ink = Palette.CardInk(suit);
+        Blank(canvas, suit, look);
+        SKColor ink = look.CardInk(suit);
         if (rank == "A")
-            Ace(canvas, suit);
+            Ace(canvas, suit, look);
         else
             foreach (var (x, row) in Layout(int.Parse(rank)))
                 PipAt(canvas, suit, x, RowTop + (RowBottom - RowTop) * row, PipHeight, flipped: row > 0.5f, ink);
-        Indices(canvas, rank, suit);
+        Indices(canvas, rank, suit, look);
     }
 
-    public static void Royal(SKCanvas canvas, string rank, ArtSuit suit)
+    public static void Royal(SKCanvas canvas, string rank, ArtSuit suit, ArtLook look = default)
     {
-        Blank(canvas, suit);
+        Blank(canvas, suit, look);
         SKRect frame = RoyalFrame;
-        SuitColours c = Palette.Of(suit);
+        SuitColours c = look.Of(suit);
         using SKPath framePath = Gfx.RoundRect(frame, 12);
 
         // Double-ended court card: the bust on the top half, the same bust turned over on the bottom half.
@@ -49,7 +49,7 @@ internal static class CardFaces
             canvas.Save();
             if (half == 1) canvas.RotateDegrees(180, W / 2, H / 2);
             canvas.ClipRect(top);
-            Portraits.Draw(canvas, new SKRect(top.Left, top.Top, top.Right, top.Top + bustHeight), rank, suit);
+            Portraits.Draw(canvas, new SKRect(top.Left, top.Top, top.Right, top.Top + bustHeight), rank, suit, look);
             canvas.Restore();
         }
         canvas.Restore();
@@ -97,13 +97,13 @@ internal static class CardFaces
     private static readonly SKRect RoyalFrame = new(88, 36, W - 88, H - 36);
 
     /// <summary>The ivory card with its rounded corners, thin dark border and a faint suit-coloured rule.</summary>
-    public static void Blank(SKCanvas canvas, ArtSuit? suit)
+    public static void Blank(SKCanvas canvas, ArtSuit? suit, ArtLook look = default)
     {
         var outer = new SKRect(1.5f, 1.5f, W - 1.5f, H - 1.5f);
         // Shaded evenly from the middle, so both corners sit on the same paper tone.
         using (var paper = Gfx.Radial(new SKPoint(W / 2, H / 2), H * 0.62f, [Palette.Ivory, Palette.Ivory, Palette.IvoryShade], [0, 0.55f, 1]))
             canvas.DrawRoundRect(outer, Corner, Corner, paper);
-        SKColor rule = suit is ArtSuit s ? Palette.Of(s).Main.WithAlpha(110) : Palette.Gold.WithAlpha(140);
+        SKColor rule = suit is ArtSuit s ? look.Of(s).Main.WithAlpha(110) : Palette.Gold.WithAlpha(140);
         using (var line = Gfx.Stroke(rule, 2))
             canvas.DrawRoundRect(new SKRect(9, 9, W - 9, H - 9), Corner - 7, Corner - 7, line);
         using (var border = Gfx.Stroke(Palette.CardBorder, 3))
@@ -111,9 +111,9 @@ internal static class CardFaces
     }
 
     /// <summary>Rank above suit in the top-left corner, and the same turned over in the bottom-right.</summary>
-    public static void Indices(SKCanvas canvas, string rank, ArtSuit suit)
+    public static void Indices(SKCanvas canvas, string rank, ArtSuit suit, ArtLook look = default)
     {
-        SKColor ink = Palette.CardInk(suit);
+        SKColor ink = look.CardInk(suit);
         for (int corner = 0; corner < 2; corner++)
         {
             canvas.Save();
@@ -154,9 +154,9 @@ internal static class CardFaces
         canvas.DrawPath(pip, fill);
     }
 
-    private static void Ace(SKCanvas canvas, ArtSuit suit)
+    private static void Ace(SKCanvas canvas, ArtSuit suit, ArtLook look)
     {
-        SuitColours c = Palette.Of(suit);
+        SuitColours c = look.Of(suit);
         float cx = W / 2, cy = H / 2;
         using (var halo = Gfx.Radial(new SKPoint(cx, cy), 130, [c.Light.WithAlpha(70), c.Light.WithAlpha(0)]))
             canvas.DrawCircle(cx, cy, 130, halo);
@@ -178,7 +178,7 @@ internal static class CardFaces
             canvas.DrawPath(pip, shadow);
             canvas.Restore();
         }
-        PipAt(canvas, suit, cx, cy, 150, false, Palette.CardInk(suit));
+        PipAt(canvas, suit, cx, cy, 150, false, look.CardInk(suit));
     }
 
     /// <summary>The classic pip positions: (column x, row 0..1 from top to bottom).</summary>

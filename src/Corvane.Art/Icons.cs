@@ -10,9 +10,9 @@ internal static class Icons
     private static readonly SKColor Outline = new(0x14, 0x0E, 0x16, 235);
 
     /// <summary>A suit pip in its strong colour with a light edge, filling a square of the given size.</summary>
-    public static void Suit(SKCanvas canvas, ArtSuit suit, int size)
+    public static void Suit(SKCanvas canvas, ArtSuit suit, int size, ArtLook look = default)
     {
-        SuitColours c = Palette.Of(suit);
+        SuitColours c = look.Of(suit);
         float s = size;
         if (size >= LargeSize)
         {

@@ -56,6 +56,15 @@ internal static class Palette
     /// <summary>The ink of a card's pips and indices: red for hearts and diamonds, near-black otherwise.</summary>
     public static SKColor CardInk(ArtSuit suit) => IsRed(suit) ? CardRed : Ink;
 
+    /// <summary>The usual four-colour deck: green clubs, red hearts, black spades, blue diamonds.</summary>
+    public static SKColor FourColourInk(ArtSuit suit) => suit switch
+    {
+        ArtSuit.Clubs => new(0x12, 0x7A, 0x3A),
+        ArtSuit.Hearts => CardRed,
+        ArtSuit.Spades => Ink,
+        _ => new(0x1F, 0x4F, 0xC8),
+    };
+
     public static bool IsRed(ArtSuit suit) => suit is ArtSuit.Hearts or ArtSuit.Diamonds;
 
     public static SKColor Mix(SKColor a, SKColor b, float t) => new(

@@ -27,13 +27,13 @@ internal static class Portraits
         _ => new SKColor(0xF0, 0xC8, 0xA0),
     };
 
-    public static void Draw(SKCanvas canvas, SKRect box, string rank, ArtSuit suit)
+    public static void Draw(SKCanvas canvas, SKRect box, string rank, ArtSuit suit, ArtLook look = default)
     {
         canvas.Save();
         canvas.Translate(box.Left, box.Top);
         canvas.Scale(box.Width / BoardW, box.Height / BoardH);
         canvas.ClipRect(new SKRect(0, 0, BoardW, BoardH));
-        SuitColours c = Palette.Of(suit);
+        SuitColours c = look.Of(suit);
         Backdrop(canvas, c);
         switch (rank)
         {

@@ -101,13 +101,13 @@ internal static class TableArt
         }
     }
 
-    public static void Portrait(SKCanvas canvas, string rank, ArtSuit suit)
+    public static void Portrait(SKCanvas canvas, string rank, ArtSuit suit, ArtLook look = default)
     {
         var box = new SKRect(0, 0, PortraitWidth, PortraitHeight);
         using SKPath shape = Gfx.RoundRect(box, 26);
         canvas.Save();
         canvas.ClipPath(shape, SKClipOperation.Intersect, true);
-        Portraits.Draw(canvas, box, rank, suit);
+        Portraits.Draw(canvas, box, rank, suit, look);
         using (var shade = Gfx.Linear(new SKPoint(0, PortraitHeight * 0.7f), new SKPoint(0, PortraitHeight), [new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 120)]))
             canvas.DrawRect(box, shade);
         canvas.Restore();
@@ -116,9 +116,9 @@ internal static class TableArt
     }
 
     /// <summary>The ornate frame that stands behind an enemy portrait, in the enemy's suit colour.</summary>
-    public static void PortraitFrame(SKCanvas canvas, ArtSuit suit)
+    public static void PortraitFrame(SKCanvas canvas, ArtSuit suit, ArtLook look = default)
     {
-        SuitColours c = Palette.Of(suit);
+        SuitColours c = look.Of(suit);
         var outer = new SKRect(4, 4, FrameWidth - 4, FrameHeight - 4);
         using (var shadow = Gfx.Glow(new SKColor(0, 0, 0, 160), 4))
             canvas.DrawRoundRect(outer, 36, 36, shadow);

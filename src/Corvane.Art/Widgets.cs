@@ -180,10 +180,10 @@ internal static class Widgets
     // ---------------------------------------------------------------- toggles
 
     /// <summary>A round switch medallion: lit in the suit colour when on, dull grey stone when off.</summary>
-    public static void Toggle(SKCanvas canvas, int size, ArtSuit? suit, bool on)
+    public static void Toggle(SKCanvas canvas, int size, ArtSuit? suit, bool on, ArtLook look = default)
     {
         float s = size, cx = s / 2, cy = s / 2, radius = s * 0.44f;
-        SuitColours c = suit is ArtSuit x ? Palette.Of(x) : new SuitColours(
+        SuitColours c = suit is ArtSuit x ? look.Of(x) : new SuitColours(
             new(0x1E, 0x0A, 0x2A), new(0x4A, 0x1E, 0x60), new(0x8A, 0x40, 0xB0), new(0xD0, 0x9A, 0xF0), new(0xF0, 0xD8, 0xFF));
         if (on)
         {

@@ -128,12 +128,15 @@ public sealed class DesktopHost
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
 
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (RaylibKeys.Name((KeyboardKey)k) is { } name) input.QueueKey(name);
+        var pressed = new List<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
+        var typed = new List<char>();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000 && !char.IsControl((char)c)) typed.Add((char)c);
+        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(name);
         foreach (var key in RaylibKeys.Repeating)
             if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) input.QueueKey(name);
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000 && !char.IsControl((char)c)) input.QueueChar((char)c);
+        foreach (char c in typed) input.QueueChar(c);
     }
 
     private byte[]? _cameraPixels;
@@ -156,6 +159,7 @@ public sealed class DesktopHost
     {
         _renderer.Box = box;
         _renderer.Hovered = _stage.Hovered;
+        _renderer.PictureLook = Corvane.UI.AccessSettings.PictureSuffix(_stage.Settings);
         ShowCameraPicture();
         SetHandCursor(_stage.Hovered != null);
 

@@ -127,7 +127,11 @@ public static class GameStage
             : Corvane.Vision.WebcamCardCamera.FromArgument(choice.Device?.ToString(System.Globalization.CultureInfo.InvariantCulture), log);
         if (camera is Corvane.Vision.WebcamCardCamera webcam)
         {
-            if (webcam.IsAvailable) log.Info($"Card camera: {webcam.Source}.");
+            if (webcam.IsAvailable)
+            {
+                log.Info($"Card camera: {webcam.Source}.");
+                webcam.Prepare();  // the card reader is made in the background, long before the camera opens
+            }
             else if (choice != CameraChoice.Default) log.Warning($"The card camera {webcam.Source} is not there; the game runs without a camera.");
             else log.Info("No webcam found; cards are entered on screen or typed (Tab).");
         }

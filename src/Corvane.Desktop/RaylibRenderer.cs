@@ -13,6 +13,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly Func<string, byte[]?> _loadPng;
     private readonly Dictionary<string, Texture2D?> _textures = new();
+    // Pictures of the suit colours drawn in another look, by look suffix; null where a picture has no such variant.
+    private readonly Dictionary<string, Dictionary<string, Texture2D?>> _lookTextures = new();
     private readonly FontLadder _fonts;
     private readonly Log _log;
     private Texture2D _shapes;
@@ -27,6 +29,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);
+
+    /// <summary>The suffix of the colour look pictures are drawn in ("" for the usual one, "@safe", "@four" ...).</summary>
+    public string PictureLook { get; set; } = "";
 
     /// <summary>The interactable button under the pointer; it and its children draw a little brighter.</summary>
     public View? Hovered { get; set; }
@@ -137,8 +142,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>The texture of a resource path, loaded once; a missing or unreadable picture warns once and draws nothing.</summary>
+    /// <summary>The texture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
     private Texture2D? Texture(string path)
+    {
+        if (PictureLook.Length == 0) return BaseTexture(path);
+        if (!_lookTextures.TryGetValue(PictureLook, out var look)) _lookTextures[PictureLook] = look = new();
+        if (!look.TryGetValue(path, out var variant))
+        {
+            variant = null;
+            try
+            {
+                if (_loadPng(path + PictureLook) is { } png) variant = Upload(path + PictureLook, png);
+            }
+            catch (Exception e)
+            {
+                _log.Warning($"Picture '{path}{PictureLook}' could not be loaded ({e.Message}); the usual one is drawn.");
+            }
+            look[path] = variant;
+        }
+        return variant ?? BaseTexture(path);
+    }
+
+    private Texture2D? Upload(string path, byte[] png)
+    {
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        Texture2D? loaded = null;
+        if (!Raylib.IsImageValid(image)) _log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
+        else loaded = UploadWithMipmaps(ref image);
+        Raylib.UnloadImage(image);
+        return loaded;
+    }
+
+    /// <summary>The texture of a resource path, loaded once; a missing or unreadable picture warns once and draws nothing.</summary>
+    private Texture2D? BaseTexture(string path)
     {
         if (_textures.TryGetValue(path, out var cached)) return cached;
         Texture2D? loaded = null;
@@ -146,13 +182,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             var png = _loadPng(path);
             if (png == null) _log.Warning($"Missing picture '{path}'; it is not drawn.");
-            else
-            {
-                var image = Raylib.LoadImageFromMemory(".png", png);
-                if (!Raylib.IsImageValid(image)) _log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
-                else loaded = UploadWithMipmaps(ref image);
-                Raylib.UnloadImage(image);
-            }
+            else loaded = Upload(path, png);
         }
         catch (Exception e)
         {
@@ -349,6 +379,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         _textures.Clear();
+        foreach (var t in _lookTextures.Values.SelectMany(l => l.Values)) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _lookTextures.Clear();
         _fonts.Dispose();
     }
 }

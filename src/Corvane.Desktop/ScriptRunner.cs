@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Engine;
+using Corvane.Host;
 
 namespace Corvane.Desktop;
 
@@ -62,9 +63,10 @@ public sealed class ScriptRunner
                     _typing = cmd.Argument.Length > 1 ? cmd.Argument[1..] : null;
                     return;
                 case ScriptVerb.Scan:
-                    if (_stage.Camera is not FakeCardCamera camera)
-                        throw Fail(cmd, "scan needs the scripted camera; run without a webcam (--camera none)");
-                    camera.Recognise(cmd.Argument);
+                    // The game takes the code as the camera would hand it over, whatever camera was chosen.
+                    if (GameKeys.Game(_stage) is { } game) game.EnterScannedCard(cmd.Argument);
+                    else if (_stage.Camera is FakeCardCamera camera) camera.Recognise(cmd.Argument);
+                    else throw Fail(cmd, "scan needs the game or the scripted camera");
                     return;
                 case ScriptVerb.Screenshot:
                     _shots.Add(cmd.Argument);

@@ -5,8 +5,9 @@ using OpenCvSharp;
 namespace Corvane.Vision;
 
 /// <summary>
-/// The desktop's card camera: a webcam by device index, or a video file or image sequence standing in for one.
-/// Frames are grabbed on a thread of their own; while tracking is on each frame is read by the
+/// The desktop's card camera: a webcam by device index, or a video file, an image sequence or a still picture
+/// standing in for one. Frames are grabbed on a thread of their own (one at a time: a new one waits for the last
+/// to wind down, and switching off never waits for it); while tracking is on each frame is read by the
 /// <see cref="CardRecogniser"/> and its readings go through a <see cref="CardTracker"/>. Reports and errors wait in
 /// a queue until <see cref="Poll"/> hands them over on the main thread.
 /// </summary>
@@ -14,17 +15,36 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
 {
     private const int RequestedWidth = 640, RequestedHeight = 480;
     private const int FailedReadsBeforeGivingUp = 30;
+    private const double StillFramesPerSecond = 30;
+    private static readonly string[] StillExtensions = [".png", ".jpg", ".jpeg", ".bmp", ".webp", ".tif", ".tiff"];
 
     private readonly int? _device;
     private readonly string? _file;
-    private readonly Func<CardRecogniser> _recogniser;
+    private readonly Func<CardRecogniser> _makeRecogniser;
     private readonly object _gate = new();
-    private readonly Queue<Action> _pending = new();
+    private readonly Queue<(int Generation, Action Report)> _pending = new();
 
-    private Thread? _thread;
-    private volatile bool _stop;
+    /// <summary>One grab thread and the flag that tells it, and only it, to stop.</summary>
+    private sealed class Grabber
+    {
+        public required int Generation { get; init; }
+        public volatile bool Stop;
+        public Thread? Thread;
+    }
+
+    private Grabber? _grabber;
+    private int _generation;
+    private int _running;
+    private Task<CardRecogniser>? _recogniser;
     private volatile bool _tracking;
     private volatile bool _macroFocusWanted;
+
+    // A file is opened once and kept, so a clip goes on where it was when the camera opens again. Only the one
+    // running grab thread touches these.
+    private VideoCapture? _clip;
+    private Mat? _lastPicture;
+    private bool _clipEnded;
+    private int _clipPosition;
 
     private byte[]? _frameRgba;
     private int _frameWidth, _frameHeight, _frameNumber;
@@ -39,15 +59,16 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     {
         _device = device;
         _log = log ?? new Log();
-        _recogniser = recogniser ?? CardRecogniser.ForOurDeck;
+        _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
     }
 
-    /// <summary>A video file, or an image sequence given as a pattern such as frames/%03d.png, played in a loop.</summary>
+    /// <summary>A video file or an image sequence given as a pattern such as frames/%03d.png (played once, then its
+    /// last frame stays), or a still picture (shown and read for as long as the camera is on).</summary>
     public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, Log? log = null)
     {
         _file = file;
         _log = log ?? new Log();
-        _recogniser = recogniser ?? CardRecogniser.ForOurDeck;
+        _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
     }
 
     /// <summary>
@@ -69,8 +90,16 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         ? !OperatingSystem.IsLinux() || File.Exists($"/dev/video{d}")
         : _file != null && (File.Exists(_file) || _file.Contains('%'));
 
+    private bool IsStill => _file != null && !_file.Contains('%') && StillExtensions.Contains(Path.GetExtension(_file).ToLowerInvariant());
+
     public bool CameraOn { get; private set; }
     public bool TrackingOn => _tracking;
+
+    /// <summary>Grab threads still running (the newest, and any that are winding down).</summary>
+    internal int RunningGrabThreads => Volatile.Read(ref _running);
+
+    /// <summary>Frames read from the clip so far.</summary>
+    internal int ClipPosition => Volatile.Read(ref _clipPosition);
 
     public void SetCameraOn(bool on)
     {
@@ -81,15 +110,14 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
 
     public void SetTrackingOn(bool on) => _tracking = on;
 
-    /// <summary>Makes the card templates now, so the first frames are not held up; errors come as an initialisation error.</summary>
-    public void Initialise()
+    /// <summary>Starts making the recogniser on a worker thread, if that has not begun; the frame loop never waits for it.</summary>
+    public void Prepare()
     {
-        try { _ = _recogniser(); }
-        catch (Exception e) when (e is TypeInitializationException or DllNotFoundException or OpenCVException or InvalidOperationException)
-        {
-            Fail($"RECOGNISER_UNAVAILABLE ({e.GetBaseException().Message})");
-        }
+        lock (_gate) _recogniser ??= Task.Run(_makeRecogniser);
     }
+
+    /// <summary>Makes sure the recogniser is on its way; if it cannot be made, that comes as an initialisation error.</summary>
+    public void Initialise() => Prepare();
 
     /// <summary>Asks the webcam for close focus, for cards held near it (taken up when the device is open).</summary>
     public void SetMacroFocus() => _macroFocusWanted = true;
@@ -102,7 +130,10 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             lock (_gate)
             {
                 if (_pending.Count == 0) return;
-                next = _pending.Dequeue();
+                var (generation, report) = _pending.Dequeue();
+                // What a grab thread found after it was told to stop is no longer news.
+                if (generation != _generation) continue;
+                next = report;
             }
             next();
         }
@@ -126,63 +157,77 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
     }
 
-    public void Dispose() => StopGrabbing();
+    public void Dispose()
+    {
+        Thread? last = _grabber?.Thread;
+        StopGrabbing();
+        // At exit only: let the thread finish with the file before it is closed.
+        if (last != null && last != Thread.CurrentThread) last.Join(2000);
+        if (RunningGrabThreads == 0)
+        {
+            _clip?.Release();
+            _clip?.Dispose();
+            _clip = null;
+            _lastPicture?.Dispose();
+            _lastPicture = null;
+        }
+    }
 
     private void StartGrabbing()
     {
-        _stop = false;
-        _thread = new Thread(GrabLoop) { IsBackground = true, Name = "Camera" };
-        _thread.Start();
+        Prepare();
+        Grabber? previous = _grabber;
+        Grabber next;
+        lock (_gate) next = new Grabber { Generation = ++_generation };
+        next.Thread = new Thread(() => GrabLoop(next, previous?.Thread)) { IsBackground = true, Name = "Camera" };
+        _grabber = next;
+        Interlocked.Increment(ref _running);
+        next.Thread.Start();
     }
 
+    /// <summary>Tells the grab thread to stop and returns at once; the thread ends after the frame it is on.</summary>
     private void StopGrabbing()
     {
-        _stop = true;
-        Thread? thread = _thread;
-        _thread = null;
-        if (thread != null && thread != Thread.CurrentThread && !thread.Join(2000))
-            _log.Warning($"The camera thread for {Source} did not stop within 2 s");
-        lock (_gate) _frameRgba = null;
+        Grabber? grabber = _grabber;
+        _grabber = null;
+        if (grabber != null) grabber.Stop = true;
+        lock (_gate)
+        {
+            _generation++;
+            _frameRgba = null;
+        }
     }
 
-    private void GrabLoop()
+    private void GrabLoop(Grabber me, Thread? previous)
     {
         VideoCapture? capture = null;
         try
         {
-            capture = Open();
-            if (capture == null) return;
-            _log.Info($"Camera opened: {Source}, {capture.FrameWidth}x{capture.FrameHeight}");
-            double fps = capture.Fps is > 1 and < 240 ? capture.Fps : 30;
+            // One grab thread at a time: the last one finishes its frame first.
+            previous?.Join();
+            if (me.Stop) return;
+            capture = Open(me);
+            if (capture == null && _lastPicture == null) return;
+            double fps = capture != null && capture.Fps is > 1 and < 240 ? capture.Fps : StillFramesPerSecond;
             var pace = Stopwatch.StartNew();
             long shown = 0;
             int failed = 0;
             bool wasTracking = false;
             var tracker = new CardTracker();
             using var frame = new Mat();
-            while (!_stop)
+            while (!me.Stop)
             {
-                if (_macroFocusWanted && _device != null) { _macroFocusWanted = false; AskMacroFocus(capture); }
-                if (!capture.Read(frame) || frame.Empty())
-                {
-                    if (_file != null && capture.Set(VideoCaptureProperties.PosFrames, 0) && capture.Read(frame) && !frame.Empty())
-                        failed = 0;  // a file plays in a loop
-                    else if (++failed >= FailedReadsBeforeGivingUp)
-                    {
-                        Fail($"CAMERA_STOPPED ({Source} stopped delivering pictures)");
-                        return;
-                    }
-                    else { Thread.Sleep(20); continue; }
-                }
-                failed = 0;
-                Publish(frame);
+                if (_macroFocusWanted && _device != null && capture != null) { _macroFocusWanted = false; AskMacroFocus(capture); }
+                if (!NextPicture(me, capture, frame, ref failed)) return;
+                if (frame.Empty()) { Thread.Sleep(20); continue; }
+                Publish(me, frame);
 
                 bool tracking = _tracking;
-                if (tracking)
+                if (tracking && Recogniser(me) is { } recogniser)
                 {
-                    List<CardReading> readings = _recogniser().Recognise(frame);
+                    List<CardReading> readings = recogniser.Recognise(frame);
                     foreach (string code in tracker.Update(readings.Select(r => r.Code)))
-                        Enqueue(() => CardRecognised?.Invoke(code));
+                        Enqueue(me, () => CardRecognised?.Invoke(code));
                 }
                 else if (wasTracking) tracker.Reset();
                 wasTracking = tracking;
@@ -198,53 +243,129 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
         catch (Exception e) when (e is TypeInitializationException or DllNotFoundException or OpenCVException or EntryPointNotFoundException)
         {
-            Fail($"CAMERA_UNAVAILABLE ({e.GetBaseException().Message})");
+            Fail(me, $"CAMERA_UNAVAILABLE ({e.GetBaseException().Message})");
         }
         catch (Exception e)
         {
             _log.Error($"The camera thread for {Source} failed: {e}", e);
-            Fail($"CAMERA_FAILED ({e.Message})");
+            Fail(me, $"CAMERA_FAILED ({e.Message})");
         }
         finally
         {
-            capture?.Release();
-            capture?.Dispose();
+            // A device is let go when the camera is switched off; a file stays open to go on where it was.
+            if (capture != null && capture != _clip)
+            {
+                capture.Release();
+                capture.Dispose();
+            }
+            Interlocked.Decrement(ref _running);
         }
     }
 
-    private VideoCapture? Open()
+    /// <summary>
+    /// The next picture into <paramref name="frame"/>: from the device or the clip, or, for a still picture and a
+    /// clip that has ended, the last picture again. False when the device has stopped delivering for good.
+    /// </summary>
+    private bool NextPicture(Grabber me, VideoCapture? capture, Mat frame, ref int failed)
     {
-        VideoCapture capture;
+        if (capture != null && !_clipEnded && capture.Read(frame) && !frame.Empty())
+        {
+            failed = 0;
+            if (_file != null)
+            {
+                Interlocked.Increment(ref _clipPosition);
+                _lastPicture ??= new Mat();
+                frame.CopyTo(_lastPicture);
+            }
+            return true;
+        }
+        if (_file != null && _lastPicture != null)
+        {
+            if (!_clipEnded && !IsStill)
+            {
+                _clipEnded = true;
+                _log.Info($"The clip {Source} has ended; its last frame stays in view.");
+            }
+            _lastPicture.CopyTo(frame);
+            return true;
+        }
+        if (++failed >= FailedReadsBeforeGivingUp)
+        {
+            Fail(me, $"CAMERA_STOPPED ({Source} stopped delivering pictures)");
+            return false;
+        }
+        frame.Release();
+        return true;
+    }
+
+    /// <summary>The recogniser once it is made; null while it is still being made, or when it could not be.</summary>
+    private CardRecogniser? Recogniser(Grabber me)
+    {
+        Task<CardRecogniser>? task;
+        lock (_gate) task = _recogniser;
+        if (task == null || !task.IsCompleted) return null;
+        if (task.IsCompletedSuccessfully) return task.Result;
+        lock (_gate)
+        {
+            if (_recogniser != task) return null;
+            _recogniser = Task.FromResult<CardRecogniser>(null!);
+        }
+        Exception e = task.Exception?.GetBaseException() ?? new InvalidOperationException("cancelled");
+        Fail(me, $"RECOGNISER_UNAVAILABLE ({e.Message})");
+        return null;
+    }
+
+    private VideoCapture? Open(Grabber me)
+    {
         if (_device is int device)
         {
             if (OperatingSystem.IsLinux() && !File.Exists($"/dev/video{device}"))
             {
-                Fail($"CAMERA_NOT_FOUND (no camera device {device})");
+                Fail(me, $"CAMERA_NOT_FOUND (no camera device {device})");
                 return null;
             }
-            capture = new VideoCapture(device, VideoCaptureAPIs.V4L2);
-            if (capture.IsOpened())
+            var camera = new VideoCapture(device, VideoCaptureAPIs.V4L2);
+            if (camera.IsOpened())
             {
-                capture.Set(VideoCaptureProperties.FrameWidth, RequestedWidth);
-                capture.Set(VideoCaptureProperties.FrameHeight, RequestedHeight);
+                camera.Set(VideoCaptureProperties.FrameWidth, RequestedWidth);
+                camera.Set(VideoCaptureProperties.FrameHeight, RequestedHeight);
+                _log.Info($"Camera opened: {Source}, {camera.FrameWidth}x{camera.FrameHeight}");
+                return camera;
             }
-        }
-        else
-        {
-            if (!_file!.Contains('%') && !File.Exists(_file))
-            {
-                Fail($"CAMERA_NOT_FOUND (no file {Source})");
-                return null;
-            }
-            capture = new VideoCapture(_file);
-        }
-        if (!capture.IsOpened())
-        {
-            capture.Dispose();
-            Fail($"CAMERA_OPEN_FAILED ({Source} could not be opened)");
+            camera.Dispose();
+            Fail(me, $"CAMERA_OPEN_FAILED ({Source} could not be opened)");
             return null;
         }
-        return capture;
+
+        if (_clip != null || _lastPicture != null) return _clip;
+        if (!_file!.Contains('%') && !File.Exists(_file))
+        {
+            Fail(me, $"CAMERA_NOT_FOUND (no file {Source})");
+            return null;
+        }
+        if (IsStill)
+        {
+            Mat picture = Cv2.ImRead(_file, ImreadModes.Color);
+            if (picture.Empty())
+            {
+                picture.Dispose();
+                Fail(me, $"CAMERA_OPEN_FAILED ({Source} could not be opened)");
+                return null;
+            }
+            _lastPicture = picture;
+            _log.Info($"Camera shows the picture {Source}, {picture.Width}x{picture.Height}");
+            return null;
+        }
+        var clip = new VideoCapture(_file);
+        if (!clip.IsOpened())
+        {
+            clip.Dispose();
+            Fail(me, $"CAMERA_OPEN_FAILED ({Source} could not be opened)");
+            return null;
+        }
+        _log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}");
+        _clip = clip;
+        return clip;
     }
 
     private void AskMacroFocus(VideoCapture capture)
@@ -255,13 +376,14 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         _log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
     }
 
-    private void Publish(Mat bgr)
+    private void Publish(Grabber me, Mat bgr)
     {
         using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
         int length = rgba.Width * rgba.Height * 4;
         lock (_gate)
         {
+            if (me.Generation != _generation) return;
             if (_frameRgba == null || _frameRgba.Length != length) _frameRgba = new byte[length];
             if (rgba.IsContinuous())
                 System.Runtime.InteropServices.Marshal.Copy(rgba.Data, _frameRgba, 0, length);
@@ -274,15 +396,15 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
     }
 
-    private void Fail(string error)
+    private void Fail(Grabber? me, string error)
     {
         _log.Warning($"Camera: {error}");
-        Enqueue(() => InitializationError?.Invoke(error));
+        lock (_gate) _pending.Enqueue((me?.Generation ?? _generation, () => InitializationError?.Invoke(error)));
     }
 
-    private void Enqueue(Action report)
+    private void Enqueue(Grabber me, Action report)
     {
-        lock (_gate) _pending.Enqueue(report);
+        lock (_gate) _pending.Enqueue((me.Generation, report));
     }
 }
 

@@ -98,6 +98,12 @@ public partial class AppController
         scanner.HandleScan(code);
     }
 
+    /// <summary>
+    /// A card code handed over as the recogniser hands over a card it has read (scripts use this), whatever
+    /// camera the program runs with and whether it is on: the scanner takes it, with its own checks.
+    /// </summary>
+    public void EnterScannedCard(string code) => scanner.HandleScan(code);
+
     /// <summary>Whether a typed card would be taken now: a table-mode attack can be entered.</summary>
     public bool CanEnterTypedCard() => !isSoloGame && gameState is State.Play or State.SelectCard or State.CommitAttack;
 

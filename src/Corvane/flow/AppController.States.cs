@@ -183,6 +183,8 @@ public partial class AppController
         hand.Initialise();
         defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
         spadeValueInPlay = 0;
+        // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
+        doingExacties = false;
         deck = new Deck(Stage.Random, Log);
         discard = new Pile();
         playArea = new Pile();

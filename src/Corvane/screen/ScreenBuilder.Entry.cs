@@ -87,6 +87,7 @@ public partial class ScreenBuilder
             };
             button.Outline = new Outline { Colour = Gold, Thickness = 3 };
             button.MakeButton(actions[suit]);
+            colourLook.Follow(button, suit);
             var icon = Image("Icon", button, "Images/Icons/" + suit.ToString().ToLowerInvariant() + "Large");
             icon.Size = new Vector2(88, 88);
             x += 135;

@@ -80,7 +80,7 @@ public partial class ScreenBuilder
     {
         // Table mode: on the first Play, when the picker opens, the double-tap hint, and after the first attack.
         app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, "Your first enemy",
-            "Its health is the red number, its attack the black one. To attack, tap the suit of a card you " +
+            "Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
             "played, or switch the camera on and hold the cards up to it."));
         app.tutorialObjects.Add(Note("TableTutorial1", canvas, TableNoteAt, "Enter the attack",
             "Tap the value of the card you played. Cards that may join it are offered next."));

@@ -42,6 +42,7 @@ public partial class ScreenBuilder
     private readonly Stage stage;
     private readonly View root;
     private AppController app = null!;
+    private ColourLook colourLook = null!;
 
     private ScreenBuilder(Stage stage)
     {
@@ -57,6 +58,7 @@ public partial class ScreenBuilder
         var appView = new View("App", root) { Size = Vector2.Zero };
         app = appView.AddBehaviour(new AppController());
         appView.AddBehaviour(new AudioController());
+        colourLook = appView.AddBehaviour(new ColourLook());
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
@@ -117,7 +119,7 @@ public partial class ScreenBuilder
             view.AddBehaviour(enemy);
             string suitName = suit.ToString();
             enemy.backgroundImage = Image("Background", view, "Images/Enemies/CardBackground" + suitName).Fill();
-            enemy.backgroundImage.FillColour = SuitColour(suit);
+            colourLook.Follow(enemy.backgroundImage, suit);
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
             enemy.image.MakeButton(() => app.SelectEnemy(enemy));
@@ -333,26 +335,39 @@ public partial class ScreenBuilder
     private View BuildEndGameSection()
     {
         var section = new View("EndGameSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.85f), BlocksTouches = true }.Fill();
-        Label("Title", section, "Game paused", new Vector3(0, 390, 0), 90, new Vector2(1000, 130)).Text!.Colour = Gold;
-        Button("ReturnButton", section, "Return to Game", new Vector2(0, 250), () => app.ReturnToGame(), new Vector2(520, 100));
-        Button("NewGameButton", section, "New Game", new Vector2(0, 130), StartSameModeAgain, new Vector2(520, 100)).FillColour = DarkButtonColour;
-        Button("LostButton", section, "We Lost", new Vector2(0, 10), () => app.LostGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
-        Button("AbandonButton", section, "Abandon Game", new Vector2(0, -110), () => app.AbandonedGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
+        var title = Label("Title", section, "Game paused", Vector3.Zero, 90, new Vector2(1000, 130));
+        title.Text!.Colour = Gold;
+        // The menu's entries stack; other parts of the program add their rows to it (see MenuRows).
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 760 });
+        rows.Add(Button("ReturnButton", section, "Return to Game", Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("NewGameButton", section, "New Game", StartSameModeAgain, new Vector2(520, 100)));
+        rows.Add(DarkButton("LostButton", section, "We Lost", () => app.LostGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("AbandonButton", section, "Abandon Game", () => app.AbandonedGame(), new Vector2(520, 100)));
         section.Hide();
         return section;
     }
+
+    /// <summary>The rows of the in-game menu: add a button (or a pair) and the menu makes room for it.</summary>
+    public static RowStack MenuRows(AppController app) => app.endGameSection.GetBehaviour<RowStack>()!;
+
+    /// <summary>The rows of the lobby's settings panel: add a control and the panel grows to hold it.</summary>
+    public static RowStack SettingsRows(AppController app) => app.lobbySettingsSection.GetBehaviour<RowStack>()!;
+
+    /// <summary>The lobby's central column (title, play buttons, rules).</summary>
+    public static RowStack LobbyRows(AppController app) => app.lobbySection.GetBehaviour<RowStack>()!;
 
     private View BuildLobby()
     {
         var section = new View("LobbySection", root).Fill();
         app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
-        var title = Label("Title", section, "Corvane", new Vector3(0, 260, 0), 160, new Vector2(1200, 200));
+        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 200));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
-        Label("Tagline", section, "Storm the castle of the twelve royals", new Vector3(0, 130, 0), 48, new Vector2(1200, 80));
-        Button("PlayTableButton", section, "Play at the Table", new Vector2(0, -40), () => app.StartNewGame(), new Vector2(560, 120));
-        Button("PlaySoloButton", section, "Play Solo", new Vector2(0, -190), () => app.StartNewSoloGame(), new Vector2(560, 120)).FillColour = DarkButtonColour;
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, -20), Gap = 24, Title = title, MaxHeight = 640 });
+        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 80)));
+        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 120)));
+        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 120)));
         return section;
     }
 
@@ -402,6 +417,14 @@ public partial class ScreenBuilder
         return view;
     }
 
+    /// <summary>A button in the darker colour, placed later by a row stack.</summary>
+    public static View DarkButton(string name, View parent, string text, Action onClick, Vector2 size)
+    {
+        var view = Button(name, parent, text, Vector2.Zero, onClick, size);
+        view.FillColour = DarkButtonColour;
+        return view;
+    }
+
     /// <summary>A numeral with its two digit pictures, "Tens" and "Units".</summary>
     public static CorvaneNumber Number(string name, View parent, Vector2 at, CorvaneNumber.Colour colour, int numberOffset = 65)
     {
@@ -425,12 +448,5 @@ public partial class ScreenBuilder
         return toggle;
     }
 
-    public static Rgba SuitColour(Suit suit) => suit switch
-    {
-        Suit.Clubs => Rgba.Hex("#2F6B3A"),
-        Suit.Hearts => Rgba.Hex("#A3262A"),
-        Suit.Spades => Rgba.Hex("#2B3A67"),
-        Suit.Diamonds => Rgba.Hex("#C27A1A"),
-        _ => Rgba.Hex("#3A3444"),
-    };
+    public static Rgba SuitColour(Suit suit) => ColourLook.Fill(suit, safe: false);
 }

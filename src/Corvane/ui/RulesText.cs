@@ -34,7 +34,7 @@ public static class RulesText
 
         new("Table mode",
             "Play with a real deck and jesters; Corvane keeps the castle. Choose the first Jack from the " +
-            "fan of cards. The enemy's health (red) and attack (black) are the large numbers on screen.\n\n" +
+            "fan of cards. The enemy's health (red) and attack (white) are the large numbers on screen.\n\n" +
             "To enter an attack, tap the suit of a played card, then tap its value in the picker. " +
             "A single tap adds the card and offers only the cards that may join it; a double tap adds " +
             "it and attacks at once. Spades and Clubs in the same attack are switched on with their toggles. " +

@@ -5,6 +5,7 @@ namespace Corvane.Tests.Audio;
 
 /// <summary>The sounds we make ourselves: loops without clicks, effects that start and stop cleanly, levels
 /// that fit the mixer's volumes.</summary>
+[Trait("Category", "WholeGame")]
 public class SynthSoundsTests
 {
     /// <summary>How sharply the wave bends at frame b (between a and c): a click is a bend no music makes.</summary>

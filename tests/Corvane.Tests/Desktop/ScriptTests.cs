@@ -116,6 +116,31 @@ public class ScriptTests
     }
 
     [Theory]
+    [InlineData("none")]
+    [InlineData("device")]
+    [InlineData("fake, switched off")]
+    public void ScanEntersTheCardWhateverCameraTheGameRunsWith(string which)
+    {
+        ICardCamera camera = which switch
+        {
+            "none" => new Corvane.Vision.NoCardCamera(),
+            "device" => new Corvane.Vision.WebcamCardCamera(57),
+            _ => new FakeCardCamera(),
+        };
+        using var app = CorvaneApp.Create(seed: 3, camera: camera);
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(0.45f);
+        Assert.True(app.Tap(app.Controller.enemies.First(e => e.View.IsShown).View.Find("Portrait")!));
+        Assert.False(camera.CameraOn);
+
+        var runner = new ScriptRunner(Script.Parse("scan 5h\nwait 0.1\nscan 5s"), app.Stage);
+        RunFrames(app.Stage, runner, 12);
+
+        Assert.Equal(Corvane.Flow.AppController.State.CommitAttack, app.Controller.gameState);
+        Assert.Equal(["5 Hearts", "5 Spades"], app.Controller.cardplays.Select(c => $"{c.number} {c.suit}"));
+    }
+
+    [Theory]
     [InlineData("tap Lobby/Nothing", "line 2: no view at 'Lobby/Nothing'", false, false)]
     [InlineData("tap Lobby", "line 2: 'Lobby' is not a button", false, false)]
     [InlineData("tap Lobby/Play", "line 2: 'Lobby/Play' is covered by 'a panel that takes touches'", true, false)]

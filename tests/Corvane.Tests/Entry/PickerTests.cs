@@ -26,6 +26,19 @@ public class PickerTests
         { "Clubs", "4C 4H", "", 16 },              // 12 would be too much for a third 4
     };
 
+    // Tapped cards carry their own suit: the enemy's immunity to it holds.
+    [Theory]
+    [InlineData(Suit.Clubs, "Clubs", "4C 4H", 8)]    // not doubled against the Jack of Clubs
+    [InlineData(Suit.Hearts, "Clubs", "4C 4H", 16)]
+    public void Tapped_cards_meet_the_immunity_of_an_enemy_of_their_suit(Suit enemy, string suit, string taps, int damage)
+    {
+        using var app = TableGame(enemy);
+        OpenPicker(app, Enum.Parse<Suit>(suit));
+        foreach (var cell in taps.Split(' ')) SingleTap(app, cell);
+        Assert.Equal(State.Play, app.Controller.gameState);
+        Assert.Equal(damage, LastDamage(app));
+    }
+
     [Theory]
     [MemberData(nameof(Combinations))]
     public void Single_taps_offer_only_the_cards_that_may_join(string suit, string taps, string offered, int damage)

@@ -49,6 +49,20 @@ public class ScannerTests
         Assert.Equal(State.CommitAttack, app.Controller.gameState);
     }
 
+    // Cards entered by rank (camera, typed field) carry the chosen suit: the enemy's immunity to it holds.
+    [Theory]
+    [InlineData(Suit.Clubs, 5)]
+    [InlineData(Suit.Hearts, 10)]
+    public void Scanned_clubs_meet_the_immunity_of_a_club_enemy(Suit enemy, int damage)
+    {
+        using var app = TableGame(enemy);
+        OpenCamera(app);
+        Scan(app, "5C");
+        app.RunSeconds(9f);
+        Assert.Equal(State.Play, app.Controller.gameState);
+        Assert.Equal(damage, LastDamage(app));
+    }
+
     [Fact]
     public void A_scanned_ten_is_entered_as_the_scanner_writes_it_and_drawn_as_a_ten()
     {

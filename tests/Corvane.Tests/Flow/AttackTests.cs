@@ -48,6 +48,10 @@ public class AttackTests
         var lost = c.enemyShowHealth.View.Parent!.Children.Where(v => v.Name == "NumberLost").ToList();
         Assert.Equal(damage > 0 ? 1 : 0, lost.Count);
         if (damage > 0) Assert.Equal(Math.Min(40, damage), lost[0].GetBehaviour<CorvaneNumber>()!.GetNumber());
+        // No "0" flies off the attack numeral when nothing shielded.
+        var shielded = c.enemyShowAttack.View.Parent!.Children.Where(v => v.Name == "NumberLost").ToList();
+        Assert.Equal(shield > 0 ? 1 : 0, shielded.Count);
+        if (shield > 0) Assert.Equal(shield, shielded[0].GetBehaviour<CorvaneNumber>()!.GetNumber());
     }
 
     [Fact]
@@ -297,5 +301,88 @@ public class AttackTests
         app.RunSeconds(0.55f);
         Assert.False(c.isAttacking);
         Assert.Equal(6, c.currentEnemy.attack);
+    }
+
+    [Theory]
+    [InlineData(1, "AH", true)]   // the smallest exact kill still counts
+    [InlineData(2, "AH", false)]
+    [InlineData(1, "2H", false)]  // overkill
+    public void An_exact_kill_by_a_single_point_is_marked(int health, string card, bool exact)
+    {
+        using var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        c.currentEnemy!.setHealth(health);
+        Attack(app, Cards(card));
+        Assert.Equal(exact, c.exacties.IsShown);
+        Assert.Equal(exact, c.doingExacties);
+    }
+
+    [Fact]
+    public void The_jester_settles_a_single_remembered_spade()
+    {
+        using var app = TableGameAgainst(Suit.Spades);
+        var c = app.Controller;
+        Attack(app, Cards("AS"));
+        Assert.Equal(10, c.currentEnemy!.attack);
+        app.RunSeconds(1.1f);
+        Assert.True(app.Tap("StatsSection/JesterPlayed"));
+        Assert.Equal(9, c.currentEnemy.attack);
+    }
+
+    [Fact]
+    public void Undo_after_a_spade_shield_restores_the_attack()
+    {
+        using var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        Attack(app, Cards("4S"));
+        Assert.Equal((16, 6), (c.currentEnemy!.health, c.currentEnemy.attack));
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        Assert.Equal((20, 10), (c.currentEnemy.health, c.currentEnemy.attack));
+        Settle(app);
+        Assert.Equal(10, c.enemyShowAttack.GetNumber());
+    }
+
+    // Undo of the kill after which the program picked the next enemy itself (the last Jack), and of the kill that
+    // opened the next rank: one enemy selected, the revived one, and the portraits of its rank on show.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Undo_of_a_kill_after_the_program_moved_on_leaves_one_enemy_selected(int kills)
+    {
+        using var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        for (int i = 1; i <= kills; i++)
+        {
+            if (i > 1 && c.gameState == State.SelectEnemy)
+            {
+                app.RunSeconds(0.45f);
+                var next = c.enemies.First(e => e.View.IsShown && !e.isDefeated);
+                Assert.True(app.Tap(next.View.Find("Portrait")!));
+            }
+            Attack(app, Cards("KC"));
+            app.RunSeconds(2.1f);
+        }
+        var killed = c.lastDefeatedEnemy!;
+        Assert.True(killed.isDefeated);
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        Assert.False(killed.isDefeated);
+        Assert.Same(killed, c.currentEnemy);
+        Assert.Same(killed, c.enemies.Single(e => e.isSelected));
+        Assert.All(c.enemies, e => Assert.Equal(e.enemyType == Corvane.Model.Enemy.EnemyType.Juggernaut, e.View.IsShown));
+        Assert.Equal(State.Play, c.gameState);
+    }
+
+    [Theory]
+    [InlineData(20)] // a hit
+    [InlineData(7)]  // a kill
+    public void A_double_tapped_card_shows_in_the_played_fan_of_its_attack(int health)
+    {
+        using var app = TableGameAgainst(Suit.Clubs);
+        app.Controller.currentEnemy!.setHealth(health);
+        Assert.True(app.Tap("SelectSuitSection/HeartsButton"));
+        Assert.True(app.Tap("SelectCardSection/Cells/Card7H"));
+        Assert.True(app.Tap("SelectCardSection/Cells/Card7H"));
+        Assert.Equal(health - 7, app.Controller.currentEnemy!.health);
+        Assert.Equal(new[] { "Images/FullCards/7H" }, app.Get("PlaySection/CardFan").Children.Select(v => v.Image));
     }
 }

@@ -69,6 +69,65 @@ public class SuccessionTests
     }
 
     [Fact]
+    public void Touching_the_current_enemy_mid_fight_or_a_fallen_one_changes_nothing()
+    {
+        using var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        var jack = c.currentEnemy!;
+        Attack(app, C("5", Suit.Spades));
+        app.RunSeconds(0.8f);
+        c.SelectEnemy(jack);
+        Assert.Equal((15, 5), (jack.health, jack.attack));
+        Assert.Same(jack, c.currentEnemy);
+
+        Attack(app, C("K", Suit.Spades));
+        app.RunSeconds(2.1f);
+        Assert.True(jack.isDefeated);
+        Assert.Equal(State.SelectEnemy, c.gameState);
+        app.RunSeconds(0.45f);
+        c.SelectEnemy(jack);
+        Assert.Equal(State.SelectEnemy, c.gameState);
+        Assert.True(jack.isDefeated);
+        Assert.True(jack.health <= 0);
+    }
+
+    // Whatever the jester did against one enemy, the next one starts with the switch off and free, and its
+    // immunity holds again.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_defeat_the_jester_is_off_and_free_and_the_next_immunity_holds(bool solo)
+    {
+        var app = solo ? NewApp() : TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        if (solo) { Assert.True(app.Tap("LobbySection/PlaySoloButton")); app.RunSeconds(1.5f); }
+        app.RunSeconds(0.8f);
+        c.jesterPlayed.DoToggle();
+        c.jesterPlayed.Animate(0, 0, 10, 10); // sliding: locked for a second
+        Assert.False(c.jesterPlayed.IsEnabled());
+        c.DefeatEnemy();
+        Assert.False(c.jesterPlayed.IsActive());
+        Assert.True(c.jesterPlayed.IsEnabled());
+
+        var next = solo ? c.currentEnemy! : Enemy(app, EnemyType.Juggernaut, Suit.Hearts);
+        if (!solo)
+        {
+            app.RunSeconds(0.45f);
+            Assert.True(app.Tap(next.View.Find("Portrait")!));
+        }
+        Assert.Same(next, c.currentEnemy);
+        next.setHealth(100);
+        c.cardplays = new() { C("5", next.suit) };
+        Assert.Equal(0, next.suit switch
+        {
+            Suit.Clubs => c.GetPlayerAttackAmount() - 5,
+            Suit.Spades => c.GetPlayerShieldAmount(),
+            Suit.Hearts => c.GetHeartsAmount(),
+            _ => c.GetDiamondsAmount(),
+        });
+    }
+
+    [Fact]
     public void The_end_menu_operations()
     {
         var app = TableGameAgainst(Suit.Hearts);

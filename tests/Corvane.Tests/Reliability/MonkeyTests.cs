@@ -3,6 +3,7 @@ using static Corvane.Flow.AppController;
 
 namespace Corvane.Tests.Reliability;
 
+[Trait("Category", "WholeGame")]
 public class MonkeyTests
 {
     [Theory]

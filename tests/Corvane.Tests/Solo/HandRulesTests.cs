@@ -28,6 +28,8 @@ public class HandRulesTests
     [InlineData("9C 5H 3S 2D", "9C 5H 3S", "3S", 15, true)]
     [InlineData("KC QH 2D", "KC", "QH", 15, false)]
     [InlineData("KC QH 2D", "2D", "KC", 15, true)]
+    [InlineData("5C 2H", "5C", "2H", 5, false)]          // the selection already covers the discard exactly
+    [InlineData("4C 2H", "4C", "2H", 5, true)]
     public void Which_card_may_join_the_selection(string hand, string selected, string candidate, int toDiscard, bool selectable)
     {
         using var t = new SoloTable();

@@ -2,6 +2,7 @@ using Xunit.Abstractions;
 
 namespace Corvane.Tests.Solo;
 
+[Trait("Category", "WholeGame")]
 public class SoloBotGameTests(ITestOutputHelper output)
 {
     [Fact]

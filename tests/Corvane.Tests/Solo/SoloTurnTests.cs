@@ -337,4 +337,148 @@ public class SoloTurnTests
         t.App.Step();
         Assert.Equal(before, t.HandCodes + t.C.deck.LogString() + t.C.discard.LogString());
     }
+
+    [Theory]
+    [InlineData(5, true)]   // worth exactly the amount: the hand pays it
+    [InlineData(6, false)]
+    public void With_every_jester_used_a_hand_loses_only_when_it_is_worth_less_than_the_discard(int amount, bool playing)
+    {
+        using var t = new SoloTable();
+        t.SetHand("2H", "3S");
+        foreach (var j in t.Hand.jesterButtons) j.used = true;
+        t.Hand.MustDiscardAmount(amount);
+        t.App.RunSeconds(0.2f);
+        Assert.Equal(playing, t.Hand.IsPlaying());
+        if (!playing) return;
+        t.Select("2H", "3S");
+        Assert.True(t.Confirm());
+        Assert.False(t.Hand.IsDiscarding());
+    }
+
+    // The last card of the hand, no jester left: the killing blow is resolved before any loss is declared.
+    [Theory]
+    [InlineData(5, "5S", State.Finish)]   // the last King falls: victory
+    [InlineData(5, "5D", State.Finish)]   // the draws from the empty tavern end before the blow lands
+    [InlineData(30, "5S", State.Defeat)]  // he survives with nothing to discard, and nothing is left to play
+    public void The_last_card_played_for_the_last_blow_is_resolved_before_a_loss(int health, string card, State ending)
+    {
+        using var t = new SoloTable();
+        var king = t.C.enemies.Single(e => e.enemyType == Enemy.EnemyType.King && e.suit == Suit.Hearts);
+        foreach (var e in t.C.enemies.Where(e => e != king)) { e.isDefeated = true; e.DeSelect(); }
+        t.C.ShowHideEnemies();
+        king.setDefaultValues();
+        king.setHealth(health);
+        king.setAttack(5);
+        king.Select();
+        t.C.currentEnemy = king;
+        foreach (var j in t.Hand.jesterButtons) j.used = true;
+        t.SetHand(card);
+        t.C.deck!.cards.Clear();
+        t.Select(card);
+        Assert.True(t.Confirm());
+        t.App.RunSeconds(6f);
+        Assert.Equal(ending, t.C.gameState);
+    }
+
+    [Fact]
+    public void A_royal_card_that_came_back_still_meets_the_immunity_of_its_suit()
+    {
+        using var t = new SoloTable();
+        var jack = t.FightJackOf(Suit.Hearts);
+        t.C.PutEnemyOnTopOfDeck();
+        var royal = t.C.deck!.cards[^1];
+        Assert.Equal("JH", royal.ToString());
+        Assert.False(royal.isJester);
+        t.C.DiscardEnemy();
+        Assert.False(t.C.discard.cards[^1].isJester);
+
+        t.C.deck.cards.Remove(royal);
+        t.OnDiscard("2C", "3C", "4C");
+        t.SetHand();
+        t.Hand.addCard(royal);
+        t.App.RunSeconds(0.7f);
+        int deckBefore = t.C.deck.cards.Count;
+        t.Select("JH");
+        Assert.True(t.Confirm());
+        t.App.RunSeconds(1f);
+        Assert.Equal(10, jack.health);
+        Assert.Equal(deckBefore, t.C.deck.cards.Count); // hearts against the Jack of Hearts heal nothing
+    }
+
+    [Fact]
+    public void An_exact_kill_puts_the_enemy_on_the_same_tavern_deck()
+    {
+        using var t = new SoloTable();
+        t.FightJackOf(Suit.Clubs);
+        var deck = t.C.deck!;
+        var below = deck.cards.ToList();
+        t.C.PutEnemyOnTopOfDeck();
+        Assert.Same(deck, t.C.deck);
+        Assert.Equal(below.Append(deck.cards[^1]), deck.cards);
+        Assert.Equal("JC", deck.cards[^1].ToString());
+    }
+
+    [Fact]
+    public void The_jester_is_refused_while_the_enemy_s_health_counts_down()
+    {
+        using var t = new SoloTable();
+        var jack = t.FightJackOf(Suit.Clubs);
+        t.SetHand("9H", "8S", "2D");
+        t.Select("9H");
+        Assert.True(t.Confirm());
+        t.App.RunSeconds(0.4f);
+        Assert.True(t.C.IsEnemyHealthTickingDown());
+        string hand = t.HandCodes;
+        Assert.False(t.C.UseSoloJester());
+        Assert.Equal(hand, t.HandCodes);
+        t.App.RunSeconds(2f);
+        Assert.Equal(11, jack.health);
+        Assert.True(t.C.UseSoloJester());
+    }
+
+    [Fact]
+    public void The_pile_counters_follow_a_play_and_a_discard_that_draw_nothing()
+    {
+        using var t = new SoloTable();
+        t.FightJackOf(Suit.Hearts);
+        t.SetHand("3S", "4C", "6C");
+        t.Select("3S");
+        Assert.True(t.Confirm());
+        Assert.Equal(t.C.playArea.cards.Count.ToString(), t.Hand.playAreaSize.Value);
+        Assert.Equal("1", t.Hand.playAreaSize.Value);
+        t.App.RunSeconds(1.5f);
+        Assert.True(t.Hand.IsDiscarding());
+        int discarded = t.C.discard.cards.Count;
+        t.Select("4C", "6C");
+        Assert.True(t.Confirm());
+        Assert.Equal((discarded + 2).ToString(), t.Hand.discardSize.Value);
+    }
+
+    // A game left during an exact kill's defeat wait takes the exact kill with it.
+    [Fact]
+    public void An_exact_kill_abandoned_in_its_defeat_wait_does_not_reach_the_next_game()
+    {
+        using var t = new SoloTable();
+        var jack = t.FightJackOf(Suit.Hearts);
+        jack.setHealth(5);
+        t.SetHand("5S", "2C");
+        t.Select("5S");
+        Assert.True(t.Confirm());
+        t.App.RunSeconds(1f);
+        Assert.True(t.C.doingExacties);
+        t.C.EndGame();
+        t.C.AbandonedGame();
+        t.C.StartNewSoloGame();
+        t.App.RunSeconds(1.5f);
+        Assert.False(t.C.doingExacties);
+
+        var first = t.FightJackOf(Suit.Hearts);
+        first.setHealth(3);
+        t.SetHand("5S", "2C");
+        t.Select("5S");
+        Assert.True(t.Confirm());
+        t.App.RunSeconds(2.6f);
+        Assert.True(first.isDefeated);
+        Assert.Equal("JH", t.C.discard.cards[^1].ToString()); // an overkill: the discard pile, not the deck
+    }
 }

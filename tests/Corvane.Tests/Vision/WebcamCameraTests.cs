@@ -115,4 +115,152 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.False(none.IsAvailable);
         Assert.StartsWith("CAMERA_DISABLED", error);
     }
+
+    private static WebcamCardCamera Tracking(WebcamCardCamera camera, List<string> reports, List<string>? errors = null)
+    {
+        camera.CardRecognised += reports.Add;
+        camera.InitializationError += e => (errors ?? throw new Xunit.Sdk.XunitException(e)).Add(e);
+        camera.SetCameraOn(true);
+        camera.SetTrackingOn(true);
+        camera.Initialise();
+        return camera;
+    }
+
+    [Fact]
+    public void SwitchingTheCameraOffAndOnLeavesOneGrabThreadAndOneReportPerCard()
+    {
+        string clip = System.IO.Path.Combine(_temp.Path, "one-five.mkv");
+        Assert.True(DemoClip.Write(clip, ["5H"], holdSeconds: 1.2, gapSeconds: 0.3) > 0);
+        var reports = new List<string>();
+        using var camera = Tracking(new WebcamCardCamera(clip), reports);
+        int most = 0;
+        for (int i = 0; i < 6; i++)
+        {
+            camera.SetCameraOn(false);
+            camera.SetCameraOn(true);
+            most = Math.Max(most, camera.RunningGrabThreads);
+        }
+        PollUntil(camera, () => false, 0.3);
+        Assert.Equal(1, camera.RunningGrabThreads);
+        PollUntil(camera, () => reports.Count > 0, 20);
+        PollUntil(camera, () => false, 0.5);
+        Assert.Equal(["5H"], reports);
+
+        camera.SetCameraOn(false);
+        PollUntil(camera, () => camera.RunningGrabThreads == 0, 5);
+        Assert.Equal(0, camera.RunningGrabThreads);
+    }
+
+    [Fact]
+    public void TheRecogniserIsMadeOffTheCallersThreadWhileFramesAreAlreadyShown()
+    {
+        string clip = System.IO.Path.Combine(_temp.Path, "slow-start.mkv");
+        Assert.True(DemoClip.Write(clip, ["9C"], holdSeconds: 2, gapSeconds: 0.2) > 0);
+        using var ready = new ManualResetEventSlim();
+        int madeOn = -1;
+        var reports = new List<string>();
+        using var camera = new WebcamCardCamera(clip, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            ready.Wait();
+            return CardRecogniser.ForOurDeck();
+        });
+        // Were the recogniser made on this thread, switching on would never return: the gate is still shut.
+        var switchOn = Task.Run(() => Tracking(camera, reports));
+        Assert.True(switchOn.Wait(10_000));
+        byte[]? rgba = null;
+        int last = 0;
+        PollUntil(camera, () => camera.TryGetLatestFrame(ref rgba, out _, out _, ref last), 10);
+        Assert.NotNull(rgba);
+        Assert.Empty(reports);
+        ready.Set();
+        PollUntil(camera, () => reports.Count > 0, 10);
+        Assert.Equal(["9C"], reports);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+    }
+
+    [Fact]
+    public void AStillPictureKeepsBeingShownAndRead()
+    {
+        using var maker = new SceneMaker();
+        string picture = System.IO.Path.Combine(_temp.Path, "queen.png");
+        using (Scene scene = maker.Make(new SceneOptions { MinCards = 1, MaxCards = 1, Jesters = false }, new Random(5)))
+        {
+            Cv2.ImWrite(picture, scene.Frame);
+            _stillCode = scene.Codes[0];
+        }
+        var reports = new List<string>();
+        var errors = new List<string>();
+        using var camera = Tracking(new WebcamCardCamera(picture), reports, errors);
+        byte[]? rgba = null;
+        int last = 0, frames = 0;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed.TotalSeconds < 2)
+        {
+            camera.Poll();
+            if (camera.TryGetLatestFrame(ref rgba, out _, out _, ref last)) frames++;
+            Thread.Sleep(20);
+        }
+        Assert.Empty(errors);
+        Assert.Equal([_stillCode], reports);
+        Assert.True(frames > 20, $"only {frames} frames in 2 s");
+        Assert.True(camera.TryGetLatestFrame(ref rgba, out _, out _, ref last) || WaitForFrame(camera, ref rgba, ref last));
+    }
+
+    private string _stillCode = "";
+
+    private static bool WaitForFrame(WebcamCardCamera camera, ref byte[]? rgba, ref int last)
+    {
+        for (int i = 0; i < 100; i++)
+        {
+            if (camera.TryGetLatestFrame(ref rgba, out _, out _, ref last)) return true;
+            Thread.Sleep(10);
+        }
+        return false;
+    }
+
+    [Fact]
+    public void AClipThatEndsSaysSoOnceAndStaysOnItsLastFrame()
+    {
+        string clip = System.IO.Path.Combine(_temp.Path, "short.mkv");
+        Assert.True(DemoClip.Write(clip, [], gapSeconds: 0.3) > 0);
+        var errors = new List<string>();
+        var log = new Corvane.Engine.Log();
+        using var camera = Tracking(new WebcamCardCamera(clip, log: log), [], errors);
+        string source = camera.Source;
+        bool Ended(LogLine l) => l.Message.Contains(source) && l.Message.Contains("has ended");
+        PollUntil(camera, () => log.Lines.Any(Ended), 10);
+        camera.SetCameraOn(false);
+        camera.SetCameraOn(true);
+        PollUntil(camera, () => false, 0.8);
+
+        byte[]? rgba = null;
+        int last = 0;
+        Assert.True(WaitForFrame(camera, ref rgba, ref last));
+        Assert.True(WaitForFrame(camera, ref rgba, ref last));
+        Assert.Empty(errors);
+        var ended = Assert.Single(log.Lines, Ended);
+        Assert.Equal(Corvane.Engine.LogLevel.Info, ended.Level);
+    }
+
+    [Fact]
+    public void AClipGoesOnWhereItWasWhenTheCameraOpensAgain()
+    {
+        string clip = System.IO.Path.Combine(_temp.Path, "jack-then-two.mkv");
+        Assert.True(DemoClip.Write(clip, ["JD", "2S"], holdSeconds: 0.8, gapSeconds: 0.8) > 0);
+        var reports = new List<string>();
+        using var camera = Tracking(new WebcamCardCamera(clip), reports);
+        PollUntil(camera, () => reports.Count > 0, 20);
+        Assert.Equal(["JD"], reports);
+        // Off once the jack has slid out of view (0.8 s gap, 0.4 s in, 0.8 s held, 0.4 s out, at 30 frames a second).
+        PollUntil(camera, () => camera.ClipPosition > 30 * 2.5, 20);
+        camera.SetCameraOn(false);
+        int position = camera.ClipPosition;
+        PollUntil(camera, () => false, 0.3);
+        camera.SetCameraOn(true);
+        PollUntil(camera, () => reports.Count > 1, 20);
+        Assert.Equal(["JD", "2S"], reports);
+        Assert.True(camera.ClipPosition > position);
+    }
+
 }

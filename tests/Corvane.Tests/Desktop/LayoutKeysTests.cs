@@ -1,0 +1,92 @@
+using Corvane.Audio;
+using Corvane.Desktop;
+using Raylib_cs;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Desktop;
+
+/// <summary>The game's keys played on a French AZERTY board: letters answer to what is printed on the key.</summary>
+public class LayoutKeysTests
+{
+    /// <summary>What an AZERTY board types for the keys these tests press, by the key's US place (raylib's code).</summary>
+    private static readonly Dictionary<KeyboardKey, char> Azerty = new()
+    {
+        [KeyboardKey.Q] = 'a', [KeyboardKey.A] = 'q', [KeyboardKey.W] = 'z', [KeyboardKey.Z] = 'w',
+        [KeyboardKey.Semicolon] = 'm', [KeyboardKey.M] = ',', [KeyboardKey.T] = 't', [KeyboardKey.S] = 's',
+        [KeyboardKey.N] = 'n', [KeyboardKey.C] = 'c',
+        [KeyboardKey.One] = '&', [KeyboardKey.Two] = 'é', [KeyboardKey.Zero] = 'à',
+    };
+
+    /// <summary>One physical key going down on the AZERTY board, through the window's translation, and a frame.</summary>
+    private static void Press(CorvaneApp app, KeyboardKey key)
+    {
+        char[] typed = Azerty.TryGetValue(key, out char c) ? [c] : [];
+        foreach (var name in RaylibKeys.FrameNames([key], typed)) app.Stage.Input.QueueKey(name);
+        foreach (char t in typed) app.Stage.Input.QueueChar(t);
+        app.Step();
+    }
+
+    private static bool MusicOn(CorvaneApp app) => app.Settings.GetInt(AudioController.PLAYER_PREF_MUSIC_ON, 1) == 1;
+
+    [Theory]
+    // The key printed M sits at the US semicolon; the US M place types a comma and switches nothing.
+    [InlineData(KeyboardKey.Semicolon, true)]
+    [InlineData(KeyboardKey.M, false)]
+    public void MusicAnswersToThePrintedM(KeyboardKey key, bool switches)
+    {
+        using var app = CorvaneApp.Create(seed: 1);
+        app.RunSeconds(0.5f);
+        Press(app, key);
+        Assert.Equal(!switches, MusicOn(app));
+    }
+
+    [Theory]
+    // In the in-game menu printed A (the US Q place) abandons; printed Q and Z (US A and W) mean nothing there.
+    [InlineData(KeyboardKey.Q, true)]
+    [InlineData(KeyboardKey.A, false)]
+    [InlineData(KeyboardKey.W, false)]
+    public void MenuLettersFollowTheLayout(KeyboardKey key, bool abandons)
+    {
+        using var app = CorvaneApp.Create(seed: 1);
+        app.RunSeconds(0.5f);
+        Press(app, KeyboardKey.S);
+        app.RunSeconds(2);
+        Assert.Equal(State.Play, app.Controller.gameState);
+        Press(app, KeyboardKey.Escape);
+        app.RunSeconds(1);
+        Assert.True(app.Get("EndGameSection").IsShownInHierarchy);
+        Press(app, key);
+        app.RunSeconds(2);
+        Assert.Equal(abandons, app.Controller.gameState == State.Lobby);
+        Assert.Equal(!abandons, app.Get("EndGameSection").IsShownInHierarchy);
+    }
+
+    [Fact]
+    public void DigitsKeepTheirPlaceThoughTheBoardTypesSigns()
+    {
+        using var app = CorvaneApp.Create(seed: 1);
+        app.RunSeconds(0.5f);
+        Press(app, KeyboardKey.S);
+        app.RunSeconds(2);
+        var first = app.Controller.GetHandState().visibleCards[0];
+        Press(app, KeyboardKey.One);
+        Assert.True(first.card.isSelected);
+    }
+
+    [Fact]
+    public void AHeldLetterActsOnce()
+    {
+        using var app = CorvaneApp.Create(seed: 1);
+        app.RunSeconds(0.5f);
+        Press(app, KeyboardKey.Semicolon);
+        // Held down: the layout goes on typing the letter with no key going down.
+        foreach (var name in RaylibKeys.FrameNames([], ['m', 'm'])) app.Stage.Input.QueueKey(name);
+        app.Step();
+        Assert.False(MusicOn(app));
+    }
+
+    [Fact]
+    public void LettersComeFromTheTypedCharactersAndOthersFromTheirPlace() =>
+        Assert.Equal(["Escape", "Digit1", "A"],
+            RaylibKeys.FrameNames([KeyboardKey.Escape, KeyboardKey.Q, KeyboardKey.LeftShift, KeyboardKey.One], ['A', '1']));
+}
