@@ -35,7 +35,7 @@ public static class FrameBench
     private static Timing SoloHand(int frames)
     {
         var t = new Timing();
-        var app = CorvaneApp.Create(seed: 3);
+        using var app = CorvaneApp.Create(seed: 3);
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f }.Attach();
         while (t.Count < frames)
         {
@@ -50,7 +50,7 @@ public static class FrameBench
     private static Timing OpeningDeals(int frames)
     {
         var t = new Timing();
-        var app = CorvaneApp.Create(seed: 5);
+        using var app = CorvaneApp.Create(seed: 5);
         while (t.Count < frames)
         {
             app.Controller.StartNewSoloGame();
@@ -61,7 +61,7 @@ public static class FrameBench
 
     private static Timing SelectModeFan(int frames)
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         app.Tap("LobbySection/PlayTableButton");
         app.RunSeconds(1);
         var t = new Timing();
@@ -72,7 +72,7 @@ public static class FrameBench
 
     private static Timing OpenPicker(int frames)
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         app.Tap("LobbySection/PlayTableButton");
         app.RunSeconds(1);
         var jack = app.Controller.enemies.First(e => e.View.IsShownInHierarchy && !e.isDefeated);

@@ -47,6 +47,8 @@ public static class CommandLine
 {
     public const int MinSide = 200, MaxSide = 16384;
     public const double DefaultScreenshotAfter = 1.0;
+    /// <summary>The longest time any option or script wait may name: a day.</summary>
+    public const double MaxSeconds = 86400;
 
     public static string HelpText(string version) => $"""
         Corvane {version} - the castle for a cooperative card game against twelve royal enemies.
@@ -74,7 +76,7 @@ public static class CommandLine
                                    corvane --autoplay --seed 7
           --camera N|FILE|none   Webcam device number, a video or picture file, or none.
                                    corvane --camera 0    corvane --camera none
-          --screenshot FILE.png  Run the scripted moment, save the window as a PNG, exit 0.
+          --screenshot FILE.png  Run the scripted moment, save the window as a PNG, exit.
                                    corvane --screenshot lobby.png --after 2
           --after SECONDS        When to take the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s of game time).
                                    corvane --screenshot solo.png --script solo.txt --after 5
@@ -90,7 +92,7 @@ public static class CommandLine
                                    corvane --install-desktop
 
         Keys: F1 shows the keyboard help, F11 switches fullscreen, Escape opens the menu.
-        Exit codes: 0 done, 1 no display or the window could not open, 2 bad options or script.
+        {ExitCodes.Help}
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -158,6 +160,9 @@ public static class CommandLine
 
         if (sawFullscreen && sawWindowed) return Fail("Options '--fullscreen' and '--windowed' cannot be used together.");
         if (o.ScreenshotAfter != null && o.ScreenshotFile == null) return Fail("Option '--after' needs '--screenshot FILE.png'.");
+        if (o.ScreenshotFile != null && o.QuitAfter is double quit && (o.ScreenshotAfter ?? DefaultScreenshotAfter) > quit)
+            return Fail($"The screenshot at {(o.ScreenshotAfter ?? DefaultScreenshotAfter).ToString(CultureInfo.InvariantCulture)} s " +
+                        $"would come after '--quit-after {quit.ToString(CultureInfo.InvariantCulture)}' ends the run.");
         return new ParseResult(o, null);
     }
 
@@ -181,7 +186,7 @@ public static class CommandLine
     }
 
     private static double? Seconds(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= 86400 ? s : null;
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= MaxSeconds ? s : null;
 
     private static CameraChoice? ParseCamera(string text)
     {

@@ -21,6 +21,8 @@ public sealed class DesktopHost
     private WindowPlacement _placement;
     private bool _fullscreen;
     private bool _handCursor;
+    /// <summary>Screenshots that were asked for and not written, each with the reason.</summary>
+    private readonly List<string> _failedShots = new();
 
     /// <param name="placementPath">Where the window is remembered, or null to leave window.json alone (screenshots).</param>
     public DesktopHost(Stage stage, DesktopOptions options, RaylibRenderer renderer, ScriptRunner? script,
@@ -80,7 +82,7 @@ public sealed class DesktopHost
         if (_placement.Fullscreen) ToggleFullscreen();
         double elapsed = 0;
         bool screenshotTaken = false;
-        int exitCode = 0;
+        int exitCode = ExitCodes.Done;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -93,7 +95,7 @@ public sealed class DesktopHost
             catch (ScriptException e)
             {
                 _stage.Log.Error(e.Message);
-                exitCode = 2;
+                exitCode = ExitCodes.BadOptionsOrScript;
                 break;
             }
 
@@ -116,7 +118,11 @@ public sealed class DesktopHost
         }
 
         if (_placementPath != null) _placement.Save(_placementPath, _stage.Log);
-        return exitCode;
+        if (_options.ScreenshotFile is { } asked && !screenshotTaken)
+            _failedShots.Add($"{asked} was not taken: the run ended after {elapsed:0.##} s, before the " +
+                             $"{_options.ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter:0.##} s it was asked for");
+        foreach (var failed in _failedShots) _stage.Log.Error($"Screenshot {failed}.");
+        return exitCode != ExitCodes.Done || _failedShots.Count == 0 ? exitCode : ExitCodes.ScreenshotNotWritten;
     }
 
     private void ReadInput(Letterbox box)
@@ -181,20 +187,15 @@ public sealed class DesktopHost
 
     private void SaveScreenshot(string file)
     {
-        try
+        string? problem = ScreenshotFile.Write(file, full =>
         {
-            string full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok) _stage.Log.Info($"Screenshot saved: {full}");
-            else _stage.Log.Warning($"Screenshot could not be written to {full}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            _stage.Log.Warning($"Screenshot could not be written to {file} ({e.Message}).");
-        }
+            return ok;
+        });
+        if (problem == null) _stage.Log.Info($"Screenshot saved: {Path.GetFullPath(file)}");
+        else _failedShots.Add(problem);
     }
 
     private void SetHandCursor(bool hand)

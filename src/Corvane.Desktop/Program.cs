@@ -24,11 +24,11 @@ public static class Program
         if (!parsed.Ok)
         {
             console.Error(parsed.Error!);
-            return 2;
+            return ExitCodes.BadOptionsOrScript;
         }
         var options = parsed.Options!;
-        if (options.ShowHelp) { console.Out(CommandLine.HelpText(version)); return 0; }
-        if (options.ShowVersion) { console.Out($"Corvane {version}"); return 0; }
+        if (options.ShowHelp) { console.Out(CommandLine.HelpText(version)); return ExitCodes.Done; }
+        if (options.ShowVersion) { console.Out($"Corvane {version}"); return ExitCodes.Done; }
 
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);
@@ -39,22 +39,26 @@ public static class Program
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
         {
-            try { script = Script.Parse(File.ReadAllText(options.ScriptFile), options.ScriptFile); }
-            catch (ScriptException e) { console.Error(e.Message); return 2; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                console.Error($"Cannot read the script {options.ScriptFile}: {e.Message}");
-                return 2;
-            }
+            try { script = Script.Load(options.ScriptFile); }
+            catch (ScriptException e) { console.Error(e.Message); return ExitCodes.BadOptionsOrScript; }
         }
 
         if (DisplayCheck.Problem() is { } problem)
         {
             console.Error(problem);
-            return 1;
+            return ExitCodes.NoWindow;
+        }
+
+        // Before the log file is opened: a second copy must not cut the running one's log.
+        using var instance = InstanceLock.TryTake(UserFolders.Config(), out string? refusal);
+        if (instance == null)
+        {
+            console.Error(refusal!);
+            return ExitCodes.AlreadyRunning;
         }
 
         string? logFile = log.OpenFile();
+        if (instance.Warning != null) log.Warning(instance.Warning);
         log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
@@ -67,7 +71,7 @@ public static class Program
         if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
         {
             console.Error("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
-            return 1;
+            return ExitCodes.NoWindow;
         }
 
         var images = new ResourceImages(log: log);
@@ -86,7 +90,8 @@ public static class Program
         (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
-        if (code == 2) console.Error("The script stopped with an error (see above).");
+        if (code == ExitCodes.BadOptionsOrScript) console.Error("The script stopped with an error (see above).");
+        if (code == ExitCodes.ScreenshotNotWritten) console.Error("A screenshot that was asked for was not written (see above).");
         return code;
     }
 }

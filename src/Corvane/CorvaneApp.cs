@@ -16,7 +16,7 @@ namespace Corvane;
 public sealed class CorvaneApp : IDisposable
 {
     /// <summary>How many lines <see cref="LogLines"/> keeps (the oldest go first).</summary>
-    public const int KeptLogLines = 5000;
+    public const int MaxLogLines = 10_000;
 
     private readonly Queue<LogLine> _logLines = new();
     private readonly List<string> _expectedErrors = new();
@@ -83,7 +83,7 @@ public sealed class CorvaneApp : IDisposable
     /// <summary>The fake camera of a headless host (null when a real camera was given).</summary>
     public FakeCardCamera? Camera => Stage.Camera as FakeCardCamera;
 
-    /// <summary>The lines logged since this host was made (the latest <see cref="KeptLogLines"/>), with their level.</summary>
+    /// <summary>The lines logged since this host was made (the latest <see cref="MaxLogLines"/>), with their level.</summary>
     public IReadOnlyList<LogLine> LogLines { get { lock (_logLines) return _logLines.ToArray(); } }
 
     /// <summary>Says that an error whose message holds <paramref name="text"/> is expected: it does not fail the
@@ -98,7 +98,7 @@ public sealed class CorvaneApp : IDisposable
         lock (_logLines)
         {
             _logLines.Enqueue(line);
-            while (_logLines.Count > KeptLogLines) _logLines.Dequeue();
+            while (_logLines.Count > MaxLogLines) _logLines.Dequeue();
             if (line.Level != LogLevel.Error) return;
             string? expected = _expectedErrors.FirstOrDefault(t => line.Message.Contains(t, StringComparison.Ordinal));
             if (expected != null) _seenExpectedErrors.Add(expected);

@@ -41,9 +41,9 @@ public class HostTests
     public void TheLogLinesOfAHostAreBounded()
     {
         using var app = CorvaneApp.CreateHeadless();
-        for (int i = 0; i < CorvaneApp.KeptLogLines + 10; i++) app.Log.Debug($"line {i}");
-        Assert.Equal(CorvaneApp.KeptLogLines, app.LogLines.Count);
-        Assert.Equal($"line {CorvaneApp.KeptLogLines + 9}", app.LogLines[^1].Message);
+        for (int i = 0; i < CorvaneApp.MaxLogLines + 10; i++) app.Log.Debug($"line {i}");
+        Assert.Equal(CorvaneApp.MaxLogLines, app.LogLines.Count);
+        Assert.Equal($"line {CorvaneApp.MaxLogLines + 9}", app.LogLines[^1].Message);
     }
 
     private sealed class Thrower : Behaviour
@@ -85,7 +85,7 @@ public class HostTests
     [Fact]
     public void AnErrorNotYetReportedFailsTheDispose()
     {
-        var app = CorvaneApp.CreateHeadless();
+        using var app = CorvaneApp.CreateHeadless();
         app.Log.Error("logged after the last step");
         Assert.Throws<HostErrorException>(app.Dispose);
     }
@@ -93,7 +93,7 @@ public class HostTests
     [Fact]
     public void AnExpectedErrorThatNeverCameFailsTheDispose()
     {
-        var app = CorvaneApp.CreateHeadless();
+        using var app = CorvaneApp.CreateHeadless();
         app.ExpectError("the camera failed");
         app.RunFrames(2);
         var failed = Assert.Throws<InvalidOperationException>(app.Dispose);

@@ -74,6 +74,8 @@ public class CommandLineTests
     [InlineData("cannot be used together", "--fullscreen", "--windowed")]
     [InlineData("'--no-audio' takes no value", "--no-audio=yes")]
     [InlineData("'--camera' got '-1'", "--camera", "-1")]
+    [InlineData("The screenshot at 86400 s would come after '--quit-after 2'", "--screenshot", "f.png", "--after", "86400", "--quit-after", "2")]
+    [InlineData("The screenshot at 1 s would come after '--quit-after 0.5'", "--screenshot", "f.png", "--quit-after", "0.5")]
     public void BadOptionsGiveAClearMessage(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -101,6 +103,8 @@ public class CommandLineTests
             var examples = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("corvane ", StringComparison.Ordinal));
             Assert.Contains(examples, e => e.Split(' ').Contains(option));
         }
+        foreach (var code in new[] { "0 done", "1 no display", "2 bad options", "3 a screenshot", "4 Corvane is already running" })
+            Assert.Contains(code, help);
     }
 }
 
