@@ -21,6 +21,7 @@ public sealed class DesktopHost
     private WindowPlacement _placement;
     private bool _fullscreen;
     private bool _handCursor;
+    private bool _drawnOnce;
     /// <summary>Screenshots that were asked for and not written, each with the reason.</summary>
     private readonly List<string> _failedShots = new();
 
@@ -40,7 +41,8 @@ public sealed class DesktopHost
     public static bool OpenWindow(WindowPlacement placement, bool fixedStep)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: shapes feather their own edges and pictures carry a transparent margin.
+        var flags = ConfigFlags.ResizableWindow;
         if (!fixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(placement.Width, placement.Height, "Corvane");
@@ -133,6 +135,8 @@ public sealed class DesktopHost
         input.SetPointer(Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueWheel(wheel);
 
         var pressed = new List<KeyboardKey>();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
@@ -174,10 +178,13 @@ public sealed class DesktopHost
         _renderer.BeginFrame();
         if (!Raylib.IsWindowMinimized())
         {
+            // The first frame and screenshots wait for their pictures; other frames show each picture once loaded.
+            _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
+            _drawnOnce = true;
             // Nothing is drawn on the bars: clip to the canvas so a card flying off the edge stays inside it.
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
                 (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-            _stage.Draw(_renderer);
+            _renderer.Submit();
             Raylib.EndScissorMode();
         }
         Rlgl.DrawRenderBatchActive();

@@ -29,12 +29,13 @@ public static class Program
         var options = parsed.Options!;
         if (options.ShowHelp) { console.Out(CommandLine.HelpText(version)); return ExitCodes.Done; }
         if (options.ShowVersion) { console.Out($"Corvane {version}"); return ExitCodes.Done; }
+        if (options.ShowManPage) { console.Out(CommandLine.ManPage(version)); return ExitCodes.Done; }
 
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
         if (options.InstallDesktopEntry)
-            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"),
-                new ResourceImages(log: log).LoadPng(AppIconPath), log);
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
@@ -77,7 +78,9 @@ public static class Program
         var images = new ResourceImages(log: log);
         DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
         using var sleep = new DesktopScreenSleep(log);
-        var stage = GameStage.Create(options, log, images, sleep);
+        // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
+        using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
+        var stage = GameStage.Create(options, log, images, sleep, games);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts, log);
@@ -86,6 +89,7 @@ public static class Program
         // No sound device means a silent game after one warning, never a failed start.
         var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        GameKeys.Game(stage)?.keeper?.Close();
         sound?.Close();
         (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
@@ -99,7 +103,8 @@ public static class Program
 /// <summary>Builds the stage the window shows, the game or the drawing test pattern, with the desktop's services.</summary>
 public static class GameStage
 {
-    public static Stage Create(DesktopOptions options, Log log, ResourceImages images, IScreenSleep sleep)
+    public static Stage Create(DesktopOptions options, Log log, ResourceImages images, IScreenSleep sleep,
+        Corvane.Keep.IGameStore? games = null)
     {
         if (options.NoAudio) log.Info("Sound is off for this run (--no-audio).");
         var services = CorvaneApp.Services(new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, log), options.Seed,
@@ -117,7 +122,7 @@ public static class GameStage
             return pattern;
         }
         // The window's host reports errors in the log and plays on; only tests stop at one.
-        var app = CorvaneApp.Create(services, strict: false);
+        var app = CorvaneApp.Create(services, strict: false, games: games);
         if (options.Autoplay)
             new Corvane.Solo.SoloBot(app.Stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
         return app.Stage;

@@ -2,6 +2,7 @@ using Corvane.Audio.Synth;
 using Corvane.Engine;
 using Corvane.Flow;
 using Corvane.Host;
+using Corvane.Keep;
 using Corvane.Screen;
 
 namespace Corvane;
@@ -54,15 +55,17 @@ public sealed class CorvaneApp : IDisposable
         Camera = camera ?? new FakeCardCamera(),
     };
 
-    /// <summary>Builds and starts a strict host with the game's default services (see <see cref="Services"/>).</summary>
-    public static CorvaneApp Create(ISettingsStore? settings = null, int? seed = null, ICardCamera? camera = null) =>
-        Create(Services(settings, seed, camera));
+    /// <summary>Builds and starts a strict host with the game's default services (see <see cref="Services"/>);
+    /// games are kept in <paramref name="games"/>, else in memory only.</summary>
+    public static CorvaneApp Create(ISettingsStore? settings = null, int? seed = null, ICardCamera? camera = null, IGameStore? games = null) =>
+        Create(Services(settings, seed, camera), games: games);
 
-    /// <summary>Builds the screen on a stage with these services and starts it.</summary>
-    public static CorvaneApp Create(StageServices services, bool strict = true)
+    /// <summary>Builds the screen on a stage with these services and starts it; games are kept in
+    /// <paramref name="games"/>, else in memory only.</summary>
+    public static CorvaneApp Create(StageServices services, bool strict = true, IGameStore? games = null)
     {
         var stage = new Stage(services);
-        var controller = ScreenBuilder.Build(stage);
+        var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
         var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
         // Listen before start-up, so that an error while starting is reported too.
@@ -71,9 +74,19 @@ public sealed class CorvaneApp : IDisposable
         return app;
     }
 
-    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>.</summary>
-    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null) =>
-        Create(settings, seed, new FakeCardCamera());
+    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>. With a
+    /// data folder the games are kept in its database (and the host closes it); without one nothing is kept
+    /// between hosts.</summary>
+    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null, string? dataFolder = null)
+    {
+        var log = new Log();
+        var games = dataFolder != null ? GameDatabase.Open(dataFolder, log) : null;
+        var app = Create(Services(settings, seed, new FakeCardCamera()) with { Log = log }, games: games);
+        app._ownedGames = games;
+        return app;
+    }
+
+    private IGameStore? _ownedGames;
 
     public ISettingsStore Settings => Stage.Settings;
 
@@ -157,6 +170,8 @@ public sealed class CorvaneApp : IDisposable
         _disposed = true;
         Stage.Log.Written -= KeepLine;
         Stage.FrameEnded -= ReportError;
+        Controller.keeper?.Close();
+        _ownedGames?.Dispose();
         Controller.ForgetInstance();
         if (!Strict) return;
         ReportError();

@@ -25,6 +25,11 @@ public sealed class Deck : Pile
         while (NoDiamondsInTopXCardsOfDeck(OPENING_HAND));
     }
 
+    private Deck(IEnumerable<Card> cards) => this.cards.AddRange(cards);
+
+    /// <summary>A deck holding these cards in this order, bottom first (a game taken up again).</summary>
+    public static Deck Of(IEnumerable<Card> cards) => new(cards);
+
     private bool NoDiamondsInTopXCardsOfDeck(int numCards)
     {
         for (int i = cards.Count - 1; i >= cards.Count - numCards && i >= 0; i--)

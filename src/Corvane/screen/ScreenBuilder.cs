@@ -41,23 +41,28 @@ public partial class ScreenBuilder
     private View powerLabels = null!;
     private readonly Stage stage;
     private readonly View root;
+    private readonly Keep.IGameStore games;
     private AppController app = null!;
     private ColourLook colourLook = null!;
 
-    private ScreenBuilder(Stage stage)
+    private ScreenBuilder(Stage stage, Keep.IGameStore games)
     {
         this.stage = stage;
+        this.games = games;
         root = stage.Root;
     }
 
-    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started).</summary>
-    public static AppController Build(Stage stage) => new ScreenBuilder(stage).Build();
+    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started). Games are
+    /// kept in <paramref name="games"/>, or in memory only.</summary>
+    public static AppController Build(Stage stage, Keep.IGameStore? games = null) =>
+        new ScreenBuilder(stage, games ?? new Keep.MemoryGameStore()).Build();
 
     private AppController Build()
     {
         var appView = new View("App", root) { Size = Vector2.Zero };
         app = appView.AddBehaviour(new AppController());
         appView.AddBehaviour(new AudioController());
+        app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
         app.arCamera = stage.Camera;
 
@@ -103,6 +108,7 @@ public partial class ScreenBuilder
         BuildEnemyLooks(app.enemiesSection);
         BuildTutorials(root);
         BuildMenus(root);
+        BuildKeep(app.lobbySection);
         BuildAudio(appView);
         appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
         return app;
