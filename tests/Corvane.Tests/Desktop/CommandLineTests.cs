@@ -182,7 +182,7 @@ public class FullConsoleTests
     public void A_console_that_cannot_be_written_leaves_the_exit_code_as_it_was(string option, int code)
     {
         var full = new Corvane.Tests.Engine.LogTests.FullConsole();
-        Assert.Equal(code, Program.Run([option], full, full));
+        Assert.Equal(code, Corvane.Desktop.Program.Run([option], full, full));
         Assert.Equal(1, full.Attempts);
     }
 }
