@@ -123,7 +123,7 @@ public static class WindowBench
         if (!DesktopHost.OpenWindow(new WindowPlacement { Width = w, Height = h }, fixedStep: true)) return 1;
         if (verbose) Console.Error.WriteLine($"window open after {sinceStart.ElapsedMilliseconds} ms");
         var log = new Log();
-        var images = new ResourceImages(log: log);
+        var images = new ResourceImages();
         using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 11) with { Log = log, Images = images });
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
         using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log);

@@ -37,6 +37,7 @@ public sealed class Picture(string path)
 public sealed class PictureCache : IDisposable
 {
     private readonly Func<string, byte[]?> _loadPng;
+    private readonly Func<string, byte[]?>? _redrawPng;
     private readonly Dictionary<string, Picture> _pictures = new();
     private readonly object _gate = new();
     private readonly Queue<Job> _urgent = new(), _later = new();
@@ -52,10 +53,12 @@ public sealed class PictureCache : IDisposable
 
     private readonly Log _log;
 
-    public PictureCache(Func<string, byte[]?> loadPng, Log log, int workers = 2)
+    /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null when there are none.</param>
+    public PictureCache(Func<string, byte[]?> loadPng, Log log, int workers = 2, Func<string, byte[]?>? redrawPng = null)
     {
         _loadPng = loadPng;
         _log = log;
+        _redrawPng = redrawPng;
         for (int i = 0; i < workers; i++)
         {
             var t = new Thread(Work) { IsBackground = true, Name = "picture loader " + (i + 1) };
@@ -208,16 +211,15 @@ public sealed class PictureCache : IDisposable
         {
             var png = _loadPng(path);
             if (png == null) return new(job.Picture, null, job.Picture.Optional ? null : $"Missing picture '{path}'; it is not drawn.");
-            var image = Raylib.LoadImageFromMemory(".png", png);
+            if (PictureDecoding.Decode(path, png, _redrawPng, out string? warning) is not { } image) return new(job.Picture, null, warning);
             try
             {
-                if (!Raylib.IsImageValid(image)) return new(job.Picture, null, $"Picture '{path}' could not be decoded; it is not drawn.");
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 int level = job.Level >= 0 ? job.Level : PreparedPicture.LevelFor(image.Width, image.Height, job.NeedWidth, job.NeedHeight);
                 unsafe
                 {
                     var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level), null);
+                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level), warning);
                 }
             }
             finally { Raylib.UnloadImage(image); }

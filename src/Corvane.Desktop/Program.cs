@@ -65,7 +65,8 @@ public static class Program
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
         string? placementPath = automated ? null : WindowPlacement.DefaultPath;
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log) : new WindowPlacement();
+        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
@@ -75,7 +76,7 @@ public static class Program
             return ExitCodes.NoWindow;
         }
 
-        var images = new ResourceImages(log: log);
+        var images = new ResourceImages();
         DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
         using var sleep = new DesktopScreenSleep(log);
         // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
@@ -83,7 +84,7 @@ public static class Program
         var stage = GameStage.Create(options, log, images, sleep, games);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
-        using var renderer = new RaylibRenderer(images.LoadPng, fonts, log);
+        using var renderer = new RaylibRenderer(images.LoadPng, fonts, log, images.RedrawPng);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
         // No sound device means a silent game after one warning, never a failed start.

@@ -12,15 +12,8 @@ public sealed class ResourceImages : IImageLibrary
     private readonly string _root;
     private readonly Dictionary<string, Func<byte[]>> _generated = new();
 
-    private readonly Log _log;
-
-    /// <summary>Pictures under <paramref name="root"/> (the program's Resources folder by default) and drawn by
-    /// code; a cached picture that cannot be read is told to <paramref name="log"/>.</summary>
-    public ResourceImages(string? root = null, Log? log = null)
-    {
-        _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
-        _log = log ?? new Log();
-    }
+    /// <summary>Pictures under <paramref name="root"/> (the program's Resources folder by default) and drawn by code.</summary>
+    public ResourceImages(string? root = null) => _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Adds a picture made in code under a resource path.</summary>
     public void AddGenerated(string path, Func<byte[]> png) => _generated[path] = png;
@@ -38,12 +31,10 @@ public sealed class ResourceImages : IImageLibrary
     {
         if (_generated.TryGetValue(path, out var make)) return make();
         if (FileFor(path) is { } file) return File.ReadAllBytes(file);
-        if (!ArtCatalog.Contains(path)) return null;
-        if (ArtCache.PathFor(path) is { } cached)
-        {
-            try { return File.ReadAllBytes(cached); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Warning($"Cached picture {cached} could not be read ({e.Message}); drawing it again."); }
-        }
-        return ArtRenderer.RenderPng(path);
+        return ArtCache.LoadPng(path);
     }
+
+    /// <summary>Fresh bytes for a picture whose bytes would not decode: drawn again by the art library, replacing
+    /// its cached file. Null when the art library does not draw that path.</summary>
+    public byte[]? RedrawPng(string path) => ArtCache.Redraw(path);
 }

@@ -54,10 +54,11 @@ public sealed unsafe class SoundDevice : IDisposable
         }
         try
         {
+            AlsaErrors.Install();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                log.Warning("No sound device could be opened; the game runs without sound.");
+                log.Warning($"No sound device could be opened{AlsaErrors.Summary()}; the game runs without sound.");
                 return null;
             }
             var stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
