@@ -126,7 +126,7 @@ public static class WindowBench
         var images = new ResourceImages();
         using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 11) with { Log = log, Images = images });
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
-        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log);
+        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log, images.RedrawPng);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
@@ -149,6 +149,7 @@ public static class WindowBench
             renderer.BeginFrame();
             double c2 = FrameMeter.ThreadCpuUs();
             renderer.Build(app.Stage, waitForPictures: f == 0);
+            if (f == 0) renderer.PreloadAhead();
             double c3 = FrameMeter.ThreadCpuUs();
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             renderer.Submit();
