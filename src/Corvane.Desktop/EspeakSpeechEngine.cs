@@ -19,15 +19,18 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
     private static int _sampleRate;
     private static string? _failure;
 
+    private readonly Log _log;
     private bool _warned;
+
+    public EspeakSpeechEngine(Log log) => _log = log;
 
     public SpokenSamples? Synthesise(string text, int wordsPerMinute)
     {
         lock (Gate)
         {
-            if (!Started())
+            if (!Started(_log))
             {
-                if (!_warned) Log.Warning($"Speech is not available ({_failure}); the game is shown as usual, without a voice.");
+                if (!_warned) _log.Warning($"Speech is not available ({_failure}); the game is shown as usual, without a voice.");
                 _warned = true;
                 return null;
             }
@@ -45,7 +48,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
                 }
                 if (error != 0)
                 {
-                    if (!_warned) Log.Warning($"espeak-ng could not speak a line (error {error}); the captions remain.");
+                    if (!_warned) _log.Warning($"espeak-ng could not speak a line (error {error}); the captions remain.");
                     _warned = true;
                     return null;
                 }
@@ -58,7 +61,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
         }
     }
 
-    private static bool Started()
+    private static bool Started(Log log)
     {
         if (_sampleRate > 0) return true;
         if (_failure != null) return false;
@@ -67,7 +70,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
             int rate = Native.espeak_Initialize(OutputSynchronous, 200, IntPtr.Zero, 0);
             if (rate <= 0) { _failure = "espeak-ng did not start"; return false; }
             unsafe { Native.espeak_SetSynthCallback(&Collect); }
-            if (Native.espeak_SetVoiceByName("en") != 0) Log.Warning("espeak-ng has no English voice; speaking with its default one.");
+            if (Native.espeak_SetVoiceByName("en") != 0) log.Warning("espeak-ng has no English voice; speaking with its default one.");
             _sampleRate = rate;
             return true;
         }

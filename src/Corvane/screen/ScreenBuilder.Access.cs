@@ -14,7 +14,7 @@ public partial class ScreenBuilder
 {
     private static readonly Vector2 Wide = new(440, 90), Half = new(213, 90);
 
-    partial void BuildAccess(View appView)
+    private void BuildAccess(View appView)
     {
         appView.AddBehaviour(new PlayerLevels());
         BuildHint(app.handSection);

@@ -24,9 +24,8 @@ public class AnnouncerTests
     {
         var settings = new MemorySettingsStore();
         if (speak) settings.SetInt(AccessSettings.SpeakKey, 1);
-        var app = CorvaneApp.Create(settings, seed: 3);
         var voice = new RecordingSpeechEngine();
-        app.Stage.SpeechEngine = voice;
+        var app = CorvaneApp.Create(CorvaneApp.Services(settings, seed: 3) with { Speech = voice });
         var played = new List<SoundSource>();
         app.Stage.Mixer.SourcePlayed += s => { if (s.Group == app.Stage.Mixer.Speech) played.Add(s); };
         app.RunSeconds(0.5f);

@@ -11,7 +11,7 @@ public class EspeakSpeechTests
     [Fact]
     public void A_line_becomes_audible_samples_and_a_faster_rate_makes_it_shorter()
     {
-        var engine = new EspeakSpeechEngine();
+        var engine = new EspeakSpeechEngine(new Log());
         var slow = engine.Synthesise("Jack of Clubs. Health 20, attack 10.", 140);
         var fast = engine.Synthesise("Jack of Clubs. Health 20, attack 10.", 250);
         Assert.NotNull(slow);
