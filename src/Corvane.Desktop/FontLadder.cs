@@ -1,3 +1,4 @@
+using Corvane.Art;
 using Corvane.Engine;
 using Raylib_cs;
 
@@ -39,10 +40,11 @@ public sealed class FontLadder : IDisposable
     {
         int rung = RungFor(pixelSize);
         if (_loaded.TryGetValue((rung, bold), out var loaded)) return loaded;
-        string file = Path.Combine(_folder, bold ? "Cardo-Bold.ttf" : "Cardo-Regular.ttf");
-        if (File.Exists(file))
+        string file = Path.Combine(_folder, bold ? BundledFonts.Bold : BundledFonts.Regular);
+        // A single published file has no font folder beside it: the copy built into the program serves.
+        if (FontBytes(bold) is { } bytes)
         {
-            var font = Raylib.LoadFontEx(file, rung, Codepoints, Codepoints.Length);
+            var font = Raylib.LoadFontFromMemory(".ttf", bytes, rung, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -52,6 +54,12 @@ public sealed class FontLadder : IDisposable
         if (_warned.Add(file)) Log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
         return _loaded[(rung, bold)] = new GlyphFont(Raylib.GetFontDefault());
     }
+
+    private readonly Dictionary<bool, byte[]?> _files = new();
+
+    /// <summary>The font file, read once for all its rungs.</summary>
+    private byte[]? FontBytes(bool bold) =>
+        _files.TryGetValue(bold, out var bytes) ? bytes : _files[bold] = BundledFonts.Read(bold ? BundledFonts.Bold : BundledFonts.Regular, _folder);
 
     /// <summary>Every font loaded so far.</summary>
     public IEnumerable<GlyphFont> Loaded => _loaded.Values;

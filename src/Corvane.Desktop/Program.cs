@@ -25,6 +25,8 @@ public static class Program
         if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return ExitCodes.Done; }
         if (options.ShowManPage) { Console.Write(CommandLine.ManPage(version)); return ExitCodes.Done; }
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
+        // A single published file unpacks its native libraries before anything draws.
+        NativeLibraries.Prepare(version);
         if (options.InstallDesktopEntry)
             return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
