@@ -15,15 +15,18 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
     private ScreenSaverBus? _bus;
     /// <summary>The bus requests in order: each waits for the one before, so on and off never overtake each other.</summary>
     private Task _busRequests = Task.CompletedTask;
+    private readonly Log _log;
     private IntPtr _display;
     private bool _unavailable;
+
     private int _timeout = -2;
 
     /// <param name="busAddress">The session bus to use; null for the user's own (tests pass a private one).</param>
-    public DesktopScreenSleep(string? busAddress = null)
+    public DesktopScreenSleep(Log log, string? busAddress = null)
     {
+        _log = log;
         try { _bus = ScreenSaverBus.TryCreate(busAddress); }
-        catch (Exception e) { Log.Info($"No session bus for the screen saver ({e.Message}); the X screen saver is used."); }
+        catch (Exception e) { _log.Info($"No session bus for the screen saver ({e.Message}); the X screen saver is used."); }
     }
 
     /// <summary>Finishes the requests already sent to the bus (tests and shutdown).</summary>
@@ -75,7 +78,7 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
                 if (_bus == null) return;
                 _bus = null;
                 bus.Dispose();
-                Log.Info($"The session bus has no screen saver service ({e.Message}); the X screen saver is used.");
+                _log.Info($"The session bus has no screen saver service ({e.Message}); the X screen saver is used.");
                 ApplyX(_timeout == -1);
             }
         }
@@ -94,7 +97,7 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             _unavailable = true;
-            Log.Warning($"The screen may sleep during a game: the screen saver cannot be held off here ({e.Message}).");
+            _log.Warning($"The screen may sleep during a game: the screen saver cannot be held off here ({e.Message}).");
         }
     }
 

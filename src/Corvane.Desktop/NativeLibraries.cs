@@ -17,7 +17,7 @@ public static class NativeLibraries
     private static string? _folder;
 
     /// <summary>Unpacks the built-in libraries if there are any; returns the folder, or null for a normal build.</summary>
-    public static string? Prepare(string version)
+    public static string? Prepare(string version, Log log)
     {
         var assembly = typeof(NativeLibraries).Assembly;
         var names = assembly.GetManifestResourceNames().Where(n => n.StartsWith(Prefix, StringComparison.Ordinal)).ToArray();
@@ -35,7 +35,7 @@ public static class NativeLibraries
         {
             // A cache that cannot be written: unpack where the system keeps temporary files instead.
             folder = Path.Combine(Path.GetTempPath(), $"corvane-{Environment.UserName}", Path.GetFileName(folder));
-            Log.Warning($"The cache folder could not take the program's libraries ({e.Message}); using {folder}.");
+            log.Warning($"The cache folder could not take the program's libraries ({e.Message}); using {folder}.");
             if (!names.All(n => File.Exists(Path.Combine(folder, n[Prefix.Length..])))) Unpack(assembly, names, folder);
         }
         _folder = folder;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvane.Desktop;
+using Corvane.Engine;
 using Tmds.DBus.Protocol;
 
 namespace Corvane.Tests.Desktop;
@@ -75,7 +76,7 @@ public sealed class ScreenSaverBusTests : IDisposable
         // The game's side blocks as the frame loop would; the service answers on the test's own context meanwhile.
         await Task.Run(() =>
         {
-            using var sleep = new DesktopScreenSleep(_address);
+            using var sleep = new DesktopScreenSleep(new Log(), _address);
             sleep.SleepTimeout = -1;
             sleep.SleepTimeout = -2;
             sleep.SleepTimeout = -1;
@@ -91,7 +92,7 @@ public sealed class ScreenSaverBusTests : IDisposable
     [Fact]
     public void A_bus_without_the_service_falls_back_without_failing()
     {
-        using var sleep = new DesktopScreenSleep(_address);
+        using var sleep = new DesktopScreenSleep(new Log(), _address);
         sleep.SleepTimeout = -1;
         Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
         Assert.Equal(-1, sleep.SleepTimeout);
