@@ -52,10 +52,11 @@ public sealed unsafe class SoundDevice : IDisposable
         }
         try
         {
+            AlsaErrors.Install();
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Warning("No sound device could be opened; the game runs without sound.");
+                Log.Warning($"No sound device could be opened{AlsaErrors.Summary()}; the game runs without sound.");
                 return null;
             }
             var stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
