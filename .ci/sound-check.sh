@@ -3,13 +3,26 @@
 # starts a private PulseAudio server with a null output, runs the given command against it,
 # records what came out of the null output and checks that it is not silence.
 #
-#   .ci/sound-check.sh COMMAND [ARGS...]
+#   .ci/sound-check.sh [--level TARGET_LUFS TOLERANCE_LU METER...] COMMAND [ARGS...]
+#
+# With --level, the recording's integrated loudness (EBU R128) must also lie within TOLERANCE of TARGET;
+# METER is the command that measures it (tools/AudioReport), given "--file REC.wav --target T --tolerance L".
+#
+# With SOUND_CHECK_EXPECT set, the command's output must also hold that text (a log line that says what the
+# sound was, such as "Spoken: "), so the check proves which sound reached the device.
 #
 # Needs: pulseaudio, pulseaudio-utils (pactl, pacat, parecord), sox.
 set -euo pipefail
 
+level_target="" level_tolerance="" meter=()
+if [ "${1:-}" = "--level" ]; then
+    level_target="$2" level_tolerance="$3"
+    shift 3
+    while [ "$#" -gt 0 ] && [ "$1" != "--" ]; do meter+=("$1"); shift; done
+    [ "${1:-}" = "--" ] && shift
+fi
 if [ "$#" -eq 0 ]; then
-    echo "usage: $0 COMMAND [ARGS...]" >&2
+    echo "usage: $0 [--level TARGET TOLERANCE METER... --] COMMAND [ARGS...]" >&2
     exit 2
 fi
 
@@ -52,7 +65,7 @@ timeout 5 pactl set-default-sink "$SINK"
 timeout 300 pacat --playback --device="$SINK" --format=s16le --rate=48000 --channels=2 < /dev/zero &
 pids+=($!)
 
-timeout 300 parecord --latency-msec=20 --device="$SINK.monitor" --channels=1 --rate=48000 \
+timeout 300 parecord --latency-msec=20 --device="$SINK.monitor" --channels=2 --rate=48000 \
     --format=s16le --file-format=wav "$work/recording.wav" &
 recorder=$!
 pids+=($recorder)
@@ -60,7 +73,7 @@ sleep 0.5
 
 echo "sound-check: running: $*"
 set +e
-timeout --kill-after=5 "$GAME_TIMEOUT" "$@"
+timeout --kill-after=5 "$GAME_TIMEOUT" "$@" > >(tee "$work/output.txt") 2>&1
 status=$?
 set -e
 if [ "$status" -ne 0 ]; then
@@ -71,6 +84,12 @@ fi
 sleep 0.5
 kill -INT "$recorder" 2>/dev/null || true
 timeout 10 tail --pid="$recorder" -f /dev/null || true
+
+# The command's own output has been written out by now (the tee ends with it).
+if [ -n "${SOUND_CHECK_EXPECT:-}" ] && ! grep -qF -- "$SOUND_CHECK_EXPECT" "$work/output.txt"; then
+    echo "sound-check: FAIL - the command never printed \"$SOUND_CHECK_EXPECT\"" >&2
+    exit 1
+fi
 
 # Measure only the sound: cut the silence before the first and after the last audible moment.
 if ! timeout 30 sox "$work/recording.wav" "$work/sound.wav" silence 1 0.01 0.05% reverse silence 1 0.01 0.05% reverse; then
@@ -89,4 +108,14 @@ if awk -v len="${length:-0}" -v max="${max:-0}" -v rms="${rms:-0}" \
 else
     echo "sound-check: FAIL - the device received silence" >&2
     exit 1
+fi
+
+if [ -n "$level_target" ]; then
+    echo "sound-check: measuring the level of what the device received"
+    if timeout 120 "${meter[@]}" --file "$work/sound.wav" --target "$level_target" --tolerance "$level_tolerance"; then
+        echo "sound-check: PASS - the level is within $level_tolerance LU of $level_target LUFS"
+    else
+        echo "sound-check: FAIL - the level is off its target" >&2
+        exit 1
+    fi
 fi

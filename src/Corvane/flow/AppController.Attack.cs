@@ -31,6 +31,7 @@ public partial class AppController
             cardplays = new List<Card>();
             return;
         }
+        keeper?.AttackResolving();
         var enemy = currentEnemy;
         attacksResolved++;
         lastDefeatedEnemy = null;
@@ -52,6 +53,8 @@ public partial class AppController
             FlyLostAmount(enemyShowHealth, damage, healthLostFlight);
         }
 
+        // Read before the cards are cleared and the enemy's defeat changes who is fought.
+        var outcome = AttackResolved != null ? Outcome(enemy, damage, shield) : null;
         ResetPlayerAttack();
         SetInteractable(undoButton, true);
 
@@ -104,6 +107,7 @@ public partial class AppController
             Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
             exactiesSound?.Play();
         }
+        if (outcome != null) AttackResolved?.Invoke(outcome);
     }
 
     /// <summary>Resolves the attack after some seconds; <see cref="isAttacking"/> is set meanwhile.</summary>
@@ -245,6 +249,7 @@ public partial class AppController
         }
         else if (currentEnemy != null)
         {
+            keeper?.AttackUndone();
             if (isDefeating)
             {
                 CancelPendingDefeat();

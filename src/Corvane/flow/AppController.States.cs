@@ -34,7 +34,7 @@ public partial class AppController
                 selectEnemySection.Show();
                 menuSection.Show();
                 SetInteractable(undoButton, true);
-                audioController?.GoToGameMusic();
+                audioController?.GoToChooseMusic();
                 SetEnemyInSelectMode();
                 SetSelectEnemyPosition();
                 canSelect = false;
@@ -166,11 +166,13 @@ public partial class AppController
         if (gameState is State.Finish or State.Defeat) FadeOutVictoryAndDefeatBG();
         isSoloGame = true;
         DoStartNewGame();
+        keeper?.DealStarting(SOLO_HAND_LIMIT);
         DoSoloDraws(SOLO_HAND_LIMIT);
     }
 
     public void DoStartNewGame()
     {
+        keeper?.GameStarting();
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         var hand = GetHandState();
@@ -185,7 +187,7 @@ public partial class AppController
         spadeValueInPlay = 0;
         // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
         doingExacties = false;
-        deck = new Deck(Stage.Random);
+        deck = new Deck(Stage.Random, Log);
         discard = new Pile();
         playArea = new Pile();
         foreach (var enemy in enemies) enemy.Revert();

@@ -12,11 +12,12 @@ public sealed class Deck : Pile
     /// <summary>Cards a solo game deals first; the deck guarantees a diamond among them.</summary>
     private const int OPENING_HAND = 8;
 
-    public Deck() : this(null) { }
+    private readonly Log? _log;
 
-    /// <summary>A deck shuffled with bytes from <paramref name="random"/> (the stage's source when null).</summary>
-    public Deck(IRandomSource? random)
+    /// <summary>A deck shuffled with bytes from <paramref name="random"/>; each reshuffle is told to <paramref name="log"/>.</summary>
+    public Deck(IRandomSource random, Log? log = null)
     {
+        _log = log;
         foreach (var suit in SuitOrder)
             foreach (var rank in RankOrder)
                 cards.Add(new Card(rank, suit, false));
@@ -24,11 +25,16 @@ public sealed class Deck : Pile
         while (NoDiamondsInTopXCardsOfDeck(OPENING_HAND));
     }
 
+    private Deck(IEnumerable<Card> cards) => this.cards.AddRange(cards);
+
+    /// <summary>A deck holding these cards in this order, bottom first (a game taken up again).</summary>
+    public static Deck Of(IEnumerable<Card> cards) => new(cards);
+
     private bool NoDiamondsInTopXCardsOfDeck(int numCards)
     {
         for (int i = cards.Count - 1; i >= cards.Count - numCards && i >= 0; i--)
             if (cards[i].suit == Suit.Diamonds) return false;
-        Log.Warning("Found no diamonds in top " + numCards + " cards of deck, reshuffling");
+        _log?.Warning("Found no diamonds in top " + numCards + " cards of deck, reshuffling");
         return true;
     }
 }

@@ -42,24 +42,30 @@ public partial class ScreenBuilder
     private View powerLabels = null!;
     private readonly Stage stage;
     private readonly View root;
+    private readonly Keep.IGameStore games;
     private AppController app = null!;
     private ColourLook colourLook = null!;
 
-    private ScreenBuilder(Stage stage)
+    private ScreenBuilder(Stage stage, Keep.IGameStore games)
     {
         this.stage = stage;
+        this.games = games;
         root = stage.Root;
     }
 
-    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started).</summary>
-    public static AppController Build(Stage stage) => new ScreenBuilder(stage).Build();
+    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started). Games are
+    /// kept in <paramref name="games"/>, or in memory only.</summary>
+    public static AppController Build(Stage stage, Keep.IGameStore? games = null) =>
+        new ScreenBuilder(stage, games ?? new Keep.MemoryGameStore()).Build();
 
     private AppController Build()
     {
         var appView = new View("App", root) { Size = Vector2.Zero };
         app = appView.AddBehaviour(new AppController());
         appView.AddBehaviour(new AudioController());
+        app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
+        appView.AddBehaviour(new Announcer());
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
@@ -93,7 +99,7 @@ public partial class ScreenBuilder
         app.creditsSection = Section("CreditsSection", Vector2.Zero, new Vector2(1400, 900), PanelColour);
         app.lobbySettingsSection = Section("LobbySettingsSection", new Vector2(560, -200), new Vector2(600, 400), PanelColour);
         var speechView = new View("Speech", root) { Size = Vector2.Zero };
-        app.speech = speechView.AddBehaviour(new Speech());
+        app.speech = speechView.AddBehaviour(new Speech(app));
 
         BuildTemplates();
 
@@ -104,20 +110,12 @@ public partial class ScreenBuilder
         BuildEnemyLooks(app.enemiesSection);
         BuildTutorials(root);
         BuildMenus(root);
+        BuildKeep(app.lobbySection);
         BuildAudio(appView);
-        BuildModeLayout(appView);
+        BuildAccess(appView);
+        appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
         return app;
     }
-
-    // ---- hooks of the other subsystems ---------------------------------------------------------
-    partial void BuildPicker(View selectCardSection);
-    partial void BuildSuitControls(View selectSuitSection);
-    partial void BuildCamera(View menuSection);
-    partial void BuildHand(View handSection);
-    partial void BuildEnemyLooks(View enemiesSection);
-    partial void BuildTutorials(View canvas);
-    partial void BuildMenus(View canvas);
-    partial void BuildAudio(View appView);
 
     // ---- sections ------------------------------------------------------------------------------
     private View BuildEnemies()
