@@ -121,7 +121,7 @@ public sealed class ModeLayout : Behaviour
             float numeralScale = ENEMY_STATS_SCALE_SOLO;
             PlaceStat(attack, new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), app.enemyAttackLabelPositionSolo, SoloAttackPlateAt, SoloStatScale, numeralScale, true);
             PlaceStat(health, new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), app.enemyHealthLabelPositionSolo, SoloHealthPlateAt, SoloStatScale, numeralScale, true);
-            app.attackLostFlight = LostFlight(new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: -1, SoloLostMove, SoloAttackLostLower);
+            app.attackLostFlight = LostFlight(new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: 1, SoloAttackLostMove);
             app.healthLostFlight = LostFlight(new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: 1, -SoloLostMove, SoloHealthLostLower);
         }
         else
@@ -207,9 +207,11 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector3 SoloHealFrom = new(-420, -15, 0), SoloDrawFrom = new(420, 105, 0), SoloPowerRise = new(0, 60, 0);
 
     /// <summary>How far a lost amount sinks from beside its numeral, in each mode.</summary>
-    /// <summary>At the table a lost amount sinks from beside its numeral. In solo it slides outwards between the
-    /// piles' counts above and the discard plate (attack) or the play area (health) below, a little off level.</summary>
-    public const float TableLostDrop = 110, SoloAttackLostLower = 14, SoloHealthLostLower = -22;
+    /// <summary>At the table a lost amount sinks from beside its numeral. In solo the health's slides outwards,
+    /// a little above level, between the discard pile's count and the play area; the attack's has the corner
+    /// buttons and the tavern outside it, so it sinks on the inner side, towards the enemy.</summary>
+    public const float TableLostDrop = 110, SoloHealthLostLower = -22;
+    public static readonly Vector2 SoloAttackLostMove = new(0, -40);
     public static readonly Vector2 SoloLostMove = new(-50, 0);
 
     /// <summary>
