@@ -125,7 +125,7 @@ public static class WindowBench
         var app = CorvaneApp.Create(seed: 11);
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
         app.Stage.Images = images;
-        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"));
+        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), images.RedrawPng);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
@@ -148,6 +148,7 @@ public static class WindowBench
             renderer.BeginFrame();
             double c2 = FrameMeter.ThreadCpuUs();
             renderer.Build(app.Stage, waitForPictures: f == 0);
+            if (f == 0) renderer.PreloadAhead();
             double c3 = FrameMeter.ThreadCpuUs();
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             renderer.Submit();

@@ -180,6 +180,7 @@ public sealed class DesktopHost
         {
             // The first frame and screenshots wait for their pictures; other frames show each picture once loaded.
             _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
+            if (!_drawnOnce) _renderer.PreloadAhead();
             _drawnOnce = true;
             // Nothing is drawn on the bars: clip to the canvas so a card flying off the edge stays inside it.
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),

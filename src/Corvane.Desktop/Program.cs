@@ -57,7 +57,8 @@ public static class Program
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
         string? placementPath = automated ? null : WindowPlacement.DefaultPath;
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath) : new WindowPlacement();
+        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath).FitTo(WorkArea.Query()) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
@@ -76,7 +77,7 @@ public static class Program
         var stage = GameStage.Create(options, settings, random, images, games);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
-        using var renderer = new RaylibRenderer(images.LoadPng, fonts);
+        using var renderer = new RaylibRenderer(images.LoadPng, fonts, images.RedrawPng);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
         // No sound device means a silent game after one warning, never a failed start.

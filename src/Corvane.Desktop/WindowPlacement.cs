@@ -60,6 +60,25 @@ public sealed record WindowPlacement
         }
     }
 
+    /// <summary>Keeps the window inside the work area of the monitor it was on (the first one when it was on
+    /// none): no larger than that area, and wholly on it. Without any work area it stays as it is.</summary>
+    public WindowPlacement FitTo(IReadOnlyList<ScreenRect> workAreas)
+    {
+        if (workAreas.Count == 0) return this;
+        var area = workAreas[0];
+        if (X is int left && Y is int top)
+            area = workAreas.FirstOrDefault(a => a.Contains(left + Width / 2, top + Height / 2),
+                   workAreas.FirstOrDefault(a => a.Contains(left, top), area));
+        int width = Math.Min(Width, area.Width), height = Math.Min(Height, area.Height);
+        return this with
+        {
+            Width = width,
+            Height = height,
+            X = X is int x ? Math.Clamp(x, area.X, area.X + area.Width - width) : null,
+            Y = Y is int y ? Math.Clamp(y, area.Y, area.Y + area.Height - height) : null,
+        };
+    }
+
     /// <summary>Keeps sizes the window system can honour: a side out of range falls back to the default size.</summary>
     public WindowPlacement Sane()
     {
