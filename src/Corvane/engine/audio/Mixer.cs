@@ -41,8 +41,12 @@ public sealed class Mixer
     private Transition? _transition;
     private readonly MixerLevels _initialLevels;
 
-    public Mixer()
+    private readonly Log _log;
+
+    /// <summary>A mixer that reports bad volume names to <paramref name="log"/> (a private log when none).</summary>
+    public Mixer(Log? log = null)
     {
+        _log = log ?? new Log();
         Master = new MixerGroup("Master", 0, null);
         Music = new MixerGroup("Music", 1, Master);
         SFX = new MixerGroup("SFX", 2, Master);
@@ -61,7 +65,9 @@ public sealed class Mixer
         GameSnapshot = new MixerSnapshot("Game", themeDb: Decibels.Silence, battleDb: 0);
         // The in-game menu: the battle goes on behind a closed door.
         SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
-        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot];
+        // Choosing an enemy: the battle lighter, a little softer and with its edges eased, until the fight starts.
+        ChooseSnapshot = new MixerSnapshot("Choose", themeDb: Decibels.Silence, battleDb: -4, musicCutoffHz: 3000);
+        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot];
         CurrentSnapshot = StartFinishSnapshot;
         _initialLevels = StartFinishSnapshot.Levels;
     }
@@ -75,6 +81,7 @@ public sealed class Mixer
     public MixerSnapshot StartFinishSnapshot { get; }
     public MixerSnapshot GameSnapshot { get; }
     public MixerSnapshot SettingsSnapshot { get; }
+    public MixerSnapshot ChooseSnapshot { get; }
     public IReadOnlyList<MixerSnapshot> Snapshots { get; }
 
     /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
@@ -112,12 +119,12 @@ public sealed class Mixer
     {
         if (!_exposed.TryGetValue(name, out var group))
         {
-            Log.Warning($"The mixer has no volume called \"{name}\".");
+            _log.Warning($"The mixer has no volume called \"{name}\".");
             return false;
         }
         if (float.IsNaN(db))
         {
-            Log.Warning($"Ignoring a volume of NaN for \"{name}\".");
+            _log.Warning($"Ignoring a volume of NaN for \"{name}\".");
             return false;
         }
         group.VolumeDb = Math.Clamp(db, Decibels.Silence, Decibels.Loudest);
