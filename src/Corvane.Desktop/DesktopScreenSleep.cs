@@ -10,8 +10,11 @@ namespace Corvane.Desktop;
 /// </summary>
 public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
 {
+    private readonly Log _log;
     private IntPtr _display;
     private bool _unavailable;
+
+    public DesktopScreenSleep(Log log) => _log = log;
     private int _timeout = -2;
 
     [LibraryImport("libX11.so.6")]
@@ -50,7 +53,7 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {
             _unavailable = true;
-            Log.Warning($"The screen may sleep during a game: the screen saver cannot be held off here ({e.Message}).");
+            _log.Warning($"The screen may sleep during a game: the screen saver cannot be held off here ({e.Message}).");
         }
     }
 

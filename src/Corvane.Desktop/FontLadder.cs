@@ -25,9 +25,12 @@ public sealed class FontLadder : IDisposable
     /// <summary>A rung rasterised on a worker: its glyphs, their rectangles and the atlas picture (raylib's memory).</summary>
     private readonly record struct Baked((int Size, bool Bold) Key, nint Glyphs, nint Recs, Image Atlas);
 
-    public FontLadder(string folder)
+    private readonly Log _log;
+
+    public FontLadder(string folder, Log log)
     {
         _folder = folder;
+        _log = log;
         _regular = new(() => Read("Cardo-Regular.ttf"));
         _bold = new(() => Read("Cardo-Bold.ttf"));
     }
@@ -173,7 +176,7 @@ public sealed class FontLadder : IDisposable
             }
             Raylib.UnloadFont(font);
         }
-        if (_warned.Add(file)) Log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
+        if (_warned.Add(file)) _log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
         _loaded[baked.Key] = new GlyphFont(Raylib.GetFontDefault());
     }
 

@@ -59,9 +59,12 @@ public sealed class PictureCache : IDisposable
     private readonly record struct Finished(Picture Picture, PreparedPicture? Prepared, string? Warning, Texture2D Texture = default);
 
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null when there are none.</param>
-    public PictureCache(Func<string, byte[]?> loadPng, int workers = 2, Func<string, byte[]?>? redrawPng = null)
+    private readonly Log _log;
+
+    public PictureCache(Func<string, byte[]?> loadPng, Log log, int workers = 2, Func<string, byte[]?>? redrawPng = null)
     {
         _loadPng = loadPng;
+        _log = log;
         _redrawPng = redrawPng;
         for (int i = 0; i < workers; i++)
         {
@@ -168,7 +171,7 @@ public sealed class PictureCache : IDisposable
     private bool Begin(Finished f)
     {
         var p = f.Picture;
-        if (f.Warning != null) Log.Warning(f.Warning);
+        if (f.Warning != null) _log.Warning(f.Warning);
         var prepared = f.Prepared;
         if (prepared == null)
         {
@@ -223,7 +226,7 @@ public sealed class PictureCache : IDisposable
         using var prepared = f.Prepared!;
         if (tex.Id == 0)
         {
-            Log.Warning($"Picture '{p.Path}' could not be uploaded; it is not drawn.");
+            _log.Warning($"Picture '{p.Path}' could not be uploaded; it is not drawn.");
             if (!p.Ready) p.Failed = true;
             return;
         }

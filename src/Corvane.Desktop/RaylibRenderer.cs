@@ -30,10 +30,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="loadPng">The PNG bytes of a resource path such as "Images/FullCards/10H", or null when there is none.
     /// Called on loader threads.</param>
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null; called on loader threads.</param>
-    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Func<string, byte[]?>? redrawPng = null)
+    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Log log, Func<string, byte[]?>? redrawPng = null)
     {
-        _pictures = new PictureCache(loadPng, redrawPng: redrawPng);
-        _fonts = new FontLadder(fontFolder);
+        _pictures = new PictureCache(loadPng, log, redrawPng: redrawPng);
+        _fonts = new FontLadder(fontFolder, log);
     }
 
     public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);

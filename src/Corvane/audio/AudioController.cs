@@ -154,7 +154,7 @@ public sealed class AudioController : Behaviour
         Stage.Settings.SetInt(settingKey, turnOff ? 0 : 1);
     }
 
-    private static void SetLabels(List<View> buttons, string text)
+    private void SetLabels(List<View> buttons, string text)
     {
         foreach (var button in buttons)
         {

@@ -32,10 +32,11 @@ public sealed class CoroutineHandle
 public sealed class CoroutineRunner
 {
     private readonly GameClock _clock;
+    private readonly Log _log;
     private readonly List<CoroutineHandle> _running = new();
     private List<CoroutineHandle>? _spare;
 
-    public CoroutineRunner(GameClock clock) => _clock = clock;
+    public CoroutineRunner(GameClock clock, Log log) { _clock = clock; _log = log; }
 
     public int Count => _running.Count(h => h.IsRunning);
 
@@ -77,7 +78,7 @@ public sealed class CoroutineRunner
         try { more = h.Routine.MoveNext(); }
         catch (Exception e)
         {
-            Log.Error($"A delayed step failed: {e}");
+            _log.Error($"A delayed step failed: {e}", e);
             more = false;
         }
         if (!more || !h.IsRunning) { h.IsRunning = false; return; }

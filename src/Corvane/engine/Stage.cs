@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Audio;
 
 namespace Corvane.Engine;
 
@@ -18,27 +19,46 @@ public sealed partial class Stage
     public const float CanvasWidth = 1920, CanvasHeight = 1080;
     private View? _pressed;
 
-    public Stage(ISettingsStore? settings = null, IRandomSource? random = null)
+    public Stage(StageServices services)
     {
+        Services = services;
         Root = new View("Canvas") { Size = new Vector2(CanvasWidth, CanvasHeight), OwnerStage = this };
-        Coroutines = new CoroutineRunner(Clock);
-        Tweens = new TweenRunner(Clock);
-        Settings = settings ?? new MemorySettingsStore();
-        Random = random ?? new SystemRandomSource();
+        Coroutines = new CoroutineRunner(Clock, services.Log);
+        Tweens = new TweenRunner(Clock, services.Log);
+        Mixer = new Mixer(services.Log);
     }
 
+    /// <summary>A stage with the quiet services, apart from the settings and randomness given.</summary>
+    public Stage(ISettingsStore? settings = null, IRandomSource? random = null)
+        : this(new StageServices
+        {
+            Settings = settings ?? new MemorySettingsStore(),
+            Random = random ?? new SystemRandomSource(),
+        })
+    {
+    }
+
+    public StageServices Services { get; }
     public View Root { get; }
     public GameClock Clock { get; } = new();
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public InputState Input { get; } = new();
-    public ISettingsStore Settings { get; set; }
-    public IRandomSource Random { get; set; }
-    public IImageLibrary Images { get; set; } = new AnyImageLibrary();
-    public IScreenSleep ScreenSleep { get; set; } = new NullScreenSleep();
-    public IBrowser Browser { get; set; } = new RecordingBrowser();
-    public ISafeArea SafeArea { get; set; } = new FullSafeArea();
-    public ICardCamera Camera { get; set; } = new FakeCardCamera();
+    public Log Log => Services.Log;
+    public ISettingsStore Settings => Services.Settings;
+    public IRandomSource Random => Services.Random;
+    public IImageLibrary Images => Services.Images;
+    public IScreenSleep ScreenSleep => Services.ScreenSleep;
+    public IBrowser Browser => Services.Browser;
+    public ISafeArea SafeArea => Services.SafeArea;
+    public ICardCamera Camera => Services.Camera;
+
+    /// <summary>Raised before a button's own click action (the screen build plays the click sound here, and
+    /// the keyboard raises it too for what it clicks).</summary>
+    public event Action? AnyClick;
+
+    /// <summary>Runs the shared click action, as a button's click does before its own.</summary>
+    public void RaiseAnyClick() => AnyClick?.Invoke();
 
     /// <summary>The interactable button under the pointer (for the hover look).</summary>
     public View? Hovered { get; private set; }
@@ -151,12 +171,12 @@ public sealed partial class Stage
         if (button.Button is not { Interactable: true } b || !button.IsShownInHierarchy) return;
         try
         {
-            Button.OnAnyClick?.Invoke();
+            AnyClick?.Invoke();
             b.OnClick?.Invoke();
         }
         catch (Exception e)
         {
-            Log.Error($"The action of '{button.PathName}' failed: {e}");
+            Log.Error($"The action of '{button.PathName}' failed: {e}", e);
         }
     }
 
@@ -179,7 +199,7 @@ public sealed partial class Stage
             }
             catch (Exception e)
             {
-                Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed: {e}");
+                Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed: {e}", e);
             }
         }
         due.Clear();
@@ -204,7 +224,7 @@ public sealed partial class Stage
             if (b.IsStarted || b.IsDestroyed) continue;
             b.IsStarted = true;
             try { b.Start(); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed to start: {e}"); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed to start: {e}", e); }
         }
     }
 

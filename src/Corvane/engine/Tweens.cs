@@ -108,10 +108,11 @@ public sealed class Tween
 public sealed class TweenRunner
 {
     private readonly GameClock _clock;
+    private readonly Log _log;
     private readonly List<Tween> _tweens = new();
     private List<Tween>? _spare;
 
-    public TweenRunner(GameClock clock) => _clock = clock;
+    public TweenRunner(GameClock clock, Log log) { _clock = clock; _log = log; }
 
     public IEnumerable<Tween> Running => _tweens.Where(t => t.IsRunning);
 
@@ -163,7 +164,7 @@ public sealed class TweenRunner
             catch (Exception e)
             {
                 t.Cancel();
-                Log.Error($"An animation step failed: {e}");
+                _log.Error($"An animation step failed: {e}", e);
             }
         }
         _tweens.RemoveAll(t => !t.IsRunning);

@@ -4,7 +4,7 @@ using Corvane.Flow;
 using Corvane.Model;
 using static Corvane.Flow.AppController;
 
-namespace Corvane;
+namespace Corvane.Host;
 
 /// <summary>
 /// The game's key table. Rows that share a key belong to states that never meet: C H S D are the suit buttons
@@ -185,7 +185,7 @@ public static class GameKeys
             return null;
         return () =>
         {
-            Engine.Button.OnAnyClick?.Invoke();
+            stage.RaiseAnyClick();
             toggle();
         };
     }

@@ -13,7 +13,7 @@ public partial class ScreenBuilder
     public static readonly Vector2 ContinueAt = new(620, -40);
     public static readonly Vector2 StatisticsAt = new(620, -185);
 
-    partial void BuildKeep(View lobby)
+    private void BuildKeep(View lobby)
     {
         var resume = Button("ContinueButton", lobby, "Continue", ContinueAt, () => app.ContinueSavedGame(), new Vector2(420, 120));
         resume.Hide();

@@ -56,7 +56,7 @@ public sealed class SoloBot
     private void OnFrameEnded()
     {
         try { Act(); }
-        catch (Exception e) { Log.Error($"The solo player failed: {e}"); }
+        catch (Exception e) { stage.Log.Error($"The solo player failed: {e}", e); }
     }
 
     /// <summary>Looks at the screen and queues at most one touch. Returns whether it touched something.</summary>

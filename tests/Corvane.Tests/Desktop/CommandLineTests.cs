@@ -1,3 +1,4 @@
+using Corvane.Engine;
 using Corvane.Desktop;
 
 namespace Corvane.Tests.Desktop;
@@ -163,11 +164,25 @@ public class CameraChoiceTests
     [Fact]
     public void TheCameraOptionPicksTheWebcamAClipOrNone()
     {
-        Assert.IsType<Corvane.Vision.NoCardCamera>(GameStage.CameraFor(new CameraChoice(None: true)));
-        var device = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(Device: 3)));
+        Assert.IsType<Corvane.Vision.NoCardCamera>(GameStage.CameraFor(new CameraChoice(None: true), new Log()));
+        var device = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(Device: 3), new Log()));
         Assert.Equal("camera device 3", device.Source);
-        var clip = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(File: "no-such-clip.mkv")));
+        var clip = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(File: "no-such-clip.mkv"), new Log()));
         Assert.False(clip.IsAvailable);
-        Assert.Equal("camera device 0", Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(CameraChoice.Default)).Source);
+        Assert.Equal("camera device 0", Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(CameraChoice.Default, new Log())).Source);
+    }
+}
+
+public class FullConsoleTests
+{
+    [Theory]
+    [InlineData("--version", 0)]
+    [InlineData("--help", 0)]
+    [InlineData("--no-such-option", 2)]
+    public void A_console_that_cannot_be_written_leaves_the_exit_code_as_it_was(string option, int code)
+    {
+        var full = new Corvane.Tests.Engine.LogTests.FullConsole();
+        Assert.Equal(code, Corvane.Desktop.Program.Run([option], full, full));
+        Assert.Equal(1, full.Attempts);
     }
 }

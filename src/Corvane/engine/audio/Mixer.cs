@@ -41,8 +41,12 @@ public sealed class Mixer
     private Transition? _transition;
     private readonly MixerLevels _initialLevels;
 
-    public Mixer()
+    private readonly Log _log;
+
+    /// <summary>A mixer that reports bad volume names to <paramref name="log"/> (a private log when none).</summary>
+    public Mixer(Log? log = null)
     {
+        _log = log ?? new Log();
         Master = new MixerGroup("Master", 0, null);
         Music = new MixerGroup("Music", 1, Master);
         SFX = new MixerGroup("SFX", 2, Master);
@@ -112,12 +116,12 @@ public sealed class Mixer
     {
         if (!_exposed.TryGetValue(name, out var group))
         {
-            Log.Warning($"The mixer has no volume called \"{name}\".");
+            _log.Warning($"The mixer has no volume called \"{name}\".");
             return false;
         }
         if (float.IsNaN(db))
         {
-            Log.Warning($"Ignoring a volume of NaN for \"{name}\".");
+            _log.Warning($"Ignoring a volume of NaN for \"{name}\".");
             return false;
         }
         group.VolumeDb = Math.Clamp(db, Decibels.Silence, Decibels.Loudest);
