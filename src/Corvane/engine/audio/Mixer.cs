@@ -65,7 +65,9 @@ public sealed class Mixer
         GameSnapshot = new MixerSnapshot("Game", themeDb: Decibels.Silence, battleDb: 0);
         // The in-game menu: the battle goes on behind a closed door.
         SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
-        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot];
+        // Choosing an enemy: the battle lighter, a little softer and with its edges eased, until the fight starts.
+        ChooseSnapshot = new MixerSnapshot("Choose", themeDb: Decibels.Silence, battleDb: -4, musicCutoffHz: 3000);
+        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot];
         CurrentSnapshot = StartFinishSnapshot;
         _initialLevels = StartFinishSnapshot.Levels;
     }
@@ -79,6 +81,7 @@ public sealed class Mixer
     public MixerSnapshot StartFinishSnapshot { get; }
     public MixerSnapshot GameSnapshot { get; }
     public MixerSnapshot SettingsSnapshot { get; }
+    public MixerSnapshot ChooseSnapshot { get; }
     public IReadOnlyList<MixerSnapshot> Snapshots { get; }
 
     /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
