@@ -118,6 +118,7 @@ public static class GameStage
             Images = images,
             Browser = new DesktopBrowser(log),
             ScreenSleep = sleep,
+            Speech = new EspeakSpeechEngine(log),
         };
         if (options.TestPattern)
         {

@@ -52,6 +52,7 @@ public sealed partial class Stage
     public IBrowser Browser => Services.Browser;
     public ISafeArea SafeArea => Services.SafeArea;
     public ICardCamera Camera => Services.Camera;
+    public ISpeechEngine SpeechEngine => Services.Speech;
 
     /// <summary>Raised before a button's own click action (the screen build plays the click sound here, and
     /// the keyboard raises it too for what it clicks).</summary>
