@@ -69,6 +69,7 @@ public partial class ScreenBuilder
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
+        app.background.AddBehaviour(new CoverParent());
         app.background.FillColour = Rgba.Hex("#14111A");
         app.bgOverlay = new View("BgOverlay", root) { Tint = new Rgba(1, 1, 1, 0.04f) }.Fill();
         BuildCameraFeed(appView);
@@ -85,8 +86,10 @@ public partial class ScreenBuilder
         BuildPowerLabels();
 
         app.victoryBackground = Image("VictoryBackground", root, "Images/Backgrounds/Victory").Fill();
+        app.victoryBackground.AddBehaviour(new CoverParent());
         app.victoryBackground.Hide();
         app.defeatBackground = Image("DefeatBackground", root, "Images/Backgrounds/Defeat").Fill();
+        app.defeatBackground.AddBehaviour(new CoverParent());
         app.defeatBackground.Hide();
         app.victoryPanel = BuildVictoryPanel();
         app.defeatPanel = BuildDefeatPanel();
@@ -250,6 +253,8 @@ public partial class ScreenBuilder
         section.AddBehaviour(new SafeArea());
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
+        // Pinned to the top right corner, so a wide or tall window takes it out into its corner.
+        Pin(menu, Vector2.One, new Vector2(840, 470) - new Vector2(Stage.CanvasWidth, Stage.CanvasHeight) / 2);
         app.undoButton = Button("UndoButton", section, "Undo", new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
         app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
@@ -372,14 +377,15 @@ public partial class ScreenBuilder
     {
         var section = new View("LobbySection", root).Fill();
         app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
+        app.lobbyBG.AddBehaviour(new CoverParent());
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
-        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 200));
+        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 170));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
-        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, -20), Gap = 24, Title = title, MaxHeight = 640 });
-        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 80)));
-        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 120)));
-        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 120)));
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 16, Title = title, MaxHeight = 700 });
+        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 70)));
+        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 110)));
+        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 110)));
         return section;
     }
 
