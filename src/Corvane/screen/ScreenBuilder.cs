@@ -37,6 +37,11 @@ public partial class ScreenBuilder
     public static readonly Vector2 CardSize = new(180, 252);
     public static readonly Vector2 DigitSize = new(70, 100);
     public static readonly Vector2 ExactKillSize = new(300, 110);
+    /// <summary>
+    /// The smallest text on the canvas. 28 reads across a table in a 16:9 window; 32 keeps text at 16 window
+    /// pixels or more in a 1280-wide window of any shape down to 21:9, where the canvas is drawn smallest.
+    /// </summary>
+    public const float MinTextSize = 32;
 
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
@@ -155,7 +160,8 @@ public partial class ScreenBuilder
             enemy.suitExclamation.SetText("!").FontSize = 80 * u;
             enemy.suitExclamation.Hide();
             var name = new View("Name", view) { Size = new Vector2(300, 50) * u, LocalPosition = new Vector3(0, -180, 0) * u };
-            name.SetText(enemy.GetName()).FontSize = 30 * u;
+            // Large enough to read in the choosing fan, where the enemy is drawn at 1.3 x 1.1.
+            name.SetText(enemy.GetName()).FontSize = 34 * u;
             app.enemies.Add(enemy);
         }
         return section;
@@ -419,7 +425,7 @@ public partial class ScreenBuilder
     public static View Label(string name, View parent, string text, Vector3 at, float fontSize, Vector2 size)
     {
         var view = new View(name, parent) { Size = size, LocalPosition = at };
-        view.SetText(text).FontSize = fontSize;
+        view.SetText(text).FontSize = Math.Max(MinTextSize, fontSize);
         view.Text!.Colour = Ink;
         return view;
     }

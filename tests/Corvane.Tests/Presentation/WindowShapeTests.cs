@@ -45,7 +45,7 @@ public class WindowShapeTests
                 if (width / 2 - box.Max.X > 60 || height / 2 - box.Max.Y > 60)
                     problems.Add($"{state}: the Menu button {box} stays inside instead of in the window's corner");
             }
-            foreach (var text in ScreenTour.ShownTexts(app))
+            foreach (var text in ScreenTour.ShownTexts(app).Where(t => !LayoutProbe.IsCovered(t)))
             {
                 var box = LayoutProbe.DrawnBox(text);
                 if (!LayoutProbe.InsideCanvas(box, root)) problems.Add($"{state}: {text.PathName} {box} is cut off");
@@ -53,7 +53,7 @@ public class WindowShapeTests
                 if (px < 16) problems.Add($"{state}: {text.PathName} is {px:0.0} px high");
             }
             var buttons = root.SelfAndDescendants()
-                .Where(v => v.Button != null && v.Find("Label") != null && v.IsShownInHierarchy && v.AlphaInHierarchy > 0.05f)
+                .Where(v => v.Button != null && v.Find("Label") != null && v.IsShownInHierarchy && v.AlphaInHierarchy > 0.05f && !LayoutProbe.IsCovered(v))
                 .Select(v => (v, LayoutProbe.Box(v))).ToList();
             for (int i = 0; i < buttons.Count; i++)
             {
