@@ -37,11 +37,11 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     private int _running;
     private Task<CardRecogniser>? _recogniser;
     private volatile bool _tracking;
+    private volatile string? _hint;
     private volatile bool _macroFocusWanted;
 
-    // A file is opened once and kept, so a clip goes on where it was when the camera opens again. Only the one
-    // running grab thread touches these.
-    private VideoCapture? _clip;
+    // Where a clip is, so it goes on from there when the camera opens again, and its last picture (or the still
+    // picture). Only the one running grab thread touches these.
     private Mat? _lastPicture;
     private bool _clipEnded;
     private int _clipPosition;
@@ -90,6 +90,9 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
 
     public bool CameraOn { get; private set; }
     public bool TrackingOn => _tracking;
+
+    /// <summary>A hint while a card has been in view for a while and could not be read; null otherwise.</summary>
+    public string? Hint => CameraOn && _tracking ? _hint : null;
 
     /// <summary>Grab threads still running (the newest, and any that are winding down).</summary>
     internal int RunningGrabThreads => Volatile.Read(ref _running);
@@ -161,9 +164,6 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         if (last != null && last != Thread.CurrentThread) last.Join(2000);
         if (RunningGrabThreads == 0)
         {
-            _clip?.Release();
-            _clip?.Dispose();
-            _clip = null;
             _lastPicture?.Dispose();
             _lastPicture = null;
         }
@@ -184,6 +184,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     /// <summary>Tells the grab thread to stop and returns at once; the thread ends after the frame it is on.</summary>
     private void StopGrabbing()
     {
+        _hint = null;
         Grabber? grabber = _grabber;
         _grabber = null;
         if (grabber != null) grabber.Stop = true;
@@ -210,6 +211,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             int failed = 0;
             bool wasTracking = false;
             var tracker = new CardTracker();
+            var hints = new HintTracker();
             using var frame = new Mat();
             while (!me.Stop)
             {
@@ -221,11 +223,17 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
                 bool tracking = _tracking;
                 if (tracking && Recogniser(me) is { } recogniser)
                 {
-                    List<CardReading> readings = recogniser.Recognise(frame);
-                    foreach (string code in tracker.Update(readings.Select(r => r.Code)))
+                    FrameReading reading = recogniser.Read(frame);
+                    foreach (string code in tracker.Update(reading.Cards.Select(r => r.Code)))
                         Enqueue(me, () => CardRecognised?.Invoke(code));
+                    _hint = hints.Update(reading);
                 }
-                else if (wasTracking) tracker.Reset();
+                else if (wasTracking)
+                {
+                    tracker.Reset();
+                    hints = new HintTracker();
+                    _hint = null;
+                }
                 wasTracking = tracking;
 
                 // A file plays at its own frame rate, as a camera would deliver it.
@@ -248,12 +256,8 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
         finally
         {
-            // A device is let go when the camera is switched off; a file stays open to go on where it was.
-            if (capture != null && capture != _clip)
-            {
-                capture.Release();
-                capture.Dispose();
-            }
+            capture?.Release();
+            capture?.Dispose();
             Interlocked.Decrement(ref _running);
         }
     }
@@ -333,7 +337,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             return null;
         }
 
-        if (_clip != null || _lastPicture != null) return _clip;
+        if (_clipEnded || (IsStill && _lastPicture != null)) return null;
         if (!_file!.Contains('%') && !File.Exists(_file))
         {
             Fail(me, $"CAMERA_NOT_FOUND (no file {Source})");
@@ -359,8 +363,9 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             Fail(me, $"CAMERA_OPEN_FAILED ({Source} could not be opened)");
             return null;
         }
-        Log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}");
-        _clip = clip;
+        // Each opening decodes on its own thread, so the clip is opened again and wound on to where it was.
+        if (ClipPosition > 0) clip.Set(VideoCaptureProperties.PosFrames, ClipPosition);
+        Log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}" + (ClipPosition > 0 ? $" from frame {ClipPosition}" : ""));
         return clip;
     }
 

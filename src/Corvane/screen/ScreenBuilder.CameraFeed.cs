@@ -13,14 +13,28 @@ public partial class ScreenBuilder
     {
         var feed = new View("CameraFeed", root) { Image = CameraFeedImage, Size = new Vector2(Stage.CanvasWidth, Stage.CanvasHeight) };
         feed.Hide();
-        appView.AddBehaviour(new CameraFeedSwitch(feed));
+        // What to do when a card is in view but cannot be read, high on the picture where no control lies.
+        var hint = new View("Hint", root) { Size = new Vector2(760, 84), FillColour = PanelColour, CornerRadius = 42, AnchoredPosition = new Vector2(0, 300) };
+        hint.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        var text = Label("Text", hint, "", Vector3.Zero, 44, hint.Size);
+        text.Text!.Colour = Gold;
+        hint.Hide();
+        appView.AddBehaviour(new CameraFeedSwitch(feed, hint, text.Text));
         return feed;
     }
 
-    /// <summary>Shows the feed exactly while the camera is on (it lives on the always-shown app view, since a
-    /// hidden view's own behaviours do not run).</summary>
-    private sealed class CameraFeedSwitch(View feed) : Behaviour
+    /// <summary>Shows the feed exactly while the camera is on, and the reader's hint while it has one (it lives on
+    /// the always-shown app view, since a hidden view's own behaviours do not run).</summary>
+    private sealed class CameraFeedSwitch(View feed, View hint, TextLabel text) : Behaviour
     {
-        public override void Update() => feed.SetShown(Stage.Camera.CameraOn);
+        public override void Update()
+        {
+            bool on = Stage.Camera.CameraOn;
+            feed.SetShown(on);
+            string? says = on ? Stage.Camera.Hint : null;
+            if (says != null) text.Value = says;
+            hint.SetShown(says != null);
+            if (says != null) hint.SetAsLastSibling();
+        }
     }
 }
