@@ -3,13 +3,23 @@
 # starts a private PulseAudio server with a null output, runs the given command against it,
 # records what came out of the null output and checks that it is not silence.
 #
-#   .ci/sound-check.sh COMMAND [ARGS...]
+#   .ci/sound-check.sh [--level TARGET_LUFS TOLERANCE_LU METER...] COMMAND [ARGS...]
+#
+# With --level, the recording's integrated loudness (EBU R128) must also lie within TOLERANCE of TARGET;
+# METER is the command that measures it (tools/AudioReport), given "--file REC.wav --target T --tolerance L".
 #
 # Needs: pulseaudio, pulseaudio-utils (pactl, pacat, parecord), sox.
 set -euo pipefail
 
+level_target="" level_tolerance="" meter=()
+if [ "${1:-}" = "--level" ]; then
+    level_target="$2" level_tolerance="$3"
+    shift 3
+    while [ "$#" -gt 0 ] && [ "$1" != "--" ]; do meter+=("$1"); shift; done
+    [ "${1:-}" = "--" ] && shift
+fi
 if [ "$#" -eq 0 ]; then
-    echo "usage: $0 COMMAND [ARGS...]" >&2
+    echo "usage: $0 [--level TARGET TOLERANCE METER... --] COMMAND [ARGS...]" >&2
     exit 2
 fi
 
@@ -52,7 +62,7 @@ timeout 5 pactl set-default-sink "$SINK"
 timeout 300 pacat --playback --device="$SINK" --format=s16le --rate=48000 --channels=2 < /dev/zero &
 pids+=($!)
 
-timeout 300 parecord --latency-msec=20 --device="$SINK.monitor" --channels=1 --rate=48000 \
+timeout 300 parecord --latency-msec=20 --device="$SINK.monitor" --channels=2 --rate=48000 \
     --format=s16le --file-format=wav "$work/recording.wav" &
 recorder=$!
 pids+=($recorder)
@@ -89,4 +99,14 @@ if awk -v len="${length:-0}" -v max="${max:-0}" -v rms="${rms:-0}" \
 else
     echo "sound-check: FAIL - the device received silence" >&2
     exit 1
+fi
+
+if [ -n "$level_target" ]; then
+    echo "sound-check: measuring the level of what the device received"
+    if timeout 120 "${meter[@]}" --file "$work/sound.wav" --target "$level_target" --tolerance "$level_tolerance"; then
+        echo "sound-check: PASS - the level is within $level_tolerance LU of $level_target LUFS"
+    else
+        echo "sound-check: FAIL - the level is off its target" >&2
+        exit 1
+    fi
 fi

@@ -1,65 +1,116 @@
-// The yardstick for the window figures: a bare Raylib-cs program that draws the given number of textured
-// quads into a 1920x1080 target each frame and shows the target letterboxed, measured the same way as the game.
-// Usage: BareRaylib QUADS FRAMES WIDTH HEIGHT
+// The floor for the window figures: a bare Raylib-cs program that replays a recording of the game's own
+// draw list (every quad, glyph and fill of a real session, see bench/Corvane.Bench/DrawRecorder.cs) through
+// the same window path, with all textures in one atlas so a frame is one run of quads with no state change.
+// Frames are read from the file as they are drawn, so the recording does not sit in memory.
+// Usage: BareRaylib RECORDING FRAMES [--msaa]
 using System.Diagnostics;
-using System.Numerics;
+using System.Runtime.InteropServices;
+using Corvane.BenchShared;
 using Raylib_cs;
 
-int quads = args.Length > 0 ? int.Parse(args[0]) : 100;
-int frames = args.Length > 1 ? int.Parse(args[1]) : 1000;
-int width = args.Length > 2 ? int.Parse(args[2]) : 1280, height = args.Length > 3 ? int.Parse(args[3]) : 720;
+long launched = Stopwatch.GetTimestamp();
+string file = args[0];
+int frames = int.Parse(args[1]);
+bool msaa = args.Contains("--msaa");
+
+using var input = new BinaryReader(new BufferedStream(File.OpenRead(file), 1 << 20));
+if (!input.ReadBytes(4).AsSpan().SequenceEqual("CVDL"u8) || input.ReadInt32() != 1) { Console.Error.WriteLine("not a draw recording"); return 1; }
+int width = input.ReadInt32(), height = input.ReadInt32();
+int sx = input.ReadInt32(), sy = input.ReadInt32(), sw = input.ReadInt32(), sh = input.ReadInt32();
+int atlasWidth = input.ReadInt32(), atlasHeight = input.ReadInt32();
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(width, height, "bare");
 Raylib.SetTargetFPS(0);
-var checker = Raylib.GenImageChecked(256, 256, 32, 32, Color.White, Color.DarkGray);
-var texture = Raylib.LoadTextureFromImage(checker);
-Raylib.UnloadImage(checker);
-var target = Raylib.LoadRenderTexture(1920, 1080);
 
-var ours = new List<double>();
-double firstFrameMs = 0;
-var wall = new Stopwatch();
-for (int f = 0; f < frames + 100; f++)
+Texture2D atlas;
+unsafe
 {
-    if (f == 100) wall.Start();
-    long start = Stopwatch.GetTimestamp();
-    Raylib.BeginTextureMode(target);
-    Raylib.ClearBackground(Color.Black);
-    for (int i = 0; i < quads; i++)
+    int bytes = atlasWidth * atlasHeight * 4;
+    byte* pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
+    for (int read = 0; read < bytes;)
     {
-        float x = (i * 97 + f) % 1800, y = (i * 53) % 1000;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, 256, 256), new Rectangle(x, y, 120, 160), Vector2.Zero, i % 7, Color.White);
+        int n = input.Read(new Span<byte>(pixels + read, Math.Min(1 << 20, bytes - read)));
+        if (n <= 0) { Console.Error.WriteLine("recording cut short"); return 1; }
+        read += n;
     }
-    Raylib.EndTextureMode();
+    atlas = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    NativeMemory.Free(pixels);
+}
+Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
+int recorded = input.ReadInt32();
+long framesStart = input.BaseStream.Position;
+
+const int Warmup = 100;
+var frameCpu = new List<double>();
+double firstFrameMs = 0, firstFrameTs = 0, cpuAtStart = 0;
+var wall = new Stopwatch();
+byte[] buffer = new byte[1 << 16];
+for (int f = 0; f < frames + Warmup; f++)
+{
+    if (f % recorded == 0 && f > 0) { input.BaseStream.Position = framesStart; }
+    if (f == Warmup) { wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
+    double cpu0 = FrameMeter.ThreadCpuUs();
+    int count = input.ReadInt32();
+    int size = count * 81;
+    if (buffer.Length < size) buffer = new byte[size];
+    input.BaseStream.ReadExactly(buffer, 0, size);
+
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
-    float scale = MathF.Min(width / 1920f, height / 1080f);
-    var dest = new Rectangle((width - 1920 * scale) / 2, (height - 1080 * scale) / 2, 1920 * scale, 1080 * scale);
-    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 1920, -1080), dest, Vector2.Zero, 0, Color.White);
-    // The batch flush hands the queued quads to the driver: the driver's time, not ours.
-    if (f >= 100) ours.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-    Rlgl.DrawRenderBatchActive();
+    Raylib.BeginScissorMode(sx, sy, sw, sh);
+    Submit(buffer.AsSpan(0, size), count, atlas.Id);
+    Raylib.EndScissorMode();
     Raylib.EndDrawing();
-    if (f == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    if (f >= Warmup) frameCpu.Add(FrameMeter.ThreadCpuUs() - cpu0);
+    if (f == 0) { firstFrameTs = Stopwatch.GetTimestamp(); firstFrameMs = Stopwatch.GetElapsedTime(launched).TotalMilliseconds; }
 }
 wall.Stop();
-ours.Sort();
-Console.WriteLine(string.Join(' ',
-    $"fps={frames / wall.Elapsed.TotalSeconds:0}",
-    $"median_us={ours[ours.Count / 2]:0}",
-    $"p99_us={ours[(int)(ours.Count * 0.99)]:0}",
-    $"startup_ms={firstFrameMs:0}",
-    $"peak_rss_mb={PeakRssMb():0.0}",
-    $"quads={quads}"));
-Raylib.UnloadRenderTexture(target);
-Raylib.UnloadTexture(texture);
+double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / frames;
+Console.WriteLine(FrameMeter.Line([
+    ("fps", frames / wall.Elapsed.TotalSeconds),
+    ("main_cpu_median_us", FrameMeter.Percentile(frameCpu, 50)),
+    ("main_cpu_p99_us", FrameMeter.Percentile(frameCpu, 99)),
+    ("process_cpu_us", cpuPerFrame * 1e6),
+    ("first_frame_ts", firstFrameTs),
+    ("first_frame_ms", firstFrameMs),
+    ("peak_rss_mb", FrameMeter.PeakRssMb()),
+]));
+Raylib.UnloadTexture(atlas);
 Raylib.CloseWindow();
+return 0;
 
-static double PeakRssMb()
+// The same hand-off as the game's (one texture here): per quad its blend, then four corners.
+static void Submit(ReadOnlySpan<byte> data, int count, uint texture)
 {
-    foreach (var line in File.ReadLines("/proc/self/status"))
-        if (line.StartsWith("VmHWM:")) return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024;
-    return 0;
+    bool additive = false;
+    uint colour = 0;
+    Rlgl.SetTexture(texture);
+    Rlgl.Begin((int)DrawMode.Quads);
+    Rlgl.Color4ub(0, 0, 0, 0);
+    for (int i = 0; i < count; i++)
+    {
+        var q = data.Slice(i * 81, 81);
+        bool add = q[0] != 0;
+        if (add != additive)
+        {
+            Rlgl.End();
+            Rlgl.SetBlendMode(add ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin((int)DrawMode.Quads);
+            additive = add;
+        }
+        for (int v = 0; v < 4; v++)
+        {
+            var c = q.Slice(1 + v * 20, 20);
+            uint packed = MemoryMarshal.Read<uint>(c[16..]);
+            if (packed != colour) { Rlgl.Color4ub(c[16], c[17], c[18], c[19]); colour = packed; }
+            Rlgl.TexCoord2f(MemoryMarshal.Read<float>(c[8..]), MemoryMarshal.Read<float>(c[12..]));
+            Rlgl.Vertex2f(MemoryMarshal.Read<float>(c), MemoryMarshal.Read<float>(c[4..]));
+        }
+    }
+    Rlgl.End();
+    if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+    Rlgl.SetTexture(0);
 }

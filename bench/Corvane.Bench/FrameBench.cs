@@ -14,9 +14,9 @@ public static class FrameBench
     {
         int frames = o.Int("frames", 3000);
         Log.Clear();
-        Console.WriteLine($"Headless frame cost, 1/60 s frames (goal: under {GoalMicros:0} us a frame)");
+        Console.WriteLine($"Headless frame cost, 1/60 s frames (goal: under {GoalMicros:0} us of CPU a frame at p99)");
         // One untimed pass first, so that the timed ones measure jitted code.
-        SoloHand(300);
+        SoloHand(o.Int("warm", 300));
         SelectModeFan(300);
         OpenPicker(300);
         Report("solo hand, solo player playing (draws, discards, tweens)", SoloHand(frames));
@@ -28,7 +28,8 @@ public static class FrameBench
 
     private static void Report(string name, Timing t)
     {
-        string verdict = t.Mean < GoalMicros ? "goal met" : "GOAL MISSED";
+        // The goal holds for the frame's own cost at p99 (its thread's CPU time), not only on average.
+        string verdict = t.CpuPercentile(99) < GoalMicros ? "goal met" : "GOAL MISSED";
         Console.WriteLine($"  {name,-58} {t.Summary()}  {verdict}");
     }
 
@@ -37,13 +38,14 @@ public static class FrameBench
     {
         var t = new Timing();
         var app = CorvaneApp.Create(seed: 3);
-        var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f }.Attach();
+        // The solo player is not part of the game: it looks at the screen between frames, outside the timing.
+        var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
         while (t.Count < frames)
         {
             bool timed = app.Controller.gameState == State.Play;
             if (timed) t.Time(() => app.Step()); else app.Step();
+            bot.Act();
         }
-        bot.Detach();
         return t;
     }
 

@@ -1,17 +1,18 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Globalization;
+using Corvane.BenchShared;
 using Corvane.Desktop;
-using Corvane.Engine;
 using Corvane.Solo;
 using Raylib_cs;
 
 namespace Corvane.Bench;
 
 /// <summary>
-/// Window figures: the game's window (the solo player playing) and the bare Raylib program drawing as many
-/// textured quads, each in its own process under the same display, one after the other. Every figure comes
-/// from 1,000 frames with no frame cap; "our code" is the stage's frame plus building the draw calls, up to
-/// but not including the buffer swap.
+/// Window figures against a fair floor. First the game's window (the solo player playing, fixed 1/60 s
+/// steps, no frame cap) is run once to record its draw list; then, round after round, the game and the bare
+/// Raylib program replaying that recording with one atlas run one after the other under the same display,
+/// and each figure is given as the game's, the floor's and their ratio, pair by pair (the machine is shared,
+/// so only ratios measured side by side mean much).
 /// </summary>
 public static class WindowBench
 {
@@ -19,52 +20,89 @@ public static class WindowBench
 
     public static int Run(Options o)
     {
-        int frames = o.Int("frames", 1000);
+        int frames = o.Int("frames", 500);
+        int rounds = o.Int("rounds", 3);
         string size = o.Text("size") ?? "1280x720";
-        var game = Child(Environment.ProcessPath!, ["window-game", "--frames", frames.ToString(), "--size", size]);
-        if (game == null) return 1;
-        string bareDir = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../BareRaylib/bin/Release/net10.0"));
-        string bare = Path.Combine(bareDir, "BareRaylib");
+        // A different build of the game can be measured against the same floor (e.g. an older one).
+        string gameProgram = o.Text("game") ?? Environment.ProcessPath!;
+        bool msaa = o.Has("msaa");
+        string bare = Path.Combine(Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../BareRaylib/bin/Release/net10.0")), "BareRaylib");
         if (!File.Exists(bare)) { Console.Error.WriteLine($"Build bench/BareRaylib in Release first ({bare} is missing)."); return 1; }
-        var (w, h) = ParseSize(size);
-        var yard = Child(bare, [game["quads"], frames.ToString(), w.ToString(), h.ToString()]);
-        if (yard == null) return 1;
 
-        Console.WriteLine($"Window figures at {size}, {frames} uncapped frames, {game["quads"]} quads a frame");
-        Console.WriteLine($"  {"",-34} {"game",10} {"bare",10}  goal");
-        Row("frames per second", "fps", game, yard, (g, b) => g >= 0.9 * b, "within 10% of bare");
-        Row("our code per frame, median (us)", "median_us", game, yard, null, "");
-        Row("our code per frame, p99 (us)", "p99_us", game, yard, (g, _) => g < 1000, "under 1000 us");
-        if (game.TryGetValue("update_median_us", out var um))
+        string recording = Path.Combine(Path.GetTempPath(), $"corvane-draws-{Environment.ProcessId}.bin");
+        try
         {
-            Console.WriteLine($"  {"of which the stage's frame (us)",-34} {um,10} {"",10}  median; p99 {game["update_p99_us"]}");
-            Console.WriteLine($"  {"of which building draw calls (us)",-34} {game["draw_median_us"],10} {"",10}  median; p99 {game["draw_p99_us"]}");
-            Console.WriteLine($"  {"of which the hand-off to GL (us)",-34} {game["flush_median_us"],10} {"",10}  median; p99 {game["flush_p99_us"]}");
+            if (Child(Environment.ProcessPath!, ["window-game", "--frames", frames.ToString(), "--size", size, "--record", recording]) == null) return 1;
+            var games = new List<Dictionary<string, double>>();
+            var floors = new List<Dictionary<string, double>>();
+            for (int r = 0; r < rounds; r++)
+            {
+                var g = Child(gameProgram, ["window-game", "--frames", frames.ToString(), "--size", size]);
+                var b = Child(bare, msaa ? [recording, frames.ToString(), "--msaa"] : [recording, frames.ToString()]);
+                if (g == null || b == null) return 1;
+                games.Add(g);
+                floors.Add(b);
+            }
+            Report(games, floors, size, frames, msaa);
+            return 0;
         }
-        Row("start to first frame (ms)", "startup_ms", game, yard, (g, b) => g <= 1.5 * b, "within 1.5x bare");
-        Row("peak resident memory (MB)", "peak_rss_mb", game, yard, (g, b) => g <= 1.5 * b, "within 1.5x bare");
-        Console.WriteLine($"  {"of which the managed heap (MB)",-34} {game["managed_heap_mb"],10}");
-        return 0;
+        finally { File.Delete(recording); }
     }
 
-    private static void Row(string name, string key, Dictionary<string, string> game, Dictionary<string, string> bare,
-        Func<double, double, bool>? goal, string goalText)
+    private static void Report(List<Dictionary<string, double>> games, List<Dictionary<string, double>> floors, string size, int frames, bool msaa)
     {
-        double g = double.Parse(game[key]), b = double.Parse(bare[key]);
-        string verdict = goal == null ? "" : goal(g, b) ? $"{goalText}: met" : $"{goalText}: NOT MET";
-        Console.WriteLine($"  {name,-34} {g,10:0.#} {b,10:0.#}  {verdict}");
+        Console.WriteLine($"Window figures at {size}, {frames} uncapped frames, {games.Count} rounds; floor: the game's recorded draw list " +
+                          $"replayed bare with one atlas{(msaa ? ", 4x MSAA" : "")} ({Median(games, "quads"):0} quads a frame)");
+        Console.WriteLine($"  {"",-44} {"game",10} {"floor",10} {"ratio (min-max)",20}  goal");
+        void Pair(string name, string key, Func<double, bool>? goal, string goalText)
+        {
+            var ratios = games.Zip(floors, (g, b) => g[key] / b[key]).ToList();
+            string verdict = goal == null ? "" : goal(Median(ratios)) ? $"{goalText}: met" : $"{goalText}: NOT MET";
+            Console.WriteLine($"  {name,-44} {Median(games, key),10:0.#} {Median(floors, key),10:0.#} {Median(ratios),9:0.00} ({ratios.Min():0.00}-{ratios.Max():0.00})  {verdict}");
+        }
+        void Own(string name, string key, Func<double, bool>? goal = null, string goalText = "")
+        {
+            double v = Median(games, key);
+            string verdict = goal == null ? "" : goal(v) ? $"{goalText}: met" : $"{goalText}: NOT MET";
+            Console.WriteLine($"  {name,-44} {v,10:0.#} {"",10} {"",20}  {verdict}");
+        }
+        Pair("frames per second", "fps", r => r >= 1.0, "at least 1.0x");
+        Pair("process CPU per frame (us)", "process_cpu_us", r => r <= 1.2, "at most 1.2x");
+        Pair("main thread CPU per frame, median (us)", "main_cpu_median_us", null, "");
+        Pair("main thread CPU per frame, p99 (us)", "main_cpu_p99_us", null, "");
+        Pair("start to first frame (ms)", "startup_ms", r => r <= 1.5, "at most 1.5x");
+        Pair("peak resident memory (MB)", "peak_rss_mb", r => r <= 1.5, "at most 1.5x");
+        Own("our code (step + building), median (us)", "ours_median_us");
+        Own("our code (step + building), p99 (us)", "ours_p99_us", v => v < 1000, "under 1000 us");
+        Own("  of which the stage's step, p99 (us)", "step_p99_us");
+        Own("  of which building the quads, p99 (us)", "build_p99_us");
+        Own("hand-off to the driver, median (us)", "handoff_median_us");
+        Own("frames that first show a picture", "first_show_frames");
+        Own("  the slowest of them, main thread (us)", "first_show_max_us", v => v <= 8000, "at most 8000 us");
+        Own("quads a frame", "quads");
+        Own("draw calls (texture runs) a frame", "draw_calls");
+        Own("managed heap (MB)", "managed_heap_mb");
     }
 
-    private static Dictionary<string, string>? Child(string program, string[] args)
+    private static double Median(List<Dictionary<string, double>> runs, string key) => Median(runs.Select(r => r[key]).ToList());
+
+    private static double Median(List<double> values) => FrameMeter.Percentile(values, 50);
+
+    private static Dictionary<string, double>? Child(string program, string[] args)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
+        long launched = Stopwatch.GetTimestamp();
         using var p = Process.Start(info)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         var line = output.Split('\n').LastOrDefault(l => l.Contains("fps="));
         if (line == null) { Console.Error.WriteLine($"{Path.GetFileName(program)} gave no figures (exit {p.ExitCode}):\n{output}"); return null; }
-        return line.Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => kv[1].Trim());
+        var figures = line.Trim().Split(' ').Select(kv => kv.Split('='))
+            .ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture));
+        // Both clocks are the machine's monotonic clock, so the child's first frame can be set against its launch.
+        figures["startup_ms"] = (figures["first_frame_ts"] - launched) * 1000.0 / Stopwatch.Frequency;
+        return figures;
     }
 
     private static (int, int) ParseSize(string s)
@@ -73,94 +111,92 @@ public static class WindowBench
         return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
-    /// <summary>The child that opens the game's window and measures it.</summary>
+    /// <summary>The child that opens the game's window and measures it (or records its draw list).</summary>
     public static int Game(Options o)
     {
-        int frames = o.Int("frames", 1000);
+        int frames = o.Int("frames", 500);
         var (w, h) = ParseSize(o.Text("size") ?? "1280x720");
+        string? recordTo = o.Text("record");
+        bool verbose = o.Has("verbose");
+        var sinceStart = Stopwatch.StartNew();
         if (!DesktopHost.OpenWindow(new WindowPlacement { Width = w, Height = h }, fixedStep: true)) return 1;
+        if (verbose) Console.Error.WriteLine($"window open after {sinceStart.ElapsedMilliseconds} ms");
         var images = new ResourceImages();
         var app = CorvaneApp.Create(seed: 11);
+        if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
         app.Stage.Images = images;
         using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"));
-        var counter = new CountingRenderer(renderer);
-        var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f }.Attach();
+        var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
+        // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
+        var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
 
-        var ours = new List<double>();
-        var steps = new List<double>();
-        var draws = new List<double>();
-        var flushes = new List<double>();
-        double firstFrameMs = 0;
+        List<double> mainCpu = new(), ours = new(), steps = new(), builds = new(), handoffs = new(), firstShows = new();
+        double firstFrameTs = 0, cpuAtStart = 0;
+        long quads = 0, runs = 0;
         var wall = new Stopwatch();
         for (int f = 0; f < frames + Warmup; f++)
         {
-            if (f == Warmup) { wall.Start(); counter.Calls = 0; }
-            long start = Stopwatch.GetTimestamp();
+            if (f == Warmup) { wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
+            double c0 = FrameMeter.ThreadCpuUs();
             app.Stage.Step(1f / 60f);
-            if (f >= Warmup) steps.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
+            double c1 = FrameMeter.ThreadCpuUs();
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Box = box;
+            renderer.Hovered = app.Stage.Hovered;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             renderer.BeginFrame();
-            Raylib.BeginScissorMode((int)box.OffsetX, (int)box.OffsetY, (int)box.Width, (int)box.Height);
-            long drawStart = Stopwatch.GetTimestamp();
-            app.Stage.Draw(counter);
-            long handOff = Stopwatch.GetTimestamp();
-            // Ending the scissor hands the queued quads to the driver (the bare program's render target does the same).
+            double c2 = FrameMeter.ThreadCpuUs();
+            renderer.Build(app.Stage, waitForPictures: f == 0);
+            double c3 = FrameMeter.ThreadCpuUs();
+            Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
+            renderer.Submit();
             Raylib.EndScissorMode();
+            Raylib.EndDrawing();
+            double c4 = FrameMeter.ThreadCpuUs();
+            if (f == 0) firstFrameTs = Stopwatch.GetTimestamp();
+            if (f == 0 && verbose) Console.Error.WriteLine($"first frame after {sinceStart.ElapsedMilliseconds} ms (step {c1 - c0:0} us, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0} thread CPU)");
+            recorder?.Capture();
+            bot.Act();
+            if (f > 0 && renderer.UploadedThisFrame > 0)
+            {
+                firstShows.Add(c4 - c0);
+                if (verbose) Console.Error.WriteLine($"frame {f}: {renderer.UploadedThisFrame} pictures up, main thread {c4 - c0:0} us (step {c1 - c0:0}, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0})");
+            }
             if (f >= Warmup)
             {
-                draws.Add(Stopwatch.GetElapsedTime(drawStart, handOff).TotalMicroseconds);
-                flushes.Add(Stopwatch.GetElapsedTime(handOff).TotalMicroseconds);
+                mainCpu.Add(c4 - c0);
+                steps.Add(c1 - c0);
+                builds.Add(c3 - c2);
+                ours.Add(c1 - c0 + c3 - c2);
+                handoffs.Add(c4 - c3);
+                quads += renderer.List.Count;
+                runs += renderer.List.Runs;
             }
-            // The batch flush hands the queued quads to the driver: the driver's time, not ours.
-            if (f >= Warmup) ours.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndDrawing();
-            if (f == 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
         wall.Stop();
-        bot.Detach();
-        ours.Sort();
-        steps.Sort();
-        draws.Sort();
-        flushes.Sort();
-        Console.WriteLine(string.Join(' ',
-            $"update_median_us={steps[steps.Count / 2]:0}",
-            $"update_p99_us={steps[(int)(steps.Count * 0.99)]:0}",
-            $"draw_median_us={draws[draws.Count / 2]:0}",
-            $"draw_p99_us={draws[(int)(draws.Count * 0.99)]:0}",
-            $"flush_median_us={flushes[flushes.Count / 2]:0}",
-            $"flush_p99_us={flushes[(int)(flushes.Count * 0.99)]:0}",
-            $"managed_heap_mb={GC.GetGCMemoryInfo().HeapSizeBytes / 1e6:0}",
-            $"fps={frames / wall.Elapsed.TotalSeconds:0}",
-            $"median_us={ours[ours.Count / 2]:0}",
-            $"p99_us={ours[(int)(ours.Count * 0.99)]:0}",
-            $"startup_ms={firstFrameMs:0}",
-            $"peak_rss_mb={PeakRssMb():0.0}",
-            $"quads={counter.Calls / frames}"));
+        double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / frames;
+        if (recorder != null) recorder.Save(recordTo!, w, h, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        Console.WriteLine(FrameMeter.Line([
+            ("fps", frames / wall.Elapsed.TotalSeconds),
+            ("main_cpu_median_us", FrameMeter.Percentile(mainCpu, 50)),
+            ("main_cpu_p99_us", FrameMeter.Percentile(mainCpu, 99)),
+            ("process_cpu_us", cpuPerFrame * 1e6),
+            ("first_frame_ts", firstFrameTs),
+            ("peak_rss_mb", FrameMeter.PeakRssMb()),
+            ("ours_median_us", FrameMeter.Percentile(ours, 50)),
+            ("ours_p99_us", FrameMeter.Percentile(ours, 99)),
+            ("step_p99_us", FrameMeter.Percentile(steps, 99)),
+            ("build_p99_us", FrameMeter.Percentile(builds, 99)),
+            ("handoff_median_us", FrameMeter.Percentile(handoffs, 50)),
+            ("first_show_frames", firstShows.Count),
+            ("first_show_max_us", firstShows.Count == 0 ? 0 : firstShows.Max()),
+            ("quads", (double)quads / frames),
+            ("draw_calls", (double)runs / frames),
+            ("managed_heap_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6),
+        ]));
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    private static double PeakRssMb()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmHWM:")) return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]) / 1024;
-        return 0;
-    }
-
-    /// <summary>Counts the views drawn, to give the bare program the same number of quads.</summary>
-    private sealed class CountingRenderer(IRenderer inner) : IRenderer
-    {
-        public long Calls;
-
-        public void Draw(View view, Matrix3x2 world, float alpha)
-        {
-            if (view.Image != null || view.FillColour != null || view.Text != null) Calls++;
-            inner.Draw(view, world, alpha);
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Corvane.Desktop;
 
@@ -15,6 +16,9 @@ public sealed record DesktopOptions
     public bool ShowHelp { get; init; }
     public bool ShowVersion { get; init; }
     public bool InstallDesktopEntry { get; init; }
+    public bool UninstallDesktopEntry { get; init; }
+    /// <summary>Print the help as a manual page.</summary>
+    public bool ShowManPage { get; init; }
     /// <summary>Show the drawing test pattern instead of the game.</summary>
     public bool TestPattern { get; init; }
     public (int Width, int Height)? Size { get; init; }
@@ -45,49 +49,78 @@ public static class CommandLine
 {
     public const int MinSide = 200, MaxSide = 16384;
     public const double DefaultScreenshotAfter = 1.0;
+    /// <summary>The longest time any option or script wait may name: a day.</summary>
+    public const double MaxSeconds = 86400;
 
-    public static string HelpText(string version) => $"""
-        Corvane {version} - the castle for a cooperative card game against twelve royal enemies.
+    /// <summary>One option as the help and the manual page show it.</summary>
+    public sealed record OptionHelp(string Usage, string Description, params string[] Examples);
 
-        Usage: corvane [options]
+    /// <summary>Every option, in the order the help lists them: the one source of the help text and of the manual page.</summary>
+    public static readonly OptionHelp[] Options =
+    [
+        new("--help", "Show this help and exit.", "corvane --help"),
+        new("--version", "Print the version and exit.", "corvane --version"),
+        new("--size WxH", "Window size in pixels (default 1280x720, or as last time).", "corvane --size 1600x900"),
+        new("--fullscreen", "Start fullscreen (F11 switches while playing).", "corvane --fullscreen"),
+        new("--windowed", "Start in a window even if fullscreen was used last time.", "corvane --windowed"),
+        new("--seed N", "Make shuffles and random picks repeatable.", "corvane --seed 42"),
+        new("--no-audio", "Start without opening the sound device.", "corvane --no-audio"),
+        new("--autoplay", "Watch the solo player play a solo game by itself.", "corvane --autoplay --seed 7"),
+        new("--camera N|FILE|none", "Webcam device number, a video or picture file, or none.", "corvane --camera 0", "corvane --camera none"),
+        new("--screenshot FILE.png", "Run the scripted moment, save the window as a PNG, exit.", "corvane --screenshot lobby.png --after 2"),
+        new("--after SECONDS", $"When to take the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s of game time).",
+            "corvane --screenshot solo.png --script solo.txt --after 5"),
+        new("--script FILE", "Drive the game from a file, one command a line:\ntap PATH | wait SECONDS | key NAME | type TEXT |\nscan CODE | screenshot FILE.png (or shot) | quit",
+            "corvane --script demo.txt"),
+        new("--quit-after SECONDS", "Close the program after this many seconds.", "corvane --quit-after 30"),
+        new("--test-pattern", "Show a picture that checks the drawing (text, turns, letterbox) instead of the game.", "corvane --test-pattern --size 1000x1000"),
+        new("--install-desktop", "Add Corvane, its icons and its metadata to your desktop's application menu, then exit.", "corvane --install-desktop"),
+        new("--uninstall-desktop", "Remove what --install-desktop added, then exit.", "corvane --uninstall-desktop"),
+        new("--man-page", "Print this help as a manual page (roff) and exit.", "corvane --man-page > corvane.6"),
+    ];
 
-        Options:
-          --help                 Show this help and exit.
-                                   corvane --help
-          --version              Print the version and exit.
-                                   corvane --version
-          --size WxH             Window size in pixels (default 1280x720, or as last time).
-                                   corvane --size 1600x900
-          --fullscreen           Start fullscreen (F11 switches while playing).
-                                   corvane --fullscreen
-          --windowed             Start in a window even if fullscreen was used last time.
-                                   corvane --windowed
-          --seed N               Make shuffles and random picks repeatable.
-                                   corvane --seed 42
-          --no-audio             Start without opening the sound device.
-                                   corvane --no-audio
-          --autoplay             Watch the solo player play a solo game by itself.
-                                   corvane --autoplay --seed 7
-          --camera N|FILE|none   Webcam device number, a video or picture file, or none.
-                                   corvane --camera 0    corvane --camera none
-          --screenshot FILE.png  Run the scripted moment, save the window as a PNG, exit 0.
-                                   corvane --screenshot lobby.png --after 2
-          --after SECONDS        When to take the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s of game time).
-                                   corvane --screenshot solo.png --script solo.txt --after 5
-          --script FILE          Drive the game from a file, one command a line:
-                                   tap PATH | wait SECONDS | key NAME | type TEXT |
-                                   scan CODE | screenshot FILE.png (or shot) | quit
-                                   corvane --script demo.txt
-          --quit-after SECONDS   Close the program after this many seconds.
-                                   corvane --quit-after 30
-          --test-pattern         Show a picture that checks the drawing (text, turns, letterbox) instead of the game.
-                                   corvane --test-pattern --size 1000x1000
-          --install-desktop      Add Corvane and its icon to your desktop's application menu, then exit.
-                                   corvane --install-desktop
+    public const string Summary = "the castle for a cooperative card game against twelve royal enemies";
+    public const string KeysLine = "F1 shows the keyboard help, F11 switches fullscreen, Escape opens the menu.";
 
-        Keys: F1 shows the keyboard help, F11 switches fullscreen, Escape opens the menu.
-        Exit codes: 0 done, 1 no display or the window could not open, 2 bad options or script.
-        """;
+    public static string HelpText(string version)
+    {
+        var sb = new StringBuilder();
+        sb.Append($"Corvane {version} - {Summary}.\n\nUsage: corvane [options]\n\nOptions:\n");
+        foreach (var option in Options)
+        {
+            var lines = option.Description.Split('\n');
+            sb.Append("  ").Append(option.Usage.PadRight(23)).Append(lines[0]).Append('\n');
+            foreach (string more in lines.Skip(1)) sb.Append(' ', 27).Append(more).Append('\n');
+            sb.Append(' ', 27).Append(string.Join("    ", option.Examples)).Append('\n');
+        }
+        sb.Append($"\nKeys: {KeysLine}\n{ExitCodes.Help}");
+        return sb.ToString();
+    }
+
+    /// <summary>The same help as a manual page in section 6 (games).</summary>
+    public static string ManPage(string version)
+    {
+        static string Roff(string text) => text.Replace("\\", "\\e").Replace("-", "\\-").Replace("\n.", "\n\\&.");
+        var sb = new StringBuilder();
+        sb.Append($".TH CORVANE 6 \"\" \"Corvane {version}\" \"Games\"\n");
+        sb.Append($".SH NAME\ncorvane \\- {Roff(Summary)}\n");
+        sb.Append(".SH SYNOPSIS\n.B corvane\n[\\fIoptions\\fR]\n");
+        sb.Append(".SH DESCRIPTION\nCorvane keeps the twelve royal enemies of a cooperative card game played with an ordinary deck plus jesters: " +
+                  "in table mode it is the castle for a group playing with real cards, in solo mode it plays the whole game on screen for one player.\n");
+        sb.Append(".SH OPTIONS\n");
+        foreach (var option in Options)
+        {
+            sb.Append($".TP\n.B {Roff(option.Usage)}\n");
+            sb.Append(string.Join("\n.br\n", option.Description.Split('\n').Select(Roff))).Append('\n');
+            foreach (string example in option.Examples) sb.Append($".br\n.I {Roff(example)}\n");
+        }
+        sb.Append($".SH KEYS\n{Roff(KeysLine)}\n");
+        sb.Append($".SH EXIT STATUS\n{Roff(ExitCodes.Help["Exit codes: ".Length..].Replace('\n', ' '))}\n");
+        sb.Append(".SH FILES\n.TP\n.I $XDG_CONFIG_HOME/corvane/\nsettings and the window's place (else ~/.config/corvane/)\n" +
+                  ".TP\n.I $XDG_STATE_HOME/corvane/corvane.log\nthe log (else ~/.local/state/corvane/)\n" +
+                  ".TP\n.I $XDG_CACHE_HOME/corvane/\ndrawn pictures and the program's unpacked libraries (else ~/.cache/corvane/)\n");
+        return sb.ToString();
+    }
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -114,6 +147,8 @@ public static class CommandLine
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
                 case "--install-desktop": o = o with { InstallDesktopEntry = true }; break;
+                case "--uninstall-desktop": o = o with { UninstallDesktopEntry = true }; break;
+                case "--man-page": o = o with { ShowManPage = true }; break;
                 case "--test-pattern": o = o with { TestPattern = true }; break;
                 case "--fullscreen": sawFullscreen = true; o = o with { Fullscreen = true }; break;
                 case "--windowed": sawWindowed = true; o = o with { Fullscreen = false }; break;
@@ -147,12 +182,15 @@ public static class CommandLine
                     break;
             }
             if (error != null) return Fail(error);
-            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--autoplay")
+            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--uninstall-desktop" or "--man-page" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--autoplay")
                 return Fail($"Option '{name}' takes no value.");
         }
 
         if (sawFullscreen && sawWindowed) return Fail("Options '--fullscreen' and '--windowed' cannot be used together.");
         if (o.ScreenshotAfter != null && o.ScreenshotFile == null) return Fail("Option '--after' needs '--screenshot FILE.png'.");
+        if (o.ScreenshotFile != null && o.QuitAfter is double quit && (o.ScreenshotAfter ?? DefaultScreenshotAfter) > quit)
+            return Fail($"The screenshot at {(o.ScreenshotAfter ?? DefaultScreenshotAfter).ToString(CultureInfo.InvariantCulture)} s " +
+                        $"would come after '--quit-after {quit.ToString(CultureInfo.InvariantCulture)}' ends the run.");
         return new ParseResult(o, null);
     }
 
@@ -176,7 +214,7 @@ public static class CommandLine
     }
 
     private static double? Seconds(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= 86400 ? s : null;
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s >= 0 && s <= MaxSeconds ? s : null;
 
     private static CameraChoice? ParseCamera(string text)
     {

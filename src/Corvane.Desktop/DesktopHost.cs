@@ -21,6 +21,9 @@ public sealed class DesktopHost
     private WindowPlacement _placement;
     private bool _fullscreen;
     private bool _handCursor;
+    private bool _drawnOnce;
+    /// <summary>Screenshots that were asked for and not written, each with the reason.</summary>
+    private readonly List<string> _failedShots = new();
 
     /// <param name="placementPath">Where the window is remembered, or null to leave window.json alone (screenshots).</param>
     public DesktopHost(Stage stage, DesktopOptions options, RaylibRenderer renderer, ScriptRunner? script,
@@ -38,7 +41,8 @@ public sealed class DesktopHost
     public static bool OpenWindow(WindowPlacement placement, bool fixedStep)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: shapes feather their own edges and pictures carry a transparent margin.
+        var flags = ConfigFlags.ResizableWindow;
         if (!fixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(placement.Width, placement.Height, "Corvane");
@@ -80,7 +84,7 @@ public sealed class DesktopHost
         if (_placement.Fullscreen) ToggleFullscreen();
         double elapsed = 0;
         bool screenshotTaken = false;
-        int exitCode = 0;
+        int exitCode = ExitCodes.Done;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -93,7 +97,7 @@ public sealed class DesktopHost
             catch (ScriptException e)
             {
                 Log.Error(e.Message);
-                exitCode = 2;
+                exitCode = ExitCodes.BadOptionsOrScript;
                 break;
             }
 
@@ -116,7 +120,11 @@ public sealed class DesktopHost
         }
 
         if (_placementPath != null) _placement.Save(_placementPath);
-        return exitCode;
+        if (_options.ScreenshotFile is { } asked && !screenshotTaken)
+            _failedShots.Add($"{asked} was not taken: the run ended after {elapsed:0.##} s, before the " +
+                             $"{_options.ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter:0.##} s it was asked for");
+        foreach (var failed in _failedShots) Log.Error($"Screenshot {failed}.");
+        return exitCode != ExitCodes.Done || _failedShots.Count == 0 ? exitCode : ExitCodes.ScreenshotNotWritten;
     }
 
     private void ReadInput(Letterbox box)
@@ -127,6 +135,8 @@ public sealed class DesktopHost
         input.SetPointer(Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.QueueWheel(wheel);
 
         var pressed = new List<KeyboardKey>();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
@@ -168,10 +178,13 @@ public sealed class DesktopHost
         _renderer.BeginFrame();
         if (!Raylib.IsWindowMinimized())
         {
+            // The first frame and screenshots wait for their pictures; other frames show each picture once loaded.
+            _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
+            _drawnOnce = true;
             // Nothing is drawn on the bars: clip to the canvas so a card flying off the edge stays inside it.
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
                 (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
-            _stage.Draw(_renderer);
+            _renderer.Submit();
             Raylib.EndScissorMode();
         }
         Rlgl.DrawRenderBatchActive();
@@ -179,22 +192,17 @@ public sealed class DesktopHost
         Raylib.EndDrawing();
     }
 
-    private static void SaveScreenshot(string file)
+    private void SaveScreenshot(string file)
     {
-        try
+        string? problem = ScreenshotFile.Write(file, full =>
         {
-            string full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok) Log.Info($"Screenshot saved: {full}");
-            else Log.Warning($"Screenshot could not be written to {full}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Warning($"Screenshot could not be written to {file} ({e.Message}).");
-        }
+            return ok;
+        });
+        if (problem == null) Log.Info($"Screenshot saved: {Path.GetFullPath(file)}");
+        else _failedShots.Add(problem);
     }
 
     private void SetHandCursor(bool hand)

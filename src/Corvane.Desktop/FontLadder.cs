@@ -12,7 +12,7 @@ public sealed class FontLadder : IDisposable
     public static readonly int[] Rungs = [14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200];
 
     private readonly string _folder;
-    private readonly Dictionary<(int Size, bool Bold), Font> _loaded = new();
+    private readonly Dictionary<(int Size, bool Bold), GlyphFont> _loaded = new();
     private readonly HashSet<string> _warned = new();
 
     public FontLadder(string folder) => _folder = folder;
@@ -35,31 +35,31 @@ public sealed class FontLadder : IDisposable
         return Rungs[^1];
     }
 
-    public Font For(float pixelSize, bool bold)
+    public GlyphFont For(float pixelSize, bool bold)
     {
         int rung = RungFor(pixelSize);
-        if (_loaded.TryGetValue((rung, bold), out var font)) return font;
+        if (_loaded.TryGetValue((rung, bold), out var loaded)) return loaded;
         string file = Path.Combine(_folder, bold ? "Cardo-Bold.ttf" : "Cardo-Regular.ttf");
         if (File.Exists(file))
         {
-            font = Raylib.LoadFontEx(file, rung, Codepoints, Codepoints.Length);
+            var font = Raylib.LoadFontEx(file, rung, Codepoints, Codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                _loaded[(rung, bold)] = font;
-                return font;
+                return _loaded[(rung, bold)] = new GlyphFont(font);
             }
         }
         if (_warned.Add(file)) Log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
-        font = Raylib.GetFontDefault();
-        _loaded[(rung, bold)] = font;
-        return font;
+        return _loaded[(rung, bold)] = new GlyphFont(Raylib.GetFontDefault());
     }
+
+    /// <summary>Every font loaded so far.</summary>
+    public IEnumerable<GlyphFont> Loaded => _loaded.Values;
 
     public void Dispose()
     {
         var fallback = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in _loaded.Values) if (f.Texture.Id != fallback) Raylib.UnloadFont(f);
+        foreach (var f in _loaded.Values) if (f.Texture.Id != fallback) Raylib.UnloadFont(f.Font);
         _loaded.Clear();
     }
 }

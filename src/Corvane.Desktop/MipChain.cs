@@ -29,14 +29,19 @@ public static class MipChain
         for (int level = 1, w = width, h = height; level < levels; level++)
         {
             int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
-            var source = chain.Slice(offset, w * h * 4);
-            var target = chain.Slice(offset + w * h * 4, dw * dh * 4);
-            if (w == dw * 2 && h == dh * 2) Halve(source, target, w, dw, dh);
-            else Resample(source, target, w, h, dw, dh);
+            Shrink(chain.Slice(offset, w * h * 4), w, h, chain.Slice(offset + w * h * 4, dw * dh * 4));
             offset += w * h * 4;
             w = dw;
             h = dh;
         }
+    }
+
+    /// <summary>The next level of a <paramref name="width"/> x <paramref name="height"/> picture: half its size, rounding down, never below 1.</summary>
+    public static void Shrink(ReadOnlySpan<byte> source, int width, int height, Span<byte> target)
+    {
+        int dw = Math.Max(1, width / 2), dh = Math.Max(1, height / 2);
+        if (width == dw * 2 && height == dh * 2) Halve(source, target, width, dw, dh);
+        else Resample(source, target, width, height, dw, dh);
     }
 
     private static void Halve(ReadOnlySpan<byte> src, Span<byte> dst, int sw, int dw, int dh)

@@ -18,34 +18,40 @@ public static class Program
         if (!parsed.Ok)
         {
             Console.Error.WriteLine(parsed.Error);
-            return 2;
+            return ExitCodes.BadOptionsOrScript;
         }
         var options = parsed.Options!;
-        if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return 0; }
-        if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return 0; }
+        if (options.ShowHelp) { Console.WriteLine(CommandLine.HelpText(version)); return ExitCodes.Done; }
+        if (options.ShowVersion) { Console.WriteLine($"Corvane {version}"); return ExitCodes.Done; }
+        if (options.ShowManPage) { Console.Write(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
         if (options.InstallDesktopEntry)
-            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), new ResourceImages().LoadPng(AppIconPath));
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
         {
-            try { script = Script.Parse(File.ReadAllText(options.ScriptFile), options.ScriptFile); }
-            catch (ScriptException e) { Console.Error.WriteLine(e.Message); return 2; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"Cannot read the script {options.ScriptFile}: {e.Message}");
-                return 2;
-            }
+            try { script = Script.Load(options.ScriptFile); }
+            catch (ScriptException e) { Console.Error.WriteLine(e.Message); return ExitCodes.BadOptionsOrScript; }
         }
 
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
-            return 1;
+            return ExitCodes.NoWindow;
+        }
+
+        // Before the log file is opened: a second copy must not cut the running one's log.
+        using var instance = InstanceLock.TryTake(UserFolders.Config(), out string? refusal);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.AlreadyRunning;
         }
 
         Log.ToConsole = true;
         string? logFile = Log.OpenFile();
+        if (instance.Warning != null) Log.Warning(instance.Warning);
         Log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
@@ -58,14 +64,16 @@ public static class Program
         if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
         {
             Console.Error.WriteLine("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
-            return 1;
+            return ExitCodes.NoWindow;
         }
 
         var settings = new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath);
         IRandomSource random = options.Seed is int seed ? new SeededRandomSource(seed) : new SystemRandomSource();
         var images = new ResourceImages();
         DesktopHost.SetIcon(images.LoadPng(AppIconPath));
-        var stage = GameStage.Create(options, settings, random, images);
+        // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
+        using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data());
+        var stage = GameStage.Create(options, settings, random, images, games);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts);
@@ -74,11 +82,13 @@ public static class Program
         // No sound device means a silent game after one warning, never a failed start.
         var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer);
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        GameKeys.Game(stage)?.keeper?.Close();
         sound?.Close();
         (stage.Camera as IDisposable)?.Dispose();
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
-        if (code == 2) Console.Error.WriteLine("The script stopped with an error (see above).");
+        if (code == ExitCodes.BadOptionsOrScript) Console.Error.WriteLine("The script stopped with an error (see above).");
+        if (code == ExitCodes.ScreenshotNotWritten) Console.Error.WriteLine("A screenshot that was asked for was not written (see above).");
         return code;
     }
 }
@@ -86,7 +96,8 @@ public static class Program
 /// <summary>Builds the stage the window shows: the game, or the drawing test pattern.</summary>
 public static class GameStage
 {
-    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images)
+    public static Stage Create(DesktopOptions options, ISettingsStore settings, IRandomSource random, ResourceImages images,
+        Corvane.Keep.IGameStore? games = null)
     {
         var camera = CameraFor(options.Camera);
         if (options.NoAudio) Log.Info("Sound is off for this run (--no-audio).");
@@ -99,7 +110,7 @@ public static class GameStage
         }
         else
         {
-            var app = CorvaneApp.Create(settings, options.Seed, camera);
+            var app = CorvaneApp.Create(settings, options.Seed, camera, games);
             stage = app.Stage;
             stage.Images = images;
             if (options.Autoplay)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Corvane.Engine;
 using Raylib_cs;
 
@@ -6,23 +7,31 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// Draws views with Raylib at the window's own resolution: images as textured quads, fills and outlines
-/// as rounded polygons, text from a ladder of font sizes so glyphs are never blown up. Every corner goes
-/// through the view's world matrix and then the letterbox, so rotation and scale are exact.
+/// as feathered rounded polygons, text from a ladder of font sizes so glyphs are never blown up. Every corner
+/// goes through the view's world matrix and then the letterbox, so rotation and scale are exact.
+/// A frame is first built as a list of quads (our code), then handed to raylib's batch in one pass.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private readonly Func<string, byte[]?> _loadPng;
-    private readonly Dictionary<string, Texture2D?> _textures = new();
-    // Pictures of the suit colours drawn in another look, by look suffix; null where a picture has no such variant.
-    private readonly Dictionary<string, Dictionary<string, Texture2D?>> _lookTextures = new();
-    private readonly FontLadder _fonts;
-    private Texture2D _shapes;
-    private Vector2 _shapesUv;
+    /// <summary>How long a frame may spend uploading pictures that finished loading (at least one goes up).</summary>
+    private const double UploadBudgetMs = 2;
 
-    /// <param name="loadPng">The PNG bytes of a resource path such as "Images/FullCards/10H", or null when there is none.</param>
+    private readonly PictureCache _pictures;
+    private readonly Dictionary<string, Texture2D> _live = new();
+    private readonly FontLadder _fonts;
+    private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
+    private readonly DrawList _list = new();
+    private readonly List<(Picture Picture, int At, float Width, float Height)> _drawn = new();
+    private readonly List<Picture> _waiting = new();
+    private Texture2D _white;
+    private int _cover, _maybeCover;
+    private bool _presented;
+
+    /// <param name="loadPng">The PNG bytes of a resource path such as "Images/FullCards/10H", or null when there is none.
+    /// Called on loader threads.</param>
     public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder)
     {
-        _loadPng = loadPng;
+        _pictures = new PictureCache(loadPng);
         _fonts = new FontLadder(fontFolder);
     }
 
@@ -34,15 +43,68 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The interactable button under the pointer; it and its children draw a little brighter.</summary>
     public View? Hovered { get; set; }
 
-    /// <summary>Call once per frame, after the window exists and before drawing.</summary>
+    /// <summary>The frame built last, in drawing order.</summary>
+    public DrawList List => _list;
+
+    public PictureCache Pictures => _pictures;
+
+    /// <summary>Call once per frame, after the window exists and before building: uploads loaded pictures.</summary>
     public void BeginFrame()
     {
-        if (_shapes.Id == 0)
+        if (_white.Id == 0)
+            _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _pictures.Scale = Box.Scale;
+        UploadedThisFrame = _pictures.Upload(UploadBudgetMs);
+    }
+
+    /// <summary>How many pictures went up to the GPU at the start of this frame.</summary>
+    public int UploadedThisFrame { get; private set; }
+
+    /// <summary>Builds the frame's quads. With <paramref name="waitForPictures"/> (the first frame, a screenshot)
+    /// it waits for every visible picture instead of drawing the frame without the ones still loading.</summary>
+    public void Build(Stage stage, bool waitForPictures = false)
+    {
+        for (int attempt = 0; ; attempt++)
         {
-            _shapes = Raylib.GetShapesTexture();
-            var r = Raylib.GetShapesTextureRectangle();
-            _shapesUv = new Vector2((r.X + r.Width / 2) / _shapes.Width, (r.Y + r.Height / 2) / _shapes.Height);
+            _list.Clear();
+            _drawn.Clear();
+            _cover = 0;
+            _maybeCover = -1;
+            stage.Draw(this);
+
+            // What lies under an opaque full-canvas picture is not drawn, and its pictures are not loaded
+            // for now; under one still loading, they wait until it is known whether it hides them.
+            int hiddenBelow = Math.Max(_cover, _maybeCover);
+            _waiting.Clear();
+            foreach (var (p, at, w, h) in _drawn)
+            {
+                if (at >= hiddenBelow)
+                {
+                    _pictures.Need(p, w, h);
+                    if (!p.Ready && !p.Failed) _waiting.Add(p);
+                }
+                else if (at < _cover && _presented) _pictures.Preload(p.Path, w / Box.Scale, h / Box.Scale);
+            }
+            _pictures.RequestNeeded(p => !p.Ready);
+            _pictures.NextFrame();
+            _list.DropFirst(_cover);
+            if (!waitForPictures || _waiting.Count == 0 || attempt >= 4) break;
+            _pictures.WaitFor(_waiting);
         }
+    }
+
+    /// <summary>Hands the built frame to raylib (call inside the drawing and scissor).</summary>
+    public void Submit()
+    {
+        _list.Submit();
+        _presented = true;
+    }
+
+    /// <summary>Loads pictures ahead of their first showing, each at the size a view of that many canvas units needs.</summary>
+    public void Preload(IEnumerable<string> paths, Vector2 canvasSize)
+    {
+        _pictures.Scale = Box.Scale;
+        foreach (var path in paths) _pictures.Preload(path, canvasSize.X, canvasSize.Y);
     }
 
     public void Draw(View view, Matrix3x2 world, float alpha)
@@ -57,27 +119,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         // A fully transparent tint (an overlay waiting to fade in) changes no pixel of the image, fill or
         // text: skip them, and spare the software renderer a full-screen blend.
-        bool clear = ToColor(tint).A == 0;
+        var tintColour = ToColor(tint);
+        bool clear = tintColour.A == 0;
 
+        bool drewImage = false;
         if (!clear && view.Image is { Length: > 0 } path)
         {
-            if (Texture(path) is { } tex)
+            if (_live.TryGetValue(path, out var live))
             {
-                DrawTexturedQuad(tex, toWindow, min, size, tint);
-                if (look == Look.Hovered)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Raylib.BeginBlendMode(BlendMode.Additive);
-                    DrawTexturedQuad(tex, toWindow, min, size, tint with { A = tint.A * 0.16f });
-                    Raylib.EndBlendMode();
-                }
+                DrawTexturedQuad(live.Id, toWindow, min, size, tintColour, 0, 0, live.Width, live.Height, false);
+                drewImage = true;
+            }
+            else
+            {
+                var picture = PictureFor(path);
+                drewImage = DrawPicture(picture, toWindow, min, size, tintColour, look == Look.Hovered, tint);
+                // While a picture is still loading, its view's fill stands in for it.
+                if (picture.Ready || picture.Failed) drewImage = true;
             }
         }
-        else if (!clear && view.FillColour is { } fill)
+        if (!clear && !drewImage && view.FillColour is { } fill)
         {
-            var c = (fill.Clamped() * tint);
+            var c = fill.Clamped() * tint;
             if (look == Look.Hovered) c = Lighten(c, 0.14f);
-            DrawPolygon(toWindow, RoundedRect(min, size, view.CornerRadius, 0), c);
+            DrawFill(toWindow, min, size, view.CornerRadius, c);
         }
 
         if (view.Outline is { Enabled: true } outline && outline.Thickness > 0)
@@ -122,12 +187,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void SetLiveTexture(string path, byte[] rgba, int width, int height)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) return;
-        if (_textures.TryGetValue(path, out var existing) && existing is { } tex && tex.Width == width && tex.Height == height)
+        if (_live.TryGetValue(path, out var tex) && tex.Width == width && tex.Height == height)
         {
             unsafe { fixed (byte* p = rgba) Raylib.UpdateTexture(tex, p); }
             return;
         }
-        if (existing is { } old) Raylib.UnloadTexture(old);
+        if (tex.Id != 0) { _pictures_Released(tex.Id); Raylib.UnloadTexture(tex); }
         unsafe
         {
             fixed (byte* p = rgba)
@@ -135,102 +200,89 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var created = Raylib.LoadTextureFromImage(image);
                 Raylib.SetTextureFilter(created, TextureFilter.Bilinear);
-                _textures[path] = created;
+                _live[path] = created;
             }
         }
     }
 
-    /// <summary>The texture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
-    private Texture2D? Texture(string path)
+    /// <summary>Raised when a texture is freed, with its id (a recorder forgets what it had of it).</summary>
+    public event Action<uint>? Released
     {
-        if (PictureLook.Length == 0) return BaseTexture(path);
-        if (!_lookTextures.TryGetValue(PictureLook, out var look)) _lookTextures[PictureLook] = look = new();
-        if (!look.TryGetValue(path, out var variant))
-        {
-            variant = null;
-            try
-            {
-                if (_loadPng(path + PictureLook) is { } png) variant = Upload(path + PictureLook, png);
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"Picture '{path}{PictureLook}' could not be loaded ({e.Message}); the usual one is drawn.");
-            }
-            look[path] = variant;
-        }
-        return variant ?? BaseTexture(path);
+        add { _pictures.Released += value; _liveReleased += value; }
+        remove { _pictures.Released -= value; _liveReleased -= value; }
     }
 
-    private Texture2D? Upload(string path, byte[] png)
+    private Action<uint>? _liveReleased;
+    private void _pictures_Released(uint id) => _liveReleased?.Invoke(id);
+
+    /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
+    private Picture PictureFor(string path)
     {
-        var image = Raylib.LoadImageFromMemory(".png", png);
-        Texture2D? loaded = null;
-        if (!Raylib.IsImageValid(image)) Log.Warning($"Picture '{path}' could not be decoded; it is not drawn.");
-        else loaded = UploadWithMipmaps(ref image);
-        Raylib.UnloadImage(image);
-        return loaded;
+        if (PictureLook.Length == 0) return _pictures.Get(path);
+        var variant = _pictures.Get(path + PictureLook, optional: true);
+        return variant.Failed ? _pictures.Get(path) : variant;
     }
 
-    /// <summary>The texture of a resource path, loaded once; a missing or unreadable picture warns once and draws nothing.</summary>
-    private Texture2D? BaseTexture(string path)
+    /// <summary>Whether the window's whole canvas lies inside this quad.</summary>
+    private bool CoversCanvas(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
     {
-        if (_textures.TryGetValue(path, out var cached)) return cached;
-        Texture2D? loaded = null;
-        try
-        {
-            var png = _loadPng(path);
-            if (png == null) Log.Warning($"Missing picture '{path}'; it is not drawn.");
-            else loaded = Upload(path, png);
-        }
-        catch (Exception e)
-        {
-            // A picture that cannot be had is drawn as nothing; the game itself must go on.
-            Log.Warning($"Picture '{path}' could not be loaded ({e.Message}); it is not drawn.");
-        }
-        _textures[path] = loaded;
-        return loaded;
+        float x0 = Box.OffsetX, y0 = Box.OffsetY, x1 = x0 + Box.Width, y1 = y0 + Box.Height;
+        bool axisAligned = MathF.Abs(tl.X - bl.X) < 0.01f && MathF.Abs(tr.X - br.X) < 0.01f && MathF.Abs(tl.Y - tr.Y) < 0.01f && MathF.Abs(bl.Y - br.Y) < 0.01f;
+        return axisAligned && MathF.Min(tl.X, br.X) <= x0 + 0.5f && MathF.Max(tl.X, br.X) >= x1 - 0.5f
+               && MathF.Min(tl.Y, br.Y) <= y0 + 0.5f && MathF.Max(tl.Y, br.Y) >= y1 - 0.5f;
     }
 
-    private byte[] _chain = [];
-
-    /// <summary>A texture of the picture with its full chain of smaller levels, for smooth shrinking.</summary>
-    private unsafe Texture2D UploadWithMipmaps(ref Image image)
+    /// <summary>Queues a picture's quad if it is on the GPU; returns whether it drew.</summary>
+    private bool DrawPicture(Picture picture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color colour, bool hovered, Rgba tint)
     {
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        int w = image.Width, h = image.Height, bytes = MipChain.TotalBytes(w, h);
-        // One buffer reused for every picture: the driver copies the levels out of it.
-        if (_chain.Length < bytes) _chain = new byte[bytes];
-        new ReadOnlySpan<byte>(image.Data, w * h * 4).CopyTo(_chain);
-        MipChain.Build(_chain, w, h);
-        Texture2D tex;
-        fixed (byte* p = _chain)
+        if (picture.Failed) return false;
+        var tl = Vector2.Transform(new Vector2(min.X, min.Y + size.Y), toWindow);
+        var bl = Vector2.Transform(min, toWindow);
+        var br = Vector2.Transform(new Vector2(min.X + size.X, min.Y), toWindow);
+        var tr = Vector2.Transform(min + size, toWindow);
+        // The larger of its size on screen now and its view's size at this window's scale, so a picture
+        // growing in from nothing is loaded once, at the size it will end at.
+        float w = MathF.Max(Vector2.Distance(tl, tr), size.X * Box.Scale);
+        float h = MathF.Max(Vector2.Distance(tl, bl), size.Y * Box.Scale);
+        _drawn.Add((picture, _list.Count, w, h));
+
+        bool covers = colour.A == 255 && CoversCanvas(tl, bl, br, tr);
+        if (!picture.Ready)
         {
-            var levels = new Image { Data = p, Width = w, Height = h, Mipmaps = MipChain.LevelCount(w, h), Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(levels);
+            if (covers && !picture.Decoded) _maybeCover = _list.Count;
+            return false;
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        return tex;
+        if (covers && picture.Opaque) _cover = _list.Count;
+
+        var tex = picture.Texture;
+        DrawTexturedQuad(tex.Id, toWindow, min, size, colour, picture.Pad, picture.Pad, tex.Width, tex.Height, false);
+        if (hovered) DrawTexturedQuad(tex.Id, toWindow, min, size, ToColor(tint with { A = tint.A * 0.16f }), picture.Pad, picture.Pad, tex.Width, tex.Height, true);
+        return true;
     }
 
-    private static void DrawTexturedQuad(Texture2D tex, Matrix3x2 toWindow, Vector2 min, Vector2 size, Rgba tint)
+    /// <summary>A texture over the view's rectangle; a margin of <paramref name="padX"/> x <paramref name="padY"/> texels
+    /// around the picture is drawn outside the rectangle, so its transparent edge fades the picture out smoothly.</summary>
+    private void DrawTexturedQuad(uint texture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color c,
+        int padX, int padY, int texWidth, int texHeight, bool additive)
     {
+        if (padX > 0 || padY > 0)
+        {
+            var grow = new Vector2(size.X * padX / (texWidth - 2f * padX), size.Y * padY / (texHeight - 2f * padY));
+            min -= grow;
+            size += 2 * grow;
+        }
         // Local corners, y up: the image's top edge is at min.Y + size.Y.
         var tl = Vector2.Transform(new Vector2(min.X, min.Y + size.Y), toWindow);
         var bl = Vector2.Transform(min, toWindow);
         var br = Vector2.Transform(new Vector2(min.X + size.X, min.Y), toWindow);
         var tr = Vector2.Transform(min + size, toWindow);
-        var c = ToColor(tint);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        ref var q = ref _list.Add();
+        q.Texture = texture;
+        q.Additive = additive;
+        q.A = new DrawVertex(tl.X, tl.Y, 0, 0, c);
+        q.B = new DrawVertex(bl.X, bl.Y, 0, 1, c);
+        q.C = new DrawVertex(br.X, br.Y, 1, 1, c);
+        q.D = new DrawVertex(tr.X, tr.Y, 1, 0, c);
     }
 
     // ---- shapes --------------------------------------------------------------------------------
@@ -238,147 +290,137 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The contour of a rounded rectangle in local space, grown outward by <paramref name="grow"/>.</summary>
     public static List<Vector2> RoundedRect(Vector2 min, Vector2 size, float radius, float grow)
     {
-        var lo = min - new Vector2(grow);
-        var hi = min + size + new Vector2(grow);
-        float r = Math.Clamp(radius + (radius > 0 ? grow : 0), 0, MathF.Min(hi.X - lo.X, hi.Y - lo.Y) / 2);
-        var points = new List<Vector2>();
-        if (r <= 0.01f)
-        {
-            points.Add(lo); points.Add(new Vector2(hi.X, lo.Y)); points.Add(hi); points.Add(new Vector2(lo.X, hi.Y));
-            return points;
-        }
-        const int steps = 10;
-        (Vector2 centre, float start)[] corners =
-        [
-            (new Vector2(hi.X - r, lo.Y + r), -MathF.PI / 2),
-            (new Vector2(hi.X - r, hi.Y - r), 0),
-            (new Vector2(lo.X + r, hi.Y - r), MathF.PI / 2),
-            (new Vector2(lo.X + r, lo.Y + r), MathF.PI),
-        ];
-        foreach (var (centre, start) in corners)
-            for (int i = 0; i <= steps; i++)
-            {
-                float a = start + MathF.PI / 2 * i / steps;
-                points.Add(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r);
-            }
-        return points;
+        Span<Vector2> points = stackalloc Vector2[ShapeQuads.MaxPoints];
+        int n = ShapeQuads.RoundedRect(points, min, size, radius, grow);
+        return [.. points[..n]];
     }
 
-    private void DrawPolygon(Matrix3x2 toWindow, List<Vector2> contour, Rgba colour)
+    private void DrawFill(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, Rgba colour)
     {
-        if (colour.A <= 0) return;
         var c = ToColor(colour);
-        var centre = Vector2.Zero;
-        foreach (var p in contour) centre += p;
-        centre = Vector2.Transform(centre / contour.Count, toWindow);
-        Rlgl.SetTexture(_shapes.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < contour.Count; i++)
-        {
-            var a = Vector2.Transform(contour[i], toWindow);
-            var b = Vector2.Transform(contour[(i + 1) % contour.Count], toWindow);
-            Quad(centre, a, b, b);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (c.A == 0) return;
+        Span<Vector2> points = stackalloc Vector2[ShapeQuads.MaxPoints];
+        int n = ShapeQuads.RoundedRect(points, min, size, radius, 0);
+        for (int i = 0; i < n; i++) points[i] = Vector2.Transform(points[i], toWindow);
+        ShapeQuads.Fill(_list, _white.Id, points[..n], c);
     }
 
     private void DrawRing(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, float thickness, Rgba colour)
     {
-        if (colour.A <= 0) return;
-        var inner = RoundedRect(min, size, radius, 0);
-        var outer = RoundedRect(min, size, MathF.Max(radius, 0.01f), thickness);
-        if (inner.Count != outer.Count) { inner = RoundedRect(min, size, 0.02f, 0); outer = RoundedRect(min, size, 0.02f, thickness); }
         var c = ToColor(colour);
-        Rlgl.SetTexture(_shapes.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        for (int i = 0; i < inner.Count; i++)
+        if (c.A == 0) return;
+        Span<Vector2> inner = stackalloc Vector2[ShapeQuads.MaxPoints];
+        Span<Vector2> outer = stackalloc Vector2[ShapeQuads.MaxPoints];
+        int ni = ShapeQuads.RoundedRect(inner, min, size, radius, 0);
+        int no = ShapeQuads.RoundedRect(outer, min, size, MathF.Max(radius, 0.01f), thickness);
+        if (ni != no)
         {
-            int j = (i + 1) % inner.Count;
-            Quad(Vector2.Transform(inner[i], toWindow), Vector2.Transform(outer[i], toWindow),
-                 Vector2.Transform(outer[j], toWindow), Vector2.Transform(inner[j], toWindow));
+            ni = ShapeQuads.RoundedRect(inner, min, size, 0.02f, 0);
+            no = ShapeQuads.RoundedRect(outer, min, size, 0.02f, thickness);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
-    {
-        Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(_shapesUv.X, _shapesUv.Y); Rlgl.Vertex2f(d.X, d.Y);
+        for (int i = 0; i < ni; i++)
+        {
+            inner[i] = Vector2.Transform(inner[i], toWindow);
+            outer[i] = Vector2.Transform(outer[i], toWindow);
+        }
+        ShapeQuads.Ring(_list, _white.Id, inner[..ni], outer[..ni], c);
     }
 
     // ---- text ----------------------------------------------------------------------------------
 
     private void DrawText(TextLabel label, Matrix3x2 toWindow, Vector2 min, Vector2 size, Rgba tint)
     {
-        // Pixels per layout unit and the on-screen angle (window y points down, so a counter-clockwise
-        // view turns by a negative angle here).
+        // Pixels per layout unit and the on-screen direction of the text's x axis.
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
-        float angle = MathF.Atan2(toWindow.M12, toWindow.M11) * 180f / MathF.PI;
         float pixelSize = label.FontSize * pixels;
         if (pixelSize < 2) return;
         var font = _fonts.For(pixelSize, label.Bold);
+        float scale = pixelSize / font.BaseSize;
         float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
+        var layout = Layout(label, font, label.Wrap ? size.X * font.BaseSize / label.FontSize : float.PositiveInfinity);
 
-        var lines = TextLayout.Lines(label.Value, label.Wrap ? boxWidth : float.PositiveInfinity,
-            s => Raylib.MeasureTextEx(font, s, pixelSize, 0).X);
         float lineHeight = pixelSize * 1.12f;
-        float blockHeight = lineHeight * lines.Count;
-
+        float blockHeight = lineHeight * layout.Lines.Length;
         var colour = label.Colour.Clamped() * tint;
+        var ink = ToColor(colour);
+        var across = new Vector2(toWindow.M11, toWindow.M12) / pixels;
+        var down = new Vector2(-across.Y, across.X);
+        bool upright = MathF.Abs(across.Y) < 1e-4f && across.X > 0;
         var topLeft = Vector2.Transform(new Vector2(min.X, min.Y + size.Y), toWindow);
-        bool upright = MathF.Abs(angle) < 0.01f;
         if (upright) topLeft = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
 
-        // The pushed matrix moves the glyphs on the CPU as they are queued, so the batch need not be flushed.
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(topLeft.X, topLeft.Y, 0);
-        if (!upright) Rlgl.Rotatef(angle, 0, 0, 1);
-
+        float d = MathF.Max(1f, pixelSize * 0.045f);
+        var shadowAt = new Vector2(d * 0.6f, d * 1.2f);
+        var shadow = ToColor(new Rgba(0, 0, 0, 0.6f * colour.A));
         float y = (boxHeight - blockHeight) / 2;
-        foreach (var line in lines)
+        foreach (var (width, first, count) in layout.Lines)
         {
-            float width = Raylib.MeasureTextEx(font, line, pixelSize, 0).X;
+            float lineWidth = width * scale;
             float x = label.Align switch
             {
                 TextAlign.Left => 0,
-                TextAlign.Right => boxWidth - width,
-                _ => (boxWidth - width) / 2,
+                TextAlign.Right => boxWidth - lineWidth,
+                _ => (boxWidth - lineWidth) / 2,
             };
             var at = new Vector2(x, y + (lineHeight - pixelSize) / 2);
             if (upright) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-            if (label.Shadow) DrawShadow(font, line, at, pixelSize, colour.A);
-            Raylib.DrawTextEx(font, line, at, pixelSize, 0, ToColor(colour));
+            var glyphs = layout.Glyphs.AsSpan(first, count);
+            // One soft drop shadow under the line, on the same texture so no draw call is added.
+            if (label.Shadow && shadow.A > 0) Glyphs(font, glyphs, topLeft, across, down, at + shadowAt, scale, shadow);
+            Glyphs(font, glyphs, topLeft, across, down, at, scale, ink);
             y += lineHeight;
         }
-        Rlgl.PopMatrix();
     }
 
-    /// <summary>A soft dark halo: a few faint copies around the glyphs and a slightly stronger drop below.</summary>
-    private static void DrawShadow(Font font, string line, Vector2 at, float pixelSize, float alpha)
+    private LabelLayout Layout(TextLabel label, GlyphFont font, float wrapWidth)
     {
-        float d = MathF.Max(1f, pixelSize * 0.045f);
-        var ring = ToColor(new Rgba(0, 0, 0, 0.22f * alpha));
-        for (int i = 0; i < 8; i++)
+        if (_layouts.TryGetValue(label, out var cached) && cached.Fits(font, label.Value, wrapWidth)) return cached;
+        var layout = new LabelLayout(font, label.Value, wrapWidth);
+        _layouts.AddOrUpdate(label, layout);
+        return layout;
+    }
+
+    private void Glyphs(GlyphFont font, ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector2 across, Vector2 down,
+        Vector2 at, float scale, Color colour)
+    {
+        var tex = font.Texture;
+        float iw = 1f / tex.Width, ih = 1f / tex.Height;
+        foreach (ref readonly var g in glyphs)
         {
-            float a = i * MathF.PI / 4;
-            Raylib.DrawTextEx(font, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, pixelSize, 0, ring);
+            float x0 = at.X + g.X * scale, y0 = at.Y + g.Y * scale;
+            float x1 = x0 + g.Width * scale, y1 = y0 + g.Height * scale;
+            var s = g.Source;
+            float u0 = s.X * iw, v0 = s.Y * ih, u1 = (s.X + s.Width) * iw, v1 = (s.Y + s.Height) * ih;
+            var tl = origin + across * x0 + down * y0;
+            var bl = origin + across * x0 + down * y1;
+            var br = origin + across * x1 + down * y1;
+            var tr = origin + across * x1 + down * y0;
+            ref var q = ref _list.Add();
+            q.Texture = tex.Id;
+            q.A = new DrawVertex(tl.X, tl.Y, u0, v0, colour);
+            q.B = new DrawVertex(bl.X, bl.Y, u0, v1, colour);
+            q.C = new DrawVertex(br.X, br.Y, u1, v1, colour);
+            q.D = new DrawVertex(tr.X, tr.Y, u1, v0, colour);
         }
-        Raylib.DrawTextEx(font, line, at + new Vector2(d * 0.6f, d * 1.4f), pixelSize, 0, ToColor(new Rgba(0, 0, 0, 0.45f * alpha)));
+    }
+
+    /// <summary>The texture behind an id used in the list (pictures, fonts, the white pixel, live pictures).</summary>
+    public bool TryGetTexture(uint id, out Texture2D texture)
+    {
+        texture = default;
+        if (id == _white.Id) { texture = _white; return true; }
+        foreach (var f in _fonts.Loaded) if (f.Texture.Id == id) { texture = f.Texture; return true; }
+        foreach (var t in _live.Values) if (t.Id == id) { texture = t; return true; }
+        foreach (var t in _pictures.Textures) if (t.Id == id) { texture = t; return true; }
+        return false;
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
-        _textures.Clear();
-        foreach (var t in _lookTextures.Values.SelectMany(l => l.Values)) if (t is { } tex) Raylib.UnloadTexture(tex);
-        _lookTextures.Clear();
+        _pictures.Dispose();
+        foreach (var t in _live.Values) Raylib.UnloadTexture(t);
+        _live.Clear();
         _fonts.Dispose();
     }
 }

@@ -82,21 +82,23 @@ public sealed class ScriptRunner
 
     private void QueueTap(ScriptCommand cmd)
     {
-        var view = _stage.Find(cmd.Argument) ?? throw Fail(cmd, $"no view at '{cmd.Argument}'");
-        if (!view.IsShownInHierarchy) throw Fail(cmd, $"'{cmd.Argument}' is hidden");
-        if (view.Button == null) throw Fail(cmd, $"'{cmd.Argument}' is not a button");
-        if (!view.Button.Interactable) throw Fail(cmd, $"'{cmd.Argument}' is not interactable");
+        var view = _stage.Find(cmd.Argument) ?? throw Fail(cmd, $"no view at '{Shown(cmd.Argument)}'");
+        if (!view.IsShownInHierarchy) throw Fail(cmd, $"'{Shown(cmd.Argument)}' is hidden");
+        if (view.Button == null) throw Fail(cmd, $"'{Shown(cmd.Argument)}' is not a button");
+        if (!view.Button.Interactable) throw Fail(cmd, $"'{Shown(cmd.Argument)}' is not interactable");
         var (min, size) = view.LocalRect;
         var centre = Vector2.Transform(min + size / 2, view.WorldMatrix);
         var hit = _stage.ButtonAt(centre);
         if (hit != view)
         {
             string by = hit?.PathName ?? "a panel that takes touches";
-            throw Fail(cmd, $"'{cmd.Argument}' is covered by '{by}'");
+            throw Fail(cmd, $"'{Shown(cmd.Argument)}' is covered by '{by}'");
         }
         _stage.Input.QueuePointerDown(centre);
         _stage.Input.QueuePointerUp(centre);
     }
 
     private ScriptException Fail(ScriptCommand cmd, string why) => new($"{_source} line {cmd.Line}: {why}");
+
+    private static string Shown(string argument) => Script.Quote(argument);
 }

@@ -17,6 +17,11 @@ public sealed unsafe class SoundDevice : IDisposable
 {
     public const int SampleRate = Mixer.SampleRate;
 
+    /// <summary>Raylib's mixer scales a centred stream by 0.6875 (its pan law) on the way to the device; this
+    /// puts those 3.25 dB back, so the speaker gets the mixer's own level. Safe from clipping: the device path
+    /// is float until the speaker, and the scale comes off again right after.</summary>
+    public const float PanLawMakeUp = 1f / 0.6875f;
+
     // The callback is a plain native function, so the mixer it renders lives here.
     private static Mixer? s_mixer;
     private static long s_framesRendered;
@@ -97,7 +102,11 @@ public sealed unsafe class SoundDevice : IDisposable
         {
             var mixer = Volatile.Read(ref s_mixer);
             if (mixer == null) samples.Clear();
-            else mixer.Render(samples);
+            else
+            {
+                mixer.Render(samples);
+                for (int i = 0; i < samples.Length; i++) samples[i] *= PanLawMakeUp;
+            }
             Interlocked.Add(ref s_framesRendered, frames);
         }
         catch

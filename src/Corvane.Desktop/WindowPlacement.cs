@@ -6,7 +6,7 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// Where the window was and how big, remembered between runs in window.json beside the settings.
-/// The file is written whole to a temporary file that then replaces the old one; a damaged file gives
+/// The file is written through <see cref="AtomicFile"/>; a damaged file gives
 /// the defaults and one warning.
 /// </summary>
 public sealed record WindowPlacement
@@ -48,18 +48,14 @@ public sealed record WindowPlacement
     /// <summary>Writes the file; a failure is logged and the game goes on.</summary>
     public bool Save(string path)
     {
-        string tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.WriteAllText(path, JsonSerializer.Serialize(this, Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Window file {path} could not be saved ({e.Message}).");
-            try { File.Delete(tmp); } catch (Exception) { /* nothing more to do */ }
             return false;
         }
     }

@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Flow;
+using Corvane.Keep;
 using Corvane.Screen;
 
 namespace Corvane;
@@ -20,7 +21,7 @@ public sealed class CorvaneApp : IDisposable
         Controller = controller;
         Keyboard = keyboard;
         TypedCard = typedCard;
-        _keepLine = line => { lock (_logLines) _logLines.Add(line); };
+        _keepLine = KeepLine;
         Log.Written += _keepLine;
         _clickHook = Button.OnAnyClick;
     }
@@ -33,29 +34,50 @@ public sealed class CorvaneApp : IDisposable
     public TypedCardField TypedCard { get; }
 
     /// <summary>Builds and starts the program. Settings live in memory unless a store is given; a seed makes
-    /// every shuffle and pick repeatable.</summary>
-    public static CorvaneApp Create(ISettingsStore? settings = null, int? seed = null, ICardCamera? camera = null)
+    /// every shuffle and pick repeatable; games are kept in <paramref name="games"/>, else in memory only.</summary>
+    public static CorvaneApp Create(ISettingsStore? settings = null, int? seed = null, ICardCamera? camera = null, IGameStore? games = null)
     {
         IRandomSource random = seed is int s ? new SeededRandomSource(s) : new SystemRandomSource();
         var stage = new Stage(settings ?? new MemorySettingsStore(), random);
         if (camera != null) stage.Camera = camera;
-        var controller = ScreenBuilder.Build(stage);
+        var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
         var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
         stage.StartAll();
         return new CorvaneApp(stage, controller, keyboard, typedCard);
     }
 
-    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>.</summary>
-    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null) =>
-        Create(settings, seed, new FakeCardCamera());
+    /// <summary>The program headless, with a fake camera that tests drive through <see cref="Camera"/>. With a
+    /// data folder the games are kept in its database (and the host closes it); without one nothing is kept
+    /// between hosts.</summary>
+    public static CorvaneApp CreateHeadless(ISettingsStore? settings = null, int? seed = null, string? dataFolder = null)
+    {
+        var games = dataFolder != null ? GameDatabase.Open(dataFolder) : null;
+        var app = Create(settings, seed, new FakeCardCamera(), games);
+        app._ownedGames = games;
+        return app;
+    }
+
+    private IGameStore? _ownedGames;
 
     public ISettingsStore Settings => Stage.Settings;
 
     /// <summary>The fake camera of a headless host (null when a real camera was given).</summary>
     public FakeCardCamera? Camera => Stage.Camera as FakeCardCamera;
 
-    /// <summary>Every line logged since this host was made, with its level.</summary>
+    /// <summary>How many of the newest log lines a host keeps; a long run forgets the oldest.</summary>
+    public const int MaxLogLines = 10_000;
+
+    private void KeepLine(LogLine line)
+    {
+        lock (_logLines)
+        {
+            if (_logLines.Count >= MaxLogLines) _logLines.RemoveRange(0, MaxLogLines / 10);
+            _logLines.Add(line);
+        }
+    }
+
+    /// <summary>The lines logged since this host was made (the newest <see cref="MaxLogLines"/>), with their level.</summary>
     public IReadOnlyList<LogLine> LogLines { get { lock (_logLines) return _logLines.ToArray(); } }
 
     public void Step(float seconds = 1f / 60f) => Stage.Step(seconds);
@@ -90,6 +112,8 @@ public sealed class CorvaneApp : IDisposable
     /// <summary>Leaves no state behind in statics, so a new host starts clean.</summary>
     public void Dispose()
     {
+        Controller.keeper?.Close();
+        _ownedGames?.Dispose();
         Log.Written -= _keepLine;
         if (Button.OnAnyClick == _clickHook) Button.OnAnyClick = null;
         Controller.ForgetInstance();

@@ -40,33 +40,44 @@ public sealed class AudioController : Behaviour
     /// <summary>Every button that switches the effects; each has a text label among its children.</summary>
     public List<View> toggleSFXButtons = new();
 
-    private Task<(AudioClip Theme, AudioClip Battle)>? _music;
-    private bool _musicStarted;
+    /// <summary>Where the music comes from; the program's own cues unless a test hands in others.</summary>
+    public MusicLoader musicLoader = SynthSounds.MusicLoader;
+
+    private SoundSource? _theme, _battle;
+    private bool _themeFailed, _battleFailed;
+    private int _updates;
 
     private Mixer TheMixer => masterMixer ??= Stage.Mixer;
 
-    public override void Start() => _music ??= SynthSounds.MusicReady;
-
-    /// <summary>Both music beds play all the time; the snapshots decide which one is heard. They start as
-    /// soon as the music has been made.</summary>
+    /// <summary>The music is made once the first frame is up, so it does not slow the first pictures, and only
+    /// when a sound device plays the mixer (a host without one makes none). Each bed starts as soon as its cue
+    /// is ready; both then play all the time and the snapshots decide which one is heard.</summary>
     public override void Update()
     {
-        if (_musicStarted || _music is not { IsCompleted: true } music) return;
-        _musicStarted = true;
-        if (!music.IsCompletedSuccessfully)
+        if (_updates < 2) _updates++;
+        if (_updates < 2 || !TheMixer.HasRendered) return;
+        musicLoader.Start();
+        _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed);
+        _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed);
+    }
+
+    private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed)
+    {
+        if (failed || !cue.IsCompleted) return null;
+        if (!cue.IsCompletedSuccessfully)
         {
-            Log.Warning($"The music could not be made ({music.Exception?.GetBaseException().Message}); playing without it.");
-            return;
+            failed = true;
+            Log.Warning($"The music could not be made ({cue.Exception?.GetBaseException().Message}); playing without it.");
+            return null;
         }
-        var mixer = TheMixer;
-        new SoundSource(mixer, music.Result.Theme, mixer.ThemeBed) { Loop = true }.Play();
-        new SoundSource(mixer, music.Result.Battle, mixer.BattleBed) { Loop = true }.Play();
+        var source = new SoundSource(TheMixer, cue.Result, bed) { Loop = true };
+        source.Play();
+        return source;
     }
 
     /// <summary>At start-up: applies the stored switches and the master volume, and sets every label.</summary>
     public void SetStartingVolumes()
     {
-        _music ??= SynthSounds.MusicReady;
         if (Stage.Settings.GetInt(PLAYER_PREF_MUSIC_ON, 1) == 1)
         {
             TheMixer.SetFloat(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME);
@@ -95,8 +106,13 @@ public sealed class AudioController : Behaviour
     /// <summary>The lobby and the victory.</summary>
     public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? TheMixer.StartFinishSnapshot);
 
-    /// <summary>Choosing enemies and playing.</summary>
-    public void GoToGameMusic() => GoTo(gameSnapshot ?? TheMixer.GameSnapshot);
+    /// <summary>Choosing enemies and playing. Coming from the lobby, the battle starts again from its first bar
+    /// (while it is silent, so the restart is not heard) as the theme fades out.</summary>
+    public void GoToGameMusic()
+    {
+        if (TheMixer.LevelsNow.BattleGain == 0) _battle?.Play();
+        GoTo(gameSnapshot ?? TheMixer.GameSnapshot);
+    }
 
     /// <summary>The in-game menu.</summary>
     public void GoToSettingsMusic() => GoTo(settingsSnapshot ?? TheMixer.SettingsSnapshot);

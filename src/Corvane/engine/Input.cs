@@ -28,6 +28,12 @@ public sealed class InputState
 
     public bool WasPressed(string key) => _keys.Contains(key);
 
+    /// <summary>How far the mouse wheel turned this frame: positive away from the player (scroll up).</summary>
+    public float Wheel { get; private set; }
+    private float _pendingWheel;
+
+    public void QueueWheel(float turn) { lock (_pendingKeys) _pendingWheel += turn; }
+
     public void QueuePointerDown(Vector2 canvas) { lock (_pendingPointer) _pendingPointer.Add((true, canvas)); }
     public void QueuePointerUp(Vector2 canvas) { lock (_pendingPointer) _pendingPointer.Add((false, canvas)); }
     public void SetPointer(Vector2? canvas) => Pointer = canvas;
@@ -37,7 +43,7 @@ public sealed class InputState
     internal List<(bool Down, Vector2 At)> TakeFrame()
     {
         _keys.Clear(); _chars.Clear();
-        lock (_pendingKeys) { _keys.AddRange(_pendingKeys); _pendingKeys.Clear(); }
+        lock (_pendingKeys) { _keys.AddRange(_pendingKeys); _pendingKeys.Clear(); Wheel = _pendingWheel; _pendingWheel = 0; }
         lock (_pendingChars) { _chars.AddRange(_pendingChars); _pendingChars.Clear(); }
         List<(bool, Vector2)> events;
         lock (_pendingPointer) { events = new(_pendingPointer); _pendingPointer.Clear(); }

@@ -72,6 +72,7 @@ public static class UserFolders
     public static string Config() => Folder("XDG_CONFIG_HOME", ".config");
     public static string State() => Folder("XDG_STATE_HOME", Path.Combine(".local", "state"));
     public static string Cache() => Folder("XDG_CACHE_HOME", ".cache");
+    public static string Data() => Folder("XDG_DATA_HOME", Path.Combine(".local", "share"));
 
     private static string Folder(string variable, string fallback)
     {

@@ -31,6 +31,7 @@ public partial class AppController
             cardplays = new List<Card>();
             return;
         }
+        keeper?.AttackResolving();
         var enemy = currentEnemy;
         lastDefeatedEnemy = null;
         lastEnemyAttack = enemy.attack;
@@ -223,6 +224,7 @@ public partial class AppController
         }
         else if (currentEnemy != null)
         {
+            keeper?.AttackUndone();
             if (isDefeating)
             {
                 CancelPendingDefeat();

@@ -166,11 +166,13 @@ public partial class AppController
         if (gameState is State.Finish or State.Defeat) FadeOutVictoryAndDefeatBG();
         isSoloGame = true;
         DoStartNewGame();
+        keeper?.DealStarting(SOLO_HAND_LIMIT);
         DoSoloDraws(SOLO_HAND_LIMIT);
     }
 
     public void DoStartNewGame()
     {
+        keeper?.GameStarting();
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         var hand = GetHandState();

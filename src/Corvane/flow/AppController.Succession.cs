@@ -190,9 +190,23 @@ public partial class AppController
         SetGameState(State.Defeat);
     });
 
-    public void LogWin() => Log.Info("Game won!");
-    public void LogLoss() => Log.Info("Game lost!");
-    public void LogAbandon() => Log.Info("Game abandoned!");
+    public void LogWin()
+    {
+        Log.Info("Game won!");
+        keeper?.GameEnded(Keep.GameResult.Won);
+    }
+
+    public void LogLoss()
+    {
+        Log.Info("Game lost!");
+        keeper?.GameEnded(Keep.GameResult.Lost);
+    }
+
+    public void LogAbandon()
+    {
+        Log.Info("Game abandoned!");
+        keeper?.GameEnded(Keep.GameResult.Abandoned);
+    }
 
     // ---- debug aids ---------------------------------------------------------------------------
     public void CheatKill() => DoDefeatEnemy();

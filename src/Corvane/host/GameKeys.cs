@@ -50,6 +50,18 @@ public static class GameKeys
             new("I", "LobbySettingsSection/TutorialButton", "Replay the tutorial"),
             new("G", "LobbySettingsSection/BuyButton", "Get the card game (opens the browser)"),
             new("W", "LobbySettingsSection/LearnButton", "Watch how to play (opens the browser)"),
+            // C is the settings panel's credits while the panel is open.
+            new("C", "LobbySection/ContinueButton", "Continue the saved game") { When = s => Is(s, a => !a.lobbySettingsSection.IsShownInHierarchy) },
+            new("Y", "LobbySection/StatisticsButton", "Statistics"),
+            // The statistics page and its reset question
+            new("Escape", "StatisticsSection/CloseButton", "Close the statistics"),
+            new("T", "StatisticsSection/TableTab", "Show the table games"),
+            new("S", "StatisticsSection/SoloTab", "Show the solo games"),
+            new("X", "StatisticsSection/ResetButton", "Reset the statistics (asks first)"),
+            new("Up", "#history-up", "Scroll the history (or the mouse wheel)") { Action = s => HistoryScroll(s, -1) },
+            new("Down", "#history-down", "Scroll the history (or the mouse wheel)") { Action = s => HistoryScroll(s, 1) },
+            new("Enter", "StatisticsSection/StatisticsConfirm/Panel/ResetButton", "Reset: forget every game"),
+            new("Escape", "StatisticsSection/StatisticsConfirm/Panel/KeepButton", "Keep the statistics"),
             // Rules and credits
             new("Escape", "RulesSection/CloseButton", "Close the rules"),
             new("Escape", "CreditsSection/CloseButton", "Close the credits"),
@@ -159,6 +171,13 @@ public static class GameKeys
         });
         return rows;
     }
+
+    /// <summary>Scrolls the history while the statistics page is open and no question covers it.</summary>
+    private static Action? HistoryScroll(Stage stage, int rows) =>
+        stage.Find("StatisticsSection") is { IsShownInHierarchy: true } section && section.GetBehaviour<Screen.StatisticsPage>() is { } page
+        && !page.Confirm.IsShown
+            ? () => page.ScrollBy(rows)
+            : null;
 
     private static Action? SwitchAction(Stage stage, Func<Audio.AudioController, List<View>> buttons)
     {

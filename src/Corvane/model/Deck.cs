@@ -12,7 +12,7 @@ public sealed class Deck : Pile
     /// <summary>Cards a solo game deals first; the deck guarantees a diamond among them.</summary>
     private const int OPENING_HAND = 8;
 
-    public Deck() : this(null) { }
+    public Deck() : this((IRandomSource?)null) { }
 
     /// <summary>A deck shuffled with bytes from <paramref name="random"/> (the stage's source when null).</summary>
     public Deck(IRandomSource? random)
@@ -23,6 +23,11 @@ public sealed class Deck : Pile
         do cards.Shuffle(random);
         while (NoDiamondsInTopXCardsOfDeck(OPENING_HAND));
     }
+
+    private Deck(IEnumerable<Card> cards) => this.cards.AddRange(cards);
+
+    /// <summary>A deck holding these cards in this order, bottom first (a game taken up again).</summary>
+    public static Deck Of(IEnumerable<Card> cards) => new(cards);
 
     private bool NoDiamondsInTopXCardsOfDeck(int numCards)
     {

@@ -75,9 +75,16 @@ public sealed class Monkey
     public static Result Play(int seed, bool solo, int actionCount = 300, bool trace = false)
     {
         var monkey = new Monkey(seed, solo, trace);
-        try { monkey.Run(actionCount); }
-        finally { monkey.app.Stage.FrameEnded -= monkey.AfterFrame; }
-        return monkey.ResultNow();
+        try
+        {
+            monkey.Run(actionCount);
+            return monkey.ResultNow();
+        }
+        finally
+        {
+            monkey.app.Stage.FrameEnded -= monkey.AfterFrame;
+            monkey.app.Dispose();
+        }
     }
 
     /// <summary>Plays <paramref name="games"/> games from <paramref name="firstSeed"/> on, alternating the mode.</summary>

@@ -22,9 +22,9 @@ public partial class ScreenBuilder
 
         // The in-game menu carries the two switches as well as the lobby's settings panel.
         var menu = app.endGameSection;
-        var music = Button("MusicButton", menu, AudioController.MusicOnLabel, new Vector2(-230, -370), () => { }, new Vector2(440, 90));
-        var sfx = Button("SfxButton", menu, AudioController.SfxOnLabel, new Vector2(230, -370), () => { }, new Vector2(440, 90));
-        music.FillColour = sfx.FillColour = DarkButtonColour;
+        var music = DarkButton("MusicButton", menu, AudioController.MusicOnLabel, () => { }, new Vector2(400, 90));
+        var sfx = DarkButton("SfxButton", menu, AudioController.SfxOnLabel, () => { }, new Vector2(400, 90));
+        MenuRows(app).Add(music, sfx);
         BindSoundSwitches(music, sfx);
     }
 

@@ -33,30 +33,44 @@ public partial class ScreenBuilder
 
     private void BuildLobbyControls(View lobby)
     {
-        var settings = Button("SettingsButton", lobby, "Settings", new Vector2(760, -440), () => app.ToggleLobbySettings(), new Vector2(280, 96));
-        settings.FillColour = DarkButtonColour;
-        var hints = Button("HintsButton", lobby, "?", new Vector2(-860, -440), () => app.ShowLobbyHints(), new Vector2(96, 96));
-        hints.FillColour = DarkButtonColour;
-        var rules = Button("RulesButton", lobby, "How to Play", new Vector2(0, -340), () => app.OpenRules(), new Vector2(420, 96));
-        rules.FillColour = DarkButtonColour;
+        // The corner buttons are pinned to the lobby's corners, so in a wide or tall window they move out with them.
+        var settings = DarkButton("SettingsButton", lobby, "Settings", () => app.ToggleLobbySettings(), new Vector2(280, 96));
+        Pin(settings, new Vector2(1, 0), new Vector2(-200, 100));
+        var hints = DarkButton("HintsButton", lobby, "?", () => app.ShowLobbyHints(), new Vector2(96, 96));
+        Pin(hints, new Vector2(0, 0), new Vector2(100, 100));
+        LobbyRows(app).Add(DarkButton("RulesButton", lobby, "How to Play", () => app.OpenRules(), new Vector2(420, 96)));
     }
 
+    /// <summary>Pins a view to a point of its parent given in fractions (0,0 bottom left), at an offset from it.</summary>
+    public static View Pin(View view, Vector2 anchor, Vector2 offset)
+    {
+        view.AnchorMin = view.AnchorMax = anchor;
+        view.AnchoredPosition = offset;
+        return view;
+    }
+
+    /// <summary>The panel stands above the Settings button, pinned by its lower right corner, and grows up and
+    /// then leftwards (in columns) as rows are added.</summary>
     private void BuildLobbySettings(View panel)
     {
-        panel.AnchoredPosition = new Vector2(660, -20);
-        panel.Size = new Vector2(520, 720);
+        panel.AnchorMin = panel.AnchorMax = new Vector2(1, 0);
+        panel.Pivot = new Vector2(1, 0);
+        panel.AnchoredPosition = new Vector2(-60, 170);
         panel.CornerRadius = 26;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 2 };
-        Label("Title", panel, "Settings", new Vector3(0, 280, 0), 52, new Vector2(480, 70)).Text!.Colour = Gold;
-        var music = Button("MusicButton", panel, "Music", new Vector2(0, 180), () => { }, new Vector2(440, 90));
-        var sfx = Button("SfxButton", panel, "Sound Effects", new Vector2(0, 80), () => { }, new Vector2(440, 90));
+        var title = Label("Title", panel, "Settings", Vector3.Zero, 52, new Vector2(440, 70));
+        title.Text!.Colour = Gold;
+        var rows = panel.AddBehaviour(new RowStack { Title = title, Gap = 14, Padding = 28, MaxHeight = 700 });
+        var music = Button("MusicButton", panel, "Music", Vector2.Zero, () => { }, new Vector2(440, 90));
+        var sfx = Button("SfxButton", panel, "Sound Effects", Vector2.Zero, () => { }, new Vector2(440, 90));
+        rows.Add(music).Add(sfx);
         BindSoundSwitches(music, sfx);
-        Button("RulesButton", panel, "Rules", new Vector2(-115, -30), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(210, 90)).FillColour = DarkButtonColour;
-        Button("CreditsButton", panel, "Credits", new Vector2(115, -30), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(210, 90)).FillColour = DarkButtonColour;
-        Button("TutorialButton", panel, "Replay Tutorial", new Vector2(0, -122), () => app.RestartTutorial(), new Vector2(440, 90)).FillColour = DarkButtonColour;
-        Button("BuyButton", panel, "Get the Card Game", new Vector2(0, -212), () => app.BuyCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
-        Button("LearnButton", panel, "Watch How to Play", new Vector2(0, -300), () => app.LearnCorvaneLink(), new Vector2(440, 80)).FillColour = DarkButtonColour;
+        rows.Add(DarkButton("RulesButton", panel, "Rules", () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
+                 DarkButton("CreditsButton", panel, "Credits", () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
+        rows.Add(DarkButton("TutorialButton", panel, "Replay Tutorial", () => app.RestartTutorial(), new Vector2(440, 90)));
+        rows.Add(DarkButton("BuyButton", panel, "Get the Card Game", () => app.BuyCorvaneLink(), new Vector2(440, 90)));
+        rows.Add(DarkButton("LearnButton", panel, "Watch How to Play", () => app.LearnCorvaneLink(), new Vector2(440, 90)));
     }
 
     /// <summary>The sound engineer's hook: makes the two buttons the music and effects switches.</summary>
@@ -123,7 +137,7 @@ public partial class ScreenBuilder
 
     private void BuildMenuExtras(View endGame)
     {
-        Button("RulesButton", endGame, "Rules", new Vector2(-135, -240), () => app.OpenRules(), new Vector2(250, 90)).FillColour = DarkButtonColour;
-        Button("TutorialButton", endGame, "Tutorial", new Vector2(135, -240), () => app.RestartTutorial(), new Vector2(250, 90)).FillColour = DarkButtonColour;
+        MenuRows(app).Add(DarkButton("RulesButton", endGame, "Rules", () => app.OpenRules(), new Vector2(252, 90)),
+                          DarkButton("TutorialButton", endGame, "Tutorial", () => app.RestartTutorial(), new Vector2(252, 90)));
     }
 }

@@ -41,23 +41,28 @@ public partial class ScreenBuilder
     private View powerLabels = null!;
     private readonly Stage stage;
     private readonly View root;
+    private readonly Keep.IGameStore games;
     private AppController app = null!;
     private ColourLook colourLook = null!;
 
-    private ScreenBuilder(Stage stage)
+    private ScreenBuilder(Stage stage, Keep.IGameStore games)
     {
         this.stage = stage;
+        this.games = games;
         root = stage.Root;
     }
 
-    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started).</summary>
-    public static AppController Build(Stage stage) => new ScreenBuilder(stage).Build();
+    /// <summary>Builds the screen on the stage and returns the bound controller (not yet started). Games are
+    /// kept in <paramref name="games"/>, or in memory only.</summary>
+    public static AppController Build(Stage stage, Keep.IGameStore? games = null) =>
+        new ScreenBuilder(stage, games ?? new Keep.MemoryGameStore()).Build();
 
     private AppController Build()
     {
         var appView = new View("App", root) { Size = Vector2.Zero };
         app = appView.AddBehaviour(new AppController());
         appView.AddBehaviour(new AudioController());
+        app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
         app.arCamera = stage.Camera;
 
@@ -103,6 +108,7 @@ public partial class ScreenBuilder
         BuildEnemyLooks(app.enemiesSection);
         BuildTutorials(root);
         BuildMenus(root);
+        BuildKeep(app.lobbySection);
         BuildAudio(appView);
         BuildModeLayout(appView);
         return app;
@@ -117,6 +123,7 @@ public partial class ScreenBuilder
     partial void BuildTutorials(View canvas);
     partial void BuildMenus(View canvas);
     partial void BuildAudio(View appView);
+    partial void BuildKeep(View lobbySection);
 
     // ---- sections ------------------------------------------------------------------------------
     private View BuildEnemies()
@@ -345,26 +352,39 @@ public partial class ScreenBuilder
     private View BuildEndGameSection()
     {
         var section = new View("EndGameSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.85f), BlocksTouches = true }.Fill();
-        Label("Title", section, "Game paused", new Vector3(0, 390, 0), 90, new Vector2(1000, 130)).Text!.Colour = Gold;
-        Button("ReturnButton", section, "Return to Game", new Vector2(0, 250), () => app.ReturnToGame(), new Vector2(520, 100));
-        Button("NewGameButton", section, "New Game", new Vector2(0, 130), StartSameModeAgain, new Vector2(520, 100)).FillColour = DarkButtonColour;
-        Button("LostButton", section, "We Lost", new Vector2(0, 10), () => app.LostGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
-        Button("AbandonButton", section, "Abandon Game", new Vector2(0, -110), () => app.AbandonedGame(), new Vector2(520, 100)).FillColour = DarkButtonColour;
+        var title = Label("Title", section, "Game paused", Vector3.Zero, 90, new Vector2(1000, 130));
+        title.Text!.Colour = Gold;
+        // The menu's entries stack; other parts of the program add their rows to it (see MenuRows).
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 760 });
+        rows.Add(Button("ReturnButton", section, "Return to Game", Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("NewGameButton", section, "New Game", StartSameModeAgain, new Vector2(520, 100)));
+        rows.Add(DarkButton("LostButton", section, "We Lost", () => app.LostGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("AbandonButton", section, "Abandon Game", () => app.AbandonedGame(), new Vector2(520, 100)));
         section.Hide();
         return section;
     }
+
+    /// <summary>The rows of the in-game menu: add a button (or a pair) and the menu makes room for it.</summary>
+    public static RowStack MenuRows(AppController app) => app.endGameSection.GetBehaviour<RowStack>()!;
+
+    /// <summary>The rows of the lobby's settings panel: add a control and the panel grows to hold it.</summary>
+    public static RowStack SettingsRows(AppController app) => app.lobbySettingsSection.GetBehaviour<RowStack>()!;
+
+    /// <summary>The lobby's central column (title, play buttons, rules).</summary>
+    public static RowStack LobbyRows(AppController app) => app.lobbySection.GetBehaviour<RowStack>()!;
 
     private View BuildLobby()
     {
         var section = new View("LobbySection", root).Fill();
         app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
-        var title = Label("Title", section, "Corvane", new Vector3(0, 260, 0), 160, new Vector2(1200, 200));
+        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 200));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
-        Label("Tagline", section, "Storm the castle of the twelve royals", new Vector3(0, 130, 0), 48, new Vector2(1200, 80));
-        Button("PlayTableButton", section, "Play at the Table", new Vector2(0, -40), () => app.StartNewGame(), new Vector2(560, 120));
-        Button("PlaySoloButton", section, "Play Solo", new Vector2(0, -190), () => app.StartNewSoloGame(), new Vector2(560, 120)).FillColour = DarkButtonColour;
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, -20), Gap = 24, Title = title, MaxHeight = 640 });
+        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 80)));
+        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 120)));
+        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 120)));
         return section;
     }
 
@@ -411,6 +431,14 @@ public partial class ScreenBuilder
         var label = new View("Label", view) { Size = size };
         label.SetText(text).FontSize = Math.Min(52, size.Y * 0.45f);
         label.Text!.Colour = Ink;
+        return view;
+    }
+
+    /// <summary>A button in the darker colour, placed later by a row stack.</summary>
+    public static View DarkButton(string name, View parent, string text, Action onClick, Vector2 size)
+    {
+        var view = Button(name, parent, text, Vector2.Zero, onClick, size);
+        view.FillColour = DarkButtonColour;
         return view;
     }
 

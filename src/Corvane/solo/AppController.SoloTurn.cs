@@ -27,6 +27,7 @@ public partial class AppController
     /// the hand limit, and the attack 0.15 s after the last draw.</summary>
     public void DoSoloPlay(List<Card> cardsToPlay)
     {
+        keeper?.PlayStarting(cardsToPlay);
         var hand = GetHandState();
         cardplays = new List<Card>(cardsToPlay);
         DoSoloHeals(Math.Min(discard.cards.Count, GetHeartsAmount()));
@@ -74,7 +75,15 @@ public partial class AppController
         return end;
     }
 
-    public void DoSoloDrawCardLater(float seconds) => Later(seconds, SoloDrawCard);
+    public void DoSoloDrawCardLater(float seconds)
+    {
+        pendingSoloSteps++;
+        Later(seconds, () =>
+        {
+            pendingSoloSteps--;
+            SoloDrawCard();
+        });
+    }
 
     /// <summary>Draws the top card of the tavern deck into the hand. An empty deck gives nothing; a full
     /// hand takes nothing (a play confirmed while the opening hand is still being dealt could otherwise
@@ -106,7 +115,15 @@ public partial class AppController
             DoSoloHealLater(SOLO_HEAL_INTERVAL * i);
     }
 
-    public void DoSoloHealLater(float seconds) => Later(seconds, SoloHealCard);
+    public void DoSoloHealLater(float seconds)
+    {
+        pendingSoloSteps++;
+        Later(seconds, () =>
+        {
+            pendingSoloSteps--;
+            SoloHealCard();
+        });
+    }
 
     /// <summary>The most recently discarded card goes under the tavern deck.</summary>
     public void SoloHealCard()
@@ -121,6 +138,7 @@ public partial class AppController
     public bool UseSoloJester()
     {
         if (enemyHealthTickingDown) return false;
+        keeper?.JesterStarting();
         var hand = GetHandState();
         hand.SetActivatingJesterTrue();
         var all = hand.getCards();
@@ -190,6 +208,7 @@ public partial class AppController
         var hand = GetHandState();
         if (enemyHealthTickingDown || !hand.IsPlaying()) return;
         hand.SetIsPlayingFalse();
+        keeper?.GameEnded(Keep.GameResult.Lost);
         DefeatSlowly();
     }
 }

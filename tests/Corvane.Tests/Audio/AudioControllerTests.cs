@@ -1,4 +1,5 @@
 using Corvane.Audio;
+using Corvane.Audio.Synth;
 using Corvane.Engine;
 using Corvane.Engine.Audio;
 
@@ -163,23 +164,44 @@ public class AudioControllerTests
         Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
     }
 
+    /// <summary>A loader with two short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
+    private static MusicLoader ShortMusic()
+    {
+        static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[8]], Gain = cue.Gain };
+        return new MusicLoader(new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
+    }
+
     [Fact]
-    public void TheMusicBedsStartOnceTheMusicIsMade()
+    public async Task TheMusicIsMadeAfterTheFirstFrameOnceADevicePlaysAndEachBedStartsWhenReady()
     {
         var mixer = _stage.Mixer;
         var started = new List<SoundSource>();
         mixer.SourcePlayed += started.Add;
+        _audio.musicLoader = ShortMusic();
         _stage.StartAll();
         _audio.SetStartingVolumes();
-        Assert.True(Corvane.Audio.Synth.SynthSounds.MusicReady.Wait(TimeSpan.FromSeconds(60)));
-        _stage.RunFrames(2);
+        _stage.RunFrames(3);
+        Assert.False(_audio.musicLoader.Theme.IsCompleted); // no device has asked for sound: nothing is made
+
+        var buffer = new float[Mixer.SampleRate * 2];
+        mixer.Render(buffer);
+        _stage.RunFrames(1);
+        await _audio.musicLoader.Battle.WaitAsync(TimeSpan.FromSeconds(60));
+        _stage.RunFrames(1);
         Assert.Equal([mixer.ThemeBed, mixer.BattleBed], started.Select(s => s.Group).OrderBy(g => g.Name == "Battle"));
         Assert.All(started, s => Assert.True(s.Loop));
 
         // Lobby music is heard at the game's levels.
-        var buffer = new float[Mixer.SampleRate * 2];
         mixer.Render(buffer);
-        Assert.InRange(buffer.Max(MathF.Abs), 0.1f, 0.5f);
+        Assert.InRange(buffer.Max(MathF.Abs), 0.05f, 0.9f);
+
+        // Into the game: the silent battle starts again from its first bar; the menu and back does not restart it.
+        _audio.GoToGameMusic();
+        Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
+        mixer.Render(buffer);
+        _audio.GoToSettingsMusic();
+        _audio.GoToGameMusic();
+        Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
     }
 }
 

@@ -67,7 +67,8 @@ public class MixerTests
         var s = Render(mixer, 1.0);
         float At(double t) => s[(int)(t * Rate) * 2];
         Assert.Equal(0.5f, At(0.0), 0.003f);
-        Assert.Equal(0.375f, At(0.3), 0.003f);        // half way: half of each bed
+        // Half way: half the power of each bed (an equal-power crossfade, so the music does not dip).
+        Assert.Equal(0.75f * MathF.Sqrt(0.5f), At(0.3), 0.003f);
         Assert.True(At(0.58) > 0.254f, $"at 0.58 s the transition should still be under way ({At(0.58)})");
         Assert.Equal(0.25f, At(0.601), 0.0005f);
         Assert.Equal(0.25f, At(0.99), 0.0005f);
@@ -82,8 +83,8 @@ public class MixerTests
         mixer.Advance(0.3);
         mixer.TransitionTo(mixer.StartFinishSnapshot, 0.6f);
         var now = mixer.LevelsNow;
-        Assert.Equal(0.5f, now.ThemeGain, 0.01f);
-        Assert.Equal(0.5f, now.BattleGain, 0.01f);
+        Assert.Equal(MathF.Sqrt(0.5f), now.ThemeGain, 0.01f);
+        Assert.Equal(MathF.Sqrt(0.5f), now.BattleGain, 0.01f);
         mixer.Advance(0.6);
         Assert.Equal(mixer.StartFinishSnapshot.Levels, mixer.LevelsNow);
     }

@@ -73,6 +73,8 @@ public class CommandLineTests
     [InlineData("cannot be used together", "--fullscreen", "--windowed")]
     [InlineData("'--no-audio' takes no value", "--no-audio=yes")]
     [InlineData("'--camera' got '-1'", "--camera", "-1")]
+    [InlineData("The screenshot at 86400 s would come after '--quit-after 2'", "--screenshot", "f.png", "--after", "86400", "--quit-after", "2")]
+    [InlineData("The screenshot at 1 s would come after '--quit-after 0.5'", "--screenshot", "f.png", "--quit-after", "0.5")]
     public void BadOptionsGiveAClearMessage(string expected, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -81,12 +83,63 @@ public class CommandLineTests
         Assert.Contains("--help", r.Error);
     }
 
-    [Fact]
-    public void TheMenuEntryQuotesTheBinaryPath()
+    // The Exec line quotes the path; inside the quotes " ` $ \ take a backslash, and the line's own string rule then
+    // doubles every backslash (so a literal backslash is four); % is doubled against field codes.
+    [Theory]
+    [InlineData("/usr/bin/corvane", "\"/usr/bin/corvane\"")]
+    [InlineData("/opt/My Games/corvane", "\"/opt/My Games/corvane\"")]
+    [InlineData("/a/$x/\"q`/100%", "\"/a/\\\\$x/\\\\\"q\\\\`/100%%\"")]
+    [InlineData("/odd\\dir/corvane", "\"/odd\\\\\\\\dir/corvane\"")]
+    public void TheMenuEntryQuotesTheBinaryPath(string path, string exec)
     {
-        Assert.Equal("\"/opt/My Games/corvane\"", DesktopEntry.QuoteExec("/opt/My Games/corvane"));
-        Assert.Equal("\"/a/\\$x/\\\"q\\`/100%%\"", DesktopEntry.QuoteExec("/a/$x/\"q`/100%"));
-        Assert.Contains("Exec=\"/usr/bin/corvane\"\n", DesktopEntry.Text("/usr/bin/corvane"));
+        Assert.Equal(exec, DesktopEntry.QuoteExec(path));
+        string entry = DesktopEntry.Text(path);
+        Assert.Contains("Exec=" + exec + "\n", entry);
+        Assert.Contains("TryExec=" + path.Replace("\\", "\\\\") + "\n", entry);
+        Assert.Contains("StartupWMClass=Corvane\n", entry);
+        Assert.Contains("Categories=Game;CardGame;\n", entry);
+    }
+
+    [Fact]
+    public void InstallWritesTheEntryIconsAndMetadataAndUninstallTakesThemAway()
+    {
+        string data = Directory.CreateTempSubdirectory("corvane-data").FullName;
+        try
+        {
+            Assert.Equal(1, DesktopEntry.Install("/opt/bad\npath/corvane", data, TextWriter.Null));
+            Assert.Empty(Directory.EnumerateFileSystemEntries(data));
+
+            Assert.Equal(0, DesktopEntry.Install("/opt/corvane/corvane", data, TextWriter.Null));
+            string[] expected =
+            [
+                "applications/org.corvane.Corvane.desktop",
+                "icons/hicolor/48x48/apps/org.corvane.Corvane.png", "icons/hicolor/64x64/apps/org.corvane.Corvane.png",
+                "icons/hicolor/128x128/apps/org.corvane.Corvane.png", "icons/hicolor/256x256/apps/org.corvane.Corvane.png",
+                "icons/hicolor/512x512/apps/org.corvane.Corvane.png", "icons/hicolor/scalable/apps/org.corvane.Corvane.svg",
+                "metainfo/org.corvane.Corvane.metainfo.xml",
+            ];
+            Assert.Equal(expected.Order(), Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(data, f).Replace('\\', '/')).Order());
+            using (var icon = SkiaSharp.SKBitmap.Decode(Path.Combine(data, "icons/hicolor/48x48/apps/org.corvane.Corvane.png")))
+                Assert.Equal((48, 48), (icon.Width, icon.Height));
+            Assert.StartsWith("<?xml", File.ReadAllText(Path.Combine(data, "icons/hicolor/scalable/apps/org.corvane.Corvane.svg")));
+            Assert.Contains("<id>org.corvane.Corvane</id>", File.ReadAllText(Path.Combine(data, "metainfo/org.corvane.Corvane.metainfo.xml")));
+
+            Assert.Equal(0, DesktopEntry.Uninstall(data, TextWriter.Null));
+            Assert.Empty(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories));
+            Assert.Equal(0, DesktopEntry.Uninstall(data, TextWriter.Null)); // nothing left to remove is fine
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
+    public void TheManualPageIsMadeFromTheHelpTable()
+    {
+        string man = CommandLine.ManPage("1.2.3");
+        Assert.StartsWith(".TH CORVANE 6", man);
+        foreach (var option in CommandLine.Options)
+            Assert.Contains(".B " + option.Usage.Replace("-", "\\-"), man);
+        Assert.DoesNotContain("\n.corvane", man);
     }
 
     [Fact]
@@ -94,12 +147,14 @@ public class CommandLineTests
     {
         string help = CommandLine.HelpText("1.2.3");
         foreach (var option in new[] { "--help", "--version", "--size", "--fullscreen", "--windowed", "--seed", "--no-audio",
-                     "--camera", "--screenshot", "--after", "--script", "--quit-after", "--install-desktop", "--test-pattern" })
+                     "--camera", "--screenshot", "--after", "--script", "--quit-after", "--install-desktop", "--uninstall-desktop", "--man-page", "--test-pattern" })
         {
             Assert.Contains("  " + option, help);
             var examples = help.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("corvane ", StringComparison.Ordinal));
             Assert.Contains(examples, e => e.Split(' ').Contains(option));
         }
+        foreach (var code in new[] { "0 done", "1 no display", "2 bad options", "3 a screenshot", "4 Corvane is already running" })
+            Assert.Contains(code, help);
     }
 }
 

@@ -46,6 +46,104 @@ public class ScriptTests
         Assert.Contains("demo.txt " + expected, e.Message);
     }
 
+    [Theory]
+    [InlineData("wait 86400", null)]
+    [InlineData("wait 86400.5", "line 1: '86400.5' seconds is longer than a wait may be (86400)")]
+    [InlineData("wait 1e300", "line 1: '1e300' seconds is longer than a wait may be")]
+    public void AWaitIsBoundedLikeQuitAfter(string text, string? expected)
+    {
+        var e = Record.Exception(() => Script.Parse(text, "demo.txt"));
+        if (expected == null) Assert.Null(e);
+        else Assert.Contains("demo.txt " + expected, Assert.IsType<ScriptException>(e).Message);
+    }
+
+    /// <summary>Hostile lines: huge, with terminal escape codes, or both. The message stays short and printable.</summary>
+    [Theory]
+    [InlineData("wait ", 5_000_000, "wait")]
+    [InlineData("", 5_000_000, "unknown command")]
+    [InlineData("key ", 200, "is not a key name")]
+    [InlineData("scan \u001b[2J", 0, "is not a two-character card code")]
+    [InlineData("\u001b]0;title\u0007 now", 0, "unknown command")]
+    [InlineData("screenshot \u202eevil", 100, "does not end in .png")]
+    public void AnErrorQuotesAtMostEightyPrintableCharactersOfItsLine(string start, int padding, string reason)
+    {
+        string line = System.Text.RegularExpressions.Regex.Unescape(start) + new string('x', padding) + "\u001b[31mred";
+        var e = Assert.Throws<ScriptException>(() => Script.Parse("wait 0\n" + line, "demo.txt"));
+        AssertShortAndPrintable(e.Message, "demo.txt line 2: ", reason);
+    }
+
+    [Fact]
+    public void ATapOnAHugeMissingPathIsReportedShortAndPrintable()
+    {
+        var (stage, _, _, _) = Fixture();
+        var runner = new ScriptRunner(Script.Parse("tap Lobby/" + new string('y', 100_000) + "\u001b[0m"), stage, "s.txt");
+        var e = Assert.Throws<ScriptException>(() => RunFrames(stage, runner, 2));
+        AssertShortAndPrintable(e.Message, "s.txt line 1: no view at", "");
+    }
+
+    private static void AssertShortAndPrintable(string message, string start, string reason)
+    {
+        Assert.StartsWith(start, message);
+        Assert.Contains(reason, message);
+        Assert.DoesNotContain(message, char.IsControl);
+        Assert.DoesNotContain('\u202e', message);
+        // The fixed words of the longest message, and at most 80 characters quoted from the line.
+        Assert.True(message.Length <= start.Length + 60 + Script.MaxQuoted, $"{message.Length} characters: {message}");
+    }
+
+    [Fact]
+    public void QuotingCutsWholeEscapesAndMarksTheCut()
+    {
+        Assert.Equal("ab\\u001Bc", Script.Quote("ab\u001bc"));
+        string cut = Script.Quote(new string('a', 75) + "\u001b\u001b", Script.MaxQuoted);
+        Assert.Equal(new string('a', 75) + "…", cut);
+        Assert.Equal(Script.MaxQuoted, Script.Quote(new string('z', 500)).Length);
+    }
+
+    /// <summary>What a script file may be: a regular file of at most 1 MB. Anything else is refused before it is read.</summary>
+    [Theory]
+    [InlineData("device", "it is empty or not a regular file")]
+    [InlineData("pipe", "it is empty or not a regular file")]
+    [InlineData("empty", "it is empty or not a regular file")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("missing", "there is no such file")]
+    [InlineData("too-large", "a script may have at most 1 MB")]
+    [InlineData("good", null)]
+    public void AScriptIsARegularFileOfSensibleSize(string kind, string? problem)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "corvane-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, kind);
+            switch (kind)
+            {
+                case "device": path = "/dev/zero"; break;
+                case "pipe": Assert.Equal(0, MakeFifo(path, 0b110_000_000)); break;
+                case "empty": File.WriteAllText(path, ""); break;
+                case "folder": Directory.CreateDirectory(path); break;
+                case "too-large": File.WriteAllText(path, "wait 1\n" + new string('#', Script.MaxBytes)); break;
+                case "good": File.WriteAllText(path, "wait 1\nquit\n"); break;
+            }
+            var e = Record.Exception(() => Script.Load(path));
+            if (problem == null)
+            {
+                Assert.Null(e);
+                Assert.Equal([ScriptVerb.Wait, ScriptVerb.Quit], Script.Load(path).Select(c => c.Verb));
+            }
+            else
+            {
+                string message = Assert.IsType<ScriptException>(e).Message;
+                Assert.StartsWith($"Cannot read the script {path}: ", message);
+                Assert.EndsWith(problem + ".", message);
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
+
     /// <summary>A canvas with one button and a panel that can cover it.</summary>
     private static (Stage Stage, View Button, View Cover, List<string> Clicks) Fixture()
     {

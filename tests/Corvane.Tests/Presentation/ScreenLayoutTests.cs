@@ -22,29 +22,10 @@ public class ScreenLayoutTests
         return app;
     }
 
-    /// <summary>The canvas box round a view's rectangle (rotation and scale included).</summary>
-    private static (Vector2 Min, Vector2 Max) Box(View view)
-    {
-        var (min, size) = view.LocalRect;
-        var m = view.WorldMatrix;
-        var corners = new[] { min, min + new Vector2(size.X, 0), min + new Vector2(0, size.Y), min + size }
-            .Select(c => Vector2.Transform(c, m)).ToArray();
-        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
-    }
-
-    /// <summary>The box round what a numeral draws: its shown digits.</summary>
-    private static (Vector2 Min, Vector2 Max) DigitsBox(View numeral)
-    {
-        var boxes = numeral.Children.Where(d => d.IsShown).Select(Box).ToList();
-        return (new Vector2(boxes.Min(b => b.Min.X), boxes.Min(b => b.Min.Y)), new Vector2(boxes.Max(b => b.Max.X), boxes.Max(b => b.Max.Y)));
-    }
-
-    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
-
-    private static bool InsideCanvas((Vector2 Min, Vector2 Max) box) =>
-        box.Min.X >= -Stage.CanvasWidth / 2 && box.Max.X <= Stage.CanvasWidth / 2 &&
-        box.Min.Y >= -Stage.CanvasHeight / 2 && box.Max.Y <= Stage.CanvasHeight / 2;
+    private static (Vector2 Min, Vector2 Max) Box(View view) => LayoutProbe.Box(view);
+    private static (Vector2 Min, Vector2 Max) DigitsBox(View numeral) => LayoutProbe.DigitsBox(numeral);
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) => LayoutProbe.Overlap(a, b);
+    private static bool InsideCanvas((Vector2 Min, Vector2 Max) box) => LayoutProbe.InsideCanvas(box);
 
     [Fact]
     public void The_lobby_hints_stay_clear_of_the_lobby_buttons_and_on_the_canvas()

@@ -1,4 +1,5 @@
 using Corvane.Reliability;
+using Corvane.Flow;
 using static Corvane.Flow.AppController;
 
 namespace Corvane.Tests.Reliability;
@@ -46,4 +47,26 @@ public class MonkeyTests
     [InlineData(State.Defeat, State.Lobby, true, true)]
     public void The_state_table_allows_only_its_transitions(State from, State to, bool solo, bool allowed) =>
         Assert.Equal(allowed, StateMachine.Allows(from, to, solo));
+}
+
+/// <summary>Long monkey runs stay flat in memory: each game is let go, and a host keeps a bounded log.</summary>
+public class MonkeyMemoryTests
+{
+    [Fact]
+    public void A_monkey_game_is_disposed_when_it_ends()
+    {
+        Monkey.Play(3, solo: true, actionCount: 20);
+        // A disposed host hands the controller's single instance back; a leaked one keeps it.
+        Assert.Null(AppController.Instance);
+    }
+
+    [Fact]
+    public void A_host_keeps_only_the_newest_log_lines()
+    {
+        using var app = CorvaneApp.CreateHeadless();
+        for (int i = 0; i < CorvaneApp.MaxLogLines + 500; i++) Corvane.Engine.Log.Info($"line {i}");
+        var lines = app.LogLines;
+        Assert.InRange(lines.Count, CorvaneApp.MaxLogLines / 2, CorvaneApp.MaxLogLines);
+        Assert.Equal($"line {CorvaneApp.MaxLogLines + 499}", lines[^1].Message);
+    }
 }

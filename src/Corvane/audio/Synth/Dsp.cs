@@ -79,3 +79,36 @@ internal struct Noise
         return (_state >> 8) * (2f / 16777216f) - 1f;
     }
 }
+
+/// <summary>A second-order filter section (direct form I), with the usual shelving designs.</summary>
+internal struct Biquad
+{
+    private float _b0, _b1, _b2, _a1, _a2, _x1, _x2, _y1, _y2;
+
+    /// <summary>Lifts or cuts everything below <paramref name="hz"/> by <paramref name="gainDb"/> (shelf slope 1).</summary>
+    public static Biquad LowShelf(float hz, float gainDb) => Shelf(hz, gainDb, low: true);
+
+    /// <summary>Lifts or cuts everything above <paramref name="hz"/> by <paramref name="gainDb"/> (shelf slope 1).</summary>
+    public static Biquad HighShelf(float hz, float gainDb) => Shelf(hz, gainDb, low: false);
+
+    private static Biquad Shelf(float hz, float gainDb, bool low)
+    {
+        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / Dsp.Rate, cos = Math.Cos(w);
+        double alpha = Math.Sin(w) / 2 * Math.Sqrt(2), sqrtA = 2 * Math.Sqrt(a) * alpha;
+        double sign = low ? 1 : -1;
+        double b0 = a * ((a + 1) - sign * (a - 1) * cos + sqrtA);
+        double b1 = sign * 2 * a * ((a - 1) - sign * (a + 1) * cos);
+        double b2 = a * ((a + 1) - sign * (a - 1) * cos - sqrtA);
+        double a0 = (a + 1) + sign * (a - 1) * cos + sqrtA;
+        double a1 = -sign * 2 * ((a - 1) + sign * (a + 1) * cos);
+        double a2 = (a + 1) + sign * (a - 1) * cos - sqrtA;
+        return new Biquad { _b0 = (float)(b0 / a0), _b1 = (float)(b1 / a0), _b2 = (float)(b2 / a0), _a1 = (float)(a1 / a0), _a2 = (float)(a2 / a0) };
+    }
+
+    public float Process(float x)
+    {
+        float y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
+        (_x2, _x1, _y2, _y1) = (_x1, x, _y1, y);
+        return y;
+    }
+}

@@ -3,8 +3,9 @@ using Corvane.Engine.Audio;
 namespace Corvane.Audio.Synth;
 
 /// <summary>
-/// The short effects. Each is quiet at its source (peaks from -12 to -7 dBFS) because the effects group
-/// plays them 12 dB up and the master takes 9 dB off: they come out a little above the music.
+/// The short effects. Each is quiet at its source because the effects group plays them 12 dB up and the
+/// master takes 9 dB off: their loudest moment comes out 3-5 LU over the battle, the exact kill's about 8
+/// (measured with the audio report).
 /// </summary>
 internal static class Effects
 {
@@ -22,7 +23,7 @@ internal static class Effects
             float tap = filter.Process(noise.Next()) * MathF.Exp(-s / 0.003f) * 0.6f;
             t.AddPanned(i, tone + tap, 0);
         }
-        return Finish(t, 0.25f, "Sounds/Click");
+        return Finish(t, 0.62f, "Sounds/Click");
     }
 
     /// <summary>A small bright pluck when a hand card is picked up or put back.</summary>
@@ -37,18 +38,19 @@ internal static class Effects
             float attack = MathF.Min(1f, i / 40f);
             t.AddPanned(i, (body + ring) * attack, 0.1f);
         }
-        return Finish(t, 0.3f, "Sounds/Select");
+        return Finish(t, 0.41f, "Sounds/Select");
     }
 
     /// <summary>A card sliding off the deck: noise through a band-pass that sweeps, moving across the stereo field.
     /// The variants differ in length, sweep and direction so repeated draws do not sound mechanical.</summary>
     public static AudioClip CardDraw(int variant)
     {
-        (double seconds, float fromHz, float toHz, float fromPan, float toPan, uint seed) = variant switch
+        // Peaks differ so that the three sound equally loud.
+        (double seconds, float fromHz, float toHz, float fromPan, float toPan, uint seed, float peak) = variant switch
         {
-            1 => (0.20, 900f, 4200f, -0.4f, 0.3f, 21u),
-            2 => (0.26, 1400f, 3000f, 0.35f, -0.3f, 22u),
-            _ => (0.17, 2400f, 5200f, -0.2f, 0.4f, 23u),
+            1 => (0.20, 900f, 4200f, -0.4f, 0.3f, 21u, 0.40f),
+            2 => (0.26, 1400f, 3000f, 0.35f, -0.3f, 22u, 0.30f),
+            _ => (0.17, 2400f, 5200f, -0.2f, 0.4f, 23u, 0.34f),
         };
         var t = Track.ForSeconds(seconds + 0.05);
         var noise = new Noise(seed);
@@ -70,7 +72,7 @@ internal static class Effects
             float s = i / Dsp.Rate;
             t.AddPanned(land + i, MathF.Sin(2 * MathF.PI * 180f * s) * MathF.Exp(-s / 0.008f) * 0.25f * MathF.Min(1f, i / 24f), toPan);
         }
-        return Finish(t, 0.3f, $"Sounds/CardDraw{variant}");
+        return Finish(t, peak, $"Sounds/CardDraw{variant}");
     }
 
     /// <summary>A bright rising chime of bells in a hall, for an exact kill.</summary>
@@ -83,7 +85,7 @@ internal static class Effects
         var wet = new Track(dry.Frames, loops: false);
         new Reverb(roomSize: 0.8f, damping: 0.2f).Apply(dry, wet, wet: 1f);
         dry.Mix(wet, 0.5f);
-        return Finish(dry, 0.45f, "Sounds/ExactKill");
+        return Finish(dry, 0.256f, "Sounds/ExactKill");
     }
 
     private static AudioClip Finish(Track t, float peak, string name)

@@ -11,7 +11,7 @@ internal static class Instruments
         float attack = 0.35f, float release = 0.9f, float brightness = 3.5f)
     {
         float hz = Dsp.MidiToHz(note);
-        float[] steps = [hz * MathF.Pow(2f, -0.07f / 12f) / Rate, hz / Rate, hz * MathF.Pow(2f, 0.06f / 12f) / Rate];
+        float[] steps = [hz * MathF.Pow(2f, -0.06f / 12f) / Rate, hz / Rate, hz * MathF.Pow(2f, 0.06f / 12f) / Rate];
         float[] phases = [0.13f, 0.51f, 0.87f];
         var filter = new Svf();
         filter.Set(MathF.Min(hz * brightness, 5000f), 0.6f);
@@ -63,26 +63,40 @@ internal static class Instruments
         }
     }
 
-    /// <summary>A plucked harp string (Karplus-Strong): a burst of noise ringing in a tuned delay.</summary>
+    /// <summary>
+    /// A plucked harp string (Karplus-Strong): a burst of noise ringing in a tuned delay. The loop is a whole
+    /// number of samples, the averaging loss filter's half sample, and a first-order all-pass that makes up
+    /// the fraction, so every note rings at its true pitch (a whole-sample loop is flat by up to 30 cents
+    /// high up).
+    /// </summary>
     public static void Harp(Track track, long start, float note, float velocity, float pan, uint seed, float ring = 2.2f)
     {
-        float hz = Dsp.MidiToHz(note);
-        int period = Math.Max(2, (int)MathF.Round(Rate / hz));
-        var line = new float[period];
+        double hz = Dsp.MidiToHz(note);
+        double period = Rate / hz;
+        // Keep the all-pass's share between 0.1 and 1.1 samples, where its delay is steady.
+        int length = Math.Max(2, (int)Math.Floor(period - 0.5 - 0.1));
+        double fraction = period - 0.5 - length;
+        // The all-pass coefficient whose phase delay at this very pitch is the fraction.
+        double w = 2 * Math.PI * hz / Rate;
+        float c = (float)(Math.Sin((1 - fraction) * w / 2) / Math.Sin((1 + fraction) * w / 2));
+        var line = new float[length];
         var noise = new Noise(seed);
         float smooth = 0;
-        for (int i = 0; i < period; i++) { smooth = smooth * 0.75f + noise.Next() * 0.25f; line[i] = smooth; }
+        for (int i = 0; i < length; i++) { smooth = smooth * 0.75f + noise.Next() * 0.25f; line[i] = smooth; }
         // Loss per pass chosen so that the string falls by 60 dB in `ring` seconds.
-        float loss = MathF.Pow(0.001f, period / (ring * Rate));
+        float loss = MathF.Pow(0.001f, (float)(period / (ring * Rate)));
         int total = (int)(ring * Rate);
         int pos = 0;
-        float previous = 0;
+        float previous = 0, allPassIn = 0, allPassOut = 0;
         for (int i = 0; i < total; i++)
         {
             float y = line[pos];
-            line[pos] = (y + previous) * 0.5f * loss;
+            float averaged = (y + previous) * 0.5f * loss;
             previous = y;
-            pos = pos + 1 == period ? 0 : pos + 1;
+            float delayed = c * averaged + allPassIn - c * allPassOut;
+            (allPassIn, allPassOut) = (averaged, delayed);
+            line[pos] = delayed;
+            pos = pos + 1 == length ? 0 : pos + 1;
             float fadeIn = MathF.Min(1f, i / 48f);
             float fadeOut = MathF.Min(1f, (total - i) / (0.05f * Rate));
             track.AddPanned(start + i, y * velocity * fadeIn * fadeOut, pan);

@@ -1,174 +1,276 @@
-using Corvane.Engine.Audio;
-
 namespace Corvane.Audio.Synth;
 
 /// <summary>
-/// The two music loops, written as scores and played by <see cref="Instruments"/>: a stately processional
-/// in D major for the lobby and the victory, and a driving battle in D minor for play. Both are built on
-/// looping tracks, so every tail wraps over the seam.
+/// The two music cues, written as scores for <see cref="Instruments"/>: a stately processional in D major for
+/// the lobby and the victory (A, a varied A, and a B section that starts thin), and a driving battle in
+/// D minor for play (intro, A, A', B, B', a thinned-out breakdown that ends in a rest, a build, and A
+/// twice more, heavier). Every bar of each cue differs from the bar a loop-length before it, so a cue
+/// repeats only when it loops.
 /// </summary>
 internal static class Music
 {
-    /// <summary>Loudest sample of a music clip. The master volume (-9 dB) brings it down to about -10 dBFS.</summary>
-    public const float Peak = 0.9f;
+    private readonly record struct Chord(int Bass, int[] Tones);
 
-    private readonly record struct Bar(int Bass, int[] Chord);
-
+    /// <summary>A melody note; pitch 0 is a rest.</summary>
     private readonly record struct Note(int Pitch, float Beats);
 
-    public static AudioClip Theme()
-    {
-        const float bpm = 76;
-        int beat = BeatFrames(bpm);
-        float beatSec = beat / Dsp.Rate;
-        Bar[] bars =
-        [
-            new(38, [50, 54, 57, 62]), // D
-            new(37, [52, 57, 61, 64]), // A/C#
-            new(35, [50, 54, 59, 62]), // Bm
-            new(33, [49, 54, 57, 61]), // F#m/A
-            new(31, [50, 55, 59, 62]), // G
-            new(30, [50, 54, 57, 62]), // D/F#
-            new(40, [52, 55, 59, 64]), // Em
-            new(33, [52, 57, 61, 64]), // A
-        ];
-        Note[][] melody =
-        [
-            [new(78, 2), new(76, 1), new(74, 1)],
-            [new(73, 2), new(74, 1), new(76, 1)],
-            [new(74, 2), new(73, 1), new(71, 1)],
-            [new(69, 3), new(66, 1)],
-            [new(67, 1), new(69, 1), new(71, 1), new(74, 1)],
-            [new(69, 2), new(78, 2)],
-            [new(79, 1), new(78, 1), new(76, 1), new(74, 1)],
-            [new(76, 2), new(73, 1), new(69, 1)],
-        ];
+    private static Note[] Line(params (int Pitch, float Beats)[] notes) => notes.Select(n => new Note(n.Pitch, n.Beats)).ToArray();
 
-        var (dry, send) = ByBars(bars.Length, 4 * beat, (b, dry, send) =>
+    // ---------------------------------------------------------------- the theme
+
+    private static readonly Chord[] ThemeA =
+    [
+        new(38, [50, 54, 57, 62]), // D
+        new(37, [52, 57, 61, 64]), // A/C#
+        new(35, [50, 54, 59, 62]), // Bm
+        new(33, [49, 54, 57, 61]), // F#m/A
+        new(31, [50, 55, 59, 62]), // G
+        new(30, [50, 54, 57, 62]), // D/F#
+        new(40, [52, 55, 59, 64]), // Em
+        new(33, [52, 57, 61, 64]), // A
+    ];
+
+    private static readonly Chord[] ThemeB =
+    [
+        new(31, [50, 55, 59, 62]), // G
+        new(30, [50, 54, 57, 62]), // D/F#
+        new(40, [52, 55, 59, 64]), // Em
+        new(35, [50, 54, 59, 62]), // Bm
+        new(31, [50, 55, 59, 62]), // G
+        new(33, [52, 57, 61, 64]), // A
+        new(38, [50, 54, 57, 62]), // D
+        new(33, [52, 55, 61, 64]), // A7
+    ];
+
+    private static readonly Note[][] ThemeMelodies =
+    [
+        // A
+        Line((78, 2), (76, 1), (74, 1)), Line((73, 2), (74, 1), (76, 1)), Line((74, 2), (73, 1), (71, 1)), Line((69, 3), (66, 1)),
+        Line((67, 1), (69, 1), (71, 1), (74, 1)), Line((69, 2), (78, 2)), Line((79, 1), (78, 1), (76, 1), (74, 1)), Line((76, 2), (73, 1), (69, 1)),
+        // A, answered
+        Line((81, 2), (78, 1), (74, 1)), Line((76, 2), (73, 1), (76, 1)), Line((78, 2), (74, 1), (71, 1)), Line((73, 3), (0, 1)),
+        Line((71, 1), (74, 1), (79, 1), (83, 1)), Line((81, 3), (78, 1)), Line((79, 1), (78, 1), (76, 1), (71, 1)), Line((73, 2), (76, 1), (81, 1)),
+        // B
+        Line((83, 3), (81, 1)), Line((78, 2), (81, 2)), Line((79, 2), (76, 1), (71, 1)), Line((74, 3), (0, 1)),
+        Line((74, 1), (79, 1), (83, 2)), Line((85, 2), (81, 2)), Line((86, 3), (81, 1)), Line((79, 2), (76, 1), (73, 1)),
+    ];
+
+    public static Cue Theme()
+    {
+        var bars = new List<IReadOnlyList<ScoreNote>>();
+        int beat = BeatFrames(76);
+        for (int b = 0; b < 24; b++)
         {
-            long barStart = (long)b * 4 * beat;
-            var bar = bars[b];
-            Instruments.Bass(dry, barStart, bar.Bass, 4 * beatSec - 0.15f, 0.42f, attack: 0.12f, release: 0.6f);
-            Instruments.Strings(send, barStart, bar.Bass + 12, 4 * beatSec, 0.16f, -0.3f, attack: 0.25f, release: 0.8f, brightness: 3f);
-            for (int n = 0; n < bar.Chord.Length; n++)
-            {
-                float pan = -0.6f + 1.2f * n / (bar.Chord.Length - 1);
-                Instruments.Strings(send, barStart, bar.Chord[n], 4 * beatSec, 0.13f, pan);
-            }
-            // A rising harp figure in eighths over the chord.
-            int[] figure = [0, 1, 2, 3, 2, 3, 1, 2];
+            var w = new BarWriter(beat);
+            int section = b / 8; // 0 A, 1 A answered, 2 B
+            var chord = section == 2 ? ThemeB[b % 8] : ThemeA[b % 8];
+            bool thin = section == 2 && b % 8 < 4;
+            float bar = 4 * w.BeatSeconds;
+            w.Add(new BassNote(0, chord.Bass, bar - 0.15f, thin ? 0.3f : 0.42f, Attack: 0.12f, Release: 0.6f));
+            w.Add(new StringsNote(0, chord.Bass + 12, bar, thin ? 0.1f : 0.16f, -0.3f, Attack: 0.25f, Release: 0.8f, Brightness: 3f));
+            for (int n = 0; n < chord.Tones.Length; n++)
+                w.Add(new StringsNote(0, chord.Tones[n], bar, thin ? 0.09f : 0.13f, -0.6f + 1.2f * n / (chord.Tones.Length - 1)));
+            // A harp figure in eighths over the chord: rising in A, falling in the answer, in quarters while B is thin.
+            int[] figure = section switch { 1 => [3, 2, 1, 0, 1, 2, 3, 1], _ => [0, 1, 2, 3, 2, 3, 1, 2] };
             for (int e = 0; e < 8; e++)
-                Instruments.Harp(send, barStart + e * beat / 2, bar.Chord[figure[e]] + 12, e % 2 == 0 ? 0.16f : 0.11f,
-                    e % 2 == 0 ? 0.45f : 0.25f, seed: (uint)(b * 8 + e + 1));
-            long at = barStart;
-            foreach (var note in melody[b])
             {
-                Instruments.Horn(send, at, note.Pitch, note.Beats * beatSec - 0.06f, 0.30f, 0.1f);
-                at += (long)(note.Beats * beat);
+                if (thin && e % 2 == 1) continue;
+                w.Add(new HarpNote(w.At(e / 2.0), chord.Tones[figure[e]] + 12, e % 2 == 0 ? 0.16f : 0.11f, e % 2 == 0 ? 0.45f : 0.25f,
+                    Seed: (uint)(b * 8 + e + 1)));
+            }
+            double at = 0;
+            foreach (var note in ThemeMelodies[b])
+            {
+                if (note.Pitch != 0)
+                {
+                    w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.06f, 0.30f, 0.1f));
+                    // The answer adds a line of strings a sixth under the tune's long notes.
+                    if (section == 1 && note.Beats >= 2)
+                        w.Add(new StringsNote(w.At(at), note.Pitch - 9 + (IsMajorSixthBelowInKey(note.Pitch) ? 0 : 1), note.Beats * w.BeatSeconds, 0.06f, 0.5f, Attack: 0.2f, Release: 0.6f));
+                }
+                at += note.Beats;
             }
             // Kettle drums mark the phrases and lead back into the top of the loop.
-            if (b == 0) Instruments.Drum(dry, 0, 73.4f, 0.5f, 0, seed: 11);
-            if (b == 4) Instruments.Drum(dry, 16L * beat, 49f, 0.45f, 0, seed: 12);
-            if (b == 7)
+            if (b % 8 == 0 && !thin) w.Add(new DrumNote(0, 73.4f, 0.5f, 0, Seed: 11));
+            if (b % 8 == 4) w.Add(new DrumNote(0, 49f, 0.45f, 0, Seed: 12));
+            if (b == 23)
             {
-                Instruments.Drum(dry, 31L * beat, 55f, 0.3f, 0, seed: 13);
-                Instruments.Drum(dry, 31L * beat + beat / 2, 55f, 0.38f, 0, seed: 14);
+                w.Add(new DrumNote(w.At(3), 55f, 0.3f, 0, Seed: 13));
+                w.Add(new DrumNote(w.At(3.5), 55f, 0.38f, 0, Seed: 14));
             }
-        });
-
-        dry.Mix(send);
-        new Reverb(roomSize: 0.86f, damping: 0.3f).Apply(send, dry, wet: 0.55f);
-        dry.NormaliseTo(Peak);
-        return dry.ToClip("Music/Theme");
+            bars.Add(w.Notes);
+        }
+        return new Cue { Name = SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f, ReverbWet = 0.55f, Gain = ThemeGain };
     }
 
-    public static AudioClip Battle()
+    /// <summary>D major: a sixth under each tune note stays in the key when it is a major sixth, else a minor one.</summary>
+    private static bool IsMajorSixthBelowInKey(int pitch)
     {
-        const float bpm = 116;
-        int beat = BeatFrames(bpm);
-        float beatSec = beat / Dsp.Rate;
-        Bar[] bars =
-        [
-            new(38, [50, 53, 57, 62]), // Dm
-            new(38, [50, 53, 57, 62]), // Dm
-            new(34, [50, 53, 58, 62]), // Bb
-            new(36, [48, 52, 55, 60]), // C
-            new(38, [50, 53, 57, 62]), // Dm
-            new(38, [50, 53, 57, 62]), // Dm
-            new(43, [50, 55, 58, 62]), // Gm
-            new(33, [49, 52, 57, 61]), // A
-        ];
-        Note[][] melody =
-        [
-            [new(74, 1.5f), new(72, 0.5f), new(74, 1), new(77, 1)],
-            [new(76, 2), new(69, 2)],
-            [new(77, 1.5f), new(76, 0.5f), new(74, 1), new(77, 1)],
-            [new(79, 2), new(76, 2)],
-            [new(81, 1.5f), new(79, 0.5f), new(77, 1), new(76, 1)],
-            [new(74, 3), new(69, 1)],
-            [new(70, 1), new(74, 1), new(79, 2)],
-            [new(73, 2), new(76, 1), new(69, 1)],
-        ];
-        int[] ostinato = [0, 0, 7, 0, 0, 8, 7, 0];
+        int[] dMajor = [2, 4, 6, 7, 9, 11, 1];
+        return dMajor.Contains(((pitch - 9) % 12 + 12) % 12);
+    }
 
-        var (dry, send) = ByBars(bars.Length, 4 * beat, (b, dry, send) =>
+    // ---------------------------------------------------------------- the battle
+
+    private static readonly Chord Dm = new(38, [50, 53, 57, 62]), Bb = new(34, [50, 53, 58, 62]), C = new(36, [48, 52, 55, 60]),
+        Gm = new(43, [50, 55, 58, 62]), A = new(33, [49, 52, 57, 61]), F = new(41, [48, 53, 57, 60]);
+
+    private static readonly Chord[] BattleA = [Dm, Dm, Bb, C, Dm, Dm, Gm, A];
+    private static readonly Chord[] BattleB = [Bb, F, C, Dm, Gm, Bb, C, A];
+
+    private static readonly Note[][] BattleMelodyA =
+    [
+        Line((74, 1.5f), (72, 0.5f), (74, 1), (77, 1)), Line((76, 2), (69, 2)), Line((77, 1.5f), (76, 0.5f), (74, 1), (77, 1)), Line((79, 2), (76, 2)),
+        Line((81, 1.5f), (79, 0.5f), (77, 1), (76, 1)), Line((74, 3), (69, 1)), Line((70, 1), (74, 1), (79, 2)), Line((73, 2), (76, 1), (69, 1)),
+    ];
+
+    private static readonly Note[][] BattleMelodyA2 =
+    [
+        Line((81, 1.5f), (79, 0.5f), (77, 1), (81, 1)), Line((0, 1), (77, 1), (76, 1), (74, 1)), Line((74, 1.5f), (77, 0.5f), (82, 2)), Line((81, 1), (79, 1), (76, 1), (72, 1)),
+        Line((77, 1.5f), (76, 0.5f), (74, 1), (81, 1)), Line((79, 1), (77, 1), (76, 1), (74, 1)), Line((82, 2), (79, 1), (74, 1)), Line((76, 1), (73, 1), (69, 2)),
+    ];
+
+    private static readonly Note[][] BattleMelodyB =
+    [
+        Line((77, 3), (74, 1)), Line((72, 2), (77, 2)), Line((79, 3), (76, 1)), Line((77, 2), (0, 2)),
+        Line((79, 2), (82, 2)), Line((81, 1), (79, 1), (77, 2)), Line((76, 2), (79, 2)), Line((81, 4)),
+    ];
+
+    private static readonly Note[][] BattleMelodyB2 =
+    [
+        Line((82, 3), (81, 1)), Line((81, 2), (84, 2)), Line((79, 1.5f), (76, 0.5f), (72, 2)), Line((74, 2), (0, 2)),
+        Line((74, 1), (79, 1), (82, 2)), Line((86, 2), (84, 1), (82, 1)), Line((84, 2), (79, 2)), Line((85, 2), (76, 1), (81, 1)),
+    ];
+
+    private static readonly Note[][] BattleMelodyBreakdown =
+    [
+        Line((69, 4)), Line((0, 2), (65, 2)), Line((74, 4)), Line((76, 2), (0, 2)),
+        Line((77, 4)), Line((76, 2), (74, 2)), Line((74, 4)), Line((73, 2), (0, 2)),
+    ];
+
+    private enum Part { Intro, A, A2, B, B2, Breakdown, Build, A3, A4 }
+
+    /// <summary>The battle's form, one entry per bar.</summary>
+    private static readonly (Part Part, int Bar)[] BattleForm =
+    [
+        .. Bars(Part.Intro, 4), .. Bars(Part.A, 8), .. Bars(Part.A2, 8), .. Bars(Part.B, 8), .. Bars(Part.B2, 8),
+        .. Bars(Part.Breakdown, 8), .. Bars(Part.Build, 4), .. Bars(Part.A3, 8), .. Bars(Part.A4, 8),
+    ];
+
+    private static IEnumerable<(Part, int)> Bars(Part part, int count) => Enumerable.Range(0, count).Select(b => (part, b));
+
+    /// <summary>The ostinato in steps of the D minor scale above the chord's root: root, fifth and the sixth that
+    /// belongs to the key, so it follows every chord instead of grinding against it.</summary>
+    private static readonly int[] OstinatoSteps = [0, 0, 4, 0, 0, 5, 4, 0];
+
+    public static Cue Battle()
+    {
+        int beat = BeatFrames(116);
+        var bars = new List<IReadOnlyList<ScoreNote>>();
+        for (int index = 0; index < BattleForm.Length; index++)
         {
-            uint seed = 100 + (uint)b * 40;
-            long barStart = (long)b * 4 * beat;
-            var bar = bars[b];
-            Instruments.Bass(dry, barStart, bar.Bass, 2 * beatSec - 0.1f, 0.4f, attack: 0.01f, release: 0.2f);
-            Instruments.Bass(dry, barStart + 2L * beat, bar.Bass, 2 * beatSec - 0.1f, 0.34f, attack: 0.01f, release: 0.2f);
-            for (int n = 0; n < bar.Chord.Length; n++)
-                Instruments.Strings(send, barStart, bar.Chord[n], 4 * beatSec, 0.075f, -0.6f + 0.4f * n, attack: 0.3f, release: 0.5f);
+            var (part, b) = BattleForm[index];
+            var w = new BarWriter(beat);
+            uint seed = 100 + (uint)index * 40;
+            var chord = part is Part.B or Part.B2 ? BattleB[b] : part == Part.Build ? new[] { Dm, Bb, C, A }[b] : BattleA[b];
+            float beatSec = w.BeatSeconds;
+            bool breakdown = part == Part.Breakdown, heavy = part is Part.A3 or Part.A4 or Part.B2;
+            // The breakdown's last bar stops after two beats: a rest before the build.
+            bool rest = breakdown && b == 7;
+            float energy = part switch { Part.Intro => 0.7f, Part.Breakdown => 0.55f, Part.Build => 0.7f + 0.1f * b, _ => 1f };
+
+            // Bass: driving halves, held whole notes in the breakdown (none in its first half).
+            if (!breakdown)
+            {
+                w.Add(new BassNote(0, chord.Bass, 2 * beatSec - 0.1f, 0.4f * energy, Attack: 0.01f, Release: 0.2f));
+                w.Add(new BassNote(w.At(2), chord.Bass, 2 * beatSec - 0.1f, 0.34f * energy, Attack: 0.01f, Release: 0.2f));
+            }
+            else if (b >= 4 && !rest) w.Add(new BassNote(0, chord.Bass, 4 * beatSec - 0.2f, 0.26f, Attack: 0.3f, Release: 0.6f));
+
+            // The strings' held chord.
+            if (part != Part.Intro || b >= 2)
+                for (int n = 0; n < chord.Tones.Length; n++)
+                    w.Add(new StringsNote(0, chord.Tones[n], (rest ? 2 : 4) * beatSec, (breakdown ? 0.06f : 0.075f), -0.6f + 0.4f * n,
+                        Attack: breakdown ? 0.6f : 0.3f, Release: rest ? 0.3f : 0.5f));
+
+            // The running ostinato in eighths (plucked on the harp in the breakdown), with the shaker.
             for (int e = 0; e < 8; e++)
             {
+                if (rest && e >= 4) break;
+                int pitch = InDMinor(chord.Bass + 12, OstinatoSteps[e], chord == A);
                 float accent = e is 0 or 3 or 6 ? 0.22f : 0.15f;
-                Instruments.Strings(dry, barStart + e * beat / 2, bar.Bass + 12 + ostinato[e], beatSec * 0.3f, accent,
-                    0.25f, attack: 0.008f, release: 0.09f, brightness: 5f);
-                Instruments.Shaker(dry, barStart + e * beat / 2, e % 2 == 1 ? 0.22f : 0.12f, 0.5f, seed++);
+                if (breakdown)
+                    w.Add(new HarpNote(w.At(e / 2.0), pitch + 12, accent * 0.7f, 0.3f, seed++, Ring: 1.6f));
+                else
+                    w.Add(new StringsNote(w.At(e / 2.0), pitch, beatSec * 0.3f, accent * energy, 0.25f, Attack: 0.008f, Release: 0.09f,
+                        Brightness: 6f, Wet: false));
+                if (!breakdown && (part != Part.Intro || e % 2 == 1))
+                    w.Add(new ShakerNote(w.At(e / 2.0), (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f), 0.5f, seed++));
+                if (heavy || (part == Part.Build && b >= 2))
+                    w.Add(new ShakerNote(w.At(e / 2.0 + 0.25), 0.08f, -0.5f, seed++));
             }
-            float[] lowHits = b == 7 ? [0, 1.5f, 2] : [0, 1.5f, 2, 3.5f];
-            foreach (var h in lowHits) Instruments.Drum(dry, barStart + (long)(h * beat), 62f, h == 0 ? 0.55f : 0.42f, -0.1f, seed++, decay: 0.35f);
-            float[] highHits = b == 7 ? [3, 3.25f, 3.5f, 3.75f] : [3];
-            foreach (var h in highHits) Instruments.Drum(dry, barStart + (long)(h * beat), 98f, 0.32f, 0.2f, seed++, decay: 0.2f);
-            long at = barStart;
-            foreach (var note in melody[b])
+
+            // Drums: the low drum's pattern, sparser in the intro and B, absent in the breakdown; a high-drum fill
+            // at each phrase's end and a roll through the build.
+            if (!breakdown)
             {
-                Instruments.Horn(send, at, note.Pitch, note.Beats * beatSec - 0.05f, 0.27f, -0.15f);
-                at += (long)(note.Beats * beat);
+                float[] low = part switch
+                {
+                    Part.Intro => [0],
+                    Part.B => [0, 2],
+                    _ when b == 7 => [0, 1.5f, 2],
+                    _ => heavy ? [0, 1.5f, 2, 2.5f, 3.5f] : [0, 1.5f, 2, 3.5f],
+                };
+                foreach (var h in low) w.Add(new DrumNote(w.At(h), 62f, (h == 0 ? 0.5f : 0.36f) * energy, -0.1f, seed++, Decay: 0.3f));
+                float[] high = part == Part.Build ? Enumerable.Range(0, 4 + 4 * b).Select(i => i * 4f / (4 + 4 * b)).ToArray()
+                    : b == 7 ? [3, 3.25f, 3.5f, 3.75f] : part == Part.Intro ? [] : [3];
+                foreach (var h in high) w.Add(new DrumNote(w.At(h), 98f, 0.3f * energy, 0.2f, seed++, Decay: 0.2f));
             }
-        });
+            if (breakdown && b == 0) w.Add(new DrumNote(0, 49f, 0.4f, 0, seed++, Decay: 0.8f));
 
-        dry.Mix(send);
-        new Reverb(roomSize: 0.78f, damping: 0.35f).Apply(send, dry, wet: 0.4f);
-        dry.NormaliseTo(Peak);
-        return dry.ToClip("Music/Battle");
-    }
-
-    /// <summary>Longest ring of any note past the end of its bar.</summary>
-    private const double TailSeconds = 2.5;
-
-    /// <summary>Makes the bars of a loop side by side, each into its own dry and reverb-send part, and lays
-    /// them into the two looping tracks.</summary>
-    private static (Track Dry, Track Send) ByBars(int barCount, int barFrames, Action<int, Track, Track> renderBar)
-    {
-        var dry = new Track(barFrames * barCount, loops: true);
-        var send = new Track(dry.Frames, loops: true);
-        int partFrames = barFrames + (int)(TailSeconds * Dsp.Rate);
-        var parts = new (Track Dry, Track Send)[barCount];
-        Parallel.For(0, barCount, b =>
-        {
-            long origin = (long)b * barFrames;
-            parts[b] = (new Track(partFrames, loops: false) { Origin = origin }, new Track(partFrames, loops: false) { Origin = origin });
-            renderBar(b, parts[b].Dry, parts[b].Send);
-        });
-        foreach (var (partDry, partSend) in parts)
-        {
-            dry.Lay(partDry);
-            send.Lay(partSend);
+            // The tune.
+            var melody = part switch
+            {
+                Part.A or Part.A3 => BattleMelodyA[b],
+                Part.A2 or Part.A4 => BattleMelodyA2[b],
+                Part.B => BattleMelodyB[b],
+                Part.B2 => BattleMelodyB2[b],
+                Part.Breakdown => BattleMelodyBreakdown[b],
+                _ => [],
+            };
+            double at = 0;
+            foreach (var note in melody)
+            {
+                if (note.Pitch != 0)
+                {
+                    float velocity = breakdown ? 0.2f : 0.27f;
+                    w.Add(new HornNote(w.At(at), note.Pitch, (float)(note.Beats * beatSec) - 0.05f, velocity, -0.15f));
+                    // The heavy sections double the tune an octave down on the strings.
+                    if (heavy) w.Add(new StringsNote(w.At(at), note.Pitch - 12, (float)(note.Beats * beatSec) - 0.05f, 0.09f, 0.35f,
+                        Attack: 0.05f, Release: 0.3f, Brightness: 5f));
+                }
+                at += note.Beats;
+            }
+            bars.Add(w.Notes);
         }
-        return (dry, send);
+        return new Cue { Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain };
     }
+
+    /// <summary>A pitch some steps of D minor above <paramref name="root"/> (a note of the scale); over the A chord
+    /// the scale's C is raised to C#, as the chord has it.</summary>
+    private static int InDMinor(int root, int steps, bool overDominant)
+    {
+        int[] scale = [2, 4, 5, 7, 9, 10, overDominant ? 13 : 12]; // D E F G A Bb C (C#), as pitch classes from C
+        int pc = ((root % 12) + 12) % 12;
+        int degree = Array.FindIndex(scale, s => s % 12 == pc);
+        if (degree < 0) throw new ArgumentException($"{root} is not in D minor.");
+        int octave = (root - pc) + (scale[degree] >= 12 ? -12 : 0);
+        int d = degree + steps;
+        return octave + scale[d % 7] + 12 * (d / 7);
+    }
+
+    /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
+    private const float ThemeGain = 1.567f, BattleGain = 1.567f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }

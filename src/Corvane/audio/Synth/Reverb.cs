@@ -32,6 +32,13 @@ internal sealed class Reverb
             () => Run(_right, send, into.Right, preRoll, wet));
     }
 
+    /// <summary>One frame of the hall for one frame of (mono) send.</summary>
+    public void Process(float send, out float left, out float right)
+    {
+        left = _left.Process(send);
+        right = _right.Process(send);
+    }
+
     private static void Run(Side side, Track send, float[] into, int preRoll, float wet)
     {
         for (int i = send.Frames - preRoll; i < send.Frames; i++)

@@ -3,9 +3,9 @@ using Corvane.Engine.Audio;
 namespace Corvane.Audio.Synth;
 
 /// <summary>
-/// Every sound the program plays, made by code the first time it is asked for and kept for the rest of
-/// the run. The effects are quick to make; the two music loops take a moment, so they can be made on a
-/// background thread (<see cref="MusicReady"/>).
+/// Every sound the program plays, made by code. The effects are quick to make and are made the first time
+/// they are asked for. The music cues take a while: the game gets them through <see cref="MusicLoader"/>
+/// (in the background, cached on disk); <see cref="Get"/> renders one on the spot for tools and tests.
 /// </summary>
 public static class SynthSounds
 {
@@ -29,17 +29,9 @@ public static class SynthSounds
         [CardDraw1] = new(() => Effects.CardDraw(1)),
         [CardDraw2] = new(() => Effects.CardDraw(2)),
         [CardDraw3] = new(() => Effects.CardDraw(3)),
-        [Theme] = new(Synth.Music.Theme),
-        [Battle] = new(Synth.Music.Battle),
+        [Theme] = new(() => Music.Theme().Render()),
+        [Battle] = new(() => Music.Battle().Render()),
     };
-
-    private static readonly Lazy<Task<(AudioClip Theme, AudioClip Battle)>> MusicTask =
-        new(async () =>
-        {
-            var battle = Task.Run(() => Clips[Battle].Value);
-            var theme = Task.Run(() => Clips[Theme].Value);
-            return (await theme, await battle);
-        });
 
     /// <summary>The library the stage finds sounds in by path.</summary>
     public static ISoundLibrary Library { get; } = new SynthLibrary();
@@ -48,8 +40,8 @@ public static class SynthSounds
 
     public static AudioClip? Get(string path) => Clips.TryGetValue(path, out var clip) ? clip.Value : null;
 
-    /// <summary>The two music loops, made on a background thread the first time this is read.</summary>
-    public static Task<(AudioClip Theme, AudioClip Battle)> MusicReady => MusicTask.Value;
+    /// <summary>The game's music, made once per process in the background and kept in the user's cache.</summary>
+    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser(), Music.Theme, Music.Battle);
 
     private sealed class SynthLibrary : ISoundLibrary
     {

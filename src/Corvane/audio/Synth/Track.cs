@@ -18,6 +18,15 @@ internal sealed class Track
         Right = new float[frames];
     }
 
+    /// <summary>A one-shot view on existing buffers, starting at a frame of a larger piece.</summary>
+    public Track(float[] left, float[] right, long origin)
+    {
+        Frames = left.Length;
+        Left = left;
+        Right = right;
+        Origin = origin;
+    }
+
     public int Frames { get; }
     public bool Loops { get; }
 
@@ -65,6 +74,15 @@ internal sealed class Track
             Left[i] += other.Left[i] * gain;
             Right[i] += other.Right[i] * gain;
         }
+    }
+
+    /// <summary>Moves the samples <paramref name="frames"/> towards the start and clears what is left at the end.</summary>
+    public void ShiftLeft(int frames)
+    {
+        Array.Copy(Left, frames, Left, 0, Frames - frames);
+        Array.Copy(Right, frames, Right, 0, Frames - frames);
+        Array.Clear(Left, Frames - frames, frames);
+        Array.Clear(Right, Frames - frames, frames);
     }
 
     public float Peak()

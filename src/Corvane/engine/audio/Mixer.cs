@@ -86,6 +86,11 @@ public sealed class Mixer
     /// <summary>Seconds of sound mixed so far (or skipped with <see cref="Advance"/>); transitions run on this time.</summary>
     public double Time => Interlocked.Read(ref _frames) / (double)SampleRate;
 
+    /// <summary>True once something (the sound device) has asked the mixer for sound; a host with no device never does.</summary>
+    public bool HasRendered => Volatile.Read(ref _hasRendered);
+
+    private bool _hasRendered;
+
     /// <summary>Raised on the game's thread when a source starts a sound (for checks and tests).</summary>
     public event Action<SoundSource>? SourcePlayed;
 
@@ -177,6 +182,7 @@ public sealed class Mixer
     /// </summary>
     public void Render(Span<float> interleavedStereo)
     {
+        if (!_hasRendered) Volatile.Write(ref _hasRendered, true);
         TakeCommands();
         int frames = interleavedStereo.Length / 2;
         int done = 0;
@@ -257,7 +263,8 @@ public sealed class Mixer
 
     private static void MixVoice(ref Voice voice, Span<float> bus, int n, float g0, float g1)
     {
-        var samples = voice.Clip!.Samples;
+        if (voice.Clip!.Pcm16 is { } pcm) { MixVoice16(ref voice, pcm, bus, n, g0, g1); return; }
+        var samples = voice.Clip.Samples;
         int length = voice.Clip.Frames;
         int pos = voice.Position;
         bool audible = g0 != 0 || g1 != 0;
@@ -272,6 +279,32 @@ public sealed class Mixer
             if (audible)
             {
                 float gain = g0 + step * (i + 1);
+                bus[2 * i] += samples[2 * pos] * gain;
+                bus[2 * i + 1] += samples[2 * pos + 1] * gain;
+            }
+            pos++;
+        }
+        if (pos >= length && !voice.Loop) { voice = default; return; }
+        voice.Position = pos >= length ? 0 : pos;
+    }
+
+    /// <summary>The same as <see cref="MixVoice"/> for a clip of 16-bit samples.</summary>
+    private static void MixVoice16(ref Voice voice, short[] samples, Span<float> bus, int n, float g0, float g1)
+    {
+        int length = voice.Clip!.Frames;
+        int pos = voice.Position;
+        bool audible = g0 != 0 || g1 != 0;
+        float step = (g1 - g0) / n;
+        for (int i = 0; i < n; i++)
+        {
+            if (pos >= length)
+            {
+                if (!voice.Loop) { voice = default; return; }
+                pos = 0;
+            }
+            if (audible)
+            {
+                float gain = (g0 + step * (i + 1)) * AudioClip.Pcm16Scale;
                 bus[2 * i] += samples[2 * pos] * gain;
                 bus[2 * i + 1] += samples[2 * pos + 1] * gain;
             }

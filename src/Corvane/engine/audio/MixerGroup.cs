@@ -50,13 +50,16 @@ public readonly record struct MixerLevels(float ThemeGain, float BattleGain, flo
     /// <summary>A cutoff at or above this lets the music through untouched.</summary>
     public const float OpenCutoffHz = 20000f;
 
-    /// <summary>Part of the way from one mix to another: gains move linearly, the cutoff by equal ratios.</summary>
+    /// <summary>Part of the way from one mix to another: each gain moves so that its power moves linearly (an
+    /// equal-power crossfade: one bed fading out under another keeps the sum as loud), the cutoff by equal ratios.</summary>
     public static MixerLevels Lerp(MixerLevels a, MixerLevels b, float t)
     {
         if (t <= 0) return a;
         if (t >= 1) return b;
         float cutoff = MathF.Exp(MathF.Log(a.MusicCutoffHz) + (MathF.Log(b.MusicCutoffHz) - MathF.Log(a.MusicCutoffHz)) * t);
-        return new MixerLevels(a.ThemeGain + (b.ThemeGain - a.ThemeGain) * t,
-                               a.BattleGain + (b.BattleGain - a.BattleGain) * t, cutoff);
+        return new MixerLevels(EqualPower(a.ThemeGain, b.ThemeGain, t), EqualPower(a.BattleGain, b.BattleGain, t), cutoff);
     }
+
+    private static float EqualPower(float from, float to, float t) =>
+        MathF.Sqrt(from * from + (to * to - from * from) * t);
 }

@@ -1,0 +1,119 @@
+using Corvane.Engine.Audio;
+
+namespace Corvane.Audio.Synth;
+
+/// <summary>
+/// A music cue as a score: bars of equal length, each a list of notes, played in a hall and mastered to a
+/// fixed level. <see cref="Render"/> makes the looping clip bar by bar on the calling thread, with scratch
+/// of a few bars only, straight into 16-bit samples.
+/// </summary>
+internal sealed class Cue
+{
+    public required string Name { get; init; }
+    public required int BarFrames { get; init; }
+    public required IReadOnlyList<IReadOnlyList<ScoreNote>> Bars { get; init; }
+    public float RoomSize { get; init; } = 0.8f;
+    public float Damping { get; init; } = 0.3f;
+    public float ReverbWet { get; init; } = 0.5f;
+
+    /// <summary>The gain from the mixed score to the clip; sets the cue's loudness (see the audio report).</summary>
+    public required float Gain { get; init; }
+
+    public int Frames => BarFrames * Bars.Count;
+    public double Seconds => (double)Frames / Track.Rate;
+
+    /// <summary>Longest ring of any note past the end of its bar.</summary>
+    public const double NoteTailSeconds = 2.5;
+
+    /// <summary>How long the hall takes to fall silent; the reverb hears this much of the loop's end before its start.</summary>
+    public const double ReverbTailSeconds = 4;
+
+    /// <summary>Bars played before the loop repeats exactly: the smallest shift of the bars onto themselves.</summary>
+    public int RepeatBars()
+    {
+        int n = Bars.Count;
+        for (int period = 1; period < n; period++)
+        {
+            if (n % period != 0) continue;
+            bool same = true;
+            for (int b = 0; b < n && same; b++) same = Bars[b].SequenceEqual(Bars[(b + period) % n]);
+            if (same) return period;
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Renders the loop. The loop's last bars are played first into the reverb and the mastering filters
+    /// (and what they ring past the loop's end is kept), so the start hears the end and the seam is
+    /// continuous. Then each bar in turn: its notes go into a window of one bar plus the longest ring,
+    /// the bar's frames are final, go through the hall and the filters into 16-bit, and the window moves on.
+    /// </summary>
+    public AudioClip Render()
+    {
+        int tail = (int)(NoteTailSeconds * Track.Rate);
+        int windowFrames = BarFrames + tail;
+        var dry = new Track(windowFrames, loops: false);
+        var send = new Track(windowFrames, loops: false);
+        var master = new Master(new Reverb(RoomSize, Damping), ReverbWet, Gain);
+        int barCount = Bars.Count;
+
+        // The end of the loop, heard before its start.
+        int preRollBars = Math.Min(barCount, (int)Math.Ceiling(Math.Max(ReverbTailSeconds, NoteTailSeconds) * Track.Rate / BarFrames) + 1);
+        var preDry = new Track(preRollBars * BarFrames + tail, loops: false) { Origin = (long)(barCount - preRollBars) * BarFrames };
+        var preSend = new Track(preDry.Frames, loops: false) { Origin = preDry.Origin };
+        for (int b = barCount - preRollBars; b < barCount; b++) WriteBar(b, preDry, preSend);
+        for (int i = 0; i < preRollBars * BarFrames; i++) master.Process(preDry.Left[i], preDry.Right[i], preSend.Left[i], preSend.Right[i], out _, out _);
+        // What the last bars ring past the end sounds over the first.
+        for (int i = 0; i < tail; i++)
+        {
+            int from = preRollBars * BarFrames + i;
+            dry.Left[i] = preDry.Left[from]; dry.Right[i] = preDry.Right[from];
+            send.Left[i] = preSend.Left[from]; send.Right[i] = preSend.Right[from];
+        }
+        preDry = preSend = null!;
+
+        var pcm = new short[Frames * 2];
+        for (int b = 0; b < barCount; b++)
+        {
+            long origin = (long)b * BarFrames;
+            var barDry = new Track(dry.Left, dry.Right, origin);
+            var barSend = new Track(send.Left, send.Right, origin);
+            WriteBar(b, barDry, barSend);
+            for (int i = 0; i < BarFrames; i++)
+            {
+                master.Process(dry.Left[i], dry.Right[i], send.Left[i], send.Right[i], out float left, out float right);
+                long at = 2 * (origin + i);
+                pcm[at] = ToPcm16(left);
+                pcm[at + 1] = ToPcm16(right);
+            }
+            dry.ShiftLeft(BarFrames);
+            send.ShiftLeft(BarFrames);
+        }
+        return new AudioClip(Name, pcm);
+    }
+
+    private void WriteBar(int bar, Track dry, Track send)
+    {
+        long start = (long)bar * BarFrames;
+        foreach (var note in Bars[bar]) note.Play(note.Wet ? send : dry, start + note.At);
+    }
+
+    /// <summary>Clips, if ever, at full scale; the report counts clipped samples.</summary>
+    private static short ToPcm16(float x) => (short)Math.Clamp(MathF.Round(x * 32767f), -32767f, 32767f);
+
+    /// <summary>The hall and the mastering of a cue, one frame at a time: dry plus the reverb of the send, then the
+    /// tone (a gentle cut under 100 Hz, presence from 3 kHz up) and the level.</summary>
+    private sealed class Master(Reverb reverb, float wet, float gain)
+    {
+        private Biquad _lowL = Biquad.LowShelf(100, -6f), _lowR = Biquad.LowShelf(100, -6f);
+        private Biquad _highL = Biquad.HighShelf(3500, 4f), _highR = Biquad.HighShelf(3500, 4f);
+
+        public void Process(float dryL, float dryR, float sendL, float sendR, out float left, out float right)
+        {
+            reverb.Process((sendL + sendR) * 0.5f, out float wetL, out float wetR);
+            float l = dryL + sendL + wetL * wet, r = dryR + sendR + wetR * wet;
+            left = _highL.Process(_lowL.Process(l)) * gain;
+            right = _highR.Process(_lowR.Process(r)) * gain;
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+
+namespace Corvane.Audio.Synth;
+
+/// <summary>
+/// Keeps rendered music cues as files in the user's cache folder ($XDG_CACHE_HOME/corvane/music), so each
+/// is synthesised once per build of the program. A file holds a header (a tag, the build's identity, the
+/// frame count and a checksum) and the 16-bit samples; one that is cut short, damaged or from another
+/// build is rendered again.
+/// </summary>
+internal sealed class MusicCache(string? folder)
+{
+    private const uint Tag = 0x554D5643; // "CVMU"
+    private const int HeaderBytes = 4 + 16 + 4 + 8;
+
+    /// <summary>The cache of $XDG_CACHE_HOME (or ~/.cache) / corvane / music; no folder when neither can be named.</summary>
+    public static MusicCache ForUser() => new(UserFolder());
+
+    /// <summary>The build of the program: a new build may play different music, so it renders afresh.</summary>
+    private static readonly Guid Build = typeof(MusicCache).Assembly.ManifestModule.ModuleVersionId;
+
+    public string? FileFor(string name) => folder == null ? null : Path.Combine(folder, name.Replace('/', '-') + ".pcm");
+
+    /// <summary>The cue from the cache, or rendered now (and stored for next time).</summary>
+    public AudioClip Get(Cue cue)
+    {
+        if (TryLoad(cue.Name, cue.Frames) is { } cached) return cached;
+        var clip = cue.Render();
+        TryStore(clip);
+        return clip;
+    }
+
+    public AudioClip? TryLoad(string name, int frames)
+    {
+        string? file = FileFor(name);
+        if (file == null || !File.Exists(file)) return null;
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(file);
+            if (bytes.Length != HeaderBytes + frames * 4) return Damaged(file);
+            var header = bytes.AsSpan(0, HeaderBytes);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Tag || new Guid(header.Slice(4, 16)) != Build) return null;
+            if (BinaryPrimitives.ReadInt32LittleEndian(header[20..]) != frames) return Damaged(file);
+            var body = bytes.AsSpan(HeaderBytes);
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header[24..]) != Checksum(body)) return Damaged(file);
+            var pcm = new short[frames * 2];
+            body.CopyTo(MemoryMarshal.AsBytes(pcm.AsSpan()));
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(pcm, pcm);
+            return new AudioClip(name, pcm);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The cached music {Path.GetFileName(file)} could not be read ({e.Message}); making it again.");
+            return null;
+        }
+    }
+
+    private static AudioClip? Damaged(string file)
+    {
+        Log.Warning($"The cached music {Path.GetFileName(file)} is damaged; making it again.");
+        return null;
+    }
+
+    public void TryStore(AudioClip clip)
+    {
+        string? file = FileFor(clip.Name);
+        if (file == null || clip.Pcm16 is not { } pcm) return;
+        string temp = $"{file}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var bytes = new byte[HeaderBytes + pcm.Length * 2];
+            var body = bytes.AsSpan(HeaderBytes);
+            MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(body);
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(MemoryMarshal.Cast<byte, short>(body), MemoryMarshal.Cast<byte, short>(body));
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, Tag);
+            Build.TryWriteBytes(bytes.AsSpan(4, 16));
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(20), clip.Frames);
+            BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(24), Checksum(body));
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The music could not be kept in the cache ({e.Message}); it will be made again next time.");
+        }
+        finally
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>64-bit FNV-1a over the samples, eight bytes at a step.</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        ulong hash = 14695981039346656037UL;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (ulong w in words) hash = (hash ^ w) * 1099511628211UL;
+        for (int i = words.Length * 8; i < bytes.Length; i++) hash = (hash ^ bytes[i]) * 1099511628211UL;
+        return hash;
+    }
+
+    private static string? UserFolder()
+    {
+        string? root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
+        {
+            // The XDG rules say a relative value is to be ignored.
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home)) return null;
+            root = Path.Combine(home, ".cache");
+        }
+        return Path.Combine(root, "corvane", "music");
+    }
+}

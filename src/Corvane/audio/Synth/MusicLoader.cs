@@ -1,0 +1,49 @@
+using System.Runtime;
+using Corvane.Engine.Audio;
+
+namespace Corvane.Audio.Synth;
+
+/// <summary>
+/// Makes the music cues on one background thread at low priority, the theme first (the lobby plays it), then
+/// the battle; each comes from the cache or is rendered bar by bar. Afterwards the heap is compacted once,
+/// so the render's scratch does not stay behind. Nothing starts until <see cref="Start"/>.
+/// </summary>
+public sealed class MusicLoader
+{
+    private readonly MusicCache _cache;
+    private readonly Func<Cue> _theme, _battle;
+    private readonly TaskCompletionSource<AudioClip> _themeDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<AudioClip> _battleDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _started;
+
+    internal MusicLoader(MusicCache cache, Func<Cue> theme, Func<Cue> battle)
+    {
+        _cache = cache;
+        _theme = theme;
+        _battle = battle;
+    }
+
+    public Task<AudioClip> Theme => _themeDone.Task;
+    public Task<AudioClip> Battle => _battleDone.Task;
+
+    /// <summary>Starts making the music (once; later calls do nothing).</summary>
+    public void Start()
+    {
+        if (Interlocked.Exchange(ref _started, 1) == 1) return;
+        new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Music synthesis" }.Start();
+    }
+
+    private void Run()
+    {
+        Make(_theme, _themeDone);
+        Make(_battle, _battleDone);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    private void Make(Func<Cue> cue, TaskCompletionSource<AudioClip> done)
+    {
+        try { done.SetResult(_cache.Get(cue())); }
+        catch (Exception e) { done.SetException(e); }
+    }
+}

@@ -1,0 +1,289 @@
+using Corvane.Engine;
+using Corvane.Flow;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Keep;
+
+/// <summary>
+/// Keeps every game: saves the game in progress whenever something that matters has changed and the game has
+/// settled (no deferred step of an attack, a draw or a heal still to run), keeps the state before an action that
+/// starts such steps, offers the saved game to the lobby, and records each game that ends for the statistics.
+/// Bound to the controller's view; the controller tells it when a game starts or ends and when an attack or an
+/// action begins.
+/// </summary>
+public sealed class GameKeeper : Behaviour
+{
+    /// <summary>Played time is saved at least this often, even while nothing else changes.</summary>
+    public const double PlayedTimeSaveSeconds = 30;
+
+    private readonly Func<DateTimeOffset> now;
+    private AppController app = null!;
+    private GameProgress? progress;
+    private GameSnapshot? offered;
+    private string? beforeAction;
+    private int savedFingerprint;
+    private bool saved;
+    private double playedAtSave;
+    private EntryKind lastInput = EntryKind.Picker;
+    private EntryKind soloEntry = EntryKind.Picker;
+    private bool typedDuringEntry;
+    private string? notice;
+    private bool noticeShown;
+
+    public GameKeeper(IGameStore store, Func<DateTimeOffset>? clock = null)
+    {
+        Store = store;
+        now = clock ?? (() => DateTimeOffset.UtcNow);
+    }
+
+    public IGameStore Store { get; }
+
+    /// <summary>The saved game the lobby offers, if any.</summary>
+    public GameSnapshot? Offered => offered;
+
+    /// <summary>The game being played, as the statistics will see it (null between games).</summary>
+    public GameProgress? Progress => progress;
+
+    /// <summary>Every ended game, oldest first.</summary>
+    public IReadOnlyList<GameRecord> History => Store.History;
+
+    public override void Start()
+    {
+        app = View.GetBehaviour<AppController>() ?? throw new InvalidOperationException("The keeper needs the controller's view.");
+        Stage.FrameEnded += AfterFrame;
+        if (Store.SavedGame is { } json)
+        {
+            var snapshot = GameSnapshot.FromJson(json, out var problem);
+            if (snapshot != null) offered = snapshot;
+            else SetAside(json, problem!);
+        }
+    }
+
+    /// <summary>What the lobby should say once (a storage problem, a save put aside), then never again.</summary>
+    public string? TakeLobbyNotice()
+    {
+        var text = notice ?? Store.Notice;
+        if (text == null || noticeShown && text == shownNotice) return null;
+        noticeShown = true;
+        shownNotice = text;
+        return text;
+    }
+
+    private string? shownNotice;
+
+    private void SetAside(string json, string problem)
+    {
+        Log.Warning($"The saved game cannot be resumed ({problem}); it was put aside.");
+        Store.SetAside(json, problem);
+        notice = "The saved game could not be resumed and was put aside.";
+        noticeShown = false;
+    }
+
+    // ---- told by the controller ----
+
+    /// <summary>A new game begins; a game still running, or a saved one not taken up, ends abandoned.</summary>
+    public void GameStarting()
+    {
+        if (progress != null) GameEnded(GameResult.Abandoned);
+        else if (offered != null) Store.Record(RecordOf(offered));
+        offered = null;
+        progress = new GameProgress { StartedAt = now() };
+        beforeAction = null;
+        saved = false;
+    }
+
+    /// <summary>The game ended: it goes into the history and the saved game is forgotten.</summary>
+    public void GameEnded(GameResult result)
+    {
+        if (progress == null) return;
+        int jesters = app.isSoloGame ? app.GetHandState().GetNumJestersUsed() : progress.JesterEnemies.Count;
+        Store.Record(new GameRecord(
+            app.isSoloGame ? GameMode.Solo : GameMode.Table, progress.StartedAt, now(), progress.PlayedSeconds, result,
+            app.isSoloGame && result == GameResult.Won ? GameRecord.TierFor(jesters) : null,
+            app.GetDefeatedEnemies().Count, progress.ExactKills, jesters,
+            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera));
+        progress = null;
+        beforeAction = null;
+    }
+
+    /// <summary>An attack is about to be resolved: count how it was entered and whether it kills exactly.</summary>
+    public void AttackResolving()
+    {
+        if (progress == null || app.currentEnemy == null || app.cardplays.Count == 0) return;
+        int damage = app.GetPlayerAttackAmount();
+        bool exact = damage >= 1 && damage == app.currentEnemy.health;
+        var entry = app.isSoloGame ? soloEntry
+            : app.gameState == State.CommitAttack ? (typedDuringEntry ? EntryKind.Keyboard : EntryKind.Camera)
+            : InputNow();
+        progress.Count(entry, exact);
+        typedDuringEntry = false;
+    }
+
+    /// <summary>The last attack was taken back.</summary>
+    public void AttackUndone() => progress?.Uncount();
+
+    /// <summary>A solo play is about to start its heals, draws and attack.</summary>
+    public void PlayStarting(IEnumerable<Model.Card> cards)
+    {
+        soloEntry = InputNow();
+        KeepBefore(new GameSnapshot.InFlight { Kind = GameSnapshot.ActionKind.Play, Cards = cards.Select(GameSnapshot.Code).ToList() });
+    }
+
+    /// <summary>A solo jester is about to replace the hand.</summary>
+    public void JesterStarting() => KeepBefore(new GameSnapshot.InFlight { Kind = GameSnapshot.ActionKind.Jester });
+
+    /// <summary>The opening hand is about to be dealt.</summary>
+    public void DealStarting(int cards) => KeepBefore(new GameSnapshot.InFlight { Kind = GameSnapshot.ActionKind.Deal, Count = cards });
+
+    /// <summary>The state before an action with deferred steps, and the action: saved at the end of the frame,
+    /// and kept until the action has settled.</summary>
+    private void KeepBefore(GameSnapshot.InFlight action)
+    {
+        if (progress == null) return;
+        beforeAction = GameSnapshot.Capture(app, progress, action).ToJson();
+    }
+
+    /// <summary>The lobby's Continue: hands over the saved game, which from now on is the game being played.</summary>
+    public GameSnapshot? TakeOffered()
+    {
+        var snapshot = offered;
+        offered = null;
+        if (snapshot == null) return null;
+        if (progress != null) GameEnded(GameResult.Abandoned);
+        progress = snapshot.Progress;
+        saved = false;
+        return snapshot;
+    }
+
+    /// <summary>The saved game could not be set up again after all: it is put aside.</summary>
+    public void ResumeFailed(GameSnapshot snapshot, string problem)
+    {
+        progress = null;
+        SetAside(snapshot.ToJson(), problem);
+    }
+
+    // ---- every frame ----
+
+    public override void Update()
+    {
+        var input = Stage.Input;
+        if (input.KeysPressed.Count > 0 || input.Typed.Count > 0) lastInput = EntryKind.Keyboard;
+        else if (input.TouchBegan) lastInput = EntryKind.Picker;
+        if (progress == null) return;
+
+        if (app.gameState == State.CommitAttack && input.Typed.Count > 0) typedDuringEntry = true;
+        if (app.gameState is State.Play or State.SelectEnemy or State.SelectCard or State.CommitAttack)
+            progress.PlayedSeconds += Stage.Clock.RealDeltaTime;
+        if (!app.isSoloGame && app.jesterPlayed.IsActive() && app.currentEnemy is { } enemy && !progress.JesterEnemies.Contains(enemy.ViewName))
+            progress.JesterEnemies.Add(enemy.ViewName);
+    }
+
+    /// <summary>The kind of input that caused what is happening now: this frame's, else the last one seen
+    /// (a picker tap settles a moment after the touch).</summary>
+    private EntryKind InputNow()
+    {
+        var input = Stage.Input;
+        if (input.KeysPressed.Count > 0 || input.Typed.Count > 0) return EntryKind.Keyboard;
+        return input.TouchBegan ? EntryKind.Picker : lastInput;
+    }
+
+    private void AfterFrame()
+    {
+        if (beforeAction != null)
+        {
+            Store.Save(beforeAction);
+            beforeAction = null;
+            saved = false;
+            return;
+        }
+        if (progress == null || !Settled()) return;
+        int fingerprint = Fingerprint();
+        if (saved && fingerprint == savedFingerprint && progress.PlayedSeconds - playedAtSave < PlayedTimeSaveSeconds) return;
+        SaveNow();
+        savedFingerprint = fingerprint;
+    }
+
+    /// <summary>Saves the game as it stands.</summary>
+    public void SaveNow()
+    {
+        if (progress == null) return;
+        Store.Save(GameSnapshot.Capture(app, progress).ToJson());
+        saved = true;
+        playedAtSave = progress.PlayedSeconds;
+    }
+
+    /// <summary>No deferred step of the game is waiting (a pending defeat is saved as such).</summary>
+    private bool Settled()
+    {
+        if (app.gameState is State.Lobby or State.Finish or State.Defeat || app.isAttacking) return false;
+        if (!app.isSoloGame) return true;
+        var hand = app.GetHandState();
+        return !hand.isDrawing && app.pendingSoloSteps == 0 && hand.isPlaying;
+    }
+
+    /// <summary>A cheap summary of everything a snapshot holds but the played time, to see whether it changed.</summary>
+    private int Fingerprint()
+    {
+        var h = new HashCode();
+        h.Add(GameSnapshot.ResumeState(app));
+        h.Add(app.isSoloGame);
+        h.Add(app.currentEnemy);
+        foreach (var e in app.enemies)
+        {
+            h.Add(e.health);
+            h.Add(e.attack);
+            h.Add(e.isDefeated);
+        }
+        h.Add(app.jesterPlayed.IsActive());
+        h.Add(app.spadeValueInPlay);
+        h.Add(app.undoButton.Button?.Interactable);
+        h.Add(app.lastDefeatedEnemy);
+        h.Add(app.lastEnemyHealth);
+        h.Add(app.lastEnemyAttack);
+        h.Add(app.isDefeating);
+        h.Add(app.doingExacties);
+        h.Add(app.theme);
+        h.Add(app.GetTutorialStep());
+        h.Add(app.GetSoloTutorialStep());
+        h.Add(app.waitingToStartSoloTutorial);
+        h.Add(progress?.ExactKills);
+        h.Add(progress?.JesterEnemies.Count);
+        if (app.isSoloGame)
+        {
+            var hand = app.GetHandState();
+            if (app.deck != null) AddCards(ref h, app.deck.cards);
+            AddCards(ref h, app.playArea.cards);
+            AddCards(ref h, app.discard.cards);
+            h.Add(hand.visibleCards.Count);
+            foreach (var v in hand.visibleCards) h.Add(v.GetCard());
+            foreach (var j in hand.jesterButtons) h.Add(j.IsUsed());
+            h.Add(hand.amountToDiscard);
+        }
+        return h.ToHashCode();
+    }
+
+    private static void AddCards(ref HashCode h, List<Model.Card> cards)
+    {
+        h.Add(cards.Count);
+        // The same card objects move between the piles: their identities say where each one is.
+        foreach (var card in cards) h.Add(card);
+    }
+
+    /// <summary>A saved game that was never taken up again, as an abandoned game.</summary>
+    private GameRecord RecordOf(GameSnapshot s)
+    {
+        int jesters = s.Mode == GameMode.Solo ? s.JestersUsed.Count(used => used) : s.Progress.JesterEnemies.Count;
+        var p = s.Progress;
+        return new GameRecord(s.Mode, p.StartedAt, now(), p.PlayedSeconds, GameResult.Abandoned, null,
+            s.Enemies.Count(e => e.Defeated), p.ExactKills, jesters, p.AttacksByPicker, p.AttacksByKeyboard, p.AttacksByCamera);
+    }
+
+    /// <summary>Writes out what is waiting and lets the store go (the host is closing).</summary>
+    public void Close()
+    {
+        if (beforeAction != null) Store.Save(beforeAction);
+        else if (progress != null && Settled()) SaveNow();
+        beforeAction = null;
+        Store.Flush();
+    }
+}

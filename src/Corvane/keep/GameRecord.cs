@@ -1,0 +1,75 @@
+namespace Corvane.Keep;
+
+public enum GameMode { Table, Solo }
+
+public enum GameResult { Won, Lost, Abandoned }
+
+/// <summary>A solo victory's tier, by the jesters used: none gold, one silver, more bronze.</summary>
+public enum VictoryTier { Gold, Silver, Bronze }
+
+/// <summary>One game that has ended, as the statistics keep it.</summary>
+public sealed record GameRecord(
+    GameMode Mode,
+    DateTimeOffset StartedAt,
+    DateTimeOffset EndedAt,
+    double DurationSeconds,
+    GameResult Result,
+    VictoryTier? Tier,
+    int EnemiesDefeated,
+    int ExactKills,
+    int JestersUsed,
+    int AttacksByPicker,
+    int AttacksByKeyboard,
+    int AttacksByCamera)
+{
+    public static VictoryTier TierFor(int jestersUsed) =>
+        jestersUsed == 0 ? VictoryTier.Gold : jestersUsed == 1 ? VictoryTier.Silver : VictoryTier.Bronze;
+}
+
+/// <summary>How an attack reached the game: touched on screen (the picker, or the solo hand), keyed, or read by
+/// the camera.</summary>
+public enum EntryKind { Picker, Keyboard, Camera }
+
+/// <summary>What the statistics need of a game still being played; it is saved with the game.</summary>
+public sealed class GameProgress
+{
+    public DateTimeOffset StartedAt { get; set; }
+    /// <summary>Seconds played, not counting the paused menu or the time the program was closed.</summary>
+    public double PlayedSeconds { get; set; }
+    public int ExactKills { get; set; }
+    public int AttacksByPicker { get; set; }
+    public int AttacksByKeyboard { get; set; }
+    public int AttacksByCamera { get; set; }
+    /// <summary>Table games: the enemies the jester switch was turned on against.</summary>
+    public List<string> JesterEnemies { get; set; } = new();
+    /// <summary>The last attack, so that an undo takes it out of the counts again.</summary>
+    public EntryKind? LastAttackEntry { get; set; }
+    public bool LastAttackExact { get; set; }
+
+    public void Count(EntryKind entry, bool exact)
+    {
+        Add(entry, 1);
+        if (exact) ExactKills++;
+        LastAttackEntry = entry;
+        LastAttackExact = exact;
+    }
+
+    public void Uncount()
+    {
+        if (LastAttackEntry is not { } entry) return;
+        Add(entry, -1);
+        if (LastAttackExact) ExactKills--;
+        LastAttackEntry = null;
+        LastAttackExact = false;
+    }
+
+    private void Add(EntryKind entry, int n)
+    {
+        switch (entry)
+        {
+            case EntryKind.Picker: AttacksByPicker += n; break;
+            case EntryKind.Keyboard: AttacksByKeyboard += n; break;
+            default: AttacksByCamera += n; break;
+        }
+    }
+}

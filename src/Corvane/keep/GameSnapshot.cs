@@ -1,0 +1,191 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Corvane.Flow;
+using Corvane.Model;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Keep;
+
+/// <summary>
+/// Everything needed to take a running game up again: the castle, the attack memory (shield, undo, jester),
+/// the solo piles and hand, the theme and the tutorial steps, and the statistics gathered so far. A snapshot is
+/// taken when the game has settled; an action that started deferred steps (a solo play, a jester, the opening
+/// deal) is kept as the state before it plus the action, which is done again on resume, so that nothing comes
+/// back half done.
+/// </summary>
+public sealed class GameSnapshot
+{
+    public const int CurrentVersion = 1;
+
+    public int Version { get; set; } = CurrentVersion;
+    public GameMode Mode { get; set; }
+    /// <summary>Play or SelectEnemy: a menu, a picker or a scan under way resume as the game under them.</summary>
+    public State State { get; set; }
+    public int? CurrentEnemy { get; set; }
+    public List<EnemyStats> Enemies { get; set; } = new();
+    public bool JesterOn { get; set; }
+    public int SpadeValueInPlay { get; set; }
+    public bool UndoAvailable { get; set; }
+    public int? LastDefeatedEnemy { get; set; }
+    public int LastEnemyHealth { get; set; }
+    public int LastEnemyAttack { get; set; }
+    /// <summary>A killing attack's defeat had not run yet; resuming runs it at once.</summary>
+    public bool DefeatPending { get; set; }
+    public bool DoingExacties { get; set; }
+    public Suit Theme { get; set; }
+    public int TutorialStep { get; set; }
+    public int SoloTutorialStep { get; set; }
+    public bool WaitingToStartSoloTutorial { get; set; }
+
+    // ---- solo ----
+    public List<string> Deck { get; set; } = new();
+    public List<string> Hand { get; set; } = new();
+    public List<string> PlayArea { get; set; } = new();
+    public List<string> Discard { get; set; } = new();
+    public List<bool> JestersUsed { get; set; } = new();
+    public int AmountToDiscard { get; set; }
+    /// <summary>The action that was under way, done again on resume.</summary>
+    public InFlight? Action { get; set; }
+
+    public GameProgress Progress { get; set; } = new();
+
+    public sealed class EnemyStats
+    {
+        public string Name { get; set; } = "";
+        public int Health { get; set; }
+        public int Attack { get; set; }
+        public bool Defeated { get; set; }
+    }
+
+    public enum ActionKind { Deal, Play, Jester }
+
+    public sealed class InFlight
+    {
+        public ActionKind Kind { get; set; }
+        /// <summary>Play: the cards played, as card codes (each is in the hand once).</summary>
+        public List<string> Cards { get; set; } = new();
+        /// <summary>Deal: how many cards.</summary>
+        public int Count { get; set; }
+    }
+
+    // ---- taking one ----
+
+    /// <summary>The game as it stands.</summary>
+    public static GameSnapshot Capture(AppController c, GameProgress progress, InFlight? action = null)
+    {
+        var hand = c.GetHandState();
+        var s = new GameSnapshot
+        {
+            Mode = c.isSoloGame ? GameMode.Solo : GameMode.Table,
+            State = ResumeState(c),
+            CurrentEnemy = c.currentEnemy == null ? null : c.enemies.IndexOf(c.currentEnemy),
+            JesterOn = c.jesterPlayed.IsActive(),
+            SpadeValueInPlay = c.spadeValueInPlay,
+            UndoAvailable = c.undoButton.Button?.Interactable == true,
+            LastDefeatedEnemy = c.lastDefeatedEnemy == null ? null : c.enemies.IndexOf(c.lastDefeatedEnemy),
+            LastEnemyHealth = c.lastEnemyHealth,
+            LastEnemyAttack = c.lastEnemyAttack,
+            DefeatPending = c.isDefeating,
+            DoingExacties = c.doingExacties,
+            Theme = c.theme,
+            TutorialStep = c.GetTutorialStep(),
+            SoloTutorialStep = c.GetSoloTutorialStep(),
+            WaitingToStartSoloTutorial = c.waitingToStartSoloTutorial,
+            Action = action,
+            Progress = progress,
+        };
+        foreach (var e in c.enemies)
+            s.Enemies.Add(new EnemyStats { Name = e.ViewName, Health = e.health, Attack = e.attack, Defeated = e.isDefeated });
+        if (c.isSoloGame)
+        {
+            s.Deck = Codes(c.deck?.cards ?? new List<Card>());
+            s.Hand = Codes(hand.getCards());
+            s.PlayArea = Codes(c.playArea.cards);
+            s.Discard = Codes(c.discard.cards);
+            s.JestersUsed = hand.jesterButtons.Select(j => j.IsUsed()).ToList();
+            s.AmountToDiscard = hand.amountToDiscard;
+        }
+        return s;
+    }
+
+    /// <summary>The state a game comes back in: an enemy to choose, or the fight.</summary>
+    public static State ResumeState(AppController c) =>
+        c.currentEnemy == null || (c.currentEnemy.isDefeated && !c.isDefeating) || c.gameState == State.SelectEnemy
+            ? State.SelectEnemy
+            : State.Play;
+
+    private static List<string> Codes(IEnumerable<Card> cards) => cards.Select(Code).ToList();
+
+    /// <summary>A card as the save writes it: its number as the game holds it ("1" is the deck's ten) and its
+    /// suit letter: "1H", "AS", "KD".</summary>
+    public static string Code(Card card) => card.number + Card.SuitLetter(card.suit);
+
+    private static readonly string[] Numbers = { "A", "1", "10", "2", "3", "4", "5", "6", "7", "8", "9", "J", "Q", "K" };
+
+    public static Card? ParseCard(string code)
+    {
+        if (code is not { Length: >= 2 and <= 3 }) return null;
+        var number = code[..^1];
+        Suit? suit = code[^1] switch { 'C' => Suit.Clubs, 'H' => Suit.Hearts, 'S' => Suit.Spades, 'D' => Suit.Diamonds, _ => null };
+        if (suit == null || !Numbers.Contains(number)) return null;
+        return new Card(number, suit.Value, false);
+    }
+
+    // ---- on disk ----
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        Converters = { new JsonStringEnumConverter() },
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>Reads a saved game, or says what is wrong with it.</summary>
+    public static GameSnapshot? FromJson(string json, out string? problem)
+    {
+        GameSnapshot? s;
+        try { s = JsonSerializer.Deserialize<GameSnapshot>(json, Json); }
+        catch (JsonException e)
+        {
+            problem = "it cannot be read (" + e.Message + ")";
+            return null;
+        }
+        problem = s == null ? "it is empty" : s.Problem();
+        return problem == null ? s : null;
+    }
+
+    /// <summary>What makes this snapshot impossible to resume, or null when it is sound.</summary>
+    public string? Problem()
+    {
+        if (Version != CurrentVersion) return $"it is of version {Version}, this program reads {CurrentVersion}";
+        if (State is not (State.Play or State.SelectEnemy)) return $"it would resume in {State}";
+        if (Enemies.Count != 12) return $"it has {Enemies.Count} enemies";
+        int defeated = Enemies.Count(e => e.Defeated);
+        if (defeated >= 12) return "every enemy is already defeated";
+        if (CurrentEnemy is int i && (i < 0 || i >= 12)) return "its current enemy is not one of the twelve";
+        if (LastDefeatedEnemy is int j && (j < 0 || j >= 12)) return "its last defeated enemy is not one of the twelve";
+        if (State == State.Play && CurrentEnemy == null) return "it fights no enemy";
+        if (Progress == null) return "it has no statistics";
+        if (Mode == GameMode.Solo) return SoloProblem(defeated);
+        return null;
+    }
+
+    private string? SoloProblem(int defeated)
+    {
+        if (CurrentEnemy == null) return "a solo game always fights an enemy";
+        var all = Deck.Concat(Hand).Concat(PlayArea).Concat(Discard).ToList();
+        if (all.Any(code => ParseCard(code) == null)) return "it holds a card that is not a card";
+        if (all.Count != all.Distinct().Count()) return "a card is in it twice";
+        // An enemy whose defeat is still pending is not yet marked defeated, nor back among the cards.
+        int returned = defeated;
+        int royals = all.Count(code => code[0] is 'J' or 'Q' or 'K');
+        if (all.Count != 40 + returned || royals != returned) return $"it holds {all.Count} cards with {returned} enemies returned";
+        if (Hand.Count > SOLO_HAND_LIMIT) return $"its hand holds {Hand.Count} cards";
+        if (Action is { Kind: ActionKind.Play } play && (play.Cards.Count == 0 || play.Cards.Any(code => !Hand.Contains(code))))
+            return "the cards of its play are not in its hand";
+        if (Action is { Kind: ActionKind.Jester } && JestersUsed.All(used => used))
+            return "it uses a jester when none is left";
+        return null;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Corvane.Engine;
+using Corvane.Flow;
+using Corvane.Keep;
+
+namespace Corvane.Screen;
+
+// The lobby's part of keeping games: Continue for a saved game, the Statistics page, and the one-time notice
+// when games cannot be kept.
+public partial class ScreenBuilder
+{
+    // Right of the play buttons: their hints open on the left.
+    public static readonly Vector2 ContinueAt = new(620, -40);
+    public static readonly Vector2 StatisticsAt = new(620, -185);
+
+    partial void BuildKeep(View lobby)
+    {
+        var resume = Button("ContinueButton", lobby, "Continue", ContinueAt, () => app.ContinueSavedGame(), new Vector2(420, 120));
+        resume.Hide();
+        var about = Label("ContinueAbout", lobby, "", new Vector3(ContinueAt.X, ContinueAt.Y + 92, 0), 30, new Vector2(520, 50));
+        about.Hide();
+        var page = BuildStatistics();
+        var statistics = Button("StatisticsButton", lobby, "Statistics", StatisticsAt, page.Open, new Vector2(420, 110));
+        statistics.FillColour = DarkButtonColour;
+
+        var notice = new View("StorageNotice", lobby)
+        {
+            Size = new Vector2(1500, 70), AnchoredPosition = new Vector2(0, -478), FillColour = PanelColour, CornerRadius = 20,
+        };
+        notice.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
+        Label("Text", notice, "", Vector3.Zero, 30, new Vector2(1460, 70));
+        notice.Hide();
+
+        lobby.AddBehaviour(new LobbyKeep(app, resume, about, notice));
+    }
+}
+
+/// <summary>Offers Continue while a saved game waits (with a line saying what it is), and shows the storage
+/// notice the first time the lobby is seen after something went wrong.</summary>
+public sealed class LobbyKeep : Behaviour
+{
+    private readonly AppController app;
+    private readonly View resume, about, notice;
+    private long lastFrame = -1;
+
+    public LobbyKeep(AppController app, View resume, View about, View notice)
+    {
+        this.app = app;
+        this.resume = resume;
+        this.about = about;
+        this.notice = notice;
+    }
+
+    public override void Update()
+    {
+        // The notice is said once: it goes when the lobby is left.
+        if (Stage.Clock.Frame != lastFrame + 1) notice.Hide();
+        lastFrame = Stage.Clock.Frame;
+        var saved = app.keeper?.Offered;
+        resume.SetShown(saved != null);
+        about.SetShown(saved != null);
+        if (saved != null) about.SetText(Describe(saved));
+        if (app.keeper?.TakeLobbyNotice() is { } text)
+        {
+            notice.Find("Text")!.SetText(text);
+            notice.Show();
+        }
+    }
+
+    /// <summary>"Table game, 5 of 12 defeated".</summary>
+    public static string Describe(GameSnapshot s) =>
+        $"{(s.Mode == GameMode.Solo ? "Solo" : "Table")} game, {s.Enemies.Count(e => e.Defeated)} of 12 defeated";
+}

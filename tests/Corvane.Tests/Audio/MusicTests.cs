@@ -1,0 +1,153 @@
+using Corvane.Audio.Synth;
+using Corvane.AudioReport;
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+
+namespace Corvane.Tests.Audio;
+
+/// <summary>The music cues: in tune, long before they repeat, in key, seamless, and cached safely.</summary>
+[Trait("Category", "WholeGame")]
+public sealed class MusicTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"corvane-music-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    public static TheoryData<string, int> Notes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (name, notes, _) in Tuning.Instruments)
+            foreach (int note in notes) data.Add(name, note);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Notes))]
+    public void EveryInstrumentIsInTuneWithinTwoCents(string instrument, int note)
+    {
+        var play = Tuning.Instruments.Single(i => i.Name == instrument).Play;
+        double cents = Tuning.Error(play, note);
+        Assert.True(Math.Abs(cents) <= 2, $"{instrument} {Tuning.Name(note)} is {cents:+0.0;-0.0} cents out");
+    }
+
+    [Theory]
+    [InlineData(440.0, 0.0)]
+    [InlineData(523.25, 5.0)]   // the meter sees a sharp note
+    [InlineData(146.83, -3.0)]  // and a flat low one
+    public void ThePitchMeterReadsAKnownTone(double hz, double cents)
+    {
+        int rate = Track.Rate;
+        var tone = new float[rate * 3];
+        double actual = hz * Math.Pow(2, cents / 1200);
+        for (int i = 0; i < tone.Length; i++) tone[i] = (float)Math.Sin(2 * Math.PI * actual * i / rate);
+        Assert.Equal(cents, Pitch.Cents(Pitch.Measure(tone, hz, rate, 0.05, 2.0), hz), 0.1);
+    }
+
+    [Fact]
+    public void TheCuesPlayMinutesBeforeTheyRepeat()
+    {
+        var battle = Music.Battle();
+        var theme = Music.Theme();
+        Assert.InRange(battle.RepeatBars() * battle.BarFrames / (double)Track.Rate, 120, 180);
+        Assert.True(theme.RepeatBars() * theme.BarFrames / (double)Track.Rate >= 60);
+
+        // The count finds a repeat inside a loop: bars x y x y repeat after two.
+        var bars = battle.Bars;
+        var twice = new Cue { Name = "x", BarFrames = battle.BarFrames, Bars = [bars[5], bars[6], bars[5], bars[6]], Gain = 1 };
+        Assert.Equal(2, twice.RepeatBars());
+    }
+
+    [Fact]
+    public void EveryNoteOfTheBattleIsInDMinor()
+    {
+        // D minor with both of its sevenths (C over most chords, C# over A).
+        int[] key = [2, 4, 5, 7, 9, 10, 0, 1];
+        var offKey = Music.Battle().Bars.SelectMany((bar, b) => bar.Select(note => (b, note)))
+            .Select(n => (n.b, Pitch: n.note switch
+            {
+                StringsNote s => s.Pitch, HornNote h => h.Pitch, HarpNote h => h.Pitch, BassNote b => b.Pitch, _ => -1f,
+            }))
+            .Where(n => n.Pitch >= 0 && !key.Contains((int)n.Pitch % 12))
+            .ToList();
+        Assert.True(offKey.Count == 0, "off the key: " + string.Join(", ", offKey.Take(8).Select(n => $"bar {n.b}: {n.Pitch}")));
+    }
+
+    /// <summary>A few bars of the real battle, quick to render.</summary>
+    private static Cue ShortBattle(int bars)
+    {
+        var battle = Music.Battle();
+        return new Cue { Name = "Music/Short", BarFrames = battle.BarFrames, Bars = battle.Bars.Skip(4).Take(bars).ToList(), Gain = 1.5f };
+    }
+
+    [Fact]
+    public void ARenderedLoopRunsOnOverItsSeamWithoutAClick()
+    {
+        var clip = ShortBattle(4).Render();
+        Assert.NotNull(clip.Pcm16);
+        for (int ch = 0; ch < 2; ch++)
+        {
+            float Bend(int a, int b, int c) => MathF.Abs(clip[2 * a + ch] - 2 * clip[2 * b + ch] + clip[2 * c + ch]);
+            var bends = new float[clip.Frames - 2];
+            for (int i = 0; i < bends.Length; i++) bends[i] = Bend(i, i + 1, i + 2);
+            Array.Sort(bends);
+            float typical = bends[(int)(bends.Length * 0.99)];
+            int last = clip.Frames - 1;
+            float seam = MathF.Max(Bend(last - 1, last, 0), Bend(last, 0, 1));
+            Assert.True(seam <= typical, $"channel {ch}: the wave bends {seam:F5} at the seam, 99% of bends are under {typical:F5}");
+        }
+        // No gap either: the loop is as loud just before the seam as just after it (its tails wrapped round).
+        double Rms(int start, int frames) => Math.Sqrt(Enumerable.Range(start, frames).Average(i => (double)clip[2 * i] * clip[2 * i]));
+        int tenth = AudioClip.SampleRate / 10;
+        Assert.InRange(Rms(clip.Frames - tenth, tenth) / Rms(0, tenth), 0.33, 3);
+    }
+
+    [Fact]
+    public void AFullSectionSitsAtTheGamesLoudness()
+    {
+        // The first A section of the battle (full, 16 s) through the mixer at the game's volumes.
+        var battle = Music.Battle();
+        var section = new Cue { Name = "Music/A", BarFrames = battle.BarFrames, Bars = battle.Bars.Skip(4).Take(8).ToList(), Gain = battle.Gain };
+        var mixed = Report.ThroughMixer(section.Render(), battle: true, section.Frames);
+        Assert.InRange(Loudness.Integrated(mixed), -24, -19);
+        Assert.True(Loudness.TruePeakDb(mixed) <= -1);
+    }
+
+    [Fact]
+    public void TheCacheGivesBackWhatWasRenderedAndRendersADamagedFileAgain()
+    {
+        var cue = ShortBattle(2);
+        var cache = new MusicCache(_folder);
+        var first = cache.Get(cue);
+        string file = cache.FileFor(cue.Name)!;
+        Assert.True(File.Exists(file));
+        var again = cache.TryLoad(cue.Name, cue.Frames);
+        Assert.NotNull(again);
+        Assert.Equal(first.Pcm16, again.Pcm16);
+
+        // One flipped byte in the samples, then a file cut short: each is noticed and rendered again.
+        foreach (Action<string> damage in new Action<string>[]
+                 {
+                     f => { var b = File.ReadAllBytes(f); b[^100] ^= 0x40; File.WriteAllBytes(f, b); },
+                     f => { var b = File.ReadAllBytes(f); File.WriteAllBytes(f, b[..(b.Length / 2)]); },
+                 })
+        {
+            damage(file);
+            Log.Clear();
+            Assert.Null(cache.TryLoad(cue.Name, cue.Frames));
+            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("damaged"));
+            Assert.Equal(first.Pcm16, cache.Get(cue).Pcm16);
+            Assert.NotNull(cache.TryLoad(cue.Name, cue.Frames)); // stored anew
+        }
+    }
+
+    [Fact]
+    public void WithoutACacheFolderTheMusicIsStillMade()
+    {
+        var cue = ShortBattle(1);
+        var clip = new MusicCache(null).Get(cue);
+        Assert.Equal(cue.Frames, clip.Frames);
+    }
+}

@@ -1,0 +1,121 @@
+using Corvane.Engine;
+using Corvane.Keep;
+using Microsoft.Data.Sqlite;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Keep;
+
+public class StorageTests
+{
+    // The store is opened and the saved game read before a host starts keeping its own lines.
+    private static int Warnings(CorvaneApp app, string text) =>
+        Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal));
+
+    private static void StartTableGame(CorvaneApp app)
+    {
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(0.5f);
+    }
+
+    [Fact]
+    public void A_damaged_database_is_put_aside_with_one_warning_and_a_new_one_keeps_the_games()
+    {
+        Log.Clear();
+        using var kept = new Kept();
+        Directory.CreateDirectory(kept.Folder);
+        File.WriteAllBytes(kept.DatabasePath, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37)).ToArray());
+
+        var a = kept.Host();
+        Assert.Equal(1, Warnings(a, "is damaged"));
+        Assert.Single(Directory.GetFiles(kept.Folder, GameDatabase.FileName + ".damaged-*"));
+        var notice = a.Get("LobbySection/StorageNotice");
+        Assert.True(notice.IsShown);
+        Assert.Contains("put aside", notice.Find("Text")!.Text!.Value);
+        StartTableGame(a);
+        a.PressKey("Escape");
+        a.PressKey("L");                               // back in the lobby: the notice was said once
+        a.RunFrames(2);
+        Assert.False(notice.IsShown);
+        StartTableGame(a);
+
+        var b = kept.Host();
+        Assert.True(b.Get("LobbySection/ContinueButton").IsShown);
+        Assert.False(b.Get("LobbySection/StorageNotice").IsShown);
+        Assert.Single(b.Controller.keeper!.History);
+    }
+
+    [Fact]
+    public void A_damaged_saved_game_is_set_aside_with_one_warning_and_the_lobby_works_without_it()
+    {
+        Log.Clear();
+        using var kept = new Kept();
+        var a = kept.Host();
+        StartTableGame(a);
+        kept.Host().Dispose();
+        using (var db = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            // Thirteen enemies: not a castle this program can set up.
+            cmd.CommandText = "UPDATE saved_game SET body = replace(body, '\"Enemies\":[', '\"Enemies\":[{\"Name\":\"JokerOfNothing\"},')";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+
+        var b = kept.Host();
+        Assert.Equal(1, Warnings(b, "cannot be resumed"));
+        Assert.False(b.Get("LobbySection/ContinueButton").IsShown);
+        Assert.True(b.Get("LobbySection/StorageNotice").IsShown);
+        StartTableGame(b);
+        Assert.Equal(State.SelectEnemy, b.Controller.gameState);
+        b.Dispose();
+        using var check = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False");
+        check.Open();
+        using var count = check.CreateCommand();
+        count.CommandText = "SELECT count(*) FROM set_aside";
+        Assert.Equal(1L, count.ExecuteScalar());
+    }
+
+    [Fact]
+    public void A_locked_database_means_one_warning_a_lobby_notice_and_a_game_that_plays_without_saving()
+    {
+        Log.Clear();
+        using var kept = new Kept();
+        kept.Host().Dispose();
+        using var other = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False");
+        other.Open();
+        using (var lockIt = other.CreateCommand())
+        {
+            lockIt.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;";
+            lockIt.ExecuteNonQuery();
+        }
+        var app = CorvaneApp.CreateHeadless(seed: 2, dataFolder: kept.Folder);
+        app.RunFrames(2);
+        Assert.Equal(1, Warnings(app, "Games are not being saved"));
+        Assert.Contains("in use by another Corvane", app.Get("LobbySection/StorageNotice/Text").Text!.Value);
+        StartTableGame(app);
+        Assert.Equal(State.SelectEnemy, app.Controller.gameState);
+        app.Dispose();
+    }
+
+    [Fact]
+    public void The_schema_is_versioned_and_a_newer_database_is_left_alone()
+    {
+        Log.Clear();
+        using var kept = new Kept();
+        kept.Host().Dispose();
+        using (var db = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "PRAGMA user_version";
+            Assert.Equal((long)GameDatabase.SchemaVersion, cmd.ExecuteScalar());
+            cmd.CommandText = "PRAGMA journal_mode";
+            Assert.Equal("wal", cmd.ExecuteScalar());
+            cmd.CommandText = $"PRAGMA user_version = {GameDatabase.SchemaVersion + 1}";
+            cmd.ExecuteNonQuery();
+        }
+        var app = kept.Host();
+        Assert.Contains("newer Corvane", app.Get("LobbySection/StorageNotice/Text").Text!.Value);
+        Assert.Empty(Directory.GetFiles(kept.Folder, "*.damaged-*"));
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Corvane.Engine;
+
+namespace Corvane.Tests.Presentation;
+
+/// <summary>Boxes of views on the canvas, as a player would see them, for the layout checks.</summary>
+public static class LayoutProbe
+{
+    /// <summary>The canvas box round a view's rectangle (rotation and scale included).</summary>
+    public static (Vector2 Min, Vector2 Max) Box(View view)
+    {
+        var (min, size) = view.LocalRect;
+        var m = view.WorldMatrix;
+        var corners = new[] { min, min + new Vector2(size.X, 0), min + new Vector2(0, size.Y), min + size }
+            .Select(c => Vector2.Transform(c, m)).ToArray();
+        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
+    }
+
+    /// <summary>The box round what a numeral draws: its shown digits.</summary>
+    public static (Vector2 Min, Vector2 Max) DigitsBox(View numeral)
+    {
+        var boxes = numeral.Children.Where(d => d.IsShown).Select(Box).ToList();
+        return (new Vector2(boxes.Min(b => b.Min.X), boxes.Min(b => b.Min.Y)), new Vector2(boxes.Max(b => b.Max.X), boxes.Max(b => b.Max.Y)));
+    }
+
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
+    /// <summary>Whether the box lies on the stage's canvas (its root, whatever shape the window gives it).</summary>
+    public static bool InsideCanvas((Vector2 Min, Vector2 Max) box, View? root = null)
+    {
+        var size = root?.RectSize ?? new Vector2(Stage.CanvasWidth, Stage.CanvasHeight);
+        return box.Min.X >= -size.X / 2 - 0.5f && box.Max.X <= size.X / 2 + 0.5f &&
+               box.Min.Y >= -size.Y / 2 - 0.5f && box.Max.Y <= size.Y / 2 + 0.5f;
+    }
+}
