@@ -8,8 +8,17 @@ using OpenCvSharp;
 if (args.Length > 1 && args[0] == "demo")
 {
     // A demo clip for --camera FILE: the five of hearts, then the five of spades, held up in turn.
-    string[] cards = args.Length > 2 ? args[2..] : ["5H", "5S"];
-    int frames = DemoClip.Write(args[1], cards);
+    // --design NAME draws the cards in one of the generated deck designs instead of ours.
+    string[] rest = args[2..];
+    Corvane.Vision.Decks.DeckPainter? painter = null;
+    if (rest.Length > 1 && rest[0] == "--design")
+    {
+        painter = new Corvane.Vision.Decks.DeckPainter(Corvane.Vision.Decks.DeckDesigns.Training().Concat(Corvane.Vision.Decks.DeckDesigns.HeldOut()).First(d => d.Name == rest[1]));
+        rest = rest[2..];
+    }
+    string[] cards = rest.Length > 0 ? rest : ["5H", "5S"];
+    int frames = DemoClip.Write(args[1], cards, holdSeconds: painter != null ? 4 : 1.5, faces: painter != null ? painter.Face : null);
+    painter?.Dispose();
     Console.WriteLine(frames > 0 ? $"wrote {frames} frames of {string.Join(", ", cards)} to {args[1]}" : $"could not write {args[1]}");
     return;
 }
@@ -27,6 +36,24 @@ if (args.Length > 1 && args[0] == "sheet")
         SceneMaker.Paste(sheet, painter != null ? painter.Face(codes[i]) : ourFaces.Face(codes[i]), [o, o + new Point2f(184, 0), o + new Point2f(184, 258), o + new Point2f(0, 258)]);
     }
     Cv2.ImWrite(args.Length > 2 ? args[2] : "sheet.png", sheet);
+    return;
+}
+if (args.Length > 1 && args[0] == "probe")
+{
+    // How each card of a design reads when held upright, 230 px tall: what each corner finds, and the reading.
+    var design = Corvane.Vision.Decks.DeckDesigns.Training().Concat(Corvane.Vision.Decks.DeckDesigns.HeldOut()).First(d => d.Name == args[1]);
+    using var painter = new Corvane.Vision.Decks.DeckPainter(design);
+    using var probeMaker = new SceneMaker();
+    foreach (string code in args.Length > 2 ? args[2..] : CardFaces.AllCodes().ToArray())
+    {
+        using Scene scene = probeMaker.Make(new SceneOptions { Faces = painter.Face, MaxRotation = 0, MinCardHeight = 230, MaxCardHeight = 230, Perspective = 0 }, new Random(3), [code]);
+        using Mat grey = scene.Frame.CvtColor(ColorConversionCodes.BGR2GRAY);
+        var quads = CardFinder.Find(grey);
+        string corners = string.Join(" | ", quads.Take(1).SelectMany(q => new[] { q, CardFinder.HalfTurn(q) }).Select(q =>
+            Corvane.Vision.Reading.CornerIndex.Read(scene.Frame, q) is { } g ? $"rank {g.Rank.PixelHeight:0}px sharp {g.Sharpness:0.00} suit {(g.Suit != null ? "yes" : "no")} stacked {g.Stacked}" : "no index"));
+        var reading = CardRecogniser.ForOurDeck().Read(scene.Frame);
+        Console.WriteLine($"{code}: {quads.Count} outline(s); {corners}; read [{string.Join(",", reading.Cards.Select(c => c.Code))}] unread [{string.Join(",", reading.Unread.Select(u => u.Why))}]");
+    }
     return;
 }
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;

@@ -27,7 +27,7 @@ public sealed class CardRecogniser
     private const float AloneMargin = 1.3f;
     /// <summary>Rank glyphs shorter than this in frame pixels are too small to tell a club from a spade.</summary>
     public const float MinRankPixels = 11;
-    private const double MinSharpness = 0.17;
+    public const double MinSharpness = 0.17;
 
     private readonly GlyphModel _model;
 
@@ -53,8 +53,8 @@ public sealed class CardRecogniser
     /// <summary>The reader with the shipped model (loaded once, on first use).</summary>
     public static CardRecogniser ForOurDeck() => Shared.Value;
 
-    /// <summary>The reader with the shipped model and a taught deck.</summary>
-    public static CardRecogniser WithTaught(TaughtDeck? taught) => taught == null ? ForOurDeck() : new CardRecogniser(Shipped.Value, taught);
+    /// <summary>This reader's model with a taught deck.</summary>
+    public CardRecogniser WithTaught(TaughtDeck? taught) => new(_model, taught);
 
     /// <summary>The cards read for sure in a BGR frame.</summary>
     public List<CardReading> Recognise(Mat bgr) => Read(bgr).Cards;

@@ -226,9 +226,37 @@ public sealed class DeckPainter : IDisposable
                 break;
             }
         }
-        using SKPath simple = path.Simplify() ?? new SKPath(path);
+        // The lobes, point and stem are separate outlines whose windings differ; their union is the pip.
+        var result = new SKPath();
+        using (var iterator = path.CreateRawIterator())
+        {
+            var points = new SKPoint[4];
+            SKPath? part = null;
+            SKPathVerb verb;
+            void Flush()
+            {
+                if (part == null) return;
+                part.Close();
+                using SKPath? joined = result.Op(part, SKPathOp.Union);
+                if (joined != null) { result.Dispose(); result = new SKPath(joined); }
+                part.Dispose();
+                part = null;
+            }
+            while ((verb = iterator.Next(points)) != SKPathVerb.Done)
+            {
+                switch (verb)
+                {
+                    case SKPathVerb.Move: Flush(); part = new SKPath(); part.MoveTo(points[0]); break;
+                    case SKPathVerb.Line: part!.LineTo(points[1]); break;
+                    case SKPathVerb.Quad: part!.QuadTo(points[1], points[2]); break;
+                    case SKPathVerb.Conic: part!.ConicTo(points[1], points[2], iterator.ConicWeight()); break;
+                    case SKPathVerb.Cubic: part!.CubicTo(points[1], points[2], points[3]); break;
+                    case SKPathVerb.Close: Flush(); break;
+                }
+            }
+            Flush();
+        }
         path.Dispose();
-        var result = new SKPath(simple);
         result.Transform(SKMatrix.CreateScale(size, size).PostConcat(SKMatrix.CreateTranslation(cx, cy)));
         return result;
     }
