@@ -12,6 +12,7 @@ public sealed class ResourceImages : IImageLibrary
     private readonly string _root;
     private readonly Dictionary<string, Func<byte[]>> _generated = new();
 
+    /// <summary>Pictures under <paramref name="root"/> (the program's Resources folder by default) and drawn by code.</summary>
     public ResourceImages(string? root = null) => _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Adds a picture made in code under a resource path.</summary>
@@ -30,12 +31,10 @@ public sealed class ResourceImages : IImageLibrary
     {
         if (_generated.TryGetValue(path, out var make)) return make();
         if (FileFor(path) is { } file) return File.ReadAllBytes(file);
-        if (!ArtCatalog.Contains(path)) return null;
-        if (ArtCache.PathFor(path) is { } cached)
-        {
-            try { return File.ReadAllBytes(cached); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"Cached picture {cached} could not be read ({e.Message}); drawing it again."); }
-        }
-        return ArtRenderer.RenderPng(path);
+        return ArtCache.LoadPng(path);
     }
+
+    /// <summary>Fresh bytes for a picture whose bytes would not decode: drawn again by the art library, replacing
+    /// its cached file. Null when the art library does not draw that path.</summary>
+    public byte[]? RedrawPng(string path) => ArtCache.Redraw(path);
 }

@@ -29,7 +29,7 @@ public sealed record WindowPlacement
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    public static WindowPlacement Load(string path)
+    public static WindowPlacement Load(string path, Log log)
     {
         if (!File.Exists(path)) return new WindowPlacement();
         try
@@ -40,13 +40,13 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"Window file {path} could not be read ({e.Message}); using the default window.");
+            log.Warning($"Window file {path} could not be read ({e.Message}); using the default window.");
             return new WindowPlacement();
         }
     }
 
     /// <summary>Writes the file; a failure is logged and the game goes on.</summary>
-    public bool Save(string path)
+    public bool Save(string path, Log log)
     {
         try
         {
@@ -55,9 +55,28 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Window file {path} could not be saved ({e.Message}).");
+            log.Warning($"Window file {path} could not be saved ({e.Message}).");
             return false;
         }
+    }
+
+    /// <summary>Keeps the window inside the work area of the monitor it was on (the first one when it was on
+    /// none): no larger than that area, and wholly on it. Without any work area it stays as it is.</summary>
+    public WindowPlacement FitTo(IReadOnlyList<ScreenRect> workAreas)
+    {
+        if (workAreas.Count == 0) return this;
+        var area = workAreas[0];
+        if (X is int left && Y is int top)
+            area = workAreas.FirstOrDefault(a => a.Contains(left + Width / 2, top + Height / 2),
+                   workAreas.FirstOrDefault(a => a.Contains(left, top), area));
+        int width = Math.Min(Width, area.Width), height = Math.Min(Height, area.Height);
+        return this with
+        {
+            Width = width,
+            Height = height,
+            X = X is int x ? Math.Clamp(x, area.X, area.X + area.Width - width) : null,
+            Y = Y is int y ? Math.Clamp(y, area.Y, area.Y + area.Height - height) : null,
+        };
     }
 
     /// <summary>Keeps sizes the window system can honour: a side out of range falls back to the default size.</summary>

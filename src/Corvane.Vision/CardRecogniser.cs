@@ -40,13 +40,7 @@ public sealed class CardRecogniser
     /// <summary>What the players taught the reader of their own deck; consulted before the model.</summary>
     public TaughtDeck? Taught { get; }
 
-    private static readonly Lazy<GlyphModel> Shipped = new(() =>
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        GlyphModel model = GlyphModel.Load(GlyphModel.ShippedFolder);
-        Log.Info($"Card reader model loaded in {watch.ElapsedMilliseconds} ms");
-        return model;
-    });
+    private static readonly Lazy<GlyphModel> Shipped = new(() => GlyphModel.Load(GlyphModel.ShippedFolder));
 
     private static readonly Lazy<CardRecogniser> Shared = new(() => new CardRecogniser(Shipped.Value));
 

@@ -34,6 +34,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     }
 
     private readonly TaughtDeckStore? _store;
+    private readonly Log _log;
     private TaughtDeck? _chosen;
     private bool _chosenLoaded;
     // The grab thread's reader for the chosen deck, made again when the choice changes.
@@ -69,18 +70,20 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     public event Action<string>? InitializationError;
 
     /// <summary>A webcam by its device index (0 is /dev/video0).</summary>
-    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null, TaughtDeckStore? taught = null)
+    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null, TaughtDeckStore? taught = null, Log? log = null)
     {
         _device = device;
+        _log = log ?? new Log();
         _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
         _store = taught;
     }
 
     /// <summary>A video file or an image sequence given as a pattern such as frames/%03d.png (played once, then its
     /// last frame stays), or a still picture (shown and read for as long as the camera is on).</summary>
-    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, TaughtDeckStore? taught = null)
+    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, TaughtDeckStore? taught = null, Log? log = null)
     {
         _file = file;
+        _log = log ?? new Log();
         _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
         _store = taught;
     }
@@ -89,12 +92,12 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     /// The camera for a --camera argument: a device index, a file or image-sequence pattern, or "none" (a camera
     /// that is not there). No argument means the first webcam.
     /// </summary>
-    public static ICardCamera FromArgument(string? argument)
+    public static ICardCamera FromArgument(string? argument, Log? log = null)
     {
-        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0, taught: TaughtDeckStore.ForUser());
+        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0, taught: TaughtDeckStore.ForUser(log), log: log);
         if (argument.Equals("none", StringComparison.OrdinalIgnoreCase)) return new NoCardCamera();
-        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index, taught: TaughtDeckStore.ForUser());
-        return new WebcamCardCamera(argument, taught: TaughtDeckStore.ForUser());
+        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index, taught: TaughtDeckStore.ForUser(log), log: log);
+        return new WebcamCardCamera(argument, taught: TaughtDeckStore.ForUser(log), log: log);
     }
 
     /// <summary>What the camera reads from, for log lines.</summary>
@@ -138,7 +141,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         }
         TaughtDeck? chosen = _store?.Chosen is { } name ? _store.Load(name) : null;
         lock (_gate) _chosen ??= chosen;
-        if (chosen != null) Log.Info($"The camera reads with the taught deck {chosen.Name}");
+        if (chosen != null) _log.Info($"The camera reads with the taught deck {chosen.Name}");
     }
 
     /// <summary>Makes sure the recogniser is on its way; if it cannot be made, that comes as an initialisation error.</summary>
@@ -279,7 +282,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"The camera thread for {Source} failed: {e}");
+            _log.Error($"The camera thread for {Source} failed: {e}", e);
             Fail(me, $"CAMERA_FAILED ({e.Message})");
         }
         finally
@@ -312,7 +315,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
             if (!_clipEnded && !IsStill)
             {
                 _clipEnded = true;
-                Log.Info($"The clip {Source} has ended; its last frame stays in view.");
+                _log.Info($"The clip {Source} has ended; its last frame stays in view.");
             }
             _lastPicture.CopyTo(frame);
             return true;
@@ -428,7 +431,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         string name = _store?.SaveNew(lesson) ?? (lesson.Name = "Deck 1");
         if (_store != null) _store.Chosen = name;
         lock (_gate) _chosen = lesson;
-        Log.Info($"The camera learned the deck {name} ({lesson.Ranks.Count} rank and {lesson.Suits.Count} suit glyphs) and reads with it now");
+        _log.Info($"The camera learned the deck {name} ({lesson.Ranks.Count} rank and {lesson.Suits.Count} suit glyphs) and reads with it now");
         return name;
     }
 
@@ -458,14 +461,14 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         TaughtDeck? deck = name != null ? _store?.Load(name) : null;
         if (_store != null) _store.Chosen = deck?.Name;
         lock (_gate) _chosen = deck;
-        Log.Info(deck != null ? $"The camera reads with the taught deck {deck.Name}" : "The camera reads without a taught deck");
+        _log.Info(deck != null ? $"The camera reads with the taught deck {deck.Name}" : "The camera reads without a taught deck");
     }
 
     public void ForgetDeck(string name)
     {
         _store?.Forget(name);
         lock (_gate) if (_chosen?.Name == name) _chosen = null;
-        Log.Info($"The taught deck {name} is forgotten");
+        _log.Info($"The taught deck {name} is forgotten");
     }
 
     private VideoCapture? Open(Grabber me)
@@ -482,7 +485,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
             {
                 camera.Set(VideoCaptureProperties.FrameWidth, RequestedWidth);
                 camera.Set(VideoCaptureProperties.FrameHeight, RequestedHeight);
-                Log.Info($"Camera opened: {Source}, {camera.FrameWidth}x{camera.FrameHeight}");
+                _log.Info($"Camera opened: {Source}, {camera.FrameWidth}x{camera.FrameHeight}");
                 return camera;
             }
             camera.Dispose();
@@ -506,7 +509,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
                 return null;
             }
             _lastPicture = picture;
-            Log.Info($"Camera shows the picture {Source}, {picture.Width}x{picture.Height}");
+            _log.Info($"Camera shows the picture {Source}, {picture.Width}x{picture.Height}");
             return null;
         }
         var clip = new VideoCapture(_file);
@@ -518,7 +521,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         }
         // Each opening decodes on its own thread, so the clip is opened again and wound on to where it was.
         if (ClipPosition > 0) clip.Set(VideoCaptureProperties.PosFrames, ClipPosition);
-        Log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}" + (ClipPosition > 0 ? $" from frame {ClipPosition}" : ""));
+        _log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}" + (ClipPosition > 0 ? $" from frame {ClipPosition}" : ""));
         return clip;
     }
 
@@ -527,7 +530,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         // Webcams differ: switch off autofocus and focus near where the driver allows it; many have no such control.
         bool manual = capture.Set(VideoCaptureProperties.AutoFocus, 0);
         bool near = manual && capture.Set(VideoCaptureProperties.Focus, 255);
-        Log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
+        _log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
     }
 
     private void Publish(Grabber me, Mat bgr)
@@ -552,7 +555,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
 
     private void Fail(Grabber? me, string error)
     {
-        Log.Warning($"Camera: {error}");
+        _log.Warning($"Camera: {error}");
         lock (_gate) _pending.Enqueue((me?.Generation ?? _generation, () => InitializationError?.Invoke(error)));
     }
 

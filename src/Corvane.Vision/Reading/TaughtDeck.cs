@@ -64,7 +64,7 @@ public sealed class TaughtDeck
     }
 
     /// <summary>A stored deck; null (and a warning) when the file is missing or damaged.</summary>
-    public static TaughtDeck? Load(string path)
+    public static TaughtDeck? Load(string path, Log? log = null)
     {
         try
         {
@@ -75,7 +75,7 @@ public sealed class TaughtDeck
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"The taught deck {Path.GetFileName(path)} could not be read ({e.Message}); the camera reads with what it knows.");
+            log?.Warning($"The taught deck {Path.GetFileName(path)} could not be read ({e.Message}); the camera reads with what it knows.");
             return null;
         }
     }

@@ -7,11 +7,16 @@ public sealed class TaughtDeckStore
 {
     private const string ChosenFile = "chosen.txt";
     public string Folder { get; }
+    private readonly Log _log;
 
-    public TaughtDeckStore(string folder) => Folder = folder;
+    public TaughtDeckStore(string folder, Log? log = null)
+    {
+        Folder = folder;
+        _log = log ?? new Log();
+    }
 
     /// <summary>The store in the user's config folder.</summary>
-    public static TaughtDeckStore ForUser() => new(Path.Combine(UserFolders.Config(), "taught-decks"));
+    public static TaughtDeckStore ForUser(Log? log = null) => new(Path.Combine(UserFolders.Config(), "taught-decks"), log);
 
     public IReadOnlyList<string> Names()
     {
@@ -19,7 +24,7 @@ public sealed class TaughtDeckStore
         return Directory.EnumerateFiles(Folder, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)!).Order(StringComparer.Ordinal).ToList();
     }
 
-    public TaughtDeck? Load(string name) => File.Exists(PathOf(name)) ? TaughtDeck.Load(PathOf(name)) : null;
+    public TaughtDeck? Load(string name) => File.Exists(PathOf(name)) ? TaughtDeck.Load(PathOf(name), _log) : null;
 
     /// <summary>Saves a deck under the first free name "Deck 1", "Deck 2", ...; returns the name.</summary>
     public string SaveNew(TaughtDeck deck)
@@ -41,7 +46,7 @@ public sealed class TaughtDeckStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The taught deck {name} could not be forgotten ({e.Message})");
+            _log.Warning($"The taught deck {name} could not be forgotten ({e.Message})");
         }
     }
 
@@ -68,7 +73,7 @@ public sealed class TaughtDeckStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"The choice of taught deck could not be stored ({e.Message})");
+                _log.Warning($"The choice of taught deck could not be stored ({e.Message})");
             }
         }
     }

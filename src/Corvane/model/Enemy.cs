@@ -44,13 +44,6 @@ public partial class Enemy : Behaviour
 
     public override void Update() => UpdateLook();
 
-    /// <summary>Presentation start-up (colours, move parameters).</summary>
-    partial void StartLook();
-    /// <summary>Presentation per-frame step (tint by state).</summary>
-    partial void UpdateLook();
-    /// <summary>Makes the view opaque at once after <see cref="SetUnhidden"/>.</summary>
-    partial void MakeOpaque();
-
     public int GetInitialHealth() => enemyType switch
     {
         EnemyType.Juggernaut => JUGGERNAUT_HEALTH,

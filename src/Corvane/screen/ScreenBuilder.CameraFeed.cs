@@ -22,19 +22,4 @@ public partial class ScreenBuilder
         appView.AddBehaviour(new CameraFeedSwitch(feed, hint, text.Text));
         return feed;
     }
-
-    /// <summary>Shows the feed exactly while the camera is on, and the reader's hint while it has one (it lives on
-    /// the always-shown app view, since a hidden view's own behaviours do not run).</summary>
-    private sealed class CameraFeedSwitch(View feed, View hint, TextLabel text) : Behaviour
-    {
-        public override void Update()
-        {
-            bool on = Stage.Camera.CameraOn;
-            feed.SetShown(on);
-            string? says = on ? Stage.Camera.Hint : null;
-            if (says != null) text.Value = says;
-            hint.SetShown(says != null);
-            if (says != null) hint.SetAsLastSibling();
-        }
-    }
 }

@@ -64,6 +64,7 @@ public partial class ScreenBuilder
         appView.AddBehaviour(new AudioController());
         app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
+        appView.AddBehaviour(new Announcer());
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
@@ -97,7 +98,7 @@ public partial class ScreenBuilder
         app.creditsSection = Section("CreditsSection", Vector2.Zero, new Vector2(1400, 900), PanelColour);
         app.lobbySettingsSection = Section("LobbySettingsSection", new Vector2(560, -200), new Vector2(600, 400), PanelColour);
         var speechView = new View("Speech", root) { Size = Vector2.Zero };
-        app.speech = speechView.AddBehaviour(new Speech());
+        app.speech = speechView.AddBehaviour(new Speech(app));
 
         BuildTemplates();
 
@@ -110,20 +111,10 @@ public partial class ScreenBuilder
         BuildMenus(root);
         BuildKeep(app.lobbySection);
         BuildAudio(appView);
-        BuildModeLayout(appView);
+        BuildAccess(appView);
+        appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
         return app;
     }
-
-    // ---- hooks of the other subsystems ---------------------------------------------------------
-    partial void BuildPicker(View selectCardSection);
-    partial void BuildSuitControls(View selectSuitSection);
-    partial void BuildCamera(View menuSection);
-    partial void BuildHand(View handSection);
-    partial void BuildEnemyLooks(View enemiesSection);
-    partial void BuildTutorials(View canvas);
-    partial void BuildMenus(View canvas);
-    partial void BuildAudio(View appView);
-    partial void BuildKeep(View lobbySection);
 
     // ---- sections ------------------------------------------------------------------------------
     private View BuildEnemies()

@@ -26,10 +26,12 @@ public partial class Enemy
         _ => (325, -170, -12),
     };
 
-    partial void StartLook() => setupTween();
+    /// <summary>Presentation start-up (colours, move parameters).</summary>
+    private void StartLook() => setupTween();
 
     /// <summary>The per-frame look, in this order: hidden, icons, tints, large suit icon, what a fallen enemy loses, touches.</summary>
-    partial void UpdateLook()
+    /// <summary>Presentation per-frame step (tint by state).</summary>
+    private void UpdateLook()
     {
         if (isHidden)
         {
@@ -190,7 +192,8 @@ public partial class Enemy
         }
     }
 
-    partial void MakeOpaque() => Unhide();
+    /// <summary>Makes the view opaque at once after <see cref="SetUnhidden"/>.</summary>
+    private void MakeOpaque() => Unhide();
 
     /// <summary>The move parameters back to their defaults: the centre, 0.3 s, in local coordinates.</summary>
     private void setupTween()

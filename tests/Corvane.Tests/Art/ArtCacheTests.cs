@@ -2,7 +2,8 @@ using Corvane.Art;
 
 namespace Corvane.Tests.Art;
 
-/// <summary>The cache folder is chosen from the environment, so these tests set it and put it back.</summary>
+/// <summary>The cache folder is chosen from the environment, so these tests set it and put it back, alone.</summary>
+[Collection(nameof(ProcessWide))]
 public sealed class ArtCacheTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "corvane-art-tests-" + Guid.NewGuid().ToString("N"));
@@ -38,15 +39,45 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Empty(Directory.GetFiles(root, "*.tmp", SearchOption.AllDirectories));
     }
 
-    [Fact]
-    public void A_damaged_cached_file_is_drawn_again()
+    /// <summary>Ways a cached file is found damaged: garbage, cut short by a crash or a full disk (the signature
+    /// still right), a byte changed on disk, the end chunk lost, or bytes after it.</summary>
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("empty")]
+    [InlineData("signature only")]
+    [InlineData("cut in half")]
+    [InlineData("one byte changed")]
+    [InlineData("end chunk lost")]
+    [InlineData("bytes after the end")]
+    public void A_damaged_cached_file_is_drawn_again_and_replaced(string damage)
     {
         Environment.SetEnvironmentVariable("XDG_CACHE_HOME", root);
-        string file = ArtCache.PathFor("Images/Numbers/7R")!;
-        File.WriteAllBytes(file, [1, 2, 3]);
+        const string path = "Images/Backgrounds/Lobby";
+        string file = ArtCache.PathFor(path)!;
+        byte[] good = File.ReadAllBytes(file);
+        byte[] bad = damage switch
+        {
+            "garbage" => [1, 2, 3],
+            "empty" => [],
+            "signature only" => good[..8],
+            "cut in half" => good[..(good.Length / 2)],
+            "one byte changed" => Changed(good, good.Length / 2),
+            "end chunk lost" => good[..^12],
+            _ => [.. good, 0, 0, 0, 0],
+        };
+        Assert.False(ArtCache.IsWholePng(bad));
+        File.WriteAllBytes(file, bad);
 
-        Assert.Equal(file, ArtCache.PathFor("Images/Numbers/7R"));
-        Assert.Equal(ArtRenderer.RenderPng("Images/Numbers/7R"), File.ReadAllBytes(file));
+        Assert.Equal(good, ArtCache.LoadPng(path));
+        Assert.Equal(good, File.ReadAllBytes(file));
+        Assert.True(ArtCache.IsWholePng(good));
+    }
+
+    private static byte[] Changed(byte[] bytes, int at)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[at] ^= 0x5A;
+        return copy;
     }
 
     [Fact]

@@ -9,7 +9,7 @@ public sealed class WindowPlacementTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-window-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(_dir, "nested", "window.json");
 
-    public WindowPlacementTests() => Log.Clear();
+    private readonly Log _log = new();
 
     public void Dispose()
     {
@@ -20,18 +20,18 @@ public sealed class WindowPlacementTests : IDisposable
     public void SurvivesARoundTripAndLeavesNoTemporaryFile()
     {
         var saved = new WindowPlacement { Width = 1600, Height = 900, X = 40, Y = -20, Fullscreen = true };
-        Assert.True(saved.Save(FilePath));
-        Assert.Equal(saved, WindowPlacement.Load(FilePath));
+        Assert.True(saved.Save(FilePath, _log));
+        Assert.Equal(saved, WindowPlacement.Load(FilePath, _log));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
     [Fact]
     public void AMissingFileGivesTheDefaultWindowSilently()
     {
-        var p = WindowPlacement.Load(FilePath);
+        var p = WindowPlacement.Load(FilePath, _log);
         Assert.Equal((1280, 720, false), (p.Width, p.Height, p.Fullscreen));
         Assert.Null(p.X);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(_log.Lines);
     }
 
     [Theory]
@@ -44,9 +44,9 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, content);
-        var p = WindowPlacement.Load(FilePath);
+        var p = WindowPlacement.Load(FilePath, _log);
         Assert.Equal(new WindowPlacement(), p);
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window.json"));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window.json"));
     }
 
     [Fact]
@@ -54,8 +54,34 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, "{ \"width\": 5, \"height\": 99999999, \"x\": 10, \"y\": 20 }");
-        var p = WindowPlacement.Load(FilePath);
+        var p = WindowPlacement.Load(FilePath, _log);
         Assert.Equal((1280, 720, 10, 20), (p.Width, p.Height, p.X, p.Y));
+    }
+
+    /// <summary>Two monitors side by side, each with a panel: the left one 1920x1080 with 40 px on top, the right one
+    /// 1280x1024 with 30 px at the bottom.</summary>
+    private static readonly ScreenRect[] TwoMonitors = [new(0, 40, 1920, 1040), new(1920, 0, 1280, 994)];
+
+    [Theory]
+    [InlineData(16384, 16384, 5000, 4000, 1920, 1040, 0, 40)]      // far too big, far off: the first monitor, filled
+    [InlineData(1000, 600, 100, 100, 1000, 600, 100, 100)]         // fits where it is: untouched
+    [InlineData(1000, 600, 1500, 900, 1000, 600, 920, 480)]        // hanging off the first monitor's corner
+    [InlineData(1000, 600, 2200, 500, 1000, 600, 2200, 394)]       // on the second monitor, pushed up over its panel
+    [InlineData(1600, 1200, 2000, 100, 1280, 994, 1920, 0)]        // taller than the second monitor
+    [InlineData(1000, 600, 100, 0, 1000, 600, 100, 40)]            // under the first monitor's panel
+    [InlineData(1000, 600, -3000, -3000, 1000, 600, 0, 40)]        // a monitor since unplugged
+    public void TheRememberedWindowIsKeptInsideTheWorkArea(int w, int h, int x, int y, int fw, int fh, int fx, int fy)
+    {
+        var fitted = new WindowPlacement { Width = w, Height = h, X = x, Y = y }.FitTo(TwoMonitors);
+        Assert.Equal((fw, fh, fx, fy), (fitted.Width, fitted.Height, fitted.X!.Value, fitted.Y!.Value));
+    }
+
+    [Fact]
+    public void WithoutAPositionOnlyTheSizeIsFittedAndWithoutAWorkAreaNothing()
+    {
+        var big = new WindowPlacement { Width = 4000, Height = 3000, Fullscreen = true };
+        Assert.Equal(big with { Width = 1920, Height = 1040 }, big.FitTo(TwoMonitors));
+        Assert.Equal(big, big.FitTo([]));
     }
 
     [Fact]
@@ -64,8 +90,8 @@ public sealed class WindowPlacementTests : IDisposable
         Directory.CreateDirectory(_dir);
         string blocker = Path.Combine(_dir, "nested");
         File.WriteAllText(blocker, "a file where the folder should be");
-        Assert.False(new WindowPlacement().Save(FilePath));
-        Assert.Contains("could not be saved", Log.Lines.Single().Message);
+        Assert.False(new WindowPlacement().Save(FilePath, _log));
+        Assert.Contains("could not be saved", _log.Lines.Single().Message);
     }
 }
 

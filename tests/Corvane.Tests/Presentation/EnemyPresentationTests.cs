@@ -35,7 +35,7 @@ public class EnemyPresentationTests
     [Fact]
     public void Play_layout_puts_the_current_enemy_large_in_the_centre_and_the_rest_in_rows()
     {
-        var app = TableGame();
+        using var app = TableGame();
         Pick(app, "JackOfHearts");
         app.RunSeconds(0.8f);
 
@@ -58,7 +58,7 @@ public class EnemyPresentationTests
     [Fact]
     public void A_fallen_enemy_stands_dark_on_the_left_with_only_its_large_suit_icon()
     {
-        var app = TableGame();
+        using var app = TableGame();
         Pick(app, "JackOfClubs");
         app.RunSeconds(0.8f);
         Assert.True(app.Tap("MenuSection/DefeatButton"));
@@ -81,7 +81,7 @@ public class EnemyPresentationTests
     [Fact]
     public void Select_fan_spreads_the_rank_by_suit_with_spades_on_top_and_the_fallen_beneath()
     {
-        var app = TableGame();
+        using var app = TableGame();
         var fan = new Dictionary<string, (float X, float Y, float R)>
         {
             ["JackOfHearts"] = (-350, -170, 12), ["JackOfDiamonds"] = (-125, -100, 6),
@@ -120,7 +120,7 @@ public class EnemyPresentationTests
     [MemberData(nameof(LookCases))]
     public void Every_kind_of_enemy_has_its_look(string kind, bool white, bool background, bool rank, bool suit, bool large, bool touches)
     {
-        var app = TableGame();
+        using var app = TableGame();
         Enemy e;
         switch (kind)
         {
@@ -150,7 +150,7 @@ public class EnemyPresentationTests
     [Fact]
     public void The_defeat_fade_keeps_the_portrait_white_then_darkens_and_the_icons_stay_until_the_defeat()
     {
-        var app = TableGame();
+        using var app = TableGame();
         Pick(app, "JackOfHearts");
         var e = Enemy(app, "JackOfHearts");
         app.RunSeconds(0.8f);
@@ -171,7 +171,7 @@ public class EnemyPresentationTests
     [Fact]
     public void A_solo_start_hides_every_enemy_for_a_moment_then_lays_them_out()
     {
-        var app = CorvaneApp.Create(seed: 5);
+        using var app = CorvaneApp.Create(seed: 5);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         app.RunSeconds(0.4f);
         foreach (var e in app.Controller.enemies.Where(e => e.View.IsShown))

@@ -6,17 +6,6 @@ using static Corvane.Flow.AppController;
 
 namespace Corvane.Screen;
 
-/// <summary>A stat's panel and the parts that are placed round its numeral.</summary>
-public sealed record StatPanel(View Panel, View Plate, View Icon, View CaptionFrame);
-
-public partial class ScreenBuilder
-{
-    private void BuildModeLayout(View appView)
-    {
-        appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
-    }
-}
-
 /// <summary>
 /// Places the sections that differ between the two modes: the castle (the enemies), the enemy's stats and
 /// the speech bubbles. The controller gives the numerals, captions and enemies their local positions; this
