@@ -52,6 +52,8 @@ public partial class AppController
             FlyLostAmount(enemyShowHealth, damage, -30, 240);
         }
 
+        // Read before the cards are cleared and the enemy's defeat changes who is fought.
+        var outcome = AttackResolved != null ? Outcome(enemy, damage, shield) : null;
         ResetPlayerAttack();
         SetInteractable(undoButton, true);
 
@@ -102,6 +104,7 @@ public partial class AppController
             Stage.Tweens.MoveLocal(exacties, EXACTIES_END, POWER_LABEL_TIME);
             exactiesSound?.Play();
         }
+        if (outcome != null) AttackResolved?.Invoke(outcome);
     }
 
     /// <summary>Resolves the attack after some seconds; <see cref="isAttacking"/> is set meanwhile.</summary>

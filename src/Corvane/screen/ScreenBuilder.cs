@@ -64,6 +64,7 @@ public partial class ScreenBuilder
         appView.AddBehaviour(new AudioController());
         app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
+        appView.AddBehaviour(new Announcer());
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
@@ -110,6 +111,7 @@ public partial class ScreenBuilder
         BuildMenus(root);
         BuildKeep(app.lobbySection);
         BuildAudio(appView);
+        BuildAccess(appView);
         appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
         return app;
     }
