@@ -385,10 +385,11 @@ public partial class ScreenBuilder
         app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
         app.lobbyBG.AddBehaviour(new CoverParent());
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
-        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 170));
+        // Tall enough for the title at the largest text size (160 x 1.5, and the line's leading).
+        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 270));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
-        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 16, Title = title, MaxHeight = 700 });
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 24, Title = title, MaxHeight = 700 });
         rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 70)));
         rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 110)));
         rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 110)));
@@ -436,7 +437,7 @@ public partial class ScreenBuilder
         var view = new View(name, parent) { Size = size, AnchoredPosition = at, Image = "Images/Ui/Button", FillColour = ButtonColour, CornerRadius = size.Y / 2 };
         view.MakeButton(onClick);
         var label = new View("Label", view) { Size = size };
-        label.SetText(text).FontSize = Math.Min(52, size.Y * 0.45f);
+        label.SetText(text).FontSize = Math.Max(MinTextSize, Math.Min(52, size.Y * 0.45f));
         label.Text!.Colour = Ink;
         return view;
     }
