@@ -13,7 +13,6 @@ public static class FrameBench
     public static int Run(Options o)
     {
         int frames = o.Int("frames", 3000);
-        Log.Clear();
         Console.WriteLine($"Headless frame cost, 1/60 s frames (goal: under {GoalMicros:0} us of CPU a frame at p99)");
         // One untimed pass first, so that the timed ones measure jitted code.
         SoloHand(o.Int("warm", 300));

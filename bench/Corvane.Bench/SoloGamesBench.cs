@@ -11,7 +11,6 @@ public static class SoloGamesBench
     public static int Run(Options o)
     {
         int games = o.Int("games", 200);
-        Log.Clear();
         PlayOne(1000); // jit warm-up
         var wall = new Timing();
         double gameSeconds = 0, wallSeconds = 0;
@@ -26,7 +25,6 @@ public static class SoloGamesBench
             wallSeconds += elapsed;
             if (state == State.Finish) won++;
             if (state is not (State.Finish or State.Defeat)) unfinished++;
-            Log.Clear();
         }
         Console.WriteLine($"Whole solo games by the solo player ({games} seeds; goal: a game in under 1 s of wall time)");
         Console.WriteLine($"  {gameSeconds / wallSeconds:0} game seconds per wall second; a game takes {gameSeconds / games:0.0} game s, " +

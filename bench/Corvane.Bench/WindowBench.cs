@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Corvane.BenchShared;
 using Corvane.Desktop;
+using Corvane.Engine;
 using Corvane.Solo;
 using Raylib_cs;
 
@@ -121,11 +122,11 @@ public static class WindowBench
         var sinceStart = Stopwatch.StartNew();
         if (!DesktopHost.OpenWindow(new WindowPlacement { Width = w, Height = h }, fixedStep: true)) return 1;
         if (verbose) Console.Error.WriteLine($"window open after {sinceStart.ElapsedMilliseconds} ms");
+        var log = new Log();
         var images = new ResourceImages();
-        var app = CorvaneApp.Create(seed: 11);
+        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 11) with { Log = log, Images = images });
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
-        app.Stage.Images = images;
-        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"));
+        using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log, images.RedrawPng);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
@@ -148,6 +149,7 @@ public static class WindowBench
             renderer.BeginFrame();
             double c2 = FrameMeter.ThreadCpuUs();
             renderer.Build(app.Stage, waitForPictures: f == 0);
+            if (f == 0) renderer.PreloadAhead();
             double c3 = FrameMeter.ThreadCpuUs();
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             renderer.Submit();

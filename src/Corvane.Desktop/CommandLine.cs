@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public bool? Fullscreen { get; init; }
     public int? Seed { get; init; }
     public bool NoAudio { get; init; }
+    /// <summary>Debug lines reach the console and the log file too.</summary>
+    public bool Verbose { get; init; }
     /// <summary>The solo player plays solo games on screen by itself.</summary>
     public bool Autoplay { get; init; }
     public CameraChoice Camera { get; init; } = CameraChoice.Default;
@@ -65,6 +67,7 @@ public static class CommandLine
         new("--windowed", "Start in a window even if fullscreen was used last time.", "corvane --windowed"),
         new("--seed N", "Make shuffles and random picks repeatable.", "corvane --seed 42"),
         new("--no-audio", "Start without opening the sound device.", "corvane --no-audio"),
+        new("--verbose", "Also write the debug lines to the console and the log file.", "corvane --verbose"),
         new("--autoplay", "Watch the solo player play a solo game by itself.", "corvane --autoplay --seed 7"),
         new("--camera N|FILE|none", "Webcam device number, a video or picture file, or none.", "corvane --camera 0", "corvane --camera none"),
         new("--screenshot FILE.png", "Run the scripted moment, save the window as a PNG, exit.", "corvane --screenshot lobby.png --after 2"),
@@ -153,6 +156,7 @@ public static class CommandLine
                 case "--fullscreen": sawFullscreen = true; o = o with { Fullscreen = true }; break;
                 case "--windowed": sawWindowed = true; o = o with { Fullscreen = false }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--size":
                     error = Need(name, Value(), "WxH, for example 1280x720", v => ParseSize(v) is { } s ? o = o with { Size = s } : null);
@@ -182,7 +186,7 @@ public static class CommandLine
                     break;
             }
             if (error != null) return Fail(error);
-            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--uninstall-desktop" or "--man-page" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--autoplay")
+            if (inline != null && name is "--help" or "-h" or "--version" or "--install-desktop" or "--uninstall-desktop" or "--man-page" or "--test-pattern" or "--fullscreen" or "--windowed" or "--no-audio" or "--verbose" or "--autoplay")
                 return Fail($"Option '{name}' takes no value.");
         }
 

@@ -11,15 +11,20 @@ namespace Corvane.Desktop;
 public sealed class DesktopBrowser : IBrowser
 {
     private readonly string _opener;
+    private readonly Log _log;
     private bool _warnedMissing;
 
-    public DesktopBrowser(string opener = "xdg-open") => _opener = opener;
+    public DesktopBrowser(Log log, string opener = "xdg-open")
+    {
+        _log = log;
+        _opener = opener;
+    }
 
     public void Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"Not opening \"{url}\": only http and https addresses are opened.");
+            _log.Warning($"Not opening \"{url}\": only http and https addresses are opened.");
             return;
         }
         var start = new ProcessStartInfo(_opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -27,11 +32,11 @@ public sealed class DesktopBrowser : IBrowser
         try
         {
             using var process = Process.Start(start);
-            Log.Info($"Opened {uri.AbsoluteUri} in the browser.");
+            _log.Info($"Opened {uri.AbsoluteUri} in the browser.");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException)
         {
-            if (!_warnedMissing) Log.Warning($"Cannot open web pages: {_opener} is not available ({e.Message}). The page was {uri.AbsoluteUri}");
+            if (!_warnedMissing) _log.Warning($"Cannot open web pages: {_opener} is not available ({e.Message}). The page was {uri.AbsoluteUri}");
             _warnedMissing = true;
         }
     }

@@ -55,9 +55,9 @@ public sealed class DesktopHost
     }
 
     /// <summary>Gives the window its icon; without a picture the window system's default stays.</summary>
-    public static void SetIcon(byte[]? png)
+    public static void SetIcon(byte[]? png, Log log)
     {
-        if (png == null) { Log.Warning("No app icon picture; the window keeps the default icon."); return; }
+        if (png == null) { log.Warning("No app icon picture; the window keeps the default icon."); return; }
         var image = Raylib.LoadImageFromMemory(".png", png);
         if (Raylib.IsImageValid(image))
         {
@@ -96,7 +96,7 @@ public sealed class DesktopHost
             try { _script?.BeforeFrame(); }
             catch (ScriptException e)
             {
-                Log.Error(e.Message);
+                _stage.Log.Error(e.Message);
                 exitCode = ExitCodes.BadOptionsOrScript;
                 break;
             }
@@ -119,11 +119,11 @@ public sealed class DesktopHost
             if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedSleepMs);
         }
 
-        if (_placementPath != null) _placement.Save(_placementPath);
+        if (_placementPath != null) _placement.Save(_placementPath, _stage.Log);
         if (_options.ScreenshotFile is { } asked && !screenshotTaken)
             _failedShots.Add($"{asked} was not taken: the run ended after {elapsed:0.##} s, before the " +
                              $"{_options.ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter:0.##} s it was asked for");
-        foreach (var failed in _failedShots) Log.Error($"Screenshot {failed}.");
+        foreach (var failed in _failedShots) _stage.Log.Error($"Screenshot {failed}.");
         return exitCode != ExitCodes.Done || _failedShots.Count == 0 ? exitCode : ExitCodes.ScreenshotNotWritten;
     }
 
@@ -180,6 +180,7 @@ public sealed class DesktopHost
         {
             // The first frame and screenshots wait for their pictures; other frames show each picture once loaded.
             _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
+            if (!_drawnOnce) _renderer.PreloadAhead();
             _drawnOnce = true;
             // Nothing is drawn on the bars: clip to the canvas so a card flying off the edge stays inside it.
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
@@ -201,7 +202,7 @@ public sealed class DesktopHost
             Raylib.UnloadImage(image);
             return ok;
         });
-        if (problem == null) Log.Info($"Screenshot saved: {Path.GetFullPath(file)}");
+        if (problem == null) _stage.Log.Info($"Screenshot saved: {Path.GetFullPath(file)}");
         else _failedShots.Add(problem);
     }
 
@@ -218,7 +219,7 @@ public sealed class DesktopHost
         Raylib.ToggleBorderlessWindowed();
         _fullscreen = !_fullscreen;
         _placement = _placement with { Fullscreen = _fullscreen };
-        Log.Info(_fullscreen ? "Fullscreen on" : "Fullscreen off");
+        _stage.Log.Info(_fullscreen ? "Fullscreen on" : "Fullscreen off");
     }
 
     /// <summary>Keeps the windowed size and position up to date (not while fullscreen or minimised).</summary>

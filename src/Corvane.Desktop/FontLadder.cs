@@ -1,21 +1,44 @@
+using System.Collections.Concurrent;
+using Corvane.Art;
 using Corvane.Engine;
 using Raylib_cs;
 
 namespace Corvane.Desktop;
 
 /// <summary>
-/// The Cardo font rasterised at a ladder of pixel sizes, each loaded when first needed. Text is drawn from
+/// The Cardo font rasterised at a ladder of pixel sizes, each made when first needed. Text is drawn from
 /// the smallest rung at least as big as it appears, so glyphs are only ever shrunk a little, never enlarged.
+/// Rasterising a rung is done on a worker thread; until it is ready the nearest rung already made stands in.
 /// </summary>
 public sealed class FontLadder : IDisposable
 {
     public static readonly int[] Rungs = [14, 18, 24, 32, 40, 48, 64, 80, 100, 128, 160, 200];
+    private const int GlyphPadding = 4;
 
     private readonly string _folder;
     private readonly Dictionary<(int Size, bool Bold), GlyphFont> _loaded = new();
+    private readonly HashSet<(int Size, bool Bold)> _pending = new();
+    private readonly ConcurrentQueue<Baked> _baked = new();
+    private readonly SemaphoreSlim _bakedSignal = new(0);
     private readonly HashSet<string> _warned = new();
+    private readonly Lazy<byte[]?> _regular, _bold;
 
-    public FontLadder(string folder) => _folder = folder;
+    /// <summary>A rung rasterised on a worker: its glyphs, their rectangles and the atlas picture (raylib's memory).</summary>
+    private readonly record struct Baked((int Size, bool Bold) Key, nint Glyphs, nint Recs, Image Atlas);
+
+    private readonly Log _log;
+
+    public FontLadder(string folder, Log log)
+    {
+        _folder = folder;
+        _log = log;
+        _regular = new(() => Read(BundledFonts.Regular));
+        _bold = new(() => Read(BundledFonts.Bold));
+    }
+
+    /// <summary>A font file from the folder, or, for a single published file with no folder beside it, the copy
+    /// built into the program.</summary>
+    private byte[]? Read(string name) => BundledFonts.Read(name, _folder);
 
     /// <summary>The characters rasterised: Latin-1 and the typographic punctuation a text may carry.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
@@ -35,22 +58,125 @@ public sealed class FontLadder : IDisposable
         return Rungs[^1];
     }
 
-    public GlyphFont For(float pixelSize, bool bold)
+    /// <summary>Whether some rung is still being rasterised.</summary>
+    public bool Pending => _pending.Count > 0;
+
+    /// <summary>The font for text of this pixel size: its own rung, or while that is being made the nearest
+    /// rung of the same weight already made (null when there is none yet).</summary>
+    public GlyphFont? For(float pixelSize, bool bold)
     {
         int rung = RungFor(pixelSize);
-        if (_loaded.TryGetValue((rung, bold), out var loaded)) return loaded;
-        string file = Path.Combine(_folder, bold ? "Cardo-Bold.ttf" : "Cardo-Regular.ttf");
-        if (File.Exists(file))
+        if (_loaded.TryGetValue((rung, bold), out var font)) return font;
+        Request(rung, bold);
+        GlyphFont? nearest = null;
+        foreach (var ((size, b), f) in _loaded)
+            if (b == bold && (nearest == null || Math.Abs(size - rung) < Math.Abs(nearest.BaseSize - rung))) nearest = f;
+        return nearest;
+    }
+
+    /// <summary>Starts making a rung for text of this pixel size, if it is not made or on its way.</summary>
+    public void Preload(float pixelSize, bool bold)
+    {
+        int rung = RungFor(pixelSize);
+        if (!_loaded.ContainsKey((rung, bold))) Request(rung, bold);
+    }
+
+    private void Request(int rung, bool bold)
+    {
+        var key = (rung, bold);
+        if (!_pending.Add(key)) return;
+        var ttf = bold ? _bold : _regular;
+        Task.Run(() =>
         {
-            var font = Raylib.LoadFontEx(file, rung, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.Texture.Id != 0)
+            try { _baked.Enqueue(Bake(key, ttf.Value)); }
+            finally { _bakedSignal.Release(); }
+        });
+    }
+
+    private static unsafe Baked Bake((int Size, bool Bold) key, byte[]? ttf)
+    {
+        if (ttf == null) return new Baked(key, 0, 0, default);
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(data, ttf.Length, key.Size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return new Baked(key, 0, 0, default);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, key.Size, GlyphPadding, 0);
+        return new Baked(key, (nint)glyphs, (nint)recs, atlas);
+    }
+
+    private Baked? _uploading;
+    private int _uploadedRows;
+
+    /// <summary>Puts rungs made since the last call on the GPU (the frame loop's thread). A frame with a
+    /// budget uploads one strip of about <paramref name="stripBytes"/>; returns whether it uploaded anything.</summary>
+    public unsafe bool Upload(int stripBytes = int.MaxValue)
+    {
+        bool any = false;
+        do
+        {
+            if (_uploading == null)
             {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return _loaded[(rung, bold)] = new GlyphFont(font);
+                if (!_baked.TryDequeue(out var next)) break;
+                if (next.Glyphs == 0 || next.Atlas.Data == null) { Finish(next, default); any = true; continue; }
+                _uploading = next;
+                _uploadedRows = 0;
             }
+            any = true;
+            var baked = _uploading.Value;
+            var atlas = baked.Atlas;
+            // The atlas holds grey and alpha, two bytes a pixel.
+            int rowBytes = atlas.Width * 2;
+            if (_uploadedRows == 0)
+            {
+                unsafe { _texture = Rlgl.LoadTexture(null, atlas.Width, atlas.Height, atlas.Format, 1); }
+            }
+            int rows = Math.Min(atlas.Height - _uploadedRows, Math.Max(1, stripBytes / rowBytes));
+            var texture = new Texture2D { Id = _texture, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = atlas.Format };
+            unsafe { Raylib.UpdateTextureRec(texture, new Rectangle(0, _uploadedRows, atlas.Width, rows), (byte*)atlas.Data + (long)_uploadedRows * rowBytes); }
+            _uploadedRows += rows;
+            if (_uploadedRows < atlas.Height) return true;
+            _uploading = null;
+            Finish(baked, texture);
+        } while (stripBytes == int.MaxValue);
+        return any;
+    }
+
+    private uint _texture;
+
+    /// <summary>Blocks until every rung asked for is made and on the GPU.</summary>
+    public void WaitPending()
+    {
+        while (_pending.Count > 0)
+        {
+            Upload();
+            if (_pending.Count > 0) _bakedSignal.Wait(50);
         }
-        if (_warned.Add(file)) Log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
-        return _loaded[(rung, bold)] = new GlyphFont(Raylib.GetFontDefault());
+    }
+
+    private unsafe void Finish(Baked baked, Texture2D texture)
+    {
+        _pending.Remove(baked.Key);
+        string file = Path.Combine(_folder, baked.Key.Bold ? "Cardo-Bold.ttf" : "Cardo-Regular.ttf");
+        if (baked.Glyphs != 0 && baked.Atlas.Data != null)
+        {
+            Raylib.UnloadImage(baked.Atlas);
+            var font = new Font
+            {
+                BaseSize = baked.Key.Size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+                Texture = texture, Recs = (Rectangle*)baked.Recs, Glyphs = (GlyphInfo*)baked.Glyphs,
+            };
+            if (texture.Id != 0 && Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                _loaded[baked.Key] = new GlyphFont(font);
+                return;
+            }
+            Raylib.UnloadFont(font);
+        }
+        if (_warned.Add(file)) _log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
+        _loaded[baked.Key] = new GlyphFont(Raylib.GetFontDefault());
     }
 
     /// <summary>Every font loaded so far.</summary>
@@ -58,6 +184,7 @@ public sealed class FontLadder : IDisposable
 
     public void Dispose()
     {
+        WaitPending();
         var fallback = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in _loaded.Values) if (f.Texture.Id != fallback) Raylib.UnloadFont(f.Font);
         _loaded.Clear();

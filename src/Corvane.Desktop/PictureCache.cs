@@ -36,8 +36,15 @@ public sealed class Picture(string path)
 /// </summary>
 public sealed class PictureCache : IDisposable
 {
+    /// <summary>Pictures bigger than this (bytes at their level) have no smaller levels and are uploaded in strips.</summary>
+    private const long LargeBytes = 2 << 20;
+    /// <summary>Bytes of a large picture uploaded per step.</summary>
+    private const int StripBytes = 1 << 20;
+
     private readonly Func<string, byte[]?> _loadPng;
     private readonly Func<string, byte[]?>? _redrawPng;
+    private Finished? _uploading;
+    private int _uploadedRows;
     private readonly Dictionary<string, Picture> _pictures = new();
     private readonly object _gate = new();
     private readonly Queue<Job> _urgent = new(), _later = new();
@@ -49,12 +56,15 @@ public sealed class PictureCache : IDisposable
     private int _frame;
 
     private readonly record struct Job(Picture Picture, int Level, float NeedWidth, float NeedHeight);
-    private readonly record struct Finished(Picture Picture, PreparedPicture? Prepared, string? Warning);
+    private readonly record struct Finished(Picture Picture, PreparedPicture? Prepared, string? Warning, Texture2D Texture = default);
 
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null when there are none.</param>
-    public PictureCache(Func<string, byte[]?> loadPng, int workers = 2, Func<string, byte[]?>? redrawPng = null)
+    private readonly Log _log;
+
+    public PictureCache(Func<string, byte[]?> loadPng, Log log, int workers = 2, Func<string, byte[]?>? redrawPng = null)
     {
         _loadPng = loadPng;
+        _log = log;
         _redrawPng = redrawPng;
         for (int i = 0; i < workers; i++)
         {
@@ -107,9 +117,9 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>Loads a picture ahead, at the level a view of <paramref name="canvasWidth"/> x <paramref name="canvasHeight"/> needs.</summary>
-    public void Preload(string path, float canvasWidth, float canvasHeight)
+    public void Preload(string path, float canvasWidth, float canvasHeight, bool optional = false)
     {
-        var p = Get(path);
+        var p = Get(path, optional);
         if (p.Ready || p.Failed || p.Requested) return;
         p.NeedWidth = canvasWidth * Scale;
         p.NeedHeight = canvasHeight * Scale;
@@ -123,15 +133,21 @@ public sealed class PictureCache : IDisposable
         _work.Release();
     }
 
-    /// <summary>Uploads finished pictures until the budget is spent (at least one); returns how many.</summary>
+    /// <summary>Uploads finished pictures until the budget is spent (at least one step); returns how many were completed.</summary>
     public int Upload(double budgetMs)
     {
         long start = Stopwatch.GetTimestamp();
         int count = 0;
-        while ((count == 0 || Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs) && _finished.TryDequeue(out var f))
+        bool first = true;
+        while (first || Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs)
         {
-            Apply(f);
-            count++;
+            first = false;
+            if (_uploading == null)
+            {
+                if (!_finished.TryDequeue(out var f)) break;
+                if (!Begin(f)) { count++; continue; }
+            }
+            if (Continue()) count++;
         }
         return count;
     }
@@ -141,31 +157,76 @@ public sealed class PictureCache : IDisposable
     {
         while (pictures.Any(p => p.Requested))
         {
-            while (_finished.TryDequeue(out var f)) Apply(f);
+            while (_uploading != null || !_finished.IsEmpty)
+            {
+                if (_uploading == null && _finished.TryDequeue(out var f) && !Begin(f)) continue;
+                while (_uploading != null && !Continue()) { }
+            }
             if (pictures.Any(p => p.Requested)) _done.Wait(50);
         }
     }
 
-    private void Apply(Finished f)
+    /// <summary>Starts uploading a finished picture: a small one goes up whole, a large one gets its texture
+    /// and goes up in strips. Returns false when it is already done with (failed, or uploaded whole).</summary>
+    private bool Begin(Finished f)
+    {
+        var p = f.Picture;
+        if (f.Warning != null) _log.Warning(f.Warning);
+        var prepared = f.Prepared;
+        if (prepared == null)
+        {
+            p.Requested = false;
+            if (!p.Ready) p.Failed = true;
+            return false;
+        }
+        Texture2D tex;
+        if (prepared.Levels > 1 || prepared.Bytes <= StripBytes)
+        {
+            unsafe
+            {
+                var image = new Image { Data = prepared.Pixels, Width = prepared.Width, Height = prepared.Height, Mipmaps = prepared.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(image);
+            }
+            Finish(f, tex);
+            return false;
+        }
+        unsafe
+        {
+            uint id = Rlgl.LoadTexture(null, prepared.Width, prepared.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            tex = new Texture2D { Id = id, Width = prepared.Width, Height = prepared.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        if (tex.Id == 0) { Finish(f, tex); return false; }
+        _uploading = f with { Texture = tex };
+        _uploadedRows = 0;
+        return true;
+    }
+
+    /// <summary>Uploads the next strip of the large picture under way; true when that finished it.</summary>
+    private bool Continue()
+    {
+        var f = _uploading!.Value;
+        var prepared = f.Prepared!;
+        int rowBytes = prepared.Width * 4;
+        int rows = Math.Min(prepared.Height - _uploadedRows, Math.Max(1, StripBytes / rowBytes));
+        unsafe
+        {
+            Raylib.UpdateTextureRec(f.Texture, new Rectangle(0, _uploadedRows, prepared.Width, rows), prepared.Pixels + (long)_uploadedRows * rowBytes);
+        }
+        _uploadedRows += rows;
+        if (_uploadedRows < prepared.Height) return false;
+        _uploading = null;
+        Finish(f, f.Texture);
+        return true;
+    }
+
+    private void Finish(Finished f, Texture2D tex)
     {
         var p = f.Picture;
         p.Requested = false;
-        if (f.Warning != null) Log.Warning(f.Warning);
-        using var prepared = f.Prepared;
-        if (prepared == null)
-        {
-            if (!p.Ready) p.Failed = true;
-            return;
-        }
-        Texture2D tex;
-        unsafe
-        {
-            var image = new Image { Data = prepared.Pixels, Width = prepared.Width, Height = prepared.Height, Mipmaps = prepared.Levels, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+        using var prepared = f.Prepared!;
         if (tex.Id == 0)
         {
-            Log.Warning($"Picture '{p.Path}' could not be uploaded; it is not drawn.");
+            _log.Warning($"Picture '{p.Path}' could not be uploaded; it is not drawn.");
             if (!p.Ready) p.Failed = true;
             return;
         }
@@ -213,10 +274,13 @@ public sealed class PictureCache : IDisposable
             {
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 int level = job.Level >= 0 ? job.Level : PreparedPicture.LevelFor(image.Width, image.Height, job.NeedWidth, job.NeedHeight);
+                // A picture that fills much of the window (a background) is shown at about its own size:
+                // it needs no smaller levels, and goes up in strips over a few frames.
+                bool large = (long)(image.Width >> level) * (image.Height >> level) * 4 > LargeBytes;
                 unsafe
                 {
                     var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level), warning);
+                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level, withLevels: !large), warning);
                 }
             }
             finally { Raylib.UnloadImage(image); }
@@ -237,6 +301,7 @@ public sealed class PictureCache : IDisposable
         _work.Release(_workers.Count);
         foreach (var t in _workers) t.Join(2000);
         while (_finished.TryDequeue(out var f)) f.Prepared?.Dispose();
+        if (_uploading is { } up) { up.Prepared?.Dispose(); Raylib.UnloadTexture(up.Texture); }
         foreach (var p in _pictures.Values) if (p.Ready) Raylib.UnloadTexture(p.Texture);
         _pictures.Clear();
     }

@@ -14,11 +14,12 @@ public sealed unsafe class PreparedPicture : IDisposable
 
     private byte* _chain;
 
-    private PreparedPicture(int nativeWidth, int nativeHeight, int level, int width, int height, int margin, bool opaque)
+    private PreparedPicture(int nativeWidth, int nativeHeight, int level, int width, int height, int margin, bool opaque, bool withLevels)
     {
         NativeWidth = nativeWidth; NativeHeight = nativeHeight; Level = level;
         Width = width; Height = height; Pad = margin; Opaque = opaque;
-        Bytes = MipChain.TotalBytes(width, height);
+        Levels = withLevels ? MipChain.LevelCount(width, height) : 1;
+        Bytes = withLevels ? MipChain.TotalBytes(width, height) : width * height * 4;
         _chain = (byte*)NativeMemory.Alloc((nuint)Bytes);
     }
 
@@ -31,7 +32,8 @@ public sealed unsafe class PreparedPicture : IDisposable
     public int Height { get; }
     public int Pad { get; }
     public bool Opaque { get; }
-    public int Levels => MipChain.LevelCount(Width, Height);
+    /// <summary>1 when the picture has no smaller levels (one shown at about its full size, such as a background).</summary>
+    public int Levels { get; }
     public int Bytes { get; }
     public byte* Pixels => _chain;
     public Span<byte> Chain => new(_chain, Bytes);
@@ -45,34 +47,41 @@ public sealed unsafe class PreparedPicture : IDisposable
         return level;
     }
 
-    /// <summary>Builds the upload of an RGBA picture at <paramref name="level"/>.</summary>
-    public static PreparedPicture From(ReadOnlySpan<byte> rgba, int width, int height, int level)
+    /// <summary>Builds the upload of an RGBA picture at <paramref name="level"/>, with its smaller levels or without.</summary>
+    public static PreparedPicture From(ReadOnlySpan<byte> rgba, int width, int height, int level, bool withLevels = true)
     {
         bool opaque = true;
         for (int i = 3; i < width * height * 4; i += 4)
             if (rgba[i] != 255) { opaque = false; break; }
 
-        // Shrink level by level; the scratch for that is dropped before the chain is made.
-        byte[]? shrunk = null;
+        // Shrink level by level in native scratch, freed at once (loader threads must not pile up garbage).
+        byte* scratch = null;
         int w = width, h = height;
-        ReadOnlySpan<byte> current = rgba;
-        for (int l = 0; l < level && (w > 1 || h > 1); l++)
+        try
         {
-            int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
-            var next = new byte[dw * dh * 4];
-            MipChain.Shrink(current, w, h, next);
-            shrunk = next;
-            current = next;
-            w = dw;
-            h = dh;
+            ReadOnlySpan<byte> current = rgba;
+            if (level > 0)
+            {
+                int first = Math.Max(1, w / 2) * Math.Max(1, h / 2) * 4;
+                scratch = (byte*)NativeMemory.Alloc((nuint)(2 * first));
+            }
+            for (int l = 0; l < level && (w > 1 || h > 1); l++)
+            {
+                int dw = Math.Max(1, w / 2), dh = Math.Max(1, h / 2);
+                // Alternate between the two halves of the scratch: the next level never overlaps its source.
+                var next = new Span<byte>(l % 2 == 0 ? scratch : scratch + Math.Max(1, width / 2) * Math.Max(1, height / 2) * 4, dw * dh * 4);
+                MipChain.Shrink(current, w, h, next);
+                current = next;
+                w = dw;
+                h = dh;
+            }
+            int pad = opaque ? 0 : Margin;
+            var picture = new PreparedPicture(width, height, level, w + 2 * pad, h + 2 * pad, pad, opaque, withLevels);
+            AddMargin(current, w, h, pad, picture.Chain);
+            if (withLevels) MipChain.Build(picture.Chain, picture.Width, picture.Height);
+            return picture;
         }
-
-        int pad = opaque ? 0 : Margin;
-        var picture = new PreparedPicture(width, height, level, w + 2 * pad, h + 2 * pad, pad, opaque);
-        AddMargin(current, w, h, pad, picture.Chain);
-        MipChain.Build(picture.Chain, picture.Width, picture.Height);
-        GC.KeepAlive(shrunk);
-        return picture;
+        finally { if (scratch != null) NativeMemory.Free(scratch); }
     }
 
     /// <summary>Copies the picture into the middle of a larger one; the margin repeats the nearest edge

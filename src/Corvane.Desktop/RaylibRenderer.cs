@@ -14,7 +14,7 @@ namespace Corvane.Desktop;
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>How long a frame may spend uploading pictures that finished loading (at least one goes up).</summary>
-    private const double UploadBudgetMs = 2;
+    private const double UploadBudgetMs = 1.5;
 
     private readonly PictureCache _pictures;
     private readonly Dictionary<string, Texture2D> _live = new();
@@ -30,10 +30,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="loadPng">The PNG bytes of a resource path such as "Images/FullCards/10H", or null when there is none.
     /// Called on loader threads.</param>
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null; called on loader threads.</param>
-    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Func<string, byte[]?>? redrawPng = null)
+    public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Log log, Func<string, byte[]?>? redrawPng = null)
     {
-        _pictures = new PictureCache(loadPng, redrawPng: redrawPng);
-        _fonts = new FontLadder(fontFolder);
+        _pictures = new PictureCache(loadPng, log, redrawPng: redrawPng);
+        _fonts = new FontLadder(fontFolder, log);
     }
 
     public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);
@@ -55,7 +55,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_white.Id == 0)
             _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _pictures.Scale = Box.Scale;
-        UploadedThisFrame = _pictures.Upload(UploadBudgetMs);
+        // A large font size is several megabytes for the driver to take in: one strip of it a frame.
+        bool fonts = _fonts.Upload(stripBytes: 1 << 20);
+        UploadedThisFrame = (fonts ? 1 : 0) + (fonts ? 0 : _pictures.Upload(UploadBudgetMs));
     }
 
     /// <summary>How many pictures went up to the GPU at the start of this frame.</summary>
@@ -89,8 +91,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _pictures.RequestNeeded(p => !p.Ready);
             _pictures.NextFrame();
             _list.DropFirst(_cover);
-            if (!waitForPictures || _waiting.Count == 0 || attempt >= 4) break;
+            if (!waitForPictures || (_waiting.Count == 0 && !_fonts.Pending) || attempt >= 4) break;
             _pictures.WaitFor(_waiting);
+            _fonts.WaitPending();
         }
     }
 
@@ -105,7 +108,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Preload(IEnumerable<string> paths, Vector2 canvasSize)
     {
         _pictures.Scale = Box.Scale;
-        foreach (var path in paths) _pictures.Preload(path, canvasSize.X, canvasSize.Y);
+        foreach (var path in paths)
+            _pictures.Preload(PictureLook.Length == 0 ? path : path + PictureLook, canvasSize.X, canvasSize.Y, optional: PictureLook.Length > 0);
+    }
+
+    /// <summary>What the frames after the first will soon show, loaded while the lobby is up: the deck's faces
+    /// at the hand's card size. (Font sizes are made when first asked for; the nearest one stands in meanwhile.)</summary>
+    public void PreloadAhead()
+    {
+        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal)),
+            Corvane.Screen.ScreenBuilder.HandCardSize);
     }
 
     public void Draw(View view, Matrix3x2 world, float alpha)
@@ -336,7 +348,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (pixels <= 1e-4f) return;
         float pixelSize = label.FontSize * pixels;
         if (pixelSize < 2) return;
-        var font = _fonts.For(pixelSize, label.Bold);
+        // Only the first frames can find no font of this weight made yet; they wait for it.
+        if (_fonts.For(pixelSize, label.Bold) is not { } font) return;
         float scale = pixelSize / font.BaseSize;
         float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
         var layout = Layout(label, font, label.Wrap ? size.X * font.BaseSize / label.FontSize : float.PositiveInfinity);

@@ -12,6 +12,7 @@ public sealed class ResourceImages : IImageLibrary
     private readonly string _root;
     private readonly Dictionary<string, Func<byte[]>> _generated = new();
 
+    /// <summary>Pictures under <paramref name="root"/> (the program's Resources folder by default) and drawn by code.</summary>
     public ResourceImages(string? root = null) => _root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
 
     /// <summary>Adds a picture made in code under a resource path.</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Corvane;
+using Corvane.Host;
 
 namespace Corvane.Desktop;
 

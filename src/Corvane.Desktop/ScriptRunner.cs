@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Engine;
+using Corvane.Host;
 
 namespace Corvane.Desktop;
 

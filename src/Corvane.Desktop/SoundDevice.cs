@@ -28,11 +28,13 @@ public sealed unsafe class SoundDevice : IDisposable
     private static int s_renderFailures;
 
     private AudioStream _stream;
+    private readonly Log _log;
     private bool _closed;
 
-    private SoundDevice(AudioStream stream, Mixer mixer)
+    private SoundDevice(AudioStream stream, Mixer mixer, Log log)
     {
         _stream = stream;
+        _log = log;
         Mixer = mixer;
     }
 
@@ -43,11 +45,11 @@ public sealed unsafe class SoundDevice : IDisposable
 
     /// <summary>Opens the default sound device and starts streaming the mixer to it; null (after one warning)
     /// when there is no device or the sound library cannot be loaded.</summary>
-    public static SoundDevice? TryOpen(Mixer mixer)
+    public static SoundDevice? TryOpen(Mixer mixer, Log log)
     {
         if (Volatile.Read(ref s_mixer) != null)
         {
-            Log.Warning("The sound device is already open; not opening it twice.");
+            log.Warning("The sound device is already open; not opening it twice.");
             return null;
         }
         try
@@ -56,25 +58,25 @@ public sealed unsafe class SoundDevice : IDisposable
             Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Warning($"No sound device could be opened{AlsaErrors.Summary()}; the game runs without sound.");
+                log.Warning($"No sound device could be opened{AlsaErrors.Summary()}; the game runs without sound.");
                 return null;
             }
             var stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
-                Log.Warning("The sound device would not take a 48 kHz stereo stream; the game runs without sound.");
+                log.Warning("The sound device would not take a 48 kHz stereo stream; the game runs without sound.");
                 return null;
             }
             Volatile.Write(ref s_mixer, mixer);
             Raylib.SetAudioStreamCallback(stream, &Fill);
             Raylib.PlayAudioStream(stream);
-            Log.Info($"Sound: streaming the mixer to the sound device at {SampleRate} Hz, stereo.");
-            return new SoundDevice(stream, mixer);
+            log.Info($"Sound: streaming the mixer to the sound device at {SampleRate} Hz, stereo.");
+            return new SoundDevice(stream, mixer, log);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Warning($"The sound library could not be loaded ({e.Message}); the game runs without sound.");
+            log.Warning($"The sound library could not be loaded ({e.Message}); the game runs without sound.");
             return null;
         }
     }
@@ -89,7 +91,7 @@ public sealed unsafe class SoundDevice : IDisposable
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
         int failures = Volatile.Read(ref s_renderFailures);
-        if (failures > 0) Log.Warning($"The mixer failed {failures} time(s) while filling the sound device; those moments were silent.");
+        if (failures > 0) _log.Warning($"The mixer failed {failures} time(s) while filling the sound device; those moments were silent.");
     }
 
     public void Dispose() => Close();

@@ -10,10 +10,12 @@ namespace Corvane.Desktop;
 /// </summary>
 public static class TestPattern
 {
-    public static Stage Build(ISettingsStore settings, IRandomSource random, ResourceImages images)
+    /// <summary>The pattern on a stage with these services; its pictures are added to <paramref name="images"/>,
+    /// which should be the services' image library.</summary>
+    public static Stage Build(StageServices services, ResourceImages images)
     {
         images.AddGenerated("TestPattern/Card", CardPng);
-        var stage = new Stage(settings, random) { Images = images };
+        var stage = new Stage(services);
         var root = stage.Root;
         new View("Background", root) { FillColour = Rgba.Hex("#1d1a2b") }.Fill();
         new View("ArtBackground", root) { Image = "Images/Backgrounds/Lobby", Alpha = 0.35f }.Fill();
@@ -57,8 +59,9 @@ public static class TestPattern
 
     private static View Button(View parent, string name, string text, float x, float y, bool interactable)
     {
+        var log = parent.Stage!.Log;
         var v = new View(name, parent) { Size = new Vector2(320, 110), LocalPosition = new Vector3(x, y, 0), FillColour = Rgba.Hex("#8e44ad"), CornerRadius = 30 };
-        v.Button = new Button { Interactable = interactable, OnClick = () => Log.Info($"{name} clicked") };
+        v.Button = new Button { Interactable = interactable, OnClick = () => log.Info($"{name} clicked") };
         var label = new View("Label", v) { Size = new Vector2(320, 110) };
         label.Text = new TextLabel { Value = text, FontSize = 44, Bold = true };
         return v;

@@ -29,7 +29,7 @@ public sealed record WindowPlacement
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
-    public static WindowPlacement Load(string path)
+    public static WindowPlacement Load(string path, Log log)
     {
         if (!File.Exists(path)) return new WindowPlacement();
         try
@@ -40,13 +40,13 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"Window file {path} could not be read ({e.Message}); using the default window.");
+            log.Warning($"Window file {path} could not be read ({e.Message}); using the default window.");
             return new WindowPlacement();
         }
     }
 
     /// <summary>Writes the file; a failure is logged and the game goes on.</summary>
-    public bool Save(string path)
+    public bool Save(string path, Log log)
     {
         try
         {
@@ -55,7 +55,7 @@ public sealed record WindowPlacement
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Window file {path} could not be saved ({e.Message}).");
+            log.Warning($"Window file {path} could not be saved ({e.Message}).");
             return false;
         }
     }

@@ -26,7 +26,7 @@ public static partial class WorkArea
     private const string X11 = "libX11.so.6";
     private static readonly IntPtr Cardinal = 6; // XA_CARDINAL
 
-    public static IReadOnlyList<ScreenRect> Query()
+    public static IReadOnlyList<ScreenRect> Query(Log log)
     {
         try
         {
@@ -42,7 +42,7 @@ public static partial class WorkArea
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info($"The monitors' work area is not known here ({e.Message}); the window is placed as remembered.");
+            log.Info($"The monitors' work area is not known here ({e.Message}); the window is placed as remembered.");
             return [];
         }
     }

@@ -35,18 +35,18 @@ public static class CardFaces
         : $"Images/FullCards/{code}";
 
     /// <summary>The face of a card as a 4-channel BGRA picture (transparent outside the rounded corners); null if the art has none.</summary>
-    public static Mat? Render(string code)
+    public static Mat? Render(string code, Log? log = null)
     {
         byte[]? png = ArtRenderer.RenderPng(ArtPath(code));
         if (png == null)
         {
-            Log.Warning($"No card face for {code}");
+            log?.Warning($"No card face for {code}");
             return null;
         }
         Mat face = Cv2.ImDecode(png, ImreadModes.Unchanged);
         if (face.Empty())
         {
-            Log.Warning($"The card face for {code} could not be decoded");
+            log?.Warning($"The card face for {code} could not be decoded");
             face.Dispose();
             return null;
         }

@@ -29,8 +29,12 @@ public sealed class CardRecogniser
 
     private static readonly Lazy<CardRecogniser> Shared = new(() => new CardRecogniser(GlyphTemplates.FromOurFaces()));
 
-    /// <summary>A recogniser for our own deck; the templates are made once, on first use.</summary>
+    /// <summary>A recogniser for our own deck; the templates are made once a process, on first use (what
+    /// making them found is in <see cref="GlyphTemplates.Notes"/>).</summary>
     public static CardRecogniser ForOurDeck() => Shared.Value;
+
+    /// <summary>The templates this recogniser compares glyphs with.</summary>
+    public GlyphTemplates Templates => _templates;
 
     /// <summary>The cards in a BGR frame.</summary>
     public List<CardReading> Recognise(Mat bgr)
@@ -123,6 +127,8 @@ public sealed class GlyphTemplates
 
     public List<GlyphTemplate> Ranks { get; } = new();
     public List<GlyphTemplate> Suits { get; } = new();
+    /// <summary>What making the templates found: how long it took, and any face that could not be read.</summary>
+    public Log Notes { get; } = new();
 
     /// <summary>Clubs against spades and hearts against diamonds, made from <see cref="Suits"/> once they are all added.</summary>
     public SuitPair BlackPair { get; private set; } = null!;
@@ -151,7 +157,7 @@ public sealed class GlyphTemplates
                 t.AddFace($"{rank}{suit}", addRank: false, addSuit: true);
         t.AddFace(CardFaces.JesterCode, addRank: true, addSuit: true);
         t.Complete();
-        Log.Info($"Card templates made from our faces in {started.ElapsedMilliseconds} ms ({t.Ranks.Count} rank, {t.Suits.Count} suit glyphs)");
+        t.Notes.Info($"Card templates made from our faces in {started.ElapsedMilliseconds} ms ({t.Ranks.Count} rank, {t.Suits.Count} suit glyphs)");
         return t;
     }
 
@@ -161,7 +167,7 @@ public sealed class GlyphTemplates
     /// <summary>Adds the glyphs of one face, as seen at a few sizes; false if the face could not be read.</summary>
     public bool AddFace(string code, bool addRank = true, bool addSuit = true)
     {
-        using Mat? face = CardFaces.Render(code);
+        using Mat? face = CardFaces.Render(code, Notes);
         if (face == null) return false;
         bool any = false;
         foreach (var (height, blur) in TemplateViews)
@@ -170,9 +176,9 @@ public sealed class GlyphTemplates
             if (blur > 0) Cv2.GaussianBlur(scene, scene, new Size(0, 0), blur);
             using Mat grey = scene.CvtColor(ColorConversionCodes.BGR2GRAY);
             List<Point2f[]> quads = CardFinder.Find(grey);
-            if (quads.Count != 1) { Log.Warning($"Card template {code}: the face was not found at {height} px"); continue; }
+            if (quads.Count != 1) { Notes.Warning($"Card template {code}: the face was not found at {height} px"); continue; }
             IndexGlyphs? g = IndexReader.Read(scene, quads[0]);
-            if (g == null) { Log.Warning($"Card template {code}: the index could not be read at {height} px"); continue; }
+            if (g == null) { Notes.Warning($"Card template {code}: the index could not be read at {height} px"); continue; }
             char rank = code[0], suit = code[0] == 'E' ? JesterStar : code[1];
             if (addRank) Ranks.Add(new GlyphTemplate(rank, g.Rank));
             if (addSuit) Suits.Add(new GlyphTemplate(suit, g.Suit));

@@ -49,21 +49,25 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     private byte[]? _frameRgba;
     private int _frameWidth, _frameHeight, _frameNumber;
 
+    private readonly Log _log;
+
     public event Action<string>? CardRecognised;
     public event Action<string>? InitializationError;
 
     /// <summary>A webcam by its device index (0 is /dev/video0).</summary>
-    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null)
+    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null, Log? log = null)
     {
         _device = device;
+        _log = log ?? new Log();
         _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
     }
 
     /// <summary>A video file or an image sequence given as a pattern such as frames/%03d.png (played once, then its
     /// last frame stays), or a still picture (shown and read for as long as the camera is on).</summary>
-    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null)
+    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, Log? log = null)
     {
         _file = file;
+        _log = log ?? new Log();
         _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
     }
 
@@ -71,12 +75,12 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     /// The camera for a --camera argument: a device index, a file or image-sequence pattern, or "none" (a camera
     /// that is not there). No argument means the first webcam.
     /// </summary>
-    public static ICardCamera FromArgument(string? argument)
+    public static ICardCamera FromArgument(string? argument, Log? log = null)
     {
-        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0);
+        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0, log: log);
         if (argument.Equals("none", StringComparison.OrdinalIgnoreCase)) return new NoCardCamera();
-        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index);
-        return new WebcamCardCamera(argument);
+        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index, log: log);
+        return new WebcamCardCamera(argument, log: log);
     }
 
     /// <summary>What the camera reads from, for log lines.</summary>
@@ -243,7 +247,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"The camera thread for {Source} failed: {e}");
+            _log.Error($"The camera thread for {Source} failed: {e}", e);
             Fail(me, $"CAMERA_FAILED ({e.Message})");
         }
         finally
@@ -280,7 +284,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             if (!_clipEnded && !IsStill)
             {
                 _clipEnded = true;
-                Log.Info($"The clip {Source} has ended; its last frame stays in view.");
+                _log.Info($"The clip {Source} has ended; its last frame stays in view.");
             }
             _lastPicture.CopyTo(frame);
             return true;
@@ -325,7 +329,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             {
                 camera.Set(VideoCaptureProperties.FrameWidth, RequestedWidth);
                 camera.Set(VideoCaptureProperties.FrameHeight, RequestedHeight);
-                Log.Info($"Camera opened: {Source}, {camera.FrameWidth}x{camera.FrameHeight}");
+                _log.Info($"Camera opened: {Source}, {camera.FrameWidth}x{camera.FrameHeight}");
                 return camera;
             }
             camera.Dispose();
@@ -349,7 +353,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
                 return null;
             }
             _lastPicture = picture;
-            Log.Info($"Camera shows the picture {Source}, {picture.Width}x{picture.Height}");
+            _log.Info($"Camera shows the picture {Source}, {picture.Width}x{picture.Height}");
             return null;
         }
         var clip = new VideoCapture(_file);
@@ -359,7 +363,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             Fail(me, $"CAMERA_OPEN_FAILED ({Source} could not be opened)");
             return null;
         }
-        Log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}");
+        _log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}");
         _clip = clip;
         return clip;
     }
@@ -369,7 +373,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         // Webcams differ: switch off autofocus and focus near where the driver allows it; many have no such control.
         bool manual = capture.Set(VideoCaptureProperties.AutoFocus, 0);
         bool near = manual && capture.Set(VideoCaptureProperties.Focus, 255);
-        Log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
+        _log.Info(near ? $"Camera focus set to close range on {Source}" : $"{Source} does not offer a close-range focus");
     }
 
     private void Publish(Grabber me, Mat bgr)
@@ -394,7 +398,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
 
     private void Fail(Grabber? me, string error)
     {
-        Log.Warning($"Camera: {error}");
+        _log.Warning($"Camera: {error}");
         lock (_gate) _pending.Enqueue((me?.Generation ?? _generation, () => InitializationError?.Invoke(error)));
     }
 

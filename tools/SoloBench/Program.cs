@@ -16,7 +16,7 @@ var reached = new int[13];
 var clock = Stopwatch.StartNew();
 for (int seed = firstSeed; seed < firstSeed + games; seed++)
 {
-    var app = CorvaneApp.Create(seed: seed);
+    using var app = CorvaneApp.Create(seed: seed);
     var c = app.Controller;
     string? fault = null;
     app.Stage.FrameEnded += () => fault ??= Corvane.Reliability.CardCheck.Fault(c);

@@ -4,8 +4,8 @@ using Corvane.Engine.Audio;
 
 namespace Corvane.Audio;
 
-/// <summary>Plays the click of a button. The screen build hands <see cref="Click"/> to
-/// <see cref="Button.OnAnyClick"/>, so every button runs it beside its own action.</summary>
+/// <summary>Plays the click of a button. The screen build adds <see cref="Click"/> to the stage's
+/// <see cref="Stage.AnyClick"/>, so every button runs it beside its own action.</summary>
 public sealed class AudioClick : Behaviour
 {
     /// <summary>The click's source; the stage's "Sounds/Click" unless the screen build binds another.</summary>

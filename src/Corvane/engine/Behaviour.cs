@@ -28,6 +28,9 @@ public abstract class Behaviour
         View.Stage?.Coroutines.StopAll(this);
     }
 
+    /// <summary>The stage's log.</summary>
+    protected Log Log => Stage.Log;
+
     /// <summary>Game seconds elapsed this frame.</summary>
     protected float DeltaTime => Stage.Clock.DeltaTime;
 

@@ -32,9 +32,11 @@ public sealed class CoroutineHandle
 public sealed class CoroutineRunner
 {
     private readonly GameClock _clock;
+    private readonly Log _log;
     private readonly List<CoroutineHandle> _running = new();
+    private List<CoroutineHandle>? _spare;
 
-    public CoroutineRunner(GameClock clock) => _clock = clock;
+    public CoroutineRunner(GameClock clock, Log log) { _clock = clock; _log = log; }
 
     public int Count => _running.Count(h => h.IsRunning);
 
@@ -54,7 +56,11 @@ public sealed class CoroutineRunner
     /// <summary>Resumes every coroutine that is due in this frame.</summary>
     public void Resume()
     {
-        foreach (var h in _running.ToArray())
+        // A snapshot, as coroutines start others while they run; its list is kept for the next frame.
+        var due = _spare ?? new List<CoroutineHandle>();
+        _spare = null;
+        due.AddRange(_running);
+        foreach (var h in due)
         {
             if (!h.IsRunning) continue;
             if (h.Owner != null && h.Owner.IsDestroyed) { h.IsRunning = false; continue; }
@@ -62,6 +68,8 @@ public sealed class CoroutineRunner
             Step(h);
         }
         _running.RemoveAll(h => !h.IsRunning);
+        due.Clear();
+        _spare = due;
     }
 
     private void Step(CoroutineHandle h)
@@ -70,7 +78,7 @@ public sealed class CoroutineRunner
         try { more = h.Routine.MoveNext(); }
         catch (Exception e)
         {
-            Log.Error($"A delayed step failed: {e}");
+            _log.Error($"A delayed step failed: {e}", e);
             more = false;
         }
         if (!more || !h.IsRunning) { h.IsRunning = false; return; }

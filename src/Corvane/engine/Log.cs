@@ -1,67 +1,162 @@
 namespace Corvane.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines are for a developer chasing a fault: listeners get them, the console and the file only
+/// with <see cref="Log.Verbose"/>.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
-public readonly record struct LogLine(LogLevel Level, string Message);
+/// <summary>One logged line; an error caught from a failing action carries its exception.</summary>
+public readonly record struct LogLine(LogLevel Level, string Message, Exception? Exception = null);
 
-/// <summary>The program's diagnostic log: console, an optional file, and a memory of recent lines tests can read.</summary>
-public static class Log
+/// <summary>
+/// One program's diagnostic log: its listeners, the console and a log file when the desktop asks for them, and
+/// a memory of recent lines. Every host has its own, so two hosts in one process never read each other's lines.
+/// Writing never throws: a console that cannot be written is dropped after one note in the file, and a file that
+/// cannot be written is closed.
+/// </summary>
+public sealed class Log : IDisposable
 {
-    private static readonly object Gate = new();
-    private static readonly List<LogLine> Recent = new();
-    private static TextWriter? _file;
+    public const string FileName = "corvane.log";
+    /// <summary>How many earlier logs are kept beside the running one (corvane.log.1 is the newest).</summary>
+    public const int KeptLogs = 4;
+    public const long DefaultMaxFileBytes = 8 * 1024 * 1024;
+    public const int KeptLines = 5000;
 
-    /// <summary>Whether lines are echoed to the console (the desktop turns this on; tests leave it off).</summary>
-    public static bool ToConsole { get; set; }
+    private readonly object _gate = new();
+    private readonly Queue<LogLine> _recent = new();
+    private TextWriter? _out, _err;
+    private TextWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    /// <summary>A running log that grows past this is moved to corvane.log.1 and begun again.</summary>
+    public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
 
-    /// <summary>Raised for every line written (a headless host keeps its own lines through it).</summary>
-    public static event Action<LogLine>? Written;
+    /// <summary>Whether Debug lines reach the console and the file (the desktop's --verbose).</summary>
+    public bool Verbose { get; set; }
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>Raised for every line written, Debug included, on the thread that wrote it.</summary>
+    public event Action<LogLine>? Written;
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message, Exception? exception = null) => Write(LogLevel.Error, message, exception);
+
+    public void Write(LogLevel level, string message, Exception? exception = null)
     {
-        Written?.Invoke(new LogLine(level, message));
-        lock (Gate)
+        var entry = new LogLine(level, message, exception);
+        lock (_gate)
         {
-            Recent.Add(new LogLine(level, message));
-            if (Recent.Count > 5000) Recent.RemoveRange(0, 1000);
-            string line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
-            if (ToConsole)
+            _recent.Enqueue(entry);
+            while (_recent.Count > KeptLines) _recent.Dequeue();
+            if (level != LogLevel.Debug || Verbose)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line); else Console.Error.WriteLine(line);
+                string line = $"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}";
+                WriteConsole(level, line);
+                WriteFile(line);
             }
-            try { _file?.WriteLine(line); _file?.Flush(); }
-            catch (IOException) { _file = null; }
+        }
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>The most recent lines (at most <see cref="KeptLines"/>) since the last <see cref="Clear"/>.</summary>
+    public IReadOnlyList<LogLine> Lines { get { lock (_gate) return _recent.ToArray(); } }
+
+    public bool Contains(string text, LogLevel? level = null) =>
+        Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal) && (level == null || l.Level == level));
+
+    public void Clear() { lock (_gate) _recent.Clear(); }
+
+    /// <summary>Echoes lines to a console: information and debug lines to <paramref name="output"/>, the rest to
+    /// <paramref name="errors"/>.</summary>
+    public void EchoTo(TextWriter output, TextWriter errors)
+    {
+        lock (_gate) { _out = output; _err = errors; }
+    }
+
+    private void WriteConsole(LogLevel level, string line)
+    {
+        var writer = level <= LogLevel.Info ? _out : _err;
+        if (writer == null) return;
+        try { writer.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // A full disk or a closed pipe under stdout: the game goes on, and so does the file log.
+            _out = _err = null;
+            WriteFile($"{DateTime.Now:HH:mm:ss.fff} [{LogLevel.Warning}] The console cannot be written ({e.Message}); lines go to the log file only.");
         }
     }
 
-    /// <summary>The lines logged since the last <see cref="Clear"/>.</summary>
-    public static IReadOnlyList<LogLine> Lines { get { lock (Gate) return Recent.ToArray(); } }
-
-    public static bool Contains(string text, LogLevel? level = null) =>
-        Lines.Any(l => l.Message.Contains(text, StringComparison.Ordinal) && (level == null || l.Level == level));
-
-    public static void Clear() { lock (Gate) Recent.Clear(); }
-
-    /// <summary>Sends lines to a log file too: $XDG_STATE_HOME/corvane/corvane.log, else ~/.local/state/corvane/.</summary>
-    public static string? OpenFile()
+    /// <summary>Sends lines to <see cref="FileName"/> in <paramref name="folder"/> (by default the user's state
+    /// folder). The logs of earlier runs are kept as corvane.log.1 to .4. Returns the path, or null (with a
+    /// warning) when the file cannot be opened.</summary>
+    public string? OpenFile(string? folder = null)
     {
         try
         {
-            string dir = UserFolders.State();
-            Directory.CreateDirectory(dir);
-            string path = Path.Combine(dir, "corvane.log");
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-            lock (Gate) _file = new StreamWriter(stream);
+            folder ??= UserFolders.State();
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, FileName);
+            lock (_gate)
+            {
+                _file?.Dispose();
+                _file = null;
+                ShiftOlderLogs(path);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+                _filePath = path;
+                _fileBytes = 0;
+            }
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warning($"Could not open the log file: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>corvane.log becomes .1, .1 becomes .2 and so on; the oldest is dropped.</summary>
+    private static void ShiftOlderLogs(string path)
+    {
+        if (!File.Exists(path)) return;
+        for (int i = KeptLogs - 1; i >= 1; i--)
+        {
+            string from = $"{path}.{i}";
+            if (File.Exists(from)) File.Move(from, $"{path}.{i + 1}", overwrite: true);
+        }
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
+    private void WriteFile(string line)
+    {
+        if (_file == null) return;
+        try
+        {
+            if (_fileBytes > MaxFileBytes && _filePath != null)
+            {
+                _file.Dispose();
+                ShiftOlderLogs(_filePath);
+                _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+                _fileBytes = 0;
+                _file.WriteLine($"(this run's earlier lines are in {FileName}.1)");
+            }
+            _file.WriteLine(line);
+            _file.Flush();
+            _fileBytes += line.Length + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            _file = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            try { _file?.Dispose(); }
+            catch (IOException) { }
+            _file = null;
         }
     }
 }

@@ -39,10 +39,13 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     /// <summary>The file could not be read at all; it is tried again before the first write.</summary>
     private bool _unread;
     private bool _warnedWrite;
+    private readonly Log _log;
 
-    public JsonFileSettingsStore(string path)
+    /// <summary>Reads the file at <paramref name="path"/>; problems are told to <paramref name="log"/>.</summary>
+    public JsonFileSettingsStore(string path, Log? log = null)
     {
         _path = path;
+        _log = log ?? new Log();
         Load();
     }
 
@@ -58,14 +61,14 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         {
             case null:
                 _unread = _keepAside = true;
-                Log.Warning($"Settings file {_path} could not be read ({problem}); using the defaults for now. " +
+                _log.Warning($"Settings file {_path} could not be read ({problem}); using the defaults for now. " +
                             "The file is kept as it is.");
                 return;
             case { } read:
                 Take(read);
                 if (read.Damage == null) return;
                 _keepAside = true;
-                Log.Warning($"Settings file {_path} is damaged ({read.Damage}); kept the {Values.Count + _other.Count} " +
+                _log.Warning($"Settings file {_path} is damaged ({read.Damage}); kept the {Values.Count + _other.Count} " +
                             "value(s) that could be read. The file is kept aside before it is written again.");
                 return;
         }
@@ -107,7 +110,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
             if (_changed.Contains(key)) continue;
             _other[key] = value;
             Values.Remove(key);
-            Log.Warning($"Settings file {_path}: \"{key}\" is not a whole number; it is kept in the file but not used.");
+            _log.Warning($"Settings file {_path}: \"{key}\" is not a whole number; it is kept in the file but not used.");
         }
     }
 
@@ -147,7 +150,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         {
             string aside = AsidePath();
             File.Move(_path, aside);
-            Log.Warning($"The damaged settings file is kept as {aside}; a new {Path.GetFileName(_path)} is written.");
+            _log.Warning($"The damaged settings file is kept as {aside}; a new {Path.GetFileName(_path)} is written.");
         }
         _keepAside = _unread = false;
         return true;
@@ -176,7 +179,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
 
     private void WarnNotSaved(string why)
     {
-        if (!_warnedWrite) Log.Warning($"Settings could not be saved to {_path} ({why}); they are kept for this run only.");
+        if (!_warnedWrite) _log.Warning($"Settings could not be saved to {_path} ({why}); they are kept for this run only.");
         _warnedWrite = true;
     }
 }

@@ -8,17 +8,11 @@ public sealed partial class Stage
     private readonly HashSet<string> _missingSounds = new(StringComparer.Ordinal);
 
     /// <summary>The mixer everything plays through. It makes no sound until the host streams it to a device
-    /// (or a test renders it). Set it, if at all, before the screen is built: sources keep the mixer they were made with.</summary>
-    public Mixer Mixer
-    {
-        get => _mixer;
-        set { _mixer = value; _effectSources.Clear(); }
-    }
+    /// (or a test renders it).</summary>
+    public Mixer Mixer { get; }
 
-    private Mixer _mixer = new();
-
-    /// <summary>Where sounds are found by path; by default the ones the program synthesises itself.</summary>
-    public ISoundLibrary Sounds { get; set; } = Corvane.Audio.Synth.SynthSounds.Library;
+    /// <summary>Where sounds are found by path.</summary>
+    public ISoundLibrary Sounds => Services.Sounds;
 
     /// <summary>A one-shot source on the effects group for the sound at a resource path ("Sounds/ExactKill"),
     /// made once per path. A path with no sound gives a silent source and one warning.</summary>

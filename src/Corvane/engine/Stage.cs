@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Engine.Audio;
 
 namespace Corvane.Engine;
 
@@ -18,27 +19,47 @@ public sealed partial class Stage
     public const float CanvasWidth = 1920, CanvasHeight = 1080;
     private View? _pressed;
 
-    public Stage(ISettingsStore? settings = null, IRandomSource? random = null)
+    public Stage(StageServices services)
     {
+        Services = services;
         Root = new View("Canvas") { Size = new Vector2(CanvasWidth, CanvasHeight), OwnerStage = this };
-        Coroutines = new CoroutineRunner(Clock);
-        Tweens = new TweenRunner(Clock);
-        Settings = settings ?? new MemorySettingsStore();
-        Random = random ?? new SystemRandomSource();
+        Coroutines = new CoroutineRunner(Clock, services.Log);
+        Tweens = new TweenRunner(Clock, services.Log);
+        Mixer = new Mixer(services.Log);
     }
 
+    /// <summary>A stage with the quiet services, apart from the settings and randomness given.</summary>
+    public Stage(ISettingsStore? settings = null, IRandomSource? random = null)
+        : this(new StageServices
+        {
+            Settings = settings ?? new MemorySettingsStore(),
+            Random = random ?? new SystemRandomSource(),
+        })
+    {
+    }
+
+    public StageServices Services { get; }
     public View Root { get; }
     public GameClock Clock { get; } = new();
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public InputState Input { get; } = new();
-    public ISettingsStore Settings { get; set; }
-    public IRandomSource Random { get; set; }
-    public IImageLibrary Images { get; set; } = new AnyImageLibrary();
-    public IScreenSleep ScreenSleep { get; set; } = new NullScreenSleep();
-    public IBrowser Browser { get; set; } = new RecordingBrowser();
-    public ISafeArea SafeArea { get; set; } = new FullSafeArea();
-    public ICardCamera Camera { get; set; } = new FakeCardCamera();
+    public Log Log => Services.Log;
+    public ISettingsStore Settings => Services.Settings;
+    public IRandomSource Random => Services.Random;
+    public IImageLibrary Images => Services.Images;
+    public IScreenSleep ScreenSleep => Services.ScreenSleep;
+    public IBrowser Browser => Services.Browser;
+    public ISafeArea SafeArea => Services.SafeArea;
+    public ICardCamera Camera => Services.Camera;
+    public ISpeechEngine SpeechEngine => Services.Speech;
+
+    /// <summary>Raised before a button's own click action (the screen build plays the click sound here, and
+    /// the keyboard raises it too for what it clicks).</summary>
+    public event Action? AnyClick;
+
+    /// <summary>Runs the shared click action, as a button's click does before its own.</summary>
+    public void RaiseAnyClick() => AnyClick?.Invoke();
 
     /// <summary>The interactable button under the pointer (for the hover look).</summary>
     public View? Hovered { get; private set; }
@@ -151,18 +172,23 @@ public sealed partial class Stage
         if (button.Button is not { Interactable: true } b || !button.IsShownInHierarchy) return;
         try
         {
-            Button.OnAnyClick?.Invoke();
+            AnyClick?.Invoke();
             b.OnClick?.Invoke();
         }
         catch (Exception e)
         {
-            Log.Error($"The action of '{button.PathName}' failed: {e}");
+            Log.Error($"The action of '{button.PathName}' failed: {e}", e);
         }
     }
 
+    // The behaviours due this frame, in a list kept from frame to frame so a frame allocates nothing for it;
+    // an update that runs a frame of its own finds it taken and gets a fresh one.
+    private List<Behaviour>? _spareDue;
+
     private void RunUpdates()
     {
-        var due = new List<Behaviour>();
+        var due = _spareDue ?? new List<Behaviour>();
+        _spareDue = null;
         Collect(Root, due);
         foreach (var b in due)
         {
@@ -174,16 +200,20 @@ public sealed partial class Stage
             }
             catch (Exception e)
             {
-                Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed: {e}");
+                Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed: {e}", e);
             }
         }
+        due.Clear();
+        _spareDue = due;
     }
 
     private static void Collect(View v, List<Behaviour> into)
     {
         if (!v.IsShown) return;
         into.AddRange(v.Behaviours);
-        foreach (var c in v.Children) Collect(c, into);
+        // By index: a foreach over the read-only list would allocate an enumerator for every view, every frame.
+        var children = v.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     /// <summary>Starts every behaviour now (the host's start-up, before the first frame).</summary>
@@ -195,7 +225,7 @@ public sealed partial class Stage
             if (b.IsStarted || b.IsDestroyed) continue;
             b.IsStarted = true;
             try { b.Start(); }
-            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed to start: {e}"); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed to start: {e}", e); }
         }
     }
 
@@ -212,7 +242,8 @@ public sealed partial class Stage
         float alpha = parentAlpha * v.Alpha;
         if (alpha <= 0.001f) return;
         renderer.Draw(v, world, alpha);
-        foreach (var c in v.Children) Draw(c, renderer, world, alpha, false);
+        var children = v.Children;
+        for (int i = 0; i < children.Count; i++) Draw(children[i], renderer, world, alpha, false);
     }
 
     internal void Forget(View view) => Tweens.Forget(view);

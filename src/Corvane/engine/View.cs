@@ -23,8 +23,6 @@ public sealed class Button
 {
     public bool Interactable { get; set; } = true;
     public Action? OnClick { get; set; }
-    /// <summary>Extra action every click runs beside the main one (the click sound).</summary>
-    public static Action? OnAnyClick { get; set; }
 }
 
 /// <summary>An outline drawn around the view's rectangle.</summary>

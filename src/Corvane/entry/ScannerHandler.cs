@@ -9,7 +9,7 @@ namespace Corvane.Entry;
 /// Turns the codes of recognised cards ("5H", "1D" for the ten of diamonds, "KS", "E?" for a jester) into the
 /// same operations the touch controls use: choose the suit, then enter the rank. Bound to the controller's view.
 /// </summary>
-public sealed class ScannerHandler : Behaviour
+public sealed class ScannerHandler(AppController app) : Behaviour
 {
     /// <summary>Recognitions are dropped while set (the first moments after the camera opens).</summary>
     public bool scanningDisabled;
@@ -24,13 +24,11 @@ public sealed class ScannerHandler : Behaviour
     {
         if (scanningDisabled)
         {
-            Log.Warning("SCANNING DISABLED!");
+            Log.Debug("SCANNING DISABLED!");
             return;
         }
-        Log.Warning("scannning enabled!");
+        Log.Debug("scannning enabled!");
 
-        var app = AppController.Instance;
-        if (app == null) return;
         if (card == null || card.Length < 2)
         {
             Log.Warning($"Card code \"{Printable(card)}\" is too short to read; ignored.");
@@ -85,13 +83,13 @@ public sealed class ScannerHandler : Behaviour
     public void DisableScanning()
     {
         scanningDisabled = true;
-        Log.Warning("turning OFF scanning");
+        Log.Info("turning OFF scanning");
     }
 
     public void EnableScanning()
     {
         scanningDisabled = false;
-        Log.Warning("turning on scanning");
+        Log.Info("turning on scanning");
     }
 
     public void ResetLastScan() => lastScan = "";

@@ -13,7 +13,7 @@ namespace Corvane.Entry;
 /// and the companions are offered), or with the second touch a double tap (the card joins and the attack
 /// resolves at once). Every cell keeps its own pending tap.
 /// </summary>
-public sealed class SelectCard : Behaviour
+public sealed class SelectCard(AppController app) : Behaviour
 {
     public const float DOUBLE_TAP_DELAY_SECONDS = 0.4f;
     public const int COL_NUM = 5;
@@ -48,7 +48,7 @@ public sealed class SelectCard : Behaviour
         if (tapTime > 0 && Stage.Clock.Time - tapTime > DOUBLE_TAP_DELAY_SECONDS)
         {
             tapTime = 0;
-            AppController.Instance?.SingleTapCard(this);
+            app.SingleTapCard(this);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class SelectCard : Behaviour
     {
         if (tapTime <= 0) return false;
         tapTime = 0;
-        AppController.Instance?.SingleTapCard(this);
+        app.SingleTapCard(this);
         return true;
     }
 
@@ -69,7 +69,7 @@ public sealed class SelectCard : Behaviour
         {
             tapTime = 0;
             Stage.Settings.SetInt(PLAYER_PREF_NUM_SINGLE_TAPS_SINCE_DOUBLE_TAP, 0);
-            AppController.Instance?.CommitCard(this);
+            app.CommitCard(this);
             return;
         }
         tapTime = Stage.Clock.Time;

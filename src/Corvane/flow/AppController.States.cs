@@ -34,7 +34,7 @@ public partial class AppController
                 selectEnemySection.Show();
                 menuSection.Show();
                 SetInteractable(undoButton, true);
-                audioController?.GoToGameMusic();
+                audioController?.GoToChooseMusic();
                 SetEnemyInSelectMode();
                 SetSelectEnemyPosition();
                 canSelect = false;
@@ -187,7 +187,7 @@ public partial class AppController
         spadeValueInPlay = 0;
         // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
         doingExacties = false;
-        deck = new Deck(Stage.Random);
+        deck = new Deck(Stage.Random, Log);
         discard = new Pile();
         playArea = new Pile();
         foreach (var enemy in enemies) enemy.Revert();

@@ -1,4 +1,4 @@
-namespace Corvane;
+namespace Corvane.Host;
 
 /// <summary>The key names the program uses, the same for the window, scripts and the keyboard map.</summary>
 public static class KeyNames

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Corvane.Engine;
 
-namespace Corvane;
+namespace Corvane.Host;
 
 /// <summary>
 /// One key and what it does when it can be done. By default it presses the button at <paramref name="ButtonPath"/>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Corvane.Engine;
 using Corvane.Entry;
 
-namespace Corvane;
+namespace Corvane.Host;
 
 /// <summary>
 /// The small "type a card" field Tab (or /) opens in table play, for players without a camera. While it is

@@ -91,7 +91,7 @@ public partial class AppController
         }
         else
         {
-            deck = new Deck(Stage.Random);
+            deck = new Deck(Stage.Random, Log);
             discard = new Pile();
             playArea = new Pile();
         }
@@ -102,7 +102,7 @@ public partial class AppController
         if (s.State == State.Play) PositionEnemies(true);
         SetInteractable(undoButton, s.UndoAvailable);
         SetInteractable(defeatButton, true);
-        Engine.Log.Info($"A saved {(isSoloGame ? "solo" : "table")} game was taken up again ({GetDefeatedEnemies().Count} enemies defeated).");
+        Log.Info($"A saved {(isSoloGame ? "solo" : "table")} game was taken up again ({GetDefeatedEnemies().Count} enemies defeated).");
 
         // What was under way when the game was left is done now, so it comes back whole.
         if (s.Action != null) RedoAction(s.Action);

@@ -59,45 +59,49 @@ public sealed class GameDatabase : IGameStore
 
     /// <summary>The database in a folder, made if need be. When it cannot be used the games are kept in memory
     /// for this run only and the store says why; a damaged file is put aside and a new one begun.</summary>
-    public static IGameStore Open(string folder)
+    public static IGameStore Open(string folder, Log? log = null)
     {
+        log ??= new Log();
         string path = Path.Combine(folder, FileName);
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return Unavailable($"the folder {folder} cannot be made ({e.Message})");
+            return Unavailable(log, $"the folder {folder} cannot be made ({e.Message})");
         }
-        try { return new GameDatabase(path); }
+        try { return new GameDatabase(path, log); }
         catch (SqliteException e) when (IsDamage(e))
         {
             string? aside = SetAsideFile(path);
-            if (aside == null) return Unavailable($"{path} is damaged ({e.Message}) and cannot be moved aside");
-            Log.Warning($"The games database {path} is damaged ({e.Message}); it was moved to {aside} and a new one begun.");
+            if (aside == null) return Unavailable(log, $"{path} is damaged ({e.Message}) and cannot be moved aside");
+            log.Warning($"The games database {path} is damaged ({e.Message}); it was moved to {aside} and a new one begun.");
             try
             {
-                var fresh = new GameDatabase(path);
+                var fresh = new GameDatabase(path, log);
                 fresh.notice = "The saved games were damaged and have been put aside; a new record has begun.";
                 return fresh;
             }
-            catch (SqliteException again) { return Unavailable(Describe(path, again)); }
+            catch (SqliteException again) { return Unavailable(log, Describe(path, again)); }
         }
-        catch (SqliteException e) { return Unavailable(Describe(path, e)); }
-        catch (NewerDatabaseException e) { return Unavailable(e.Message); }
+        catch (SqliteException e) { return Unavailable(log, Describe(path, e)); }
+        catch (NewerDatabaseException e) { return Unavailable(log, e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Unavailable($"{path} cannot be used ({e.Message})");
+            return Unavailable(log, $"{path} cannot be used ({e.Message})");
         }
     }
 
-    private static MemoryGameStore Unavailable(string why)
+    private static MemoryGameStore Unavailable(Log log, string why)
     {
-        Log.Warning($"Games are not being saved: {why}.");
+        log.Warning($"Games are not being saved: {why}.");
         return new MemoryGameStore("Games are not being saved this time: " + why + ".");
     }
 
-    private GameDatabase(string path)
+    private readonly Log _log;
+
+    private GameDatabase(string path, Log log)
     {
         FilePath = path;
+        _log = log;
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -144,7 +148,7 @@ public sealed class GameDatabase : IGameStore
             Execute(Migrations[v], tx: tx);
             Execute($"PRAGMA user_version = {v + 1}", tx: tx);
             tx.Commit();
-            Log.Info($"Games database {FilePath}: schema version {v + 1}.");
+            _log.Info($"Games database {FilePath}: schema version {v + 1}.");
         }
     }
 
@@ -174,7 +178,7 @@ public sealed class GameDatabase : IGameStore
                 skipped++;
             }
         }
-        if (skipped > 0) Log.Warning($"Games database {FilePath}: {skipped} recorded games could not be read and are left out.");
+        if (skipped > 0) _log.Warning($"Games database {FilePath}: {skipped} recorded games could not be read and are left out.");
         return games;
     }
 
@@ -258,7 +262,7 @@ public sealed class GameDatabase : IGameStore
             catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
             {
                 notice = $"Games are no longer being saved: {Describe(FilePath, e)}.";
-                Log.Warning($"Games database {FilePath}: a write failed ({e.Message}); games are no longer saved this run.");
+                _log.Warning($"Games database {FilePath}: a write failed ({e.Message}); games are no longer saved this run.");
             }
             lock (gate)
             {

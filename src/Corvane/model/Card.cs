@@ -34,10 +34,9 @@ public sealed class Card
             case "K": return 20;
             case "Jester": return 0;
         }
-        if (int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value))
-            return value;
-        Log.Warning($"Card with an unreadable rank \"{number}\" counts as 0.");
-        return 0;
+        // Cards are made from the deck, the picker and read codes, which only give known ranks.
+        return int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value)
+            ? value : 0;
     }
 
     /// <summary>Rank and suit letter, the way card pictures are named: "10H", "AD", "KS".</summary>

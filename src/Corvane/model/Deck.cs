@@ -12,11 +12,12 @@ public sealed class Deck : Pile
     /// <summary>Cards a solo game deals first; the deck guarantees a diamond among them.</summary>
     private const int OPENING_HAND = 8;
 
-    public Deck() : this((IRandomSource?)null) { }
+    private readonly Log? _log;
 
-    /// <summary>A deck shuffled with bytes from <paramref name="random"/> (the stage's source when null).</summary>
-    public Deck(IRandomSource? random)
+    /// <summary>A deck shuffled with bytes from <paramref name="random"/>; each reshuffle is told to <paramref name="log"/>.</summary>
+    public Deck(IRandomSource random, Log? log = null)
     {
+        _log = log;
         foreach (var suit in SuitOrder)
             foreach (var rank in RankOrder)
                 cards.Add(new Card(rank, suit, false));
@@ -33,7 +34,7 @@ public sealed class Deck : Pile
     {
         for (int i = cards.Count - 1; i >= cards.Count - numCards && i >= 0; i--)
             if (cards[i].suit == Suit.Diamonds) return false;
-        Log.Warning("Found no diamonds in top " + numCards + " cards of deck, reshuffling");
+        _log?.Warning("Found no diamonds in top " + numCards + " cards of deck, reshuffling");
         return true;
     }
 }

@@ -9,10 +9,10 @@ public class Pile
 
     public Pile() { }
 
-    public void LogPile()
+    public void LogPile(Log log)
     {
-        Log.Info("Pile size: " + cards.Count);
-        foreach (var card in cards) Log.Info(card.ToString());
+        log.Info("Pile size: " + cards.Count);
+        foreach (var card in cards) log.Info(card.ToString());
     }
 
     public string LogString() => string.Join(", ", cards.Select(c => c.ToString()));

@@ -1,5 +1,4 @@
 using Corvane.Engine;
-using Corvane.Flow;
 
 namespace Corvane.Model;
 
@@ -7,17 +6,12 @@ public static class PileExtensions
 {
     /// <summary>Fisher-Yates shuffle from the end with secure random bytes. Bytes at or above n * (255 / n)
     /// are drawn again so that every position is equally likely. Lists longer than 255 cannot be shuffled
-    /// this way and are left as they are, with a warning.</summary>
-    public static void Shuffle<T>(this IList<T> list, IRandomSource? random = null)
+    /// this way.</summary>
+    public static void Shuffle<T>(this IList<T> list, IRandomSource random)
     {
         int n = list.Count;
         if (n < 2) return;
-        if (n > 255)
-        {
-            Log.Warning($"A list of {n} entries is too long to shuffle; left unshuffled.");
-            return;
-        }
-        random ??= DefaultRandom();
+        if (n > 255) throw new ArgumentException($"A list of {n} entries is too long to shuffle with single bytes.", nameof(list));
         Span<byte> box = stackalloc byte[1];
         while (n > 1)
         {
@@ -37,19 +31,5 @@ public static class PileExtensions
         T item = list[last];
         list.RemoveAt(last);
         return item;
-    }
-
-    /// <summary>The running game's source, or the system's when no game is on a stage.</summary>
-    private static IRandomSource DefaultRandom()
-    {
-        try
-        {
-            if (AppController.Instance?.View.Stage is { } stage) return stage.Random;
-        }
-        catch (InvalidOperationException)
-        {
-            // The controller is not bound to a view yet.
-        }
-        return new SystemRandomSource();
     }
 }

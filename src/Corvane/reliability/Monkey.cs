@@ -60,8 +60,7 @@ public sealed class Monkey
         this.solo = solo;
         this.trace = trace;
         rng = new Random(seed);
-        Log.Clear();
-        app = CorvaneApp.Create(seed: seed, camera: camera);
+        app = CorvaneApp.Create(CorvaneApp.Services(seed: seed, camera: camera), strict: false);
         c = app.Controller;
         bot = new SoloBot(app.Stage, c);
         seenState = c.gameState;
@@ -219,8 +218,8 @@ public sealed class Monkey
 
     private string? CheckLog()
     {
-        var lines = Log.Lines;
-        Log.Clear();
+        var lines = app.Stage.Log.Lines;
+        app.Stage.Log.Clear();
         foreach (var line in lines)
             if (line.Level == LogLevel.Error) return "error logged: " + line.Message;
         return null;

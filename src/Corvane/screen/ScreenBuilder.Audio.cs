@@ -7,7 +7,7 @@ namespace Corvane.Screen;
 public partial class ScreenBuilder
 {
     /// <summary>Binds the audio controller to the stage's mixer and makes every button click.</summary>
-    partial void BuildAudio(View appView)
+    private void BuildAudio(View appView)
     {
         var audio = appView.GetBehaviour<AudioController>()!;
         var mixer = stage.Mixer;
@@ -15,10 +15,11 @@ public partial class ScreenBuilder
         audio.startFinishSnapshot = mixer.StartFinishSnapshot;
         audio.gameSnapshot = mixer.GameSnapshot;
         audio.settingsSnapshot = mixer.SettingsSnapshot;
+        audio.chooseSnapshot = mixer.ChooseSnapshot;
 
         var click = appView.AddBehaviour(new AudioClick());
         click.clickSource = stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);
-        Corvane.Engine.Button.OnAnyClick = click.Click;
+        stage.AnyClick += click.Click;
 
         // The in-game menu carries the two switches as well as the lobby's settings panel.
         var menu = app.endGameSection;
@@ -29,7 +30,7 @@ public partial class ScreenBuilder
     }
 
     /// <summary>Makes two buttons the music and effects switches; their labels follow the mixer.</summary>
-    partial void BindSoundSwitches(View musicButton, View sfxButton)
+    private void BindSoundSwitches(View musicButton, View sfxButton)
     {
         var audio = stage.Root.Find("App")!.GetBehaviour<AudioController>()!;
         musicButton.Button!.OnClick = audio.ToggleMusic;

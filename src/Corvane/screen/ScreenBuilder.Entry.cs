@@ -21,7 +21,7 @@ public partial class ScreenBuilder
     /// <summary>The camera buttons' place on the canvas, top left, out of the way of the game.</summary>
     public static readonly Vector2 CameraButtonPlace = new(-780, 470);
 
-    partial void BuildPicker(View selectCardSection)
+    private void BuildPicker(View selectCardSection)
     {
         var cells = new View("Cells", selectCardSection) { Size = Vector2.Zero, AnchoredPosition = PickerGridCentre };
         foreach (var (letter, suit) in PickerSuits)
@@ -30,7 +30,7 @@ public partial class ScreenBuilder
 
         var title = Label("Title", selectCardSection, "", new Vector3(PickerGridCentre.X, 445, 0), 50, new Vector2(1000, 70));
         title.Text!.Colour = Gold;
-        title.AddBehaviour(new PickerTitle());
+        title.AddBehaviour(new PickerTitle(app));
         Label("DoubleTapNote", selectCardSection, "Tap twice on a card to attack at once",
             new Vector3(PickerGridCentre.X, 385, 0), 32, new Vector2(1000, 50));
 
@@ -49,7 +49,7 @@ public partial class ScreenBuilder
     private SelectCard BuildPickerCell(View cells, string rank, string letter, Suit suit)
     {
         var view = new View("Card" + rank + letter, cells) { Size = PickerCellSize };
-        var cell = new SelectCard { number = rank, suit = letter };
+        var cell = new SelectCard(app) { number = rank, suit = letter };
         view.AddBehaviour(cell);
         view.MakeButton(cell.SelectMe);
 
@@ -66,7 +66,7 @@ public partial class ScreenBuilder
         return cell;
     }
 
-    partial void BuildSuitControls(View selectSuitSection)
+    private void BuildSuitControls(View selectSuitSection)
     {
         Label("Caption", selectSuitSection, "Enter an attack", new Vector3(0, 100, 0), 40, new Vector2(560, 50));
 
@@ -110,7 +110,7 @@ public partial class ScreenBuilder
             state.LocalPosition = new Vector3(JESTER_SLIDE_TO_X, JESTER_SLIDE_TO_Y, 0);
     }
 
-    partial void BuildCamera(View menuSection)
+    private void BuildCamera(View menuSection)
     {
         var close = app.closeCameraButton;
         close.AnchoredPosition = CameraButtonPlace;
@@ -131,7 +131,7 @@ public partial class ScreenBuilder
         timer.Text.Colour = Gold;
         Label("Caption", timer, "Attack in", new Vector3(0, 95, 0), 30, new Vector2(200, 44));
 
-        app.scanner = app.View.AddBehaviour(new ScannerHandler());
+        app.scanner = app.View.AddBehaviour(new ScannerHandler(app));
         app.cameraPermissionDialog = BuildCameraPermissionDialog();
     }
 
@@ -149,18 +149,5 @@ public partial class ScreenBuilder
             .FillColour = DarkButtonColour;
         dialog.Hide();
         return dialog;
-    }
-}
-
-/// <summary>The picker's heading: which suit is open, and what a tap does now.</summary>
-public sealed class PickerTitle : Behaviour
-{
-    public override void Update()
-    {
-        var app = AppController.Instance;
-        if (app == null || View.Text == null) return;
-        View.Text.Value = app.cardplays.Count == 0
-            ? app.selectedSuit + ": tap the card you played"
-            : "Add a card played with it";
     }
 }

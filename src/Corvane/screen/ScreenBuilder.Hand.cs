@@ -21,7 +21,7 @@ public partial class ScreenBuilder
     private static readonly Rgba DiscardOverlayColour = Rgba.Hex("#8C1F2B66");
     private static readonly Rgba SuitNulledColour = Rgba.Hex("#1E1A24A0");
 
-    partial void BuildHand(View handSection)
+    private void BuildHand(View handSection)
     {
         var hand = handSection.GetBehaviour<HandState>()!;
         // The hand view spans the whole canvas width so that the piles' coordinates stay inside it.

@@ -8,7 +8,7 @@ namespace Corvane.Screen;
 // extra entries of the in-game menu.
 public partial class ScreenBuilder
 {
-    partial void BuildMenus(View canvas)
+    private void BuildMenus(View canvas)
     {
         BuildLobbyControls(app.lobbySection);
         BuildLobbySettings(app.lobbySettingsSection);
@@ -72,9 +72,6 @@ public partial class ScreenBuilder
         rows.Add(DarkButton("BuyButton", panel, "Get the Card Game", () => app.BuyCorvaneLink(), new Vector2(440, 90)));
         rows.Add(DarkButton("LearnButton", panel, "Watch How to Play", () => app.LearnCorvaneLink(), new Vector2(440, 90)));
     }
-
-    /// <summary>The sound engineer's hook: makes the two buttons the music and effects switches.</summary>
-    partial void BindSoundSwitches(View musicButton, View sfxButton);
 
     private void BuildRules(View section)
     {

@@ -15,7 +15,7 @@ public partial class ScreenBuilder
     /// <summary>Panels of the tutorials and hints: warm parchment, so they read as notes over the game.</summary>
     public static readonly Rgba NoteColour = Rgba.Hex("#2A2130");
 
-    partial void BuildEnemyLooks(View enemiesSection)
+    private void BuildEnemyLooks(View enemiesSection)
     {
         foreach (var enemy in app.enemies)
         {
@@ -76,7 +76,7 @@ public partial class ScreenBuilder
     private static Vector2 BubblePivot(float textOffsetX, Vector2 size) =>
         new(0.5f - textOffsetX / size.X, 0.5f + (12 + 0.12f * size.Y) / size.Y);
 
-    partial void BuildTutorials(View canvas)
+    private void BuildTutorials(View canvas)
     {
         // Table mode: on the first Play, when the picker opens, the double-tap hint, and after the first attack.
         app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, "Your first enemy",

@@ -160,7 +160,7 @@ public partial class AppController
     public void PutEnemyOnTopOfDeck()
     {
         if (currentEnemy == null) return;
-        deck ??= new Deck(Stage.Random);
+        deck ??= new Deck(Stage.Random, Log);
         deck.cards.Add(RoyalCardOf(currentEnemy));
     }
 

@@ -25,8 +25,8 @@ public partial class AppController
 
     public void ReturnFromCredits() => SetGameState(State.Lobby);
 
-    public void BuyCorvaneLink() => OutsideLinks.Open(Stage.Browser, links.ShopAddress);
-    public void LearnCorvaneLink() => OutsideLinks.Open(Stage.Browser, links.VideoAddress);
-    public void PemberlowLink() => OutsideLinks.Open(Stage.Browser, links.ArtistAddress);
-    public void HollenbyLink() => OutsideLinks.Open(Stage.Browser, links.MakerAddress);
+    public void BuyCorvaneLink() => OutsideLinks.Open(Stage.Browser, Log, links.ShopAddress);
+    public void LearnCorvaneLink() => OutsideLinks.Open(Stage.Browser, Log, links.VideoAddress);
+    public void PemberlowLink() => OutsideLinks.Open(Stage.Browser, Log, links.ArtistAddress);
+    public void HollenbyLink() => OutsideLinks.Open(Stage.Browser, Log, links.MakerAddress);
 }

@@ -48,10 +48,10 @@ public partial class AppController
     private void IncreaseSoloStepLater(int currentStepNum) =>
         Later(SOLO_TUTORIAL_DELAY, () => Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, currentStepNum + 1));
 
-    private static Engine.View? TutorialOverlay(List<Engine.View> overlays, int stepNum, string mode)
+    private Engine.View? TutorialOverlay(List<Engine.View> overlays, int stepNum, string mode)
     {
         if (stepNum >= 0 && stepNum < overlays.Count) return overlays[stepNum];
-        Engine.Log.Warning($"There is no {mode} tutorial step {stepNum}");
+        Log.Warning($"There is no {mode} tutorial step {stepNum}");
         return null;
     }
 

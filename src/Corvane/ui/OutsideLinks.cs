@@ -40,14 +40,14 @@ public sealed class OutsideLinks
     private static string Site(string site) => site.TrimEnd('/');
 
     /// <summary>Opens an address in the browser if it is a plain web address; anything else is refused with a warning.</summary>
-    public static void Open(IBrowser browser, string address)
+    public static void Open(IBrowser browser, Log log, string address)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
         {
-            Log.Warning($"Not opening '{address}': it is not a web address");
+            log.Warning($"Not opening '{address}': it is not a web address");
             return;
         }
         try { browser.Open(uri.AbsoluteUri); }
-        catch (Exception e) { Log.Warning($"The browser could not open '{uri.AbsoluteUri}': {e.Message}"); }
+        catch (Exception e) { log.Warning($"The browser could not open '{uri.AbsoluteUri}': {e.Message}"); }
     }
 }

@@ -10,7 +10,7 @@ namespace Corvane.UI;
 /// The enemies' speech bubbles: one bubble with its tail to each side and the line drawn over it.
 /// A line moves the bubble of the speaker's suit into place; a fade makes the shown bubble transparent.
 /// </summary>
-public sealed class Speech : Behaviour
+public sealed class Speech(AppController app) : Behaviour
 {
     public const float SPEECH_CLUBS_X = -135;
     public const float SPEECH_SPADES_X = 60;
@@ -76,7 +76,7 @@ public sealed class Speech : Behaviour
     private IEnumerator FadeOutAfter(float time)
     {
         yield return Wait.Seconds(time);
-        Log.Info("Calling FadeOut");
+        Log.Debug("Calling FadeOut");
         StopAllCoroutines();
         StartCoroutine(FadeOut());
     }
@@ -85,13 +85,13 @@ public sealed class Speech : Behaviour
     public IEnumerator FadeOut()
     {
         float alpha = 1f;
-        Log.Info("Fading out");
+        Log.Debug("Fading out");
         if (getActiveBubble() == null) yield break;
         Colour(getActiveBubble()!, alpha);
-        Log.Info("Fading out 2");
+        Log.Debug("Fading out 2");
         while (alpha >= 0)
         {
-            Log.Info("alpha = " + alpha);
+            Log.Debug("alpha = " + alpha);
             alpha -= FadeStep;
             var bubble = getActiveBubble();
             if (bubble == null) yield break;
@@ -106,8 +106,6 @@ public sealed class Speech : Behaviour
     /// </summary>
     public override void Update()
     {
-        var app = AppController.Instance;
-        if (app == null) return;
         bool fightOnScreen = app.gameState is AppController.State.Play or AppController.State.CommitAttack;
         if (!fightOnScreen)
         {

@@ -2,7 +2,8 @@ using Corvane.Art;
 
 namespace Corvane.Tests.Art;
 
-/// <summary>The cache folder is chosen from the environment, so these tests set it and put it back.</summary>
+/// <summary>The cache folder is chosen from the environment, so these tests set it and put it back, alone.</summary>
+[Collection(nameof(ProcessWide))]
 public sealed class ArtCacheTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "corvane-art-tests-" + Guid.NewGuid().ToString("N"));

@@ -27,7 +27,6 @@ public class AudioControllerTests
         }
         _audio.toggleMusicButtons.AddRange(_musicButtons);
         _audio.toggleSFXButtons.AddRange(_sfxButtons);
-        Log.Clear();
     }
 
     private float Volume(string name)
@@ -101,7 +100,7 @@ public class AudioControllerTests
         Assert.Equal(1, _stage.Settings.GetInt("sfxOn"));
     }
 
-    public static TheoryData<string> Transitions => new() { "StartFinish", "Game", "Settings" };
+    public static TheoryData<string> Transitions => new() { "StartFinish", "Game", "Settings", "Choose" };
 
     private void GoTo(string snapshot)
     {
@@ -109,6 +108,7 @@ public class AudioControllerTests
         {
             case "StartFinish": _audio.GoToStartFinishMusic(); break;
             case "Game": _audio.GoToGameMusic(); break;
+            case "Choose": _audio.GoToChooseMusic(); break;
             default: _audio.GoToSettingsMusic(); break;
         }
     }
@@ -161,7 +161,7 @@ public class AudioControllerTests
         _audio.ToggleSFX();
         AssertLabels(_musicButtons, "?");
         Assert.Equal(-80f, Volume("MusicVolume"));
-        Assert.DoesNotContain(Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(_stage.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
     /// <summary>A loader with two short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
@@ -195,9 +195,12 @@ public class AudioControllerTests
         mixer.Render(buffer);
         Assert.InRange(buffer.Max(MathF.Abs), 0.05f, 0.9f);
 
-        // Into the game: the silent battle starts again from its first bar; the menu and back does not restart it.
-        _audio.GoToGameMusic();
+        // Into the game: the silent battle starts again from its first bar while an enemy is chosen; the fight,
+        // the menu and back do not restart it.
+        _audio.GoToChooseMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
+        mixer.Render(buffer);
+        _audio.GoToGameMusic();
         mixer.Render(buffer);
         _audio.GoToSettingsMusic();
         _audio.GoToGameMusic();
@@ -205,19 +208,16 @@ public class AudioControllerTests
     }
 }
 
-public class AudioClickTests : IDisposable
+public class AudioClickTests
 {
-    private readonly Action? _previousHook = Button.OnAnyClick;
-    public void Dispose() => Button.OnAnyClick = _previousHook;
-
     [Fact]
     public void EveryButtonClicksBesideItsOwnAction()
     {
-        var stage = new Stage();
+        var stage = new Stage(new StageServices { Sounds = Corvane.Audio.Synth.SynthSounds.Library });
         var app = new View("App", stage.Root);
         var click = new AudioClick();
         app.AddBehaviour(click);
-        Button.OnAnyClick = click.Click;
+        stage.AnyClick += click.Click;
         int actions = 0;
         var button = new View("Play", app) { Size = new(200, 80) };
         button.MakeButton(() => actions++);
@@ -234,10 +234,9 @@ public class AudioClickTests : IDisposable
     public void AMissingSoundWarnsOnceAndTheGameGoesOn()
     {
         var stage = new Stage();
-        Log.Clear();
         stage.PlaySound("Sounds/Trumpet");
         stage.PlaySound("Sounds/Trumpet");
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Sounds/Trumpet"));
+        Assert.Single(stage.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("Sounds/Trumpet"));
         Assert.Equal(2, stage.EffectSource("Sounds/Trumpet").PlayCount);
     }
 }
@@ -247,7 +246,7 @@ public class MusicFollowsTheGameTests
     [Fact]
     public void EachStateTakesItsSnapshotAndDefeatKeepsThePreviousOne()
     {
-        var app = CorvaneApp.Create(seed: 3);
+        using var app = CorvaneApp.Create(seed: 3);
         var mixer = app.Stage.Mixer;
         Assert.Same(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
 
@@ -271,7 +270,7 @@ public class MusicFollowsTheGameTests
     [Fact]
     public void ATappedButtonPlaysTheClick()
     {
-        var app = CorvaneApp.Create();
+        using var app = CorvaneApp.Create();
         var click = app.Stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);
         int before = click.PlayCount;
         Assert.True(app.Tap("LobbySection/PlayTableButton"));
@@ -287,7 +286,7 @@ public class SoundSwitchButtonTests
     public void EveryMusicButtonSwitchesTheMusicAndAllLabelsFollow(string path)
     {
         var settings = new Corvane.Engine.MemorySettingsStore();
-        var app = CorvaneApp.Create(settings);
+        using var app = CorvaneApp.Create(settings);
         app.Stage.Click(ShowAncestors(app.Get(path)));
         Assert.Equal(0, settings.GetInt("musicOn", 1));
         app.Stage.Mixer.GetFloat("MusicVolume", out float db);

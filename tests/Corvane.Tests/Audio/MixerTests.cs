@@ -136,8 +136,8 @@ public class MixerTests
     [Fact]
     public void ExposedVolumesAreReadAndSetByNameAndKeptInRange()
     {
-        var mixer = new Mixer();
-        Log.Clear();
+        var log = new Log();
+        var mixer = new Mixer(log);
         Assert.True(mixer.SetFloat("MusicVolume", -200));
         Assert.True(mixer.GetFloat("MusicVolume", out float music));
         Assert.Equal(-80f, music);
@@ -148,7 +148,7 @@ public class MixerTests
         Assert.False(mixer.SetFloat("SFXVolume", float.NaN));
         Assert.False(mixer.SetFloat("VoiceVolume", 0));
         Assert.False(mixer.GetFloat("VoiceVolume", out _));
-        Assert.Equal(2, Log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
     [Fact]

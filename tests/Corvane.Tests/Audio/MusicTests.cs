@@ -135,9 +135,9 @@ public sealed class MusicTests : IDisposable
                  })
         {
             damage(file);
-            Log.Clear();
+            cache.Notes.Clear();
             Assert.Null(cache.TryLoad(cue.Name, cue.Frames));
-            Assert.Contains(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("damaged"));
+            Assert.Contains(cache.Notes.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("damaged"));
             Assert.Equal(first.Pcm16, cache.Get(cue).Pcm16);
             Assert.NotNull(cache.TryLoad(cue.Name, cue.Frames)); // stored anew
         }

@@ -1,3 +1,4 @@
+using Corvane.Engine;
 using Corvane.Desktop;
 
 namespace Corvane.Tests.Desktop;
@@ -100,16 +101,18 @@ public class CommandLineTests
         Assert.Contains("Categories=Game;CardGame;\n", entry);
     }
 
+    private static readonly ConsoleText Quiet = new(TextWriter.Null, TextWriter.Null);
+
     [Fact]
     public void InstallWritesTheEntryIconsAndMetadataAndUninstallTakesThemAway()
     {
         string data = Directory.CreateTempSubdirectory("corvane-data").FullName;
         try
         {
-            Assert.Equal(1, DesktopEntry.Install("/opt/bad\npath/corvane", data, TextWriter.Null));
+            Assert.Equal(1, DesktopEntry.Install("/opt/bad\npath/corvane", Quiet, data));
             Assert.Empty(Directory.EnumerateFileSystemEntries(data));
 
-            Assert.Equal(0, DesktopEntry.Install("/opt/corvane/corvane", data, TextWriter.Null));
+            Assert.Equal(0, DesktopEntry.Install("/opt/corvane/corvane", Quiet, data));
             string[] expected =
             [
                 "applications/org.corvane.Corvane.desktop",
@@ -125,9 +128,9 @@ public class CommandLineTests
             Assert.StartsWith("<?xml", File.ReadAllText(Path.Combine(data, "icons/hicolor/scalable/apps/org.corvane.Corvane.svg")));
             Assert.Contains("<id>org.corvane.Corvane</id>", File.ReadAllText(Path.Combine(data, "metainfo/org.corvane.Corvane.metainfo.xml")));
 
-            Assert.Equal(0, DesktopEntry.Uninstall(data, TextWriter.Null));
+            Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data));
             Assert.Empty(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories));
-            Assert.Equal(0, DesktopEntry.Uninstall(data, TextWriter.Null)); // nothing left to remove is fine
+            Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data)); // nothing left to remove is fine
         }
         finally { Directory.Delete(data, recursive: true); }
     }
@@ -163,11 +166,25 @@ public class CameraChoiceTests
     [Fact]
     public void TheCameraOptionPicksTheWebcamAClipOrNone()
     {
-        Assert.IsType<Corvane.Vision.NoCardCamera>(GameStage.CameraFor(new CameraChoice(None: true)));
-        var device = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(Device: 3)));
+        Assert.IsType<Corvane.Vision.NoCardCamera>(GameStage.CameraFor(new CameraChoice(None: true), new Log()));
+        var device = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(Device: 3), new Log()));
         Assert.Equal("camera device 3", device.Source);
-        var clip = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(File: "no-such-clip.mkv")));
+        var clip = Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(new CameraChoice(File: "no-such-clip.mkv"), new Log()));
         Assert.False(clip.IsAvailable);
-        Assert.Equal("camera device 0", Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(CameraChoice.Default)).Source);
+        Assert.Equal("camera device 0", Assert.IsType<Corvane.Vision.WebcamCardCamera>(GameStage.CameraFor(CameraChoice.Default, new Log())).Source);
+    }
+}
+
+public class FullConsoleTests
+{
+    [Theory]
+    [InlineData("--version", 0)]
+    [InlineData("--help", 0)]
+    [InlineData("--no-such-option", 2)]
+    public void A_console_that_cannot_be_written_leaves_the_exit_code_as_it_was(string option, int code)
+    {
+        var full = new Corvane.Tests.Engine.LogTests.FullConsole();
+        Assert.Equal(code, Corvane.Desktop.Program.Run([option], full, full));
+        Assert.Equal(1, full.Attempts);
     }
 }

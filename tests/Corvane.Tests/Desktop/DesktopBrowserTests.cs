@@ -12,20 +12,20 @@ public class DesktopBrowserTests
     [InlineData("")]
     public void OnlyWebAddressesReachTheOpener(string url)
     {
-        Log.Clear();
-        new DesktopBrowser("corvane-no-such-opener").Open(url);
-        Assert.True(Log.Contains("only http and https", LogLevel.Warning));
-        Assert.False(Log.Contains("is not available"));
+        var log = new Log();
+        new DesktopBrowser(log, "corvane-no-such-opener").Open(url);
+        Assert.True(log.Contains("only http and https", LogLevel.Warning));
+        Assert.False(log.Contains("is not available"));
     }
 
     [Fact]
     public void AMissingOpenerWarnsOnceAndNothingThrows()
     {
-        Log.Clear();
-        var browser = new DesktopBrowser("corvane-no-such-opener");
+        var log = new Log();
+        var browser = new DesktopBrowser(log, "corvane-no-such-opener");
         browser.Open("https://shop.example/");
         browser.Open("https://video.example/watch?v=1");
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is not available"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is not available"));
     }
 
     [Fact]
@@ -38,7 +38,7 @@ public class DesktopBrowserTests
         File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}'\n");
         File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        new DesktopBrowser(opener).Open("https://shop.example/a b;touch x");
+        new DesktopBrowser(new Log(), opener).Open("https://shop.example/a b;touch x");
         for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);
         Thread.Sleep(50);
         var lines = File.ReadAllLines(record);
@@ -53,11 +53,11 @@ public class DesktopScreenSleepTests
     [Fact]
     public void KeepsTheSettingAndWarnsAtMostOnceWhereTheScreenSaverCannotBeHeldOff()
     {
-        Log.Clear();
-        using var sleep = new DesktopScreenSleep();
+        var log = new Log();
+        using var sleep = new DesktopScreenSleep(log);
         for (int i = 0; i < 4; i++) { sleep.SleepTimeout = -1; sleep.SleepTimeout = -2; }
         sleep.SleepTimeout = -1;
         Assert.Equal(-1, sleep.SleepTimeout);
-        Assert.True(Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("screen saver")) <= 1);
+        Assert.True(log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("screen saver")) <= 1);
     }
 }

@@ -145,9 +145,9 @@ public class ScriptTests
     private static extern int MakeFifo(string path, uint mode);
 
     /// <summary>A canvas with one button and a panel that can cover it.</summary>
-    private static (Stage Stage, View Button, View Cover, List<string> Clicks) Fixture()
+    private static (Stage Stage, View Button, View Cover, List<string> Clicks) Fixture(ICardCamera? camera = null)
     {
-        var stage = new Stage();
+        var stage = new Stage(new StageServices { Camera = camera ?? new FakeCardCamera() });
         var clicks = new List<string>();
         var button = new View("Play", new View("Lobby", stage.Root)) { Size = new Vector2(200, 100) };
         button.Button = new Button { OnClick = () => clicks.Add("Play") };
@@ -203,13 +203,12 @@ public class ScriptTests
     [Fact]
     public void ScanReachesTheScriptedCamera()
     {
-        var (stage, _, _, _) = Fixture();
         var camera = new FakeCardCamera();
+        var (stage, _, _, _) = Fixture(camera);
         camera.SetCameraOn(true);
         camera.SetTrackingOn(true);
         string? seen = null;
         camera.CardRecognised += c => seen = c;
-        stage.Camera = camera;
         RunFrames(stage, new ScriptRunner(Script.Parse("scan ks"), stage), 1);
         Assert.Equal("KS", seen);
     }

@@ -9,7 +9,7 @@ public sealed class WindowPlacementTests : IDisposable
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-window-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(_dir, "nested", "window.json");
 
-    public WindowPlacementTests() => Log.Clear();
+    private readonly Log _log = new();
 
     public void Dispose()
     {
@@ -20,18 +20,18 @@ public sealed class WindowPlacementTests : IDisposable
     public void SurvivesARoundTripAndLeavesNoTemporaryFile()
     {
         var saved = new WindowPlacement { Width = 1600, Height = 900, X = 40, Y = -20, Fullscreen = true };
-        Assert.True(saved.Save(FilePath));
-        Assert.Equal(saved, WindowPlacement.Load(FilePath));
+        Assert.True(saved.Save(FilePath, _log));
+        Assert.Equal(saved, WindowPlacement.Load(FilePath, _log));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
     [Fact]
     public void AMissingFileGivesTheDefaultWindowSilently()
     {
-        var p = WindowPlacement.Load(FilePath);
+        var p = WindowPlacement.Load(FilePath, _log);
         Assert.Equal((1280, 720, false), (p.Width, p.Height, p.Fullscreen));
         Assert.Null(p.X);
-        Assert.Empty(Log.Lines);
+        Assert.Empty(_log.Lines);
     }
 
     [Theory]
@@ -44,9 +44,9 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, content);
-        var p = WindowPlacement.Load(FilePath);
+        var p = WindowPlacement.Load(FilePath, _log);
         Assert.Equal(new WindowPlacement(), p);
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window.json"));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("window.json"));
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class WindowPlacementTests : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         File.WriteAllText(FilePath, "{ \"width\": 5, \"height\": 99999999, \"x\": 10, \"y\": 20 }");
-        var p = WindowPlacement.Load(FilePath);
+        var p = WindowPlacement.Load(FilePath, _log);
         Assert.Equal((1280, 720, 10, 20), (p.Width, p.Height, p.X, p.Y));
     }
 
@@ -90,8 +90,8 @@ public sealed class WindowPlacementTests : IDisposable
         Directory.CreateDirectory(_dir);
         string blocker = Path.Combine(_dir, "nested");
         File.WriteAllText(blocker, "a file where the folder should be");
-        Assert.False(new WindowPlacement().Save(FilePath));
-        Assert.Contains("could not be saved", Log.Lines.Single().Message);
+        Assert.False(new WindowPlacement().Save(FilePath, _log));
+        Assert.Contains("could not be saved", _log.Lines.Single().Message);
     }
 }
 

@@ -7,7 +7,8 @@ public class SettingsStoreTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-settings-" + Guid.NewGuid().ToString("N"));
     private string FilePath => Path.Combine(_dir, "settings.json");
-    public SettingsStoreTests() { Directory.CreateDirectory(_dir); Log.Clear(); }
+    private readonly Log _log = new();
+    public SettingsStoreTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
 
     private static readonly string[] Keys = ["musicOn", "sfxOn", "tutorialStep"];
@@ -39,15 +40,15 @@ public class SettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, content);
         byte[] original = File.ReadAllBytes(FilePath);
 
-        var store = new JsonFileSettingsStore(FilePath);
+        var store = new JsonFileSettingsStore(FilePath, _log);
         Assert.Equal(expected, Kept(store));
-        Assert.Equal(damaged ? 1 : 0, Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("damaged")));
+        Assert.Equal(damaged ? 1 : 0, _log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("damaged")));
         Assert.Empty(AsideFiles());
 
         store.SetInt("soloTutorialStep", 4);
         store.SetInt("numSingleTapsSinceDoubleTap", 1);
 
-        var again = new JsonFileSettingsStore(FilePath);
+        var again = new JsonFileSettingsStore(FilePath, _log);
         Assert.Equal(expected, Kept(again));
         Assert.Equal(4, again.GetInt("soloTutorialStep"));
         if (damaged)
@@ -62,7 +63,7 @@ public class SettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, """
             {"musicOn": "yes", "sfxOn": 0, "tutorialStep": 2.5, "volume": 0.75, "flags": {"seen": [true, null]}}
             """);
-        var store = new JsonFileSettingsStore(FilePath);
+        var store = new JsonFileSettingsStore(FilePath, _log);
         Assert.Equal(1, store.GetInt("musicOn", 1));
         Assert.Equal(0, store.GetInt("sfxOn", 1));
         Assert.Equal(7, store.GetInt("tutorialStep", 7));
@@ -90,14 +91,14 @@ public class SettingsStoreTests : IDisposable
         var holder = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         try
         {
-            var store = new JsonFileSettingsStore(FilePath);
+            var store = new JsonFileSettingsStore(FilePath, _log);
             Assert.Equal("", Kept(store));
-            Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read"));
+            Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read"));
 
             if (readableByThen) holder.Dispose();
             store.SetInt("tutorialStep", 2);
 
-            Assert.Equal(readableByThen ? "musicOn=0,sfxOn=0,tutorialStep=2" : "tutorialStep=2", Kept(new JsonFileSettingsStore(FilePath)));
+            Assert.Equal(readableByThen ? "musicOn=0,sfxOn=0,tutorialStep=2" : "tutorialStep=2", Kept(new JsonFileSettingsStore(FilePath, _log)));
         }
         finally { holder.Dispose(); }
         if (readableByThen) Assert.Empty(AsideFiles());
@@ -110,17 +111,17 @@ public class SettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, "{\"musicOn\": 1, \"sfxOn\": 0}");
         JsonFileSettingsStore store;
         using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            store = new JsonFileSettingsStore(FilePath);
+            store = new JsonFileSettingsStore(FilePath, _log);
         store.SetInt("musicOn", 0);
-        Assert.Equal("musicOn=0,sfxOn=0", Kept(new JsonFileSettingsStore(FilePath)));
+        Assert.Equal("musicOn=0,sfxOn=0", Kept(new JsonFileSettingsStore(FilePath, _log)));
     }
 
     [Fact]
     public void ValuesSurviveARestartAndNoTempFileIsLeft()
     {
         string path = Path.Combine(_dir, "sub", "settings.json");
-        new JsonFileSettingsStore(path).SetInt("sfxOn", 0);
-        var again = new JsonFileSettingsStore(path);
+        new JsonFileSettingsStore(path, _log).SetInt("sfxOn", 0);
+        var again = new JsonFileSettingsStore(path, _log);
         Assert.Equal(0, again.GetInt("sfxOn", 1));
         Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
@@ -131,15 +132,15 @@ public class SettingsStoreTests : IDisposable
     public void A_full_disk_keeps_the_old_file_and_the_next_write_saves_everything()
     {
         File.WriteAllText(FilePath, "{\"musicOn\": 0}");
-        var store = new JsonFileSettingsStore(FilePath);
+        var store = new JsonFileSettingsStore(FilePath, _log);
         File.CreateSymbolicLink(AtomicFile.TempPathFor(FilePath), "/dev/full");
 
         store.SetInt("sfxOn", 0);
         Assert.Equal("{\"musicOn\": 0}", File.ReadAllText(FilePath));
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("kept for this run only"));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("kept for this run only"));
 
         store.SetInt("tutorialStep", 4);
-        Assert.Equal("musicOn=0,sfxOn=0,tutorialStep=4", Kept(new JsonFileSettingsStore(FilePath)));
+        Assert.Equal("musicOn=0,sfxOn=0,tutorialStep=4", Kept(new JsonFileSettingsStore(FilePath, _log)));
     }
 
     [Fact]
@@ -147,11 +148,11 @@ public class SettingsStoreTests : IDisposable
     {
         string blocker = Path.Combine(_dir, "file-not-folder");
         File.WriteAllText(blocker, "x");
-        var store = new JsonFileSettingsStore(Path.Combine(blocker, "settings.json"));
+        var store = new JsonFileSettingsStore(Path.Combine(blocker, "settings.json"), _log);
         store.SetInt("musicOn", 0);
         store.SetInt("sfxOn", 0);
         Assert.Equal(0, store.GetInt("musicOn", 1));
-        Assert.Single(Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
     }
 }
 

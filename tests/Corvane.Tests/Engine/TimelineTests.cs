@@ -157,11 +157,10 @@ public class TimelineTests
     public void ExceptionInABehaviourIsLoggedAndTheFrameGoesOn()
     {
         var (stage, view, probe) = NewStage();
-        Log.Clear();
         new View("Bad", stage.Root).AddBehaviour(new Thrower());
         stage.RunFrames(2);
         Assert.Equal(2, probe.Updates);
-        Assert.True(Log.Contains("boom", LogLevel.Error));
+        Assert.True(stage.Log.Contains("boom", LogLevel.Error));
     }
 
     private sealed class Thrower : Behaviour

@@ -13,7 +13,7 @@ public class CameraTests
     [Fact]
     public void The_camera_asks_once_then_opens_and_closes_through_its_buttons()
     {
-        var app = TableGame();
+        using var app = TableGame();
         var camera = Camera(app);
         Assert.True(app.Get(Enable).IsShownInHierarchy);
         Assert.True(app.Tap(Enable));
@@ -45,7 +45,7 @@ public class CameraTests
     [Fact]
     public void A_refused_camera_stays_off_until_the_program_starts_again()
     {
-        var app = TableGame();
+        using var app = TableGame();
         OpenCamera(app, allow: false);
         Assert.False(Camera(app).CameraOn);
         Assert.Equal(0, Camera(app).InitialiseCount);
@@ -56,7 +56,7 @@ public class CameraTests
         Assert.False(app.Get(Dialog).IsShown);
         Assert.False(Camera(app).CameraOn);
 
-        var again = TableGame();
+        using var again = TableGame();
         Assert.True(again.Tap(Enable));
         Assert.True(again.Get(Dialog).IsShown, "a new program asks again");
     }
@@ -64,7 +64,7 @@ public class CameraTests
     [Fact]
     public void The_camera_goes_off_when_the_game_leaves_play_and_is_not_offered_outside_a_table_attack()
     {
-        var app = TableGame();
+        using var app = TableGame();
         OpenCamera(app);
         OpenPicker(app, Suit.Hearts);
         Assert.False(Camera(app).CameraOn);
@@ -76,7 +76,7 @@ public class CameraTests
         Assert.True(app.Tap("MenuSection/MenuButton"));
         Assert.False(Camera(app).CameraOn);
 
-        var solo = Corvane.CorvaneApp.Create(seed: 2);
+        using var solo = Corvane.CorvaneApp.Create(seed: 2);
         Assert.True(solo.Tap("LobbySection/PlaySoloButton"));
         solo.RunSeconds(1f);
         Assert.False(solo.Get(Enable).IsShownInHierarchy);
@@ -85,7 +85,7 @@ public class CameraTests
     [Fact]
     public void An_answer_given_after_the_game_moved_on_does_not_open_the_camera()
     {
-        var app = TableGame();
+        using var app = TableGame();
         Assert.True(app.Tap(Enable));
         app.Controller.EndGame();
         Assert.Equal(State.Ending, app.Controller.gameState);
@@ -99,9 +99,10 @@ public class CameraTests
     public void A_camera_that_fails_to_start_is_logged_and_the_game_goes_on()
     {
         var camera = new FakeCardCamera { FailInitialiseWith = "NO_CAMERA_DEVICE" };
-        var app = TableGame(camera: camera);
+        using var app = TableGame(camera: camera);
+        app.ExpectError("NO_CAMERA_DEVICE");
         OpenCamera(app);
-        Assert.True(Log.Contains(RECOGNISER_NAME + " ERROR =  NO_CAMERA_DEVICE"));
+        Assert.True(app.Log.Contains(RECOGNISER_NAME + " ERROR =  NO_CAMERA_DEVICE", LogLevel.Error));
         Assert.True(app.Get(Close).IsShownInHierarchy);
         Assert.True(app.Tap("SelectSuitSection/HeartsButton"));
         Assert.Equal(State.SelectCard, app.Controller.gameState);
@@ -110,7 +111,7 @@ public class CameraTests
     [Fact]
     public void Without_a_camera_no_camera_button_is_offered()
     {
-        var app = TableGame(camera: new FakeCardCamera { IsAvailable = false });
+        using var app = TableGame(camera: new FakeCardCamera { IsAvailable = false });
         Assert.False(app.Get(Enable).IsShown);
     }
 }

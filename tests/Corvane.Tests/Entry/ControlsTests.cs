@@ -10,7 +10,7 @@ public class ControlsTests
     [Fact]
     public void Royals_are_offered_only_after_the_enemy_of_that_rank_and_suit_fell()
     {
-        var app = TableGame(Suit.Hearts);
+        using var app = TableGame(Suit.Hearts);
         OpenPicker(app, Suit.Hearts);
         Assert.Equal(new[] { "10H", "2H", "3H", "4H", "5H", "6H", "7H", "8H", "9H", "AH" }, OfferedCells(app));
         Assert.Equal("Cancel Attack", app.Get("MenuSection/CancelScanButton").FindText()!.Value);
@@ -35,7 +35,7 @@ public class ControlsTests
     [Fact]
     public void No_suit_opens_while_a_defeat_is_pending()
     {
-        var app = TableGame(Suit.Spades);
+        using var app = TableGame(Suit.Spades);
         OpenPicker(app, Suit.Clubs);
         DoubleTap(app, "10C"); // 20 doubled: the Jack falls in 2 s
         Assert.True(app.Controller.isDefeating);
@@ -48,7 +48,7 @@ public class ControlsTests
     [Fact]
     public void The_jester_switch_locks_while_it_slides_on_and_settles_the_spades()
     {
-        var app = TableGame(Suit.Spades);
+        using var app = TableGame(Suit.Spades);
         var c = app.Controller;
         OpenPicker(app, Suit.Spades);
         DoubleTap(app, "9S");
@@ -78,7 +78,7 @@ public class ControlsTests
     [Fact]
     public void Three_entered_threes_resolve_as_one_attack_eight_seconds_after_the_third()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         var c = app.Controller;
         OpenCamera(app);
         foreach (var code in new[] { "3H", "3S", "3D" })
@@ -104,7 +104,7 @@ public class ControlsTests
     [Fact]
     public void Cancel_takes_back_the_last_scanned_card_and_restarts_the_countdown()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         var c = app.Controller;
         OpenCamera(app);
         Scan(app, "2H");
@@ -129,7 +129,7 @@ public class ControlsTests
     [Fact]
     public void Cancelling_the_only_scanned_card_returns_to_play_without_an_attack()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, "9C");
         Assert.True(app.Tap("MenuSection/CancelScanButton"));
@@ -141,7 +141,7 @@ public class ControlsTests
     [Fact]
     public void Nothing_is_entered_while_a_defeat_is_pending()
     {
-        var app = TableGame(Suit.Spades);
+        using var app = TableGame(Suit.Spades);
         var c = app.Controller;
         OpenPicker(app, Suit.Clubs);
         DoubleTap(app, "10C");
@@ -156,7 +156,7 @@ public class ControlsTests
     [Fact]
     public void The_countdown_stands_still_while_the_game_is_paused()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         var c = app.Controller;
         OpenCamera(app);
         Scan(app, "4C");

@@ -14,7 +14,6 @@ internal static class Entry
     /// <summary>A table game against the Jack of a suit, in Play.</summary>
     public static CorvaneApp TableGame(Suit enemySuit = Suit.Spades, ISettingsStore? settings = null, FakeCardCamera? camera = null)
     {
-        Log.Clear();
         var app = CorvaneApp.Create(settings, seed: 3, camera: camera);
         Assert.True(app.Tap("LobbySection/PlayTableButton"));
         app.RunSeconds(0.45f);

@@ -32,7 +32,7 @@ public class PickerTests
     [InlineData(Suit.Hearts, "Clubs", "4C 4H", 16)]
     public void Tapped_cards_meet_the_immunity_of_an_enemy_of_their_suit(Suit enemy, string suit, string taps, int damage)
     {
-        var app = TableGame(enemy);
+        using var app = TableGame(enemy);
         OpenPicker(app, Enum.Parse<Suit>(suit));
         foreach (var cell in taps.Split(' ')) SingleTap(app, cell);
         Assert.Equal(State.Play, app.Controller.gameState);
@@ -43,7 +43,7 @@ public class PickerTests
     [MemberData(nameof(Combinations))]
     public void Single_taps_offer_only_the_cards_that_may_join(string suit, string taps, string offered, int damage)
     {
-        var app = TableGame(Suit.Spades);
+        using var app = TableGame(Suit.Spades);
         OpenPicker(app, Enum.Parse<Suit>(suit));
         foreach (var cell in taps.Split(' ')) SingleTap(app, cell);
 
@@ -67,7 +67,7 @@ public class PickerTests
     [Fact]
     public void Offered_companions_stand_in_their_suit_column_with_the_suit_icon()
     {
-        var app = TableGame();
+        using var app = TableGame();
         OpenPicker(app, Suit.Hearts);
         var three = app.Get(Cells + "Card3H");
         Assert.Equal(new System.Numerics.Vector2(0, 202), three.AnchoredPosition);
@@ -94,7 +94,7 @@ public class PickerTests
     {
         var store = new MemorySettingsStore();
         store.SetInt(PLAYER_PREF_NUM_SINGLE_TAPS_SINCE_DOUBLE_TAP, 3);
-        var app = TableGame(Suit.Spades, store);
+        using var app = TableGame(Suit.Spades, store);
         OpenPicker(app, Suit.Hearts);
         DoubleTap(app, "7H");
 
@@ -107,7 +107,7 @@ public class PickerTests
     public void Touches_on_two_different_cells_are_two_single_taps()
     {
         var store = new MemorySettingsStore();
-        var app = TableGame(Suit.Spades, store);
+        using var app = TableGame(Suit.Spades, store);
         OpenPicker(app, Suit.Hearts);
         Assert.True(app.Tap(Cells + "Card3H"));
         app.RunSeconds(0.2f);
@@ -125,7 +125,7 @@ public class PickerTests
     [Fact]
     public void A_touch_pending_when_the_picker_closes_does_not_enter_a_card_next_time()
     {
-        var app = TableGame();
+        using var app = TableGame();
         OpenPicker(app, Suit.Hearts);
         Assert.True(app.Tap(Cells + "Card5H"));
         Assert.True(app.Tap("MenuSection/CancelScanButton"));
@@ -155,6 +155,7 @@ public class PickerTests
         Assert.Equal(new[] { 5, 10 }, shownAt);
 
         // A new program on the same store goes on counting: 13, 14, then the fifteenth.
+        app.Dispose();
         app = TableGame(Suit.Spades, store);
         hint = DoubleTapHint(app);
         for (int tap = 13; tap <= 15; tap++)
@@ -165,12 +166,13 @@ public class PickerTests
             Assert.True(app.Tap("MenuSection/CancelScanButton"));
         }
         Assert.Equal(15, store.GetInt(PLAYER_PREF_NUM_SINGLE_TAPS_SINCE_DOUBLE_TAP, 0));
+        app.Dispose();
     }
 
     [Fact]
     public void Cells_show_their_rank_in_the_suit_colour()
     {
-        var app = TableGame();
+        using var app = TableGame();
         OpenPicker(app, Suit.Diamonds);
         app.RunFrames(1);
         var cells = app.Controller.selectCards.ToDictionary(c => c.number + c.suit);

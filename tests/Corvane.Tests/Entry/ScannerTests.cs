@@ -10,10 +10,10 @@ public class ScannerTests
     [Fact]
     public void Two_fives_scanned_resolve_as_one_attack_of_ten_eight_seconds_after_the_second()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, "5H");
-        Assert.True(Log.Contains("Scan of 5 of Hearts"));
+        Assert.True(app.Log.Contains("Scan of 5 of Hearts"));
         app.RunSeconds(3f);
         Scan(app, "5S");
         Assert.Equal(new[] { "5H", "5S" }, Entered(app));
@@ -27,7 +27,7 @@ public class ScannerTests
     [Fact]
     public void A_card_recognised_twice_is_entered_once_and_does_not_restart_the_countdown()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, "5H");
         app.RunSeconds(3f);
@@ -42,7 +42,7 @@ public class ScannerTests
     [InlineData("1H 1S", new[] { "10H" })]        // a ten takes only an ace
     public void Scanned_cards_follow_the_combination_rule(string codes, string[] entered)
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         foreach (var code in codes.Split(' ')) Scan(app, code);
         Assert.Equal(entered, Entered(app));
@@ -55,7 +55,7 @@ public class ScannerTests
     [InlineData(Suit.Hearts, 10)]
     public void Scanned_clubs_meet_the_immunity_of_a_club_enemy(Suit enemy, int damage)
     {
-        var app = TableGame(enemy);
+        using var app = TableGame(enemy);
         OpenCamera(app);
         Scan(app, "5C");
         app.RunSeconds(9f);
@@ -66,10 +66,10 @@ public class ScannerTests
     [Fact]
     public void A_scanned_ten_is_entered_as_the_scanner_writes_it_and_drawn_as_a_ten()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, "1H");
-        Assert.True(Log.Contains("Scan of 10 of Hearts"));
+        Assert.True(app.Log.Contains("Scan of 10 of Hearts"));
         Assert.Equal("1", app.Controller.cardplays.Single().number);
         Assert.Equal("Images/FullCards/10H", app.Get("PlaySection/CardFan").Children.Single().Image);
     }
@@ -77,10 +77,10 @@ public class ScannerTests
     [Fact]
     public void A_scanned_jester_switches_the_jester_over_and_back()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, "EX");
-        Assert.True(Log.Contains("Scan of Jester!"));
+        Assert.True(app.Log.Contains("Scan of Jester!"));
         Assert.True(app.Controller.jesterPlayed.IsActive());
         app.RunSeconds(2f);
         Scan(app, "E?");
@@ -91,19 +91,19 @@ public class ScannerTests
     [Fact]
     public void Scans_in_the_first_moments_after_the_camera_opens_are_dropped()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app, waitForScanning: false);
-        Assert.True(Log.Contains("turning OFF scanning"));
+        Assert.True(app.Log.Contains("turning OFF scanning", LogLevel.Info));
         Scan(app, "5H");
-        Assert.True(Log.Contains("SCANNING DISABLED!"));
+        Assert.True(app.Log.Contains("SCANNING DISABLED!", LogLevel.Debug));
         Assert.Empty(app.Controller.cardplays);
-        Assert.False(Camera(app).MacroFocus && Log.Contains("turning on scanning"));
+        Assert.False(Camera(app).MacroFocus && app.Log.Contains("turning on scanning"));
 
         app.RunSeconds(0.9f);
-        Assert.True(Log.Contains("turning on scanning"));
+        Assert.True(app.Log.Contains("turning on scanning", LogLevel.Info));
         Assert.True(Camera(app).MacroFocus);
         Scan(app, "5H");
-        Assert.True(Log.Contains("scannning enabled!"));
+        Assert.True(app.Log.Contains("scannning enabled!", LogLevel.Debug));
         Assert.Equal(new[] { "5H" }, Entered(app));
     }
 
@@ -127,20 +127,20 @@ public class ScannerTests
     [MemberData(nameof(BadCodes))]
     public void Unreadable_codes_change_nothing_and_say_why(string code, string logged)
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, code);
-        Assert.True(Log.Contains(logged, LogLevel.Warning), $"no warning saying \"{logged}\"");
+        Assert.True(app.Log.Contains(logged, LogLevel.Warning), $"no warning saying \"{logged}\"");
         Assert.Empty(app.Controller.cardplays);
         Assert.Equal(Suit.Nothing, app.Controller.selectedSuit);
         Assert.Equal(State.Play, app.Controller.gameState);
-        Assert.DoesNotContain(Log.Lines, l => l.Message.Contains('\n'));
+        Assert.DoesNotContain(app.Log.Lines, l => l.Message.Contains('\n'));
     }
 
     [Fact]
     public void A_code_without_a_suit_letter_keeps_the_suit_chosen_last_and_further_characters_are_ignored()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         OpenCamera(app);
         Scan(app, "7SXYZ");
         Scan(app, "A?");
@@ -150,14 +150,14 @@ public class ScannerTests
     [Fact]
     public void Cards_reported_while_the_camera_is_off_are_not_taken()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         Scan(app, "5H");
         OpenCamera(app);
         Assert.True(app.Tap("MenuSection/CloseCameraButton"));
         Camera(app).ReportAnyway("6H");            // a report that raced the switch-off
         app.RunFrames(1);
         Assert.Empty(app.Controller.cardplays);
-        Assert.True(Log.Contains("reported while the camera is off"));
+        Assert.True(app.Log.Contains("reported while the camera is off"));
     }
 
     [Theory]
@@ -178,7 +178,7 @@ public class ScannerTests
     [Fact]
     public void A_typed_card_is_entered_as_a_scan_and_only_where_an_attack_can_be_entered()
     {
-        var app = TableGame(Suit.Diamonds);
+        using var app = TableGame(Suit.Diamonds);
         var c = app.Controller;
         Assert.True(c.EnterTypedCard("10h"));
         Assert.Equal(State.CommitAttack, c.gameState);
@@ -201,7 +201,7 @@ public class CameraFeedTests
     [Fact]
     public void TheCameraPictureStandsBehindTheControlsOnlyWhileTheCameraRuns()
     {
-        var app = CorvaneApp.Create();
+        using var app = CorvaneApp.Create();
         var feed = app.Get("CameraFeed");
         Assert.True(feed.SiblingIndex < app.Get("EnemiesSection").SiblingIndex);
         app.Stage.Camera.SetCameraOn(true);

@@ -32,7 +32,7 @@ public class AttackTests
     [MemberData(nameof(Table))]
     public void Suit_powers_and_immunity(Suit enemySuit, bool jester, string cards, int damage, int shield, int heal, int draw)
     {
-        var app = TableGameAgainst(enemySuit);
+        using var app = TableGameAgainst(enemySuit);
         var c = app.Controller;
         c.jesterPlayed.Set(jester);
         c.currentEnemy!.setHealth(100);
@@ -55,27 +55,34 @@ public class AttackTests
     }
 
     [Fact]
-    public void Power_labels_fly_and_hide_after_four_and_a_half_seconds_even_for_a_later_attack()
+    public void Each_attack_hides_only_its_own_labels_four_and_a_half_seconds_after_it()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
-        Attack(app, Cards("3H"));
-        Assert.Equal(new Vector3(-168, -70, 0), c.heartsPower.LocalPosition);
+        Attack(app, Cards("3H 3D"));
+        Assert.Equal(c.heartsPowerFlight.From, c.heartsPower.LocalPosition);
         app.RunSeconds(1.6f);
-        Assert.Equal(new Vector3(459, 102, 0), c.heartsPower.LocalPosition);
+        Assert.Equal(c.heartsPowerFlight.To, c.heartsPower.LocalPosition);
         app.RunSeconds(2);
+        // A quick second attack shows the draw label again and an exact kill's ribbon.
+        c.currentEnemy.setHealth(2);
         Attack(app, Cards("2D"));
+        Assert.True(c.exacties.IsShown);
         app.RunSeconds(1);
-        Assert.False(c.heartsPower.IsShown);
-        Assert.False(c.diamondsPower.IsShown); // the first attack's hide took the second's label too
-        Assert.Equal(new Vector3(763, 65, 0), c.diamondsPower.LocalPosition);
+        Assert.False(c.heartsPower.IsShown);   // the first attack's own label went at its time
+        Assert.True(c.diamondsPower.IsShown);  // the second attack's label is not the first one's to hide
+        Assert.True(c.exacties.IsShown);
+        app.RunSeconds(3.6f);
+        Assert.False(c.diamondsPower.IsShown);
+        Assert.False(c.exacties.IsShown);
+        Assert.Equal(c.diamondsPowerFlight.From, c.diamondsPower.LocalPosition);
     }
 
     [Fact]
     public void Exact_kill_counts_doubled_damage_and_plays_its_sound()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         c.currentEnemy!.setHealth(10);
         Attack(app, Cards("5C"));
@@ -85,9 +92,9 @@ public class AttackTests
         Assert.True(c.isDefeating);
         Assert.False(c.selectSuitSection.IsShown);
         app.RunSeconds(1.6f);
-        Assert.Equal(new Vector3(123.8f, -192.6f, 0), c.exacties.LocalPosition);
+        Assert.Equal(c.exactiesFlight.To, c.exacties.LocalPosition);
 
-        var other = TableGameAgainst(Suit.Hearts);
+        using var other = TableGameAgainst(Suit.Hearts);
         other.Controller.currentEnemy!.setHealth(9);
         Attack(other, Cards("5C"));
         Assert.False(other.Controller.doingExacties);
@@ -97,7 +104,7 @@ public class AttackTests
     [Fact]
     public void A_shield_larger_than_the_attack_leaves_it_negative_and_the_numeral_at_zero()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         Attack(app, Cards("9S 6S"));
         Assert.Equal(-5, c.currentEnemy!.attack);
@@ -108,7 +115,7 @@ public class AttackTests
     [Fact]
     public void Spades_against_a_spade_enemy_are_remembered_and_settled_by_the_jester_switch()
     {
-        var app = TableGameAgainst(Suit.Spades);
+        using var app = TableGameAgainst(Suit.Spades);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
         Attack(app, Cards("4S"));
@@ -130,7 +137,7 @@ public class AttackTests
     [Fact]
     public void The_jester_switch_changes_no_number_against_other_suits()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
         Attack(app, Cards("4S"));
@@ -142,7 +149,7 @@ public class AttackTests
     [Fact]
     public void A_jester_card_before_a_card_lifts_the_immunity_for_it()
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.cardplays = new() { C("5", Suit.Clubs), C("Jester", Suit.Nothing) };
         Assert.False(c.PlayerHasDoubleAttack());
@@ -154,7 +161,7 @@ public class AttackTests
     [Fact]
     public void Undo_restores_the_numbers_but_keeps_the_remembered_spades()
     {
-        var app = TableGameAgainst(Suit.Spades);
+        using var app = TableGameAgainst(Suit.Spades);
         var c = app.Controller;
         Attack(app, Cards("8S"));
         Assert.Equal(12, c.currentEnemy!.health);
@@ -169,7 +176,7 @@ public class AttackTests
     [Fact]
     public void Undo_after_a_defeat_brings_the_enemy_back()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         Attack(app, Cards("9C 2C"));
@@ -188,7 +195,7 @@ public class AttackTests
     [Fact]
     public void Undo_during_the_defeat_wait_cancels_the_pending_defeat()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         Attack(app, Cards("9C 2C"));
@@ -206,7 +213,7 @@ public class AttackTests
     [Fact]
     public void During_the_defeat_wait_the_defeat_button_and_other_enemies_do_nothing()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         var other = Enemy(app, Corvane.Model.Enemy.EnemyType.Juggernaut, Suit.Spades);
@@ -239,6 +246,7 @@ public class AttackTests
         var c = app.Controller;
         if (ending == "table kill")
         {
+            app.Dispose();
             app = TableGameAgainst(Suit.Hearts);
             c = app.Controller;
             Attack(app, Cards("9C 2C"));
@@ -267,12 +275,13 @@ public class AttackTests
         Assert.Empty(c.GetDefeatedEnemies());
         Assert.Same(first, c.currentEnemy);
         if (then.StartsWith("new")) Assert.Equal(DEFEAT_BANNER_Y_START, c.defeatBanner.LocalPosition.Y);
+        app.Dispose();
     }
 
     [Fact]
     public void The_played_card_fan_draws_every_entered_card()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         c.cardplays = Cards("1H AS 3D").ToList();
         c.UpdatePlaySection();
@@ -290,7 +299,7 @@ public class AttackTests
     [Fact]
     public void A_deferred_attack_marks_itself_until_it_resolves()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         c.cardplays = Cards("4S").ToList();
         c.DoAttackLater(0.5f);
@@ -307,7 +316,7 @@ public class AttackTests
     [InlineData(1, "2H", false)]  // overkill
     public void An_exact_kill_by_a_single_point_is_marked(int health, string card, bool exact)
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.currentEnemy!.setHealth(health);
         Attack(app, Cards(card));
@@ -318,7 +327,7 @@ public class AttackTests
     [Fact]
     public void The_jester_settles_a_single_remembered_spade()
     {
-        var app = TableGameAgainst(Suit.Spades);
+        using var app = TableGameAgainst(Suit.Spades);
         var c = app.Controller;
         Attack(app, Cards("AS"));
         Assert.Equal(10, c.currentEnemy!.attack);
@@ -330,7 +339,7 @@ public class AttackTests
     [Fact]
     public void Undo_after_a_spade_shield_restores_the_attack()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         Attack(app, Cards("4S"));
         Assert.Equal((16, 6), (c.currentEnemy!.health, c.currentEnemy.attack));
@@ -347,7 +356,7 @@ public class AttackTests
     [InlineData(4)]
     public void Undo_of_a_kill_after_the_program_moved_on_leaves_one_enemy_selected(int kills)
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         for (int i = 1; i <= kills; i++)
         {
@@ -375,7 +384,7 @@ public class AttackTests
     [InlineData(7)]  // a kill
     public void A_double_tapped_card_shows_in_the_played_fan_of_its_attack(int health)
     {
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         app.Controller.currentEnemy!.setHealth(health);
         Assert.True(app.Tap("SelectSuitSection/HeartsButton"));
         Assert.True(app.Tap("SelectCardSection/Cells/Card7H"));

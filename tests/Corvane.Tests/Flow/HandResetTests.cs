@@ -9,7 +9,7 @@ public class HandResetTests
     [Fact]
     public void A_new_game_clears_the_hand_and_resets_its_flags_and_jesters()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
         var hand = c.GetHandState();
         var cardView = new View("Card", c.handSection);

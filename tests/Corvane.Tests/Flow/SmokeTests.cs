@@ -6,11 +6,15 @@ namespace Corvane.Tests.Flow;
 
 public class SmokeTests
 {
-    [Fact]
-    public void A_whole_table_game_is_won_through_the_screen()
+    /// <summary>Also with the log echoed to a console on a full disk: the game never notices.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_table_game_is_won_through_the_screen(bool consoleFull)
     {
-        Log.Clear();
-        var app = CorvaneApp.Create(seed: 1);
+        var log = new Log();
+        if (consoleFull) log.EchoTo(new Corvane.Tests.Engine.LogTests.FullConsole(), new Corvane.Tests.Engine.LogTests.FullConsole());
+        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 1) with { Log = log });
         var c = app.Controller;
         Assert.Equal(State.Lobby, c.gameState);
         Assert.True(app.Tap("LobbySection/PlayTableButton"));
@@ -29,7 +33,7 @@ public class SmokeTests
             Assert.True(app.Tap("MenuSection/DefeatButton"));
         }
         Assert.Equal(State.Finish, c.gameState);
-        Assert.True(Log.Contains("Game won!"));
+        Assert.True(app.Log.Contains("Game won!"));
         Assert.True(app.Tap("VictoryPanel/LobbyButton"));
         Assert.Equal(State.Lobby, c.gameState);
     }

@@ -17,9 +17,8 @@ public class StateMachineTests
     [Fact]
     public void Start_up_shows_the_lobby_with_the_camera_off_and_the_spade_theme()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
-        Assert.Same(c, Instance);
         Assert.Equal(State.Lobby, c.gameState);
         Assert.Equal(new[] { "LobbySection" }, Shown(app));
         Assert.Equal(Suit.Spades, c.theme);
@@ -35,7 +34,7 @@ public class StateMachineTests
     [Fact]
     public void Each_state_shows_its_sections()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
         app.Tap("LobbySection/PlayTableButton");
         Assert.Equal(new[] { "SelectEnemySection", "EnemiesSection", "MenuSection" }, Shown(app));
@@ -72,7 +71,7 @@ public class StateMachineTests
     [Fact]
     public void Enemy_choice_is_refused_for_the_first_0_4_seconds()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
         app.Tap("LobbySection/PlayTableButton");
         var portrait = Game.Enemy(app, EnemyType.Juggernaut, Suit.Clubs).View.Find("Portrait")!;
@@ -90,7 +89,7 @@ public class StateMachineTests
     [Fact]
     public void Numerals_tick_down_one_unit_per_0_035_seconds_and_jump_up_at_once()
     {
-        var app = Game.TableGameAgainst(Suit.Hearts);
+        using var app = Game.TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         Game.Settle(app);
         Assert.Equal((20, 10), (c.enemyShowHealth.GetNumber(), c.enemyShowAttack.GetNumber()));
@@ -129,7 +128,7 @@ public class StateMachineTests
     [Fact]
     public void Ending_stops_the_clock_and_any_later_state_change_restarts_it()
     {
-        var app = Game.TableGameAgainst(Suit.Clubs);
+        using var app = Game.TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         Game.Settle(app);
         c.currentEnemy!.setHealth(5);
@@ -148,7 +147,7 @@ public class StateMachineTests
     [Fact]
     public void A_touch_hides_the_lobby_hints_only_in_the_lobby()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
         var hint = new View("Hint", app.Stage.Root);
         c.lobbyHintSections.Add(hint);
@@ -163,7 +162,7 @@ public class StateMachineTests
     [Fact]
     public void Return_to_game_from_the_lobby_starts_a_table_game_even_after_solo()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
         app.Tap("LobbySection/PlaySoloButton");
         Assert.True(c.isSoloGame);
@@ -177,7 +176,7 @@ public class StateMachineTests
     [Fact]
     public void A_new_game_resets_the_castle_and_numerals_for_its_mode()
     {
-        var app = Game.TableGameAgainst(Suit.Spades);
+        using var app = Game.TableGameAgainst(Suit.Spades);
         var c = app.Controller;
         c.jesterPlayed.Set(true);
         c.spadeValueInPlay = 9;

@@ -11,8 +11,7 @@ public class SuccessionTests
     [Fact]
     public void The_last_enemy_of_each_rank_is_chosen_by_the_app_and_the_rank_changes_at_four_and_eight()
     {
-        Log.Clear();
-        var app = TableGameAgainst(Suit.Clubs);
+        using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         for (int fallen = 1; fallen <= 12; fallen++)
         {
@@ -36,7 +35,7 @@ public class SuccessionTests
             Assert.Same(pick, c.currentEnemy);
         }
         Assert.Equal(State.Finish, c.gameState);
-        Assert.True(Log.Contains("Game won!"));
+        Assert.True(app.Log.Contains("Game won!"));
         Assert.True(c.victoryPanel.IsShown);
         Assert.False(c.goldVictorySection.IsShown);
     }
@@ -44,7 +43,7 @@ public class SuccessionTests
     [Fact]
     public void The_defeat_button_is_inert_for_0_7_seconds_after_a_new_enemy()
     {
-        var app = TableGameAgainst(Suit.Diamonds);
+        using var app = TableGameAgainst(Suit.Diamonds);
         var c = app.Controller;
         Assert.False(app.TryTap("MenuSection/DefeatButton"));
         app.RunSeconds(0.6f);
@@ -57,7 +56,7 @@ public class SuccessionTests
     [Fact]
     public void Another_enemy_touched_in_play_becomes_current_with_full_stats()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var spade = Enemy(app, EnemyType.Juggernaut, Suit.Spades);
         spade.setHealth(3);
@@ -72,7 +71,7 @@ public class SuccessionTests
     [Fact]
     public void Touching_the_current_enemy_mid_fight_or_a_fallen_one_changes_nothing()
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         var jack = c.currentEnemy!;
         Attack(app, C("5", Suit.Spades));
@@ -131,29 +130,31 @@ public class SuccessionTests
     [Fact]
     public void The_end_menu_operations()
     {
-        Log.Clear();
         var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
         app.Tap("MenuSection/MenuButton");
         Assert.Equal(State.Ending, c.gameState);
         Assert.True(app.Tap("EndGameSection/LostButton"));
-        Assert.True(Log.Contains("Game lost!"));
+        Assert.True(app.Log.Contains("Game lost!"));
         Assert.Equal(State.Lobby, c.gameState);
 
+        app.Dispose();
         app = TableGameAgainst(Suit.Hearts);
         c = app.Controller;
         app.Tap("MenuSection/MenuButton");
         Assert.True(app.Tap("EndGameSection/AbandonButton"));
-        Assert.True(Log.Contains("Game abandoned!"));
+        Assert.True(app.Log.Contains("Game abandoned!"));
         Assert.Equal(State.Lobby, c.gameState);
         Assert.False(c.GetHandState().isPlaying);
 
+        app.Dispose();
         app = TableGameAgainst(Suit.Hearts);
         c = app.Controller;
         app.Tap("MenuSection/MenuButton");
         Assert.True(app.Tap("EndGameSection/NewGameButton"));
         Assert.Equal(State.SelectEnemy, c.gameState);
         Assert.Null(c.currentEnemy);
+        app.Dispose();
     }
 
     [Fact]
@@ -161,7 +162,7 @@ public class SuccessionTests
     {
         foreach (var (used, tier) in new[] { (0, "GoldVictorySection"), (1, "SilverVictorySection"), (2, "BronzeVictorySection") })
         {
-            var app = NewApp();
+            using var app = NewApp();
             var c = app.Controller;
             app.Tap("LobbySection/PlaySoloButton");
             var hand = c.GetHandState();
@@ -184,7 +185,7 @@ public class SuccessionTests
     [Fact]
     public void A_solo_kill_returns_the_enemy_to_the_piles_and_picks_the_next_at_random()
     {
-        var app = NewApp(seed: 11);
+        using var app = NewApp(seed: 11);
         var c = app.Controller;
         app.Tap("LobbySection/PlaySoloButton");
         var first = c.currentEnemy!;
@@ -211,7 +212,7 @@ public class SuccessionTests
     [Fact]
     public void A_solo_loss_slides_the_banner_in_and_then_shows_the_defeat_screen()
     {
-        var app = NewApp();
+        using var app = NewApp();
         var c = app.Controller;
         app.Tap("LobbySection/PlaySoloButton");
         c.StupidTest3();
@@ -232,7 +233,7 @@ public class SuccessionTests
     [Fact]
     public void End_game_from_the_end_screens_returns_to_the_lobby()
     {
-        var app = NewApp();
+        using var app = NewApp();
         var c = app.Controller;
         app.Tap("LobbySection/PlayTableButton");
         foreach (var e in c.enemies.Take(11)) e.Defeat();

@@ -1,5 +1,6 @@
 using Corvane.Audio;
 using Corvane.Engine;
+using Corvane.Host;
 using Corvane.Model;
 using Corvane.Tests.Solo;
 using static Corvane.Flow.AppController;
@@ -22,7 +23,6 @@ public class GameKeysTests
 
     private static CorvaneApp TableGameByKeys(string enemyKey, int seed = 3)
     {
-        Log.Clear();
         var app = CorvaneApp.Create(seed: seed);
         app.RunSeconds(0.5f);
         app.PressKey("T");
@@ -39,7 +39,7 @@ public class GameKeysTests
     [Fact]
     public void EveryFixedRowNamesAButtonOfTheRealScreen()
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         var fixedRows = app.Keyboard.Table.Where(b => b.FindButton == null && b.Action == null).ToList();
         Assert.Empty(fixedRows.Where(b => app.Find(b.ButtonPath)?.Button == null).Select(b => b.ButtonPath));
         Assert.All(app.Keyboard.Table, b => Assert.True(KeyNames.IsKnown(b.Key), b.Key));
@@ -48,7 +48,7 @@ public class GameKeysTests
     [Fact]
     public void AWholeTableAttackIsMadeOnTheKeyboard()
     {
-        var app = TableGameByKeys("C");
+        using var app = TableGameByKeys("C");
         var conflicts = WatchConflicts(app);
         Assert.Equal(Suit.Clubs, app.Controller.currentEnemy!.suit);
         int health = Health(app);
@@ -87,7 +87,7 @@ public class GameKeysTests
     [InlineData("A", "A", 1, Suit.Hearts)]
     public void ValueKeysTouchTheirCellAndTwoQuickPressesAttackAtOnce(string key, string rank, int damage, Suit suit)
     {
-        var app = TableGameByKeys("C");
+        using var app = TableGameByKeys("C");
         // A queen is offered only once the enemy of that rank and suit has fallen.
         if (rank == "Q") app.Controller.enemies.Single(e => e.enemyType == Enemy.EnemyType.Queen && e.suit == suit).isDefeated = true;
         int health = Health(app);
@@ -101,13 +101,13 @@ public class GameKeysTests
     [Fact]
     public void FiveHTypedInPlayEntersAFiveOfHeartsThroughTheScanner()
     {
-        var app = TableGameByKeys("S");
+        using var app = TableGameByKeys("S");
         int health = Health(app);
         app.PressKey("Tab");
         Assert.True(app.TypedCard.IsOpen);
-        Log.Clear();
+        app.Log.Clear();
         app.Type("5h");
-        Assert.True(Log.Contains("Scan of 5 of Hearts"));
+        Assert.True(app.Log.Contains("Scan of 5 of Hearts"));
         Assert.Equal(State.CommitAttack, app.Controller.gameState);
         Assert.Equal(["5H"], app.Controller.cardplays.Select(c => c.ToString()));
         Assert.True(app.Controller.timerCountdown.View.IsShownInHierarchy);
@@ -133,12 +133,12 @@ public class GameKeysTests
     [InlineData("/", "e", null, "Scan of Jester!")]
     public void TypedCodesGoThroughTheScannerPath(string opener, string typed, string? entered, string? line)
     {
-        var app = TableGameByKeys("H");
+        using var app = TableGameByKeys("H");
         app.Type(opener);
         Assert.True(app.TypedCard.IsOpen);
-        Log.Clear();
+        app.Log.Clear();
         app.Type(typed);
-        if (line != null) Assert.True(Log.Contains(line), line);
+        if (line != null) Assert.True(app.Log.Contains(line), line);
         if (entered != null) Assert.Equal([entered], app.Controller.cardplays.Select(c => c.ToString()));
         else Assert.Empty(app.Controller.cardplays);
         if (typed == "e") Assert.True(app.Controller.jesterPlayed.IsActive());
@@ -147,11 +147,11 @@ public class GameKeysTests
     [Fact]
     public void TextThatIsNoCardIsDroppedWithAWarning()
     {
-        var app = TableGameByKeys("H");
+        using var app = TableGameByKeys("H");
         app.PressKey("Tab");
-        Log.Clear();
+        app.Log.Clear();
         app.Type("5x");
-        Assert.True(Log.Contains("\"5x\" is not a card"));
+        Assert.True(app.Log.Contains("\"5x\" is not a card"));
         Assert.Empty(app.Controller.cardplays);
         Assert.Equal("", app.TypedCard.Text);
         app.Type("7");
@@ -163,7 +163,7 @@ public class GameKeysTests
     [Fact]
     public void TheFieldOpensOnlyWhereATableAttackCanBeEntered()
     {
-        var app = CorvaneApp.Create(seed: 2);
+        using var app = CorvaneApp.Create(seed: 2);
         app.RunSeconds(0.5f);
         app.PressKey("Tab");
         app.Type("/");
@@ -177,7 +177,7 @@ public class GameKeysTests
     [Fact]
     public void ASoloPlayAndDiscardAreMadeWithNumberKeys()
     {
-        var table = new SoloTable();
+        using var table = new SoloTable();
         var app = table.App;
         var conflicts = WatchConflicts(app);
         table.FightJackOf(Suit.Spades);
@@ -211,7 +211,7 @@ public class GameKeysTests
     [Fact]
     public void JUsesTheJestersOneAfterTheOther()
     {
-        var table = new SoloTable();
+        using var table = new SoloTable();
         var app = table.App;
         var jesters = table.Hand.jesterButtons;
         string[] seven = ["2C", "3D", "4H", "6C", "7D", "8C", "9D"]; // a jester needs a free place in the hand
@@ -229,7 +229,7 @@ public class GameKeysTests
     [Fact]
     public void MAndEUseTheSwitchesSoLabelsAndSettingsFollow()
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         app.RunSeconds(0.5f);
         app.PressKey("M");
         Assert.Equal(0, app.Stage.Settings.GetInt(AudioController.PLAYER_PREF_MUSIC_ON, 1));
@@ -245,7 +245,7 @@ public class GameKeysTests
     [Fact]
     public void EscapeOpensAndClosesTheMenuAndTheMenuKeysWork()
     {
-        var app = TableGameByKeys("D");
+        using var app = TableGameByKeys("D");
         app.PressKey("Escape");
         app.RunSeconds(1);
         Assert.True(app.Get("EndGameSection").IsShownInHierarchy);
@@ -265,7 +265,7 @@ public class GameKeysTests
     [Fact]
     public void NoKeyMeansTwoThingsOnAnyScreen()
     {
-        var app = CorvaneApp.Create(seed: 5, camera: new FakeCardCamera { IsAvailable = true });
+        using var app = CorvaneApp.Create(seed: 5, camera: new FakeCardCamera { IsAvailable = true });
         var conflicts = WatchConflicts(app);
         var screens = new HashSet<string>();
         app.Stage.FrameEnded += () =>
@@ -296,7 +296,7 @@ public class GameKeysTests
         Keys("N");
 
         Assert.Empty(conflicts);
-        Assert.False(Log.Contains("failed"));
+        Assert.False(app.Log.Contains("failed"));
         Assert.Equal(["CameraPermissionDialog", "CreditsSection", "DefeatPanel", "Ending", "Finish", "Lobby", "LobbySettingsSection",
             "Play", "RulesSection", "SelectCard", "SelectEnemy", "solo Defeat", "solo Ending", "solo Lobby", "solo Play"],
             screens.Order(StringComparer.Ordinal).ToArray());
@@ -305,7 +305,7 @@ public class GameKeysTests
     [Fact]
     public void F1ListsTheKeysOfTheScreenGroupedByWhatTheyDo()
     {
-        var app = TableGameByKeys("C");
+        using var app = TableGameByKeys("C");
         app.PressKey("H");
         string picker = app.Keyboard.HelpText();
         Assert.Contains("A 1 2 3 4 5 6 7 8 9 0   Touch the card of that value", picker);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Engine;
+using Corvane.Host;
 
 namespace Corvane.Tests.Host;
 
@@ -60,9 +61,8 @@ public class KeyboardMapTests
     {
         var (stage, _, clicks, _) = Fixture();
         int shared = 0;
-        Button.OnAnyClick = () => shared++;
-        try { stage.PressKey("Enter"); }
-        finally { Button.OnAnyClick = null; }
+        stage.AnyClick += () => shared++;
+        stage.PressKey("Enter");
         Assert.Equal(1, shared);
         Assert.Equal(["Play"], clicks);
     }

@@ -7,9 +7,9 @@ namespace Corvane.Tests.Keep;
 
 public class StorageTests
 {
-    // The store is opened and the saved game read before a host starts keeping its own lines.
+    // The store is opened and the saved game read before the host listens: their lines are in its log all the same.
     private static int Warnings(CorvaneApp app, string text) =>
-        Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal));
+        app.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(text, StringComparison.Ordinal));
 
     private static void StartTableGame(CorvaneApp app)
     {
@@ -20,7 +20,6 @@ public class StorageTests
     [Fact]
     public void A_damaged_database_is_put_aside_with_one_warning_and_a_new_one_keeps_the_games()
     {
-        Log.Clear();
         using var kept = new Kept();
         Directory.CreateDirectory(kept.Folder);
         File.WriteAllBytes(kept.DatabasePath, Enumerable.Range(0, 8192).Select(i => (byte)(i * 37)).ToArray());
@@ -47,7 +46,6 @@ public class StorageTests
     [Fact]
     public void A_damaged_saved_game_is_set_aside_with_one_warning_and_the_lobby_works_without_it()
     {
-        Log.Clear();
         using var kept = new Kept();
         var a = kept.Host();
         StartTableGame(a);
@@ -78,7 +76,6 @@ public class StorageTests
     [Fact]
     public void A_locked_database_means_one_warning_a_lobby_notice_and_a_game_that_plays_without_saving()
     {
-        Log.Clear();
         using var kept = new Kept();
         kept.Host().Dispose();
         using var other = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False");
@@ -100,7 +97,6 @@ public class StorageTests
     [Fact]
     public void The_schema_is_versioned_and_a_newer_database_is_left_alone()
     {
-        Log.Clear();
         using var kept = new Kept();
         kept.Host().Dispose();
         using (var db = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False"))

@@ -9,7 +9,7 @@ public class RosterTests
     [Fact]
     public void The_castle_holds_twelve_enemies_in_a_fixed_order_with_their_stats()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var names = app.Controller.enemies.Select(e => e.View.Name).ToArray();
         Assert.Equal(12, names.Length);
         Assert.Equal("JackOfClubs", names[0]);
@@ -26,7 +26,7 @@ public class RosterTests
     [Fact]
     public void Names_and_short_forms()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var jack = Game.Enemy(app, EnemyType.Juggernaut, Suit.Diamonds);
         Assert.Equal("Jack of Diamonds", jack.GetName());
         Assert.Equal("J", jack.typeToString(false));
@@ -39,7 +39,7 @@ public class RosterTests
     [Fact]
     public void Revert_restores_everything_and_revive_only_the_defeat()
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var queen = Game.Enemy(app, EnemyType.Queen, Suit.Clubs);
         queen.setHealth(-4); queen.setAttack(3); queen.Select(); queen.Defeat();
         queen.Revive();
@@ -60,7 +60,7 @@ public class RosterTests
     [InlineData(11, EnemyType.King)]
     public void The_count_of_defeats_alone_decides_the_rank_shown(int defeated, EnemyType shown)
     {
-        var app = Game.NewApp();
+        using var app = Game.NewApp();
         var c = app.Controller;
         // Defeat Kings first, so it is clear the count decides and not which enemies fell.
         foreach (var e in c.enemies.AsEnumerable().Reverse().Take(defeated)) e.Defeat();
@@ -71,7 +71,7 @@ public class RosterTests
     [Fact]
     public void Random_picks_only_offer_undefeated_enemies_of_the_rank_in_play()
     {
-        var app = Game.NewApp(seed: 3);
+        using var app = Game.NewApp(seed: 3);
         var c = app.Controller;
         c.enemies[0].Defeat();
         c.enemies[2].Defeat();

@@ -45,7 +45,7 @@ public class ScreenLayoutTests
     [Fact]
     public void A_fallen_solo_enemy_flies_onto_the_tavern_deck_or_the_discard_pile()
     {
-        var app = Game(solo: true);
+        using var app = Game(solo: true);
         var castle = app.Controller.enemiesSection.WorldMatrix;
         var toTavern = Vector2.Transform(new Vector2(ENEMY_TO_TAVERN_X, ENEMY_TO_TAVERN_Y), castle);
         var toDiscard = Vector2.Transform(new Vector2(ENEMY_TO_DISCARD_X, ENEMY_TO_DISCARD_Y), castle);
@@ -57,7 +57,7 @@ public class ScreenLayoutTests
     [Fact]
     public void The_piles_lie_where_the_hand_cards_fly()
     {
-        var app = Game(solo: true);
+        using var app = Game(solo: true);
         var hand = app.Controller.handSection.WorldMatrix;
         var points = new (string Pile, float X, float Y)[]
         {
@@ -74,7 +74,7 @@ public class ScreenLayoutTests
     [InlineData(true)]
     public void The_stats_are_apart_with_each_caption_centred_over_its_numeral(bool solo)
     {
-        var app = Game(solo);
+        using var app = Game(solo);
         var c = app.Controller;
         var health = DigitsBox(c.enemyShowHealth.View);
         var attack = DigitsBox(c.enemyShowAttack.View);
@@ -92,7 +92,7 @@ public class ScreenLayoutTests
     [Fact]
     public void In_solo_the_stats_clear_the_enemy_the_piles_and_the_hand()
     {
-        var app = Game(solo: true);
+        using var app = Game(solo: true);
         var c = app.Controller;
         var enemy = Box(c.currentEnemy!.View);
         var obstacles = new[] { "DeckAndDiscardSection/TavernDeck", "DeckAndDiscardSection/DiscardPile", "DeckAndDiscardSection/PlayArea" }
@@ -125,7 +125,7 @@ public class ScreenLayoutTests
     [InlineData(true)]
     public void Lost_amounts_land_clear_of_the_panel_edges(bool solo)
     {
-        var app = Game(solo);
+        using var app = Game(solo);
         var c = app.Controller;
         var numerals = new[] { DigitsBox(c.enemyShowAttack.View), DigitsBox(c.enemyShowHealth.View) };
         foreach (var (stat, x, plate) in new[] { (c.enemyShowHealth, 240f, "StatsSection/HealthPanel/Plate"), (c.enemyShowAttack, -190f, "StatsSection/AttackPanel/Plate") })
@@ -148,7 +148,7 @@ public class ScreenLayoutTests
     [InlineData(true)]
     public void Power_labels_land_clear_of_the_stats(bool solo)
     {
-        var app = Game(solo);
+        using var app = Game(solo);
         var c = app.Controller;
         c.heartsPower.LocalPosition = HEARTS_POWER_END;
         c.diamondsPower.LocalPosition = DIAMONDS_POWER_END;
@@ -168,7 +168,7 @@ public class ScreenLayoutTests
     [Fact]
     public void The_castle_glides_from_the_choosing_fan_to_the_play_layout()
     {
-        var app = CorvaneApp.Create(seed: 7);
+        using var app = CorvaneApp.Create(seed: 7);
         Assert.True(app.Tap("LobbySection/PlayTableButton"));
         app.RunSeconds(1f);
         var section = app.Controller.enemiesSection;

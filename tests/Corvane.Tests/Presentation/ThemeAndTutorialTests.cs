@@ -8,7 +8,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void Victory_fade_in_then_out_and_the_defeat_background_follows_from_3()
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
         c.FadeInVictoryBG();
         app.RunSeconds(0.1f);
@@ -32,7 +32,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void Per_frame_colours_and_the_theme()
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
         c.updateColor(0.5f);
         Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.5f), c.lobbyBG.Tint);
@@ -57,14 +57,12 @@ public class ThemeAndTutorialTests
     [Fact]
     public void A_missing_theme_picture_leaves_the_background_without_one()
     {
-        Log.Clear();
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 1) with { Images = new NoPictures() });
         var c = app.Controller;
-        app.Stage.Images = new NoPictures();
         c.theme = Suit.Hearts;
         c.SetTheme();
         Assert.Null(c.background.Image);
-        Assert.True(Log.Contains("BackgroundAppHearts", LogLevel.Warning));
+        Assert.True(app.Log.Contains("BackgroundAppHearts", LogLevel.Warning));
         app.RunFrames(2);                                     // the game goes on
     }
 
@@ -96,7 +94,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void A_first_time_solo_player_sees_steps_0_1_2_each_stored_a_second_later()
     {
-        var app = CorvaneApp.Create(seed: 2);
+        using var app = CorvaneApp.Create(seed: 2);
         var c = app.Controller;
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         app.RunSeconds(0.9f);
@@ -128,7 +126,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void Restarting_the_tutorial_from_the_menu_of_a_solo_game_waits_for_the_next_play()
     {
-        var app = CorvaneApp.Create(seed: 2);
+        using var app = CorvaneApp.Create(seed: 2);
         var c = app.Controller;
         app.Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 3);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
@@ -154,7 +152,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void Lobby_hints_show_on_their_button_and_go_with_the_next_touch()
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
         var at = app.Get("LobbySection/HintsButton").WorldPosition;
         app.Stage.Input.QueuePointerDown(at);
@@ -169,7 +167,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void Rules_and_credits_follow_their_flags_over_the_grey_overlay()
     {
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
         Assert.True(app.Tap("LobbySection/SettingsButton"));
         Assert.True(c.lobbySettingsSection.IsShown);
@@ -205,8 +203,7 @@ public class ThemeAndTutorialTests
     [Fact]
     public void The_four_links_open_their_pages_with_the_menu_query()
     {
-        Log.Clear();
-        var app = CorvaneApp.Create(seed: 1);
+        using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
         var browser = (RecordingBrowser)app.Stage.Browser;
         c.BuyCorvaneLink();
@@ -223,6 +220,6 @@ public class ThemeAndTutorialTests
         c.links.MakerSite = "file:///etc/passwd";
         c.HollenbyLink();
         Assert.Equal(4, browser.Opened.Count);
-        Assert.True(Log.Contains("not a web address", LogLevel.Warning));
+        Assert.True(app.Log.Contains("not a web address", LogLevel.Warning));
     }
 }

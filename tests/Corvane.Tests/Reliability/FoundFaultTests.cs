@@ -9,7 +9,7 @@ public class FoundFaultTests
     [Fact]
     public void A_solo_game_abandoned_at_once_stays_abandoned()
     {
-        var app = CorvaneApp.Create(seed: 14);
+        using var app = CorvaneApp.Create(seed: 14);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         app.RunSeconds(0.2f);
         Assert.True(app.Tap("MenuSection/MenuButton"));
@@ -32,7 +32,7 @@ public class PendingDefeatFaultTests
     [InlineData("EndGameSection/NewGameButton", State.SelectEnemy)]
     public void A_kill_just_before_leaving_the_game_does_not_come_back(string button, State expected)
     {
-        var app = CorvaneApp.Create(seed: 2);
+        using var app = CorvaneApp.Create(seed: 2);
         var c = app.Controller;
         Assert.True(app.Tap("LobbySection/PlayTableButton"));
         app.RunSeconds(1);
@@ -59,7 +59,7 @@ public class PendingAttackFaultTests
     [Fact]
     public void A_solo_attack_still_waiting_when_the_game_is_abandoned_is_dropped()
     {
-        var app = CorvaneApp.Create(seed: 5);
+        using var app = CorvaneApp.Create(seed: 5);
         var c = app.Controller;
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         app.RunSeconds(3);

@@ -8,16 +8,10 @@ namespace Corvane.Tests.Reliability;
 /// <summary>A machine without the program's sounds still plays the whole game, saying so once per sound.</summary>
 public class MissingDeviceTests
 {
-    private sealed class NoSounds : ISoundLibrary
-    {
-        public AudioClip? Load(string path) => null;
-    }
-
     [Fact]
     public void Without_any_sound_file_the_game_plays_on_with_one_warning_per_sound()
     {
-        Log.Clear();
-        var stage = new Stage(new MemorySettingsStore(), new SeededRandomSource(4)) { Sounds = new NoSounds() };
+        var stage = new Stage(new StageServices { Random = new SeededRandomSource(4), Sounds = new NoSounds() });
         var app = ScreenBuilder.Build(stage);
         stage.StartAll();
 
@@ -30,8 +24,8 @@ public class MissingDeviceTests
         Assert.True(stage.Tap("MenuSection/MenuButton"));
         Assert.Equal(State.Ending, app.gameState);
 
-        Assert.DoesNotContain(Log.Lines, l => l.Level == LogLevel.Error);
-        var warnings = Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("No sound at")).ToList();
+        Assert.DoesNotContain(stage.Log.Lines, l => l.Level == LogLevel.Error);
+        var warnings = stage.Log.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.StartsWith("No sound at")).ToList();
         Assert.Contains(warnings, l => l.Message.Contains("Sounds/Click"));
         Assert.Equal(warnings.Count, warnings.Select(l => l.Message).Distinct().Count());
     }

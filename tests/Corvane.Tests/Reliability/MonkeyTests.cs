@@ -53,20 +53,25 @@ public class MonkeyTests
 public class MonkeyMemoryTests
 {
     [Fact]
+    public void A_host_keeps_only_the_newest_log_lines()
+    {
+        using var app = CorvaneApp.CreateHeadless();
+        for (int i = 0; i < CorvaneApp.MaxLogLines + 500; i++) app.Log.Info($"line {i}");
+        var lines = app.LogLines;
+        Assert.InRange(lines.Count, CorvaneApp.MaxLogLines / 2, CorvaneApp.MaxLogLines);
+        Assert.Equal($"line {CorvaneApp.MaxLogLines + 499}", lines[^1].Message);
+    }
+}
+
+/// <summary>Reads the controller's static entry point, so it runs apart from the parallel tests.</summary>
+[Collection(nameof(ProcessWide))]
+public class MonkeyDisposeTests
+{
+    [Fact]
     public void A_monkey_game_is_disposed_when_it_ends()
     {
         Monkey.Play(3, solo: true, actionCount: 20);
         // A disposed host hands the controller's single instance back; a leaked one keeps it.
         Assert.Null(AppController.Instance);
-    }
-
-    [Fact]
-    public void A_host_keeps_only_the_newest_log_lines()
-    {
-        using var app = CorvaneApp.CreateHeadless();
-        for (int i = 0; i < CorvaneApp.MaxLogLines + 500; i++) Corvane.Engine.Log.Info($"line {i}");
-        var lines = app.LogLines;
-        Assert.InRange(lines.Count, CorvaneApp.MaxLogLines / 2, CorvaneApp.MaxLogLines);
-        Assert.Equal($"line {CorvaneApp.MaxLogLines + 499}", lines[^1].Message);
     }
 }

@@ -32,7 +32,7 @@ public class HandRulesTests
     [InlineData("4C 2H", "4C", "2H", 5, true)]
     public void Which_card_may_join_the_selection(string hand, string selected, string candidate, int toDiscard, bool selectable)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         t.SetHand(hand.Split(' '));
         t.Hand.MustDiscardAmount(toDiscard);
@@ -46,7 +46,7 @@ public class HandRulesTests
     [Fact]
     public void While_an_enemy_falls_not_even_a_selected_card_can_be_deselected()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         t.SetHand("5C", "7H");
         t.Select("7H");
@@ -60,7 +60,7 @@ public class HandRulesTests
     [Fact]
     public void Confirm_and_discard_panel_follow_the_phase()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         t.SetHand("9C", "5H", "3S");
         var label = t.App.Get("HandSection/ConfirmAttackButton").FindText()!;
@@ -90,7 +90,7 @@ public class HandRulesTests
     [Fact]
     public void A_fully_shielded_enemy_leaves_the_hand_attacking()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Hearts);
         jack.setAttack(4);
         t.SetHand("5S", "2C");
@@ -105,7 +105,7 @@ public class HandRulesTests
     [Fact]
     public void A_selected_card_of_the_enemys_suit_is_marked_nulled_in_the_attack_phase_only()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Hearts);
         t.SetHand("5H", "2C");
         t.Select("5H");
@@ -135,7 +135,7 @@ public class HandRulesTests
     [Fact]
     public void Selecting_and_deselecting_plays_the_select_sound_each_time()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("5H", "2C");
         var sound = t.CardView("5H").GetBehaviour<VisibleCard>()!.selectSound!;
         t.Select("5H", "5H");
@@ -145,7 +145,7 @@ public class HandRulesTests
     [Fact]
     public void Eight_cards_keep_the_jesters_disabled_in_either_phase()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("AC", "2C", "3C", "4C", "5C", "6C", "7C", "8C");
         var jester = t.App.Get("HandSection/JesterButton1");
         Assert.False(jester.Button!.Interactable);
@@ -159,7 +159,7 @@ public class HandRulesTests
     [Fact]
     public void A_full_hand_that_cannot_pay_the_discard_may_use_a_jester_instead_of_freezing()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("AC", "2C", "AH", "2H", "AS", "2S", "4S", "6S");   // worth 19
         var jester = t.App.Get("HandSection/JesterButton1");
         t.Hand.MustDiscardAmount(20);
@@ -179,7 +179,7 @@ public class HandRulesTests
     [InlineData(30, false, -1)]
     public void The_tavern_outline_shows_how_full_the_deck_is(int count, bool enabled, int red)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.Hand.UpdateTavernOutline(count);
         var outline = t.App.Get("DeckAndDiscardSection/TavernDeck").Outline!;
         Assert.Equal(enabled, outline.Enabled);
@@ -189,7 +189,7 @@ public class HandRulesTests
     [Fact]
     public void Cards_show_their_face_and_lie_in_sorted_slots()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("JC", "10H", "AS", "2C");
         Assert.Equal("2C JC 10H AS", t.HandCodes);
         Assert.Equal("Images/FullCards/10H", t.CardView("10H").Find("Face")!.Image);
@@ -209,7 +209,7 @@ public class PileFacesTests
     [Fact]
     public void ThePilesShowTheirTopCardAndTheirOutlineWhenEmpty()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var discard = t.App.Get("DeckAndDiscardSection/DiscardPile");
         var play = t.App.Get("DeckAndDiscardSection/PlayArea");
         t.App.Controller.discard.cards.Clear();

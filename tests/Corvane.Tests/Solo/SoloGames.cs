@@ -16,7 +16,7 @@ public static class SoloGames
     /// the first card fault seen, if any.</summary>
     public static Result Play(int seed, float maxSeconds = 600)
     {
-        var app = CorvaneApp.Create(seed: seed);
+        using var app = CorvaneApp.Create(seed: seed);
         var c = app.Controller;
         string? fault = null;
         app.Stage.FrameEnded += () => fault ??= CheckCards(c);

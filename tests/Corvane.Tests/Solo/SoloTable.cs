@@ -7,16 +7,17 @@ using static Corvane.Flow.AppController;
 namespace Corvane.Tests.Solo;
 
 /// <summary>A solo game started through the screen, with helpers that lay out a chosen hand, deck and enemy.</summary>
-public sealed class SoloTable
+public sealed class SoloTable : IDisposable
 {
     public CorvaneApp App { get; }
     public AppController C => App.Controller;
     public HandState Hand => C.GetHandState();
     public Stage Stage => App.Stage;
 
+    public void Dispose() => App.Dispose();
+
     public SoloTable(int seed = 7)
     {
-        Log.Clear();
         App = CorvaneApp.Create(seed: seed);
         Assert.True(App.Tap("LobbySection/PlaySoloButton"));
         App.RunSeconds(1.5f); // the opening hand is dealt and the castle laid out

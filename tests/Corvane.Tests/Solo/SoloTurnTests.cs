@@ -10,7 +10,7 @@ public class SoloTurnTests
     [Fact]
     public void A_new_solo_game_deals_eight_cards_one_every_0_12_s_with_a_diamond_among_them()
     {
-        var app = CorvaneApp.Create(seed: 3);
+        using var app = CorvaneApp.Create(seed: 3);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         var hand = app.Controller.GetHandState();
         var counts = new List<int>();
@@ -30,7 +30,7 @@ public class SoloTurnTests
     [InlineData(new[] { "5D", "2C", "3C", "4H", "6S", "7S", "8S", "9S" }, 1)]
     public void Diamonds_draw_up_to_the_hand_limit(string[] hand, int draws)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Clubs);
         t.SetHand(hand);
         int deckBefore = t.C.deck!.cards.Count;
@@ -51,7 +51,7 @@ public class SoloTurnTests
     [Fact]
     public void Diamonds_draw_nothing_against_a_diamond_enemy_and_the_attack_resolves_after_a_quarter_second()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Diamonds);
         t.SetHand("5D", "2C");
         t.Select("5D");
@@ -67,7 +67,7 @@ public class SoloTurnTests
     [Fact]
     public void Hearts_heal_the_most_recently_discarded_cards_under_the_deck()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         t.SetHand("5H", "2C");
         t.OnDiscard("7C", "8S", "9D"); // 9D on top
@@ -84,7 +84,7 @@ public class SoloTurnTests
     [InlineData(3, false)]  // overkill: it lies on the discard pile above the cards that were in play
     public void A_fallen_enemy_returns_as_its_royal_card(int health, bool exact)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Hearts);
         jack.setHealth(health);
         t.SetHand("5S", "2C");
@@ -110,7 +110,7 @@ public class SoloTurnTests
     [Fact]
     public void A_second_confirm_while_an_attack_waits_is_refused()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Clubs);
         t.SetHand("5D", "2H", "3S", "4S");
         t.Select("3S");
@@ -137,7 +137,7 @@ public class SoloTurnTests
     [Fact]
     public void A_play_during_the_opening_deal_does_not_overfill_the_hand()
     {
-        var app = CorvaneApp.Create(seed: 5);
+        using var app = CorvaneApp.Create(seed: 5);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         var c = app.Controller;
         var hand = c.GetHandState();
@@ -162,7 +162,7 @@ public class SoloTurnTests
     [Fact]
     public void A_jester_in_the_attack_phase_replaces_the_hand()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("5D", "2H", "3S");
         int discardBefore = t.C.discard.cards.Count;
         Assert.True(t.App.Tap("HandSection/JesterButton1"));
@@ -182,7 +182,7 @@ public class SoloTurnTests
     [Fact]
     public void A_jester_with_two_cards_left_draws_two_and_empties_the_tavern()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("5D", "2H", "3S");
         while (t.C.deck!.cards.Count > 2) t.C.discard.cards.Add(t.C.deck.cards.Pop());
         Assert.True(t.App.Tap("HandSection/JesterButton2"));
@@ -197,7 +197,7 @@ public class SoloTurnTests
     [Fact]
     public void A_jester_in_the_discard_phase_leaves_the_amount_to_discard()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("2H", "3S");
         t.Hand.MustDiscardAmount(7);
         t.App.Step();
@@ -211,15 +211,15 @@ public class SoloTurnTests
     [Fact]
     public void The_hand_that_cannot_pay_loses_in_the_discard_phase()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("2H", "3S");
         t.Hand.MustDiscardAmount(6);
         t.App.Step();
         Assert.True(t.Hand.IsPlaying()); // a jester is still there
         foreach (var j in t.Hand.jesterButtons) j.used = true;
         t.App.RunSeconds(0.1f);
-        Assert.True(Log.Contains("Solo loss in discard phase!", LogLevel.Warning));
-        Assert.Single(Log.Lines, l => l.Message == "Solo loss in discard phase!");
+        Assert.True(t.App.Log.Contains("Solo loss in discard phase!", LogLevel.Warning));
+        Assert.Single(t.App.Log.Lines, l => l.Message == "Solo loss in discard phase!");
         Assert.False(t.Hand.IsPlaying());
         Assert.False(t.App.Get("HandSection/ConfirmAttackButton").Button!.Interactable);
         Assert.True(t.App.Get("DefeatBanner").IsShown);
@@ -231,7 +231,7 @@ public class SoloTurnTests
     [Fact]
     public void An_empty_hand_with_every_jester_used_loses_in_the_play_phase_once_no_attack_is_pending()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("2H");
         foreach (var j in t.Hand.jesterButtons) j.used = true;
         t.App.Step();
@@ -240,7 +240,7 @@ public class SoloTurnTests
         t.App.RunSeconds(0.2f);
         Assert.True(t.Hand.IsPlaying()); // the attack is still pending
         t.App.RunSeconds(1f);
-        Assert.True(Log.Contains("Solo loss in play phase!", LogLevel.Warning));
+        Assert.True(t.App.Log.Contains("Solo loss in play phase!", LogLevel.Warning));
         Assert.False(t.Hand.IsPlaying());
         t.App.RunSeconds(2.3f);
         Assert.Equal(State.Defeat, t.C.gameState);
@@ -252,7 +252,7 @@ public class SoloTurnTests
     [InlineData(11, false)] // against the last King the loss waits for every jester to be used
     public void An_empty_deck_and_hand_lose_even_with_jesters_left(int defeated, bool lost)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Clubs);
         foreach (var e in t.C.enemies.Where(e => e != jack).Take(defeated)) e.isDefeated = true;
         t.SetHand();
@@ -271,7 +271,7 @@ public class SoloTurnTests
     [InlineData(2, "BronzeVictorySection")]
     public void The_victory_tier_follows_the_jesters_used(int jesters, string tier)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var king = t.C.enemies.Single(e => e.enemyType == Enemy.EnemyType.King && e.suit == Suit.Spades);
         foreach (var e in t.C.enemies.Where(e => e != king)) { e.isDefeated = true; e.DeSelect(); }
         t.C.ShowHideEnemies();
@@ -292,7 +292,7 @@ public class SoloTurnTests
     [Fact]
     public void Cards_leave_the_hand_a_tenth_of_a_second_after_the_confirm_and_vanish_on_arrival()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         t.SetHand("5S", "2H");
         var card = t.CardView("5S");
@@ -313,7 +313,7 @@ public class SoloTurnTests
     [Fact]
     public void A_card_flying_out_of_the_hand_cannot_be_selected()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         t.SetHand("5S", "2H", "3D");
         var leaving = t.CardView("5S");
@@ -331,7 +331,7 @@ public class SoloTurnTests
     [Fact]
     public void Solo_yield_changes_nothing()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         string before = t.HandCodes + t.C.deck!.LogString() + t.C.discard.LogString();
         t.C.DoSoloYield();
         t.App.Step();
@@ -343,7 +343,7 @@ public class SoloTurnTests
     [InlineData(6, false)]
     public void With_every_jester_used_a_hand_loses_only_when_it_is_worth_less_than_the_discard(int amount, bool playing)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.SetHand("2H", "3S");
         foreach (var j in t.Hand.jesterButtons) j.used = true;
         t.Hand.MustDiscardAmount(amount);
@@ -362,7 +362,7 @@ public class SoloTurnTests
     [InlineData(30, "5S", State.Defeat)]  // he survives with nothing to discard, and nothing is left to play
     public void The_last_card_played_for_the_last_blow_is_resolved_before_a_loss(int health, string card, State ending)
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var king = t.C.enemies.Single(e => e.enemyType == Enemy.EnemyType.King && e.suit == Suit.Hearts);
         foreach (var e in t.C.enemies.Where(e => e != king)) { e.isDefeated = true; e.DeSelect(); }
         t.C.ShowHideEnemies();
@@ -383,7 +383,7 @@ public class SoloTurnTests
     [Fact]
     public void A_royal_card_that_came_back_still_meets_the_immunity_of_its_suit()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Hearts);
         t.C.PutEnemyOnTopOfDeck();
         var royal = t.C.deck!.cards[^1];
@@ -408,7 +408,7 @@ public class SoloTurnTests
     [Fact]
     public void An_exact_kill_puts_the_enemy_on_the_same_tavern_deck()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
         var deck = t.C.deck!;
         var below = deck.cards.ToList();
@@ -421,7 +421,7 @@ public class SoloTurnTests
     [Fact]
     public void The_jester_is_refused_while_the_enemy_s_health_counts_down()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Clubs);
         t.SetHand("9H", "8S", "2D");
         t.Select("9H");
@@ -439,7 +439,7 @@ public class SoloTurnTests
     [Fact]
     public void The_pile_counters_follow_a_play_and_a_discard_that_draw_nothing()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         t.FightJackOf(Suit.Hearts);
         t.SetHand("3S", "4C", "6C");
         t.Select("3S");
@@ -458,7 +458,7 @@ public class SoloTurnTests
     [Fact]
     public void An_exact_kill_abandoned_in_its_defeat_wait_does_not_reach_the_next_game()
     {
-        var t = new SoloTable();
+        using var t = new SoloTable();
         var jack = t.FightJackOf(Suit.Hearts);
         jack.setHealth(5);
         t.SetHand("5S", "2C");

@@ -150,9 +150,8 @@ public class WidgetTests
     [Fact]
     public void The_menu_buttons_keep_inside_the_safe_area()
     {
-        var app = CorvaneApp.Create(seed: 1);
         var safe = new MovingSafeArea();
-        app.Stage.SafeArea = safe;
+        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 1) with { SafeArea = safe });
         app.Tap("LobbySection/PlayTableButton");
         var menu = app.Get("MenuSection/MenuButton");
         float before = menu.WorldPosition.X;
@@ -160,7 +159,7 @@ public class WidgetTests
         app.Step();
         Assert.Equal(new Vector2(0.0625f, 0), app.Get("MenuSection").AnchorMin);
         Assert.Equal(before + 60, menu.WorldPosition.X, 2);
-        Assert.True(Log.Contains("New safe area applied to MenuSection: x=120, y=0, w=1800, h=1080 on full extents w=1920, h=1080"));
+        Assert.True(app.Log.Contains("New safe area applied to MenuSection: x=120, y=0, w=1800, h=1080 on full extents w=1920, h=1080"));
     }
 
     private sealed class MovingSafeArea : ISafeArea
@@ -174,15 +173,14 @@ public class WidgetTests
     [Fact]
     public void A_safe_area_panel_follows_the_safe_area_and_logs_each_change()
     {
-        Log.Clear();
         var safe = new MovingSafeArea();
-        var stage = new Stage { SafeArea = safe };
+        var stage = new Stage(new StageServices { SafeArea = safe });
         var panel = new View("Panel", stage.Root).Fill();
         var area = panel.AddBehaviour(new SafeArea());
         stage.StartAll();
-        Assert.True(Log.Contains("New safe area applied to Panel: x=0, y=0, w=1920, h=1080 on full extents w=1920, h=1080"));
+        Assert.True(stage.Log.Contains("New safe area applied to Panel: x=0, y=0, w=1920, h=1080 on full extents w=1920, h=1080"));
         stage.RunFrames(3);
-        Assert.Single(Log.Lines, l => l.Message.StartsWith("New safe area"));
+        Assert.Single(stage.Log.Lines, l => l.Message.StartsWith("New safe area"));
         safe.X = 96; safe.Width = 1728;
         stage.Step();
         Assert.Equal(new Vector2(0.05f, 0), panel.AnchorMin);

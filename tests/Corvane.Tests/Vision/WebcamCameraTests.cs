@@ -225,10 +225,11 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         string clip = System.IO.Path.Combine(_temp.Path, "short.mkv");
         Assert.True(DemoClip.Write(clip, [], gapSeconds: 0.3) > 0);
         var errors = new List<string>();
-        using var camera = Tracking(new WebcamCardCamera(clip), [], errors);
+        var log = new Corvane.Engine.Log();
+        using var camera = Tracking(new WebcamCardCamera(clip, log: log), [], errors);
         string source = camera.Source;
         bool Ended(LogLine l) => l.Message.Contains(source) && l.Message.Contains("has ended");
-        PollUntil(camera, () => Corvane.Engine.Log.Lines.Any(Ended), 10);
+        PollUntil(camera, () => log.Lines.Any(Ended), 10);
         camera.SetCameraOn(false);
         camera.SetCameraOn(true);
         PollUntil(camera, () => false, 0.8);
@@ -238,7 +239,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.True(WaitForFrame(camera, ref rgba, ref last));
         Assert.True(WaitForFrame(camera, ref rgba, ref last));
         Assert.Empty(errors);
-        var ended = Assert.Single(Corvane.Engine.Log.Lines, Ended);
+        var ended = Assert.Single(log.Lines, Ended);
         Assert.Equal(Corvane.Engine.LogLevel.Info, ended.Level);
     }
 

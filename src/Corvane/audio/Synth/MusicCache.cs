@@ -11,8 +11,12 @@ namespace Corvane.Audio.Synth;
 /// frame count and a checksum) and the 16-bit samples; one that is cut short, damaged or from another
 /// build is rendered again.
 /// </summary>
-internal sealed class MusicCache(string? folder)
+internal sealed class MusicCache(string? folder, Log? notes = null)
 {
+    /// <summary>What reading and writing the cache ran into. The music is made once a process, for every host,
+    /// so these lines belong to no one host's log.</summary>
+    public Log Notes { get; } = notes ?? new Log();
+
     private const uint Tag = 0x554D5643; // "CVMU"
     private const int HeaderBytes = 4 + 16 + 4 + 8;
 
@@ -53,14 +57,14 @@ internal sealed class MusicCache(string? folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The cached music {Path.GetFileName(file)} could not be read ({e.Message}); making it again.");
+            Notes.Warning($"The cached music {Path.GetFileName(file)} could not be read ({e.Message}); making it again.");
             return null;
         }
     }
 
-    private static AudioClip? Damaged(string file)
+    private AudioClip? Damaged(string file)
     {
-        Log.Warning($"The cached music {Path.GetFileName(file)} is damaged; making it again.");
+        Notes.Warning($"The cached music {Path.GetFileName(file)} is damaged; making it again.");
         return null;
     }
 
@@ -85,7 +89,7 @@ internal sealed class MusicCache(string? folder)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The music could not be kept in the cache ({e.Message}); it will be made again next time.");
+            Notes.Warning($"The music could not be kept in the cache ({e.Message}); it will be made again next time.");
         }
         finally
         {

@@ -5,3 +5,9 @@ public interface ISoundLibrary
 {
     AudioClip? Load(string path);
 }
+
+/// <summary>A library with no sounds at all: every effect stays silent.</summary>
+public sealed class NoSounds : ISoundLibrary
+{
+    public AudioClip? Load(string path) => null;
+}
