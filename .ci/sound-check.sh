@@ -8,6 +8,9 @@
 # With --level, the recording's integrated loudness (EBU R128) must also lie within TOLERANCE of TARGET;
 # METER is the command that measures it (tools/AudioReport), given "--file REC.wav --target T --tolerance L".
 #
+# With SOUND_CHECK_EXPECT set, the command's output must also hold that text (a log line that says what the
+# sound was, such as "Spoken: "), so the check proves which sound reached the device.
+#
 # Needs: pulseaudio, pulseaudio-utils (pactl, pacat, parecord), sox.
 set -euo pipefail
 
@@ -70,7 +73,7 @@ sleep 0.5
 
 echo "sound-check: running: $*"
 set +e
-timeout --kill-after=5 "$GAME_TIMEOUT" "$@"
+timeout --kill-after=5 "$GAME_TIMEOUT" "$@" > >(tee "$work/output.txt") 2>&1
 status=$?
 set -e
 if [ "$status" -ne 0 ]; then
@@ -81,6 +84,12 @@ fi
 sleep 0.5
 kill -INT "$recorder" 2>/dev/null || true
 timeout 10 tail --pid="$recorder" -f /dev/null || true
+
+# The command's own output has been written out by now (the tee ends with it).
+if [ -n "${SOUND_CHECK_EXPECT:-}" ] && ! grep -qF -- "$SOUND_CHECK_EXPECT" "$work/output.txt"; then
+    echo "sound-check: FAIL - the command never printed \"$SOUND_CHECK_EXPECT\"" >&2
+    exit 1
+fi
 
 # Measure only the sound: cut the silence before the first and after the last audible moment.
 if ! timeout 30 sox "$work/recording.wav" "$work/sound.wav" silence 1 0.01 0.05% reverse silence 1 0.01 0.05% reverse; then

@@ -2,19 +2,19 @@ using SkiaSharp;
 
 namespace Corvane.Art;
 
-/// <summary>The Cardo faces shipped next to the program; the default face stands in if a file is missing.</summary>
+/// <summary>The Cardo faces shipped with the program; the default face stands in if one is missing.</summary>
 internal static class Fonts
 {
-    private static readonly Lazy<SKTypeface> regular = new(() => Load("Cardo-Regular.ttf"));
-    private static readonly Lazy<SKTypeface> bold = new(() => Load("Cardo-Bold.ttf"));
+    private static readonly Lazy<SKTypeface> regular = new(() => Load(BundledFonts.Regular));
+    private static readonly Lazy<SKTypeface> bold = new(() => Load(BundledFonts.Bold));
 
     public static SKTypeface Regular => regular.Value;
     public static SKTypeface Bold => bold.Value;
 
     private static SKTypeface Load(string file)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", file);
-        SKTypeface? face = File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        byte[]? bytes = BundledFonts.Read(file);
+        SKTypeface? face = bytes != null ? SKTypeface.FromData(SKData.CreateCopy(bytes)) : null;
         return face ?? SKTypeface.Default;
     }
 

@@ -91,12 +91,11 @@ public static class DesktopEntry
 
     /// <summary>Writes the entry, the icons and the metadata; returns the exit code (0, or 1 when a file could not be
     /// written or the path cannot stand in an entry).</summary>
-    public static int Install(string executable, string? dataHome = null, TextWriter? output = null)
+    public static int Install(string executable, ConsoleText console, string? dataHome = null)
     {
-        output ??= Console.Out;
         if (ProblemWith(executable) is { } problem)
         {
-            Console.Error.WriteLine($"Not installing the menu entry: {problem}.");
+            console.Error($"Not installing the menu entry: {problem}.");
             return 1;
         }
         string data = dataHome ?? DataHome();
@@ -108,21 +107,20 @@ public static class DesktopEntry
                 string path = Path.Combine(data, relative);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, content());
-                output.WriteLine($"Written: {path}");
+                console.Out($"Written: {path}");
             }
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"Could not install the menu entry: {e.Message}");
+            console.Error($"Could not install the menu entry: {e.Message}");
             return 1;
         }
     }
 
     /// <summary>Removes what <see cref="Install"/> writes; a file already gone is fine.</summary>
-    public static int Uninstall(string? dataHome = null, TextWriter? output = null)
+    public static int Uninstall(ConsoleText console, string? dataHome = null)
     {
-        output ??= Console.Out;
         string data = dataHome ?? DataHome();
         try
         {
@@ -131,13 +129,13 @@ public static class DesktopEntry
                 string path = Path.Combine(data, relative);
                 if (!File.Exists(path)) continue;
                 File.Delete(path);
-                output.WriteLine($"Removed: {path}");
+                console.Out($"Removed: {path}");
             }
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Could not remove the menu entry: {e.Message}");
+            console.Error($"Could not remove the menu entry: {e.Message}");
             return 1;
         }
     }

@@ -4,18 +4,33 @@ using Corvane.Engine;
 namespace Corvane.Desktop;
 
 /// <summary>
-/// Keeps the screen awake while a game is played (-1) and hands it back to the system otherwise (-2), through the
-/// X screen saver extension (libXss) on a display connection of our own. Best effort: without X or libXss the
-/// setting is only remembered, after one warning.
+/// Keeps the screen awake while a game is played (-1) and hands it back to the system otherwise (-2). The desktop's
+/// own screen saver service on the session bus is asked first, without holding up the frame; where there is no
+/// session bus or no such service, the X screen saver extension (libXss) on a display connection of our own serves.
+/// Best effort: without either the setting is only remembered, after one warning.
 /// </summary>
 public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
 {
+    private readonly object _gate = new();
+    private ScreenSaverBus? _bus;
+    /// <summary>The bus requests in order: each waits for the one before, so on and off never overtake each other.</summary>
+    private Task _busRequests = Task.CompletedTask;
     private readonly Log _log;
     private IntPtr _display;
     private bool _unavailable;
 
-    public DesktopScreenSleep(Log log) => _log = log;
     private int _timeout = -2;
+
+    /// <param name="busAddress">The session bus to use; null for the user's own (tests pass a private one).</param>
+    public DesktopScreenSleep(Log log, string? busAddress = null)
+    {
+        _log = log;
+        try { _bus = ScreenSaverBus.TryCreate(busAddress); }
+        catch (Exception e) { _log.Info($"No session bus for the screen saver ({e.Message}); the X screen saver is used."); }
+    }
+
+    /// <summary>Finishes the requests already sent to the bus (tests and shutdown).</summary>
+    public bool WaitForBus(TimeSpan timeout) => _busRequests.Wait(timeout);
 
     [LibraryImport("libX11.so.6")]
     private static partial IntPtr XOpenDisplay(IntPtr name);
@@ -42,6 +57,35 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
 
     private void Apply(bool keepAwake)
     {
+        lock (_gate)
+        {
+            if (_bus is { } bus)
+            {
+                _busRequests = _busRequests.ContinueWith(_ => AskBus(bus, keepAwake), TaskScheduler.Default).Unwrap();
+                return;
+            }
+            ApplyX(keepAwake);
+        }
+    }
+
+    private async Task AskBus(ScreenSaverBus bus, bool keepAwake)
+    {
+        try { await bus.SetAwakeAsync(keepAwake); }
+        catch (Exception e)
+        {
+            lock (_gate)
+            {
+                if (_bus == null) return;
+                _bus = null;
+                bus.Dispose();
+                _log.Info($"The session bus has no screen saver service ({e.Message}); the X screen saver is used.");
+                ApplyX(_timeout == -1);
+            }
+        }
+    }
+
+    private void ApplyX(bool keepAwake)
+    {
         if (_unavailable) return;
         try
         {
@@ -59,6 +103,13 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
 
     public void Dispose()
     {
+        if (_bus != null)
+        {
+            // Hand the screen back before the connection closes (closing it would also end the inhibition).
+            if (_timeout == -1) Apply(false);
+            WaitForBus(TimeSpan.FromSeconds(1));
+            _bus?.Dispose();
+        }
         if (_display == IntPtr.Zero) return;
         try { XScreenSaverSuspend(_display, false); XCloseDisplay(_display); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }

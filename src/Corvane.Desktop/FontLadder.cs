@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Corvane.Art;
 using Corvane.Engine;
 using Raylib_cs;
 
@@ -31,15 +32,13 @@ public sealed class FontLadder : IDisposable
     {
         _folder = folder;
         _log = log;
-        _regular = new(() => Read("Cardo-Regular.ttf"));
-        _bold = new(() => Read("Cardo-Bold.ttf"));
+        _regular = new(() => Read(BundledFonts.Regular));
+        _bold = new(() => Read(BundledFonts.Bold));
     }
 
-    private byte[]? Read(string name)
-    {
-        try { return File.ReadAllBytes(Path.Combine(_folder, name)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
+    /// <summary>A font file from the folder, or, for a single published file with no folder beside it, the copy
+    /// built into the program.</summary>
+    private byte[]? Read(string name) => BundledFonts.Read(name, _folder);
 
     /// <summary>The characters rasterised: Latin-1 and the typographic punctuation a text may carry.</summary>
     private static readonly int[] Codepoints = BuildCodepoints();

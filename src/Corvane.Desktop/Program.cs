@@ -31,11 +31,14 @@ public static class Program
         if (options.ShowVersion) { console.Out($"Corvane {version}"); return ExitCodes.Done; }
         if (options.ShowManPage) { console.Out(CommandLine.ManPage(version)); return ExitCodes.Done; }
 
+        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(console);
+
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);
-        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall();
+        // A single published file unpacks its native libraries before anything draws.
+        NativeLibraries.Prepare(version, log);
         if (options.InstallDesktopEntry)
-            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
+            return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), console);
 
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.ScriptFile != null)
@@ -115,6 +118,7 @@ public static class GameStage
             Images = images,
             Browser = new DesktopBrowser(log),
             ScreenSleep = sleep,
+            Speech = new EspeakSpeechEngine(log),
         };
         if (options.TestPattern)
         {

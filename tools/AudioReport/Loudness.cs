@@ -86,6 +86,10 @@ public static class Loudness
         return output;
     }
 
+    /// <summary>Short-term loudness (3 s windows) every <paramref name="seconds"/> seconds, in LUFS.</summary>
+    public static double[] ShortTermEvery(float[] stereo, double seconds) =>
+        BlockPowers(KWeighted(stereo), 3.0, seconds).Select(ToLufs).ToArray();
+
     /// <summary>Power in octave bands (63 Hz to 8 kHz), in dB under the strongest band.</summary>
     public static (double Hz, double Db)[] OctaveBands(float[] stereo)
     {

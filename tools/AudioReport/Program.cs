@@ -55,16 +55,30 @@ internal static class Report
         double battleLoudness = double.NaN;
         var renderSeconds = new Dictionary<string, double>();
         var spectra = new List<(string, (double Hz, double Db)[])>();
+        var contours = new List<(string, double[])>();
+        // What making the music costs in memory: everything it allocates, the heap at its largest, and what stays.
+        GC.Collect(2, GCCollectionMode.Forced, true, true);
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var made = Stopwatch.StartNew();
+        var theme = SynthSounds.Get(SynthSounds.Theme)!;
+        renderSeconds["theme"] = made.Elapsed.TotalSeconds;
+        made.Restart();
+        var battleClip = SynthSounds.Get(SynthSounds.Battle)!;
+        renderSeconds["battle"] = made.Elapsed.TotalSeconds;
+        var clips = new[] { theme, battleClip };
+        long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore;
+        // The heap straight after, garbage and all, before anything is collected.
+        long heapAfter = GC.GetTotalMemory(forceFullCollection: false);
+        long kept = clips.Sum(c => (long)c.Length * (c.Pcm16 != null ? 2 : 4));
         foreach (var (name, path, battle) in new[] { ("theme", SynthSounds.Theme, false), ("battle", SynthSounds.Battle, true) })
         {
-            var made = Stopwatch.StartNew();
             var clip = SynthSounds.Get(path)!;
-            renderSeconds[name] = made.Elapsed.TotalSeconds;
             var mixed = ThroughMixer(clip, battle, clip.Frames + Rate);
             var pass = mixed.AsSpan(0, clip.Frames * 2).ToArray();
             double integrated = Loudness.Integrated(pass);
             if (battle) battleLoudness = integrated;
             spectra.Add((name, Loudness.OctaveBands(pass)));
+            contours.Add((name, Loudness.ShortTermEvery(pass, 6)));
             var (seam, typical) = SeamStep(mixed, clip.Frames);
             Console.WriteLine($"{name,-15} {clip.Seconds,6:F1}s {RepeatSeconds(clip),6:F1}s {integrated,7:F1} LUFS {Loudness.Range(pass),5:F1} LU " +
                               $"{Loudness.TruePeakDb(pass),6:F1} dBTP {Clipped(pass),7}  {seam,9:F4} ({typical:F4})           {-Loudness.HighPassLoss(pass),5:F1} LU");
@@ -73,7 +87,12 @@ internal static class Report
         Console.WriteLine("octave bands, dB under the strongest:  " + string.Join(" ", new[] { 63, 125, 250, 500, 1000, 2000, 4000, 8000 }.Select(hz => $"{(hz >= 1000 ? $"{hz / 1000}k" : hz.ToString()),6}")));
         foreach (var (name, bands) in spectra)
             Console.WriteLine($"{name,-38} " + string.Join(" ", bands.Select(b => $"{b.Db,6:F1}")));
-        Console.WriteLine($"synthesis on one thread: {string.Join(", ", renderSeconds.Select(r => $"{r.Key} {r.Value:F1} s"))}");
+        Console.WriteLine();
+        Console.WriteLine("short-term loudness (3 s) every 6 s, LUFS: the shape of each cue");
+        foreach (var (name, contour) in contours)
+            Console.WriteLine($"{name,-8} " + string.Join(" ", contour.Select(l => double.IsFinite(l) ? $"{l:F0}" : "-")));
+        Console.WriteLine($"synthesis: {string.Join(", ", renderSeconds.Select(r => $"{r.Key} {r.Value:F1} s"))}; " +
+                          $"allocated {allocated / 1e6:F0} MB on the way, managed heap {heapAfter / 1e6:F0} MB straight after, music kept {kept / 1e6:F0} MB");
         Console.WriteLine();
         Console.WriteLine("effect           length  loudest 400 ms  over the battle  true peak  clipped");
         foreach (string path in (string[])[SynthSounds.Click, SynthSounds.Select, .. SynthSounds.CardDraws, SynthSounds.ExactKill])

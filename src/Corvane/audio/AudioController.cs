@@ -33,6 +33,7 @@ public sealed class AudioController : Behaviour
     public MixerSnapshot? startFinishSnapshot;
     public MixerSnapshot? gameSnapshot;
     public MixerSnapshot? settingsSnapshot;
+    public MixerSnapshot? chooseSnapshot;
 
     /// <summary>Every button that switches the music; each has a text label among its children.</summary>
     public List<View> toggleMusicButtons = new();
@@ -106,12 +107,24 @@ public sealed class AudioController : Behaviour
     /// <summary>The lobby and the victory.</summary>
     public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? TheMixer.StartFinishSnapshot);
 
-    /// <summary>Choosing enemies and playing. Coming from the lobby, the battle starts again from its first bar
+    /// <summary>Playing. Coming from the lobby, the battle starts again from its first bar
     /// (while it is silent, so the restart is not heard) as the theme fades out.</summary>
     public void GoToGameMusic()
     {
-        if (TheMixer.LevelsNow.BattleGain == 0) _battle?.Play();
+        RestartSilentBattle();
         GoTo(gameSnapshot ?? TheMixer.GameSnapshot);
+    }
+
+    /// <summary>Choosing an enemy: the battle, lighter (see <see cref="Mixer.ChooseSnapshot"/>).</summary>
+    public void GoToChooseMusic()
+    {
+        RestartSilentBattle();
+        GoTo(chooseSnapshot ?? TheMixer.ChooseSnapshot);
+    }
+
+    private void RestartSilentBattle()
+    {
+        if (TheMixer.LevelsNow.BattleGain == 0) _battle?.Play();
     }
 
     /// <summary>The in-game menu.</summary>

@@ -19,4 +19,5 @@ public sealed record StageServices
     public IBrowser Browser { get; init; } = new RecordingBrowser();
     public ISafeArea SafeArea { get; init; } = new FullSafeArea();
     public ICardCamera Camera { get; init; } = new FakeCardCamera();
+    public ISpeechEngine Speech { get; init; } = new NoSpeechEngine();
 }

@@ -34,7 +34,7 @@ public partial class AppController
                 selectEnemySection.Show();
                 menuSection.Show();
                 SetInteractable(undoButton, true);
-                audioController?.GoToGameMusic();
+                audioController?.GoToChooseMusic();
                 SetEnemyInSelectMode();
                 SetSelectEnemyPosition();
                 canSelect = false;

@@ -27,6 +27,7 @@ public static class GameKeys
         [("C", Suit.Clubs), ("H", Suit.Hearts), ("S", Suit.Spades), ("D", Suit.Diamonds)];
 
     public static AppController? Game(Stage stage) => stage.Find("App")?.GetBehaviour<AppController>();
+    private static Corvane.UI.Announcer? Announcer(Stage stage) => stage.Find("App")?.GetBehaviour<Corvane.UI.Announcer>();
 
     private static bool Is(Stage stage, Func<AppController, bool> test) => Game(stage) is { } app && test(app);
     private static bool Table(Stage s) => Is(s, a => !a.isSoloGame);
@@ -45,6 +46,8 @@ public static class GameKeys
             new("O", "LobbySection/SettingsButton", "Open or close the settings"),
             new("Escape", "LobbySection/SettingsButton", "Close the settings") { When = s => Is(s, a => a.lobbySettingsSection.IsShownInHierarchy) },
             new("R", "LobbySection/RulesButton", "How to play"),
+            new("V", "LobbySection/WatchButton", "Watch a game: the solo player plays while you watch"),
+            new("A", "LobbySection/AccessButton", "Play for everyone: speech, colours, text size, motion, volume"),
             new("H", "LobbySection/HintsButton", "Show the hints"),
             new("C", "LobbySettingsSection/CreditsButton", "Credits"),
             new("I", "LobbySettingsSection/TutorialButton", "Replay the tutorial"),
@@ -99,6 +102,22 @@ public static class GameKeys
         // Music and effects switch anywhere, through the switches' own action, so labels and settings follow.
         rows.Add(new("M", "#music", "Switch the music on or off") { Action = s => SwitchAction(s, a => a.toggleMusicButtons) });
         rows.Add(new("E", "#effects", "Switch the sound effects on or off") { Action = s => SwitchAction(s, a => a.toggleSFXButtons) });
+
+        // Speaking the game switches anywhere but on the credits, where P is the studio's link.
+        rows.Add(new("P", "#speak", "Speak the game on or off")
+        {
+            Action = s => Announcer(s) is { } a && s.Find("CreditsSection") is not { IsShownInHierarchy: true } ? a.Switch : null,
+        });
+        rows.Add(new("O", "#say-offered", "Say the cards offered")
+        {
+            When = Picker,
+            Action = s => Announcer(s) is { IsOn: true } a ? a.SayOffered : null,
+        });
+        rows.Add(new("H", "#say-hand", "Say the cards in your hand")
+        {
+            When = Solo,
+            Action = s => Announcer(s) is { IsOn: true } a ? a.SayHand : null,
+        });
 
         if (typedCard != null)
             rows.Add(new(TypeCardKey, "#type-card", "Type a card (such as 5h, ks, 10d; e for a jester)")
@@ -162,6 +181,7 @@ public static class GameKeys
                 FindButton = s => Game(s)?.GetHandState().visibleCards.ElementAtOrDefault(index)?.View,
             });
         }
+        rows.Add(new("K", "HandSection/HintButton", "Show a hint: the cards the solo player would choose") { When = Solo });
         rows.Add(new("Enter", "HandSection/ConfirmAttackButton", "Confirm the attack or the discard") { When = Solo });
         rows.Add(new("Space", "HandSection/ConfirmAttackButton", "Confirm the attack or the discard") { When = Solo });
         rows.Add(new("J", "HandSection/JesterButton1", "Use a jester") { When = Solo });

@@ -15,6 +15,7 @@ public partial class ScreenBuilder
         audio.startFinishSnapshot = mixer.StartFinishSnapshot;
         audio.gameSnapshot = mixer.GameSnapshot;
         audio.settingsSnapshot = mixer.SettingsSnapshot;
+        audio.chooseSnapshot = mixer.ChooseSnapshot;
 
         var click = appView.AddBehaviour(new AudioClick());
         click.clickSource = stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);

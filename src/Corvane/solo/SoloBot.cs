@@ -129,7 +129,10 @@ public sealed class SoloBot
     }
 
     /// <summary>The table as a player sees it: the tavern deck only by its count and the mean of what is in it.</summary>
-    private BotTable TableOf(HandState hand, Enemy enemy)
+    private BotTable TableOf(HandState hand, Enemy enemy) => TableOf(app, hand, enemy);
+
+    /// <summary>The table as a player sees it, for the solo player and for the hints.</summary>
+    public static BotTable TableOf(AppController app, HandState hand, Enemy enemy)
     {
         var deck = app.deck?.cards ?? new List<Card>();
         double mean = deck.Count > 0 ? deck.Average(c => c.GetValue()) : 0;

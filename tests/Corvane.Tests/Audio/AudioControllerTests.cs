@@ -100,7 +100,7 @@ public class AudioControllerTests
         Assert.Equal(1, _stage.Settings.GetInt("sfxOn"));
     }
 
-    public static TheoryData<string> Transitions => new() { "StartFinish", "Game", "Settings" };
+    public static TheoryData<string> Transitions => new() { "StartFinish", "Game", "Settings", "Choose" };
 
     private void GoTo(string snapshot)
     {
@@ -108,6 +108,7 @@ public class AudioControllerTests
         {
             case "StartFinish": _audio.GoToStartFinishMusic(); break;
             case "Game": _audio.GoToGameMusic(); break;
+            case "Choose": _audio.GoToChooseMusic(); break;
             default: _audio.GoToSettingsMusic(); break;
         }
     }
@@ -167,7 +168,7 @@ public class AudioControllerTests
     private static MusicLoader ShortMusic()
     {
         static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[8]], Gain = cue.Gain };
-        return new MusicLoader(new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
+        return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
     }
 
     [Fact]
@@ -194,9 +195,12 @@ public class AudioControllerTests
         mixer.Render(buffer);
         Assert.InRange(buffer.Max(MathF.Abs), 0.05f, 0.9f);
 
-        // Into the game: the silent battle starts again from its first bar; the menu and back does not restart it.
-        _audio.GoToGameMusic();
+        // Into the game: the silent battle starts again from its first bar while an enemy is chosen; the fight,
+        // the menu and back do not restart it.
+        _audio.GoToChooseMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
+        mixer.Render(buffer);
+        _audio.GoToGameMusic();
         mixer.Render(buffer);
         _audio.GoToSettingsMusic();
         _audio.GoToGameMusic();

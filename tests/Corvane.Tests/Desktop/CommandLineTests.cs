@@ -101,16 +101,18 @@ public class CommandLineTests
         Assert.Contains("Categories=Game;CardGame;\n", entry);
     }
 
+    private static readonly ConsoleText Quiet = new(TextWriter.Null, TextWriter.Null);
+
     [Fact]
     public void InstallWritesTheEntryIconsAndMetadataAndUninstallTakesThemAway()
     {
         string data = Directory.CreateTempSubdirectory("corvane-data").FullName;
         try
         {
-            Assert.Equal(1, DesktopEntry.Install("/opt/bad\npath/corvane", data, TextWriter.Null));
+            Assert.Equal(1, DesktopEntry.Install("/opt/bad\npath/corvane", Quiet, data));
             Assert.Empty(Directory.EnumerateFileSystemEntries(data));
 
-            Assert.Equal(0, DesktopEntry.Install("/opt/corvane/corvane", data, TextWriter.Null));
+            Assert.Equal(0, DesktopEntry.Install("/opt/corvane/corvane", Quiet, data));
             string[] expected =
             [
                 "applications/org.corvane.Corvane.desktop",
@@ -126,9 +128,9 @@ public class CommandLineTests
             Assert.StartsWith("<?xml", File.ReadAllText(Path.Combine(data, "icons/hicolor/scalable/apps/org.corvane.Corvane.svg")));
             Assert.Contains("<id>org.corvane.Corvane</id>", File.ReadAllText(Path.Combine(data, "metainfo/org.corvane.Corvane.metainfo.xml")));
 
-            Assert.Equal(0, DesktopEntry.Uninstall(data, TextWriter.Null));
+            Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data));
             Assert.Empty(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories));
-            Assert.Equal(0, DesktopEntry.Uninstall(data, TextWriter.Null)); // nothing left to remove is fine
+            Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data)); // nothing left to remove is fine
         }
         finally { Directory.Delete(data, recursive: true); }
     }

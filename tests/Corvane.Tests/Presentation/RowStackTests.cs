@@ -70,7 +70,8 @@ public class RowStackTests
             // Others add their controls the same way; six more rows must still fit.
             for (int i = 0; i < 6; i++) stack.Add(ScreenBuilder.DarkButton("Extra" + i, stack.View, "Extra", () => { }, new Vector2(440, 90)));
             app.RunFrames(2);
-            var boxes = stack.Rows.SelectMany(r => r).Select(v => (v.Name, Box: LayoutProbe.Box(v))).ToList();
+            // Hidden rows (another page of the panel) take no room and are not seen.
+            var boxes = stack.Rows.SelectMany(r => r).Where(v => v.IsShown).Select(v => (v.Name, Box: LayoutProbe.Box(v))).ToList();
             foreach (var (name, box) in boxes)
             {
                 Assert.True(LayoutProbe.InsideCanvas(box), $"{stack.View.Name}/{name} {box} runs off the canvas");

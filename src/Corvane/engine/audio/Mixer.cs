@@ -1,8 +1,8 @@
 namespace Corvane.Engine.Audio;
 
 /// <summary>
-/// The program's audio mixer, in managed code. Groups: Master, with Music and SFX under it, and the two
-/// music beds (theme and battle) under Music. The game sets the exposed volumes by name in decibels and
+/// The program's audio mixer, in managed code. Groups: Master, with Music, SFX and Speech under it, and the
+/// two music beds (theme and battle) under Music. While speech plays the music ducks under it. The game sets the exposed volumes by name in decibels and
 /// moves between snapshots, which set the beds' levels and how muffled the music is.
 /// <para>
 /// Threads: the game calls everything except <see cref="Render"/> from its main thread; <see cref="Render"/>
@@ -20,6 +20,10 @@ public sealed class Mixer
     /// <summary>Above this the output is bent smoothly towards full scale instead of clipping hard.</summary>
     private const float SoftClipKnee = 0.9f;
 
+    /// <summary>How far the music goes down under speech, and how fast it goes down and comes back.</summary>
+    public const float DuckDb = -14f;
+    private const float DuckDownSeconds = 0.08f, DuckUpSeconds = 0.4f;
+
     private readonly Dictionary<string, MixerGroup> _exposed;
     private readonly MixerGroup[] _groups;
 
@@ -36,6 +40,7 @@ public sealed class Mixer
     private float _lastMasterGain;
     private bool _renderStarted;
     private float _lowL1, _lowL2, _lowR1, _lowR2;
+    private float _duckGain = 1f;
 
     private long _frames;
     private Transition? _transition;
@@ -52,20 +57,24 @@ public sealed class Mixer
         SFX = new MixerGroup("SFX", 2, Master);
         ThemeBed = new MixerGroup("Theme", 3, Music);
         BattleBed = new MixerGroup("Battle", 4, Music);
-        _groups = [Master, Music, SFX, ThemeBed, BattleBed];
+        Speech = new MixerGroup("Speech", 5, Master);
+        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech];
         _lastGroupGain = new float[_groups.Length];
         _exposed = new Dictionary<string, MixerGroup>(StringComparer.Ordinal)
         {
             ["MasterVolume"] = Master,
             ["MusicVolume"] = Music,
             ["SFXVolume"] = SFX,
+            ["SpeechVolume"] = Speech,
         };
 
         StartFinishSnapshot = new MixerSnapshot("StartFinish", themeDb: 0, battleDb: Decibels.Silence);
         GameSnapshot = new MixerSnapshot("Game", themeDb: Decibels.Silence, battleDb: 0);
         // The in-game menu: the battle goes on behind a closed door.
         SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
-        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot];
+        // Choosing an enemy: the battle lighter, a little softer and with its edges eased, until the fight starts.
+        ChooseSnapshot = new MixerSnapshot("Choose", themeDb: Decibels.Silence, battleDb: -4, musicCutoffHz: 3000);
+        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot];
         CurrentSnapshot = StartFinishSnapshot;
         _initialLevels = StartFinishSnapshot.Levels;
     }
@@ -75,10 +84,15 @@ public sealed class Mixer
     public MixerGroup SFX { get; }
     public MixerGroup ThemeBed { get; }
     public MixerGroup BattleBed { get; }
+    public MixerGroup Speech { get; }
+
+    /// <summary>The music's gain from ducking under speech, 1 when nothing is spoken (read by tests and checks).</summary>
+    public float DuckGain => Volatile.Read(ref _duckGain);
 
     public MixerSnapshot StartFinishSnapshot { get; }
     public MixerSnapshot GameSnapshot { get; }
     public MixerSnapshot SettingsSnapshot { get; }
+    public MixerSnapshot ChooseSnapshot { get; }
     public IReadOnlyList<MixerSnapshot> Snapshots { get; }
 
     /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
@@ -221,10 +235,12 @@ public sealed class Mixer
         music.Clear();
         direct.Clear();
 
+        bool speaking = false;
         for (int v = 0; v < _voices.Length; v++)
         {
             ref var voice = ref _voices[v];
             if (voice.Clip == null) continue;
+            if (voice.Group == Speech) speaking = true;
             int g = voice.Group.Index;
             float g0 = _lastGroupGain[g], g1 = BusGain(voice.Group, levelsEnd);
             MixVoice(ref voice, IsUnderMusic(voice.Group) ? music : direct, n, g0, g1);
@@ -233,15 +249,27 @@ public sealed class Mixer
 
         LowPass(music, n, levelsMid.MusicCutoffHz);
 
-        float m0 = _lastMasterGain, step = (masterEnd - m0) / n;
+        // The duck glides towards its target at a steady rate in decibels, so it never clicks.
+        float duck0 = _duckGain, duck1 = DuckTowards(duck0, speaking, n);
+        float m0 = _lastMasterGain, step = (masterEnd - m0) / n, duckStep = (duck1 - duck0) / n;
         for (int i = 0; i < n; i++)
         {
-            float gain = m0 + step * (i + 1);
-            output[2 * i] = SoftClip((music[2 * i] + direct[2 * i]) * gain);
-            output[2 * i + 1] = SoftClip((music[2 * i + 1] + direct[2 * i + 1]) * gain);
+            float gain = m0 + step * (i + 1), duck = duck0 + duckStep * (i + 1);
+            output[2 * i] = SoftClip((music[2 * i] * duck + direct[2 * i]) * gain);
+            output[2 * i + 1] = SoftClip((music[2 * i + 1] * duck + direct[2 * i + 1]) * gain);
         }
+        Volatile.Write(ref _duckGain, duck1);
         _lastMasterGain = masterEnd;
         Interlocked.Add(ref _frames, n);
+    }
+
+    private static float DuckTowards(float gain, bool speaking, int frames)
+    {
+        float db = Decibels.FromGain(gain), seconds = frames / (float)SampleRate;
+        db = speaking
+            ? Math.Max(DuckDb, db + DuckDb * seconds / DuckDownSeconds)
+            : Math.Min(0, db - DuckDb * seconds / DuckUpSeconds);
+        return db >= 0 ? 1f : Decibels.ToGain(db);
     }
 
     private bool IsUnderMusic(MixerGroup group)
@@ -258,7 +286,7 @@ public sealed class Mixer
         float gain = 1f;
         for (var g = group; g != null && g != Master; g = g.Parent)
         {
-            gain *= Decibels.ToGain(g.VolumeDb);
+            gain *= Decibels.ToGain(g.VolumeDb) * Decibels.ToGain(g.LevelDb);
             if (g == ThemeBed) gain *= levels.ThemeGain;
             else if (g == BattleBed) gain *= levels.BattleGain;
         }

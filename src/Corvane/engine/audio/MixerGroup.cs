@@ -23,6 +23,15 @@ public sealed class MixerGroup
         internal set => Volatile.Write(ref _volumeDb, value);
     }
 
+    /// <summary>The player's own level for the group, in decibels on top of its volume (the volume sliders).</summary>
+    public float LevelDb
+    {
+        get => Volatile.Read(ref _levelDb);
+        set => Volatile.Write(ref _levelDb, Math.Clamp(value, Decibels.Silence, 0));
+    }
+
+    private float _levelDb;
+
     public override string ToString() => Name;
 }
 

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Corvane.Audio;
+using Corvane.Engine;
+using Corvane.Solo;
+using Corvane.UI;
+using static Corvane.UI.AccessSettings;
+
+namespace Corvane.Screen;
+
+// The settings that let more people play, in the lobby's settings panel and in the in-game menu: speech,
+// colours, the deck, text size, motion and the two volume levels. Each button says its value and a touch moves
+// it on to the next one.
+public partial class ScreenBuilder
+{
+    private static readonly Vector2 Wide = new(440, 90), Half = new(213, 90);
+
+    private void BuildAccess(View appView)
+    {
+        appView.AddBehaviour(new PlayerLevels());
+        BuildHint(app.handSection);
+        appView.AddBehaviour(new WatchGame());
+
+        // The settings panel and the menu have room for a few more of other parts' rows, not for all of these:
+        // they are a page of their own, opened with "Play for Everyone" and left with "Back". In the lobby the
+        // opener stands beside "Watch a Game", under the play buttons, and opens the settings on that page.
+        var panel = app.lobbySettingsSection;
+        var small = new Vector2(213, 80);
+        var lobbyPages = AccessPage(panel, SettingsRows(app), new Vector2(440, 80), opener: false,
+        [
+            [Setting("SpeakButton", panel, new Vector2(440, 80), s => "Speak the game: " + OnOff(Speak(s)), s => SwitchSpeech())],
+            [Setting("SpeechRateButton", panel, small, s => $"Speed {SpeechRate(s)}", s => Cycle(s, SpeechRateKey, SpeechRates, SpeechRate(s))),
+             Setting("SpeechVolumeButton", panel, small, s => $"Voice {SpeechVolume(s)}%", s => Cycle(s, SpeechVolumeKey, Levels, SpeechVolume(s)))],
+            [Setting("ColoursButton", panel, new Vector2(440, 80), ColoursLabel, s => Flip(s, SafeColoursKey))],
+            [Setting("DeckButton", panel, new Vector2(440, 80), DeckLabel, s => Flip(s, FourColourDeckKey))],
+            [Setting("TextSizeButton", panel, small, s => $"Text {TextSize(s)}%", s => Cycle(s, TextSizeKey, TextSizes, TextSize(s))),
+             Setting("MotionButton", panel, small, MotionLabel, s => Flip(s, ReducedMotionKey))],
+            [Setting("MusicLevelButton", panel, small, s => $"Music {MusicLevel(s)}%", s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
+             Setting("EffectsLevelButton", panel, small, s => $"Effects {EffectsLevel(s)}%", s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
+        ]);
+
+        var menu = app.endGameSection;
+        var size = new Vector2(400, 90);
+        AccessPage(menu, MenuRows(app), new Vector2(400, 90), opener: true,
+        [
+            [Setting("SpeakButton", menu, size, s => "Speak the game: " + OnOff(Speak(s)), s => SwitchSpeech()),
+             Setting("TextSizeButton", menu, size, s => $"Text size {TextSize(s)}%", s => Cycle(s, TextSizeKey, TextSizes, TextSize(s)))],
+            [Setting("ColoursButton", menu, size, ColoursLabel, s => Flip(s, SafeColoursKey)),
+             Setting("DeckButton", menu, size, DeckLabel, s => Flip(s, FourColourDeckKey))],
+            [Setting("MusicLevelButton", menu, size, s => $"Music volume {MusicLevel(s)}%", s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
+             Setting("EffectsLevelButton", menu, size, s => $"Effects volume {EffectsLevel(s)}%", s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
+            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey))],
+        ]);
+
+        var watch = DarkButton("WatchButton", app.lobbySection, "Watch a Game", () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(300, 96));
+        var everyone = DarkButton("AccessButton", app.lobbySection, "Play for Everyone", () =>
+        {
+            if (!app.lobbySettingsSection.IsShown) app.ToggleLobbySettings();
+            lobbyPages.ShowPage(true);
+        }, new Vector2(300, 96));
+        foreach (var b in new[] { watch, everyone }) b.FindText()!.FontSize = 34;
+        LobbyRows(app).Add(watch, everyone);
+    }
+
+    /// <summary>Adds the rows as the panel's second page, with the button that opens it on the first page and
+    /// "Back" under them.</summary>
+    private RowPages AccessPage(View panel, RowStack stack, Vector2 buttonSize, bool opener, View[][] rows)
+    {
+        var pages = panel.AddBehaviour(new RowPages());
+        pages.AddToFirst(stack.Rows.SelectMany(r => r));
+        if (opener)
+        {
+            var open = DarkButton("AccessButton", panel, "Play for Everyone", () => pages.ShowPage(true), buttonSize);
+            stack.Add(open);
+            pages.AddToFirst([open]);
+        }
+        var back = DarkButton("AccessBackButton", panel, "Back", () => pages.ShowPage(false), buttonSize);
+        foreach (var row in rows) stack.Add(row);
+        stack.Add(back);
+        pages.AddToSecond(rows.SelectMany(r => r).Append(back));
+        pages.ShowPage(false);
+        return pages;
+    }
+
+    /// <summary>The Hint button stands in the left column, between the tavern deck and the jesters, with the
+    /// reason above it (both clear of the attack panel and of the discard panel below).</summary>
+    private static void BuildHint(View handSection)
+    {
+        var hint = handSection.AddBehaviour(new SoloHint());
+        var button = Button("HintButton", handSection, "Hint", new Vector2(-800, 270), () => hint.ShowHint(), new Vector2(200, 80));
+        button.FillColour = DarkButtonColour;
+        hint.caption = Label("HintCaption", handSection, "", new Vector3(-800, 355, 0), 30, new Vector2(300, 50));
+        hint.caption.Text!.Colour = Rgba.Hex("#F3D77A");
+        hint.caption.Hide();
+    }
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+    private static string ColoursLabel(ISettingsStore s) => SafeColours(s) ? "Colours: Colour-safe" : "Colours: Usual";
+    private static string DeckLabel(ISettingsStore s) => FourColourDeck(s) ? "Deck: Four colours" : "Deck: Two colours";
+    private static string MotionLabel(ISettingsStore s) => ReducedMotion(s) ? "Motion: Reduced" : "Motion: Full";
+
+    private static void Cycle(ISettingsStore s, string key, int[] choices, int current) => s.SetInt(key, Next(choices, current));
+
+    private void SwitchSpeech() => stage.Root.Find("App")?.GetBehaviour<Announcer>()?.Switch();
+
+    private View Setting(string name, View parent, Vector2 size, Func<ISettingsStore, string> label, Action<ISettingsStore> change)
+    {
+        var button = DarkButton(name, parent, label(stage.Settings), () => change(stage.Settings), size);
+        if (size.X < 300 && button.FindText() is { } text) text.FontSize = Math.Min(text.FontSize, 30);
+        button.AddBehaviour(new SettingButton(label));
+        return button;
+    }
+}

@@ -1,0 +1,151 @@
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+using Corvane.Flow;
+using Corvane.Model;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.UI;
+
+/// <summary>
+/// Speaks the game for players who cannot see the screen well, when "Speak the game" is on: each enemy as it
+/// enters, each resolved attack, the jester, the countdown's last three seconds, victory and defeat, and in solo
+/// the selection as it changes. The hand and the picker's offer are spoken on request. Each line is logged as
+/// "Spoken: ..."; the stage's speech engine turns it into sound on a worker thread, and the lines play one after
+/// another through the mixer's speech group, so the music ducks under them. Without an engine the captions remain.
+/// </summary>
+public sealed class Announcer : Behaviour
+{
+    /// <summary>Lines waiting beyond this are old news and are dropped.</summary>
+    private const int MaxWaiting = 4;
+
+    private readonly Queue<Task<AudioClip?>> _waiting = new();
+    // Lines are made one after another, in the order they were said.
+    private Task _making = Task.CompletedTask;
+    private SoundSource? _voice;
+    private double _now, _busyUntil;
+
+    // What was last seen, so that only changes are spoken.
+    private Enemy? _enemy;
+    private State _state;
+    private int _countdownShown = -1;
+    private bool _jesterOn;
+    private int _jestersUsed;
+    private string _selection = "";
+
+    private AppController? App => Stage.Find("App")?.GetBehaviour<AppController>();
+
+    public bool IsOn => AccessSettings.Speak(Stage.Settings);
+
+    public override void Start()
+    {
+        if (App is { } app) app.AttackResolved += outcome => Say(AnnouncementText.Attack(outcome));
+    }
+
+    /// <summary>Speaks a line now (after those already waiting), if speech is on.</summary>
+    public void Say(string line)
+    {
+        if (!IsOn || string.IsNullOrWhiteSpace(line)) return;
+        Log.Info($"Spoken: {line}");
+        var engine = Stage.SpeechEngine;
+        int rate = AccessSettings.SpeechRate(Stage.Settings);
+        while (_waiting.Count >= MaxWaiting) _waiting.Dequeue();
+        var made = _making.ContinueWith(_ =>
+        {
+            try { return engine.Synthesise(line, rate)?.ToClip("Speech"); }
+            catch (Exception e)
+            {
+                Log.Warning($"A line could not be spoken ({e.Message}).");
+                return null;
+            }
+        }, TaskScheduler.Default);
+        _making = made;
+        _waiting.Enqueue(made);
+    }
+
+    /// <summary>Waits until every line said so far has been made into sound (checks and tests).</summary>
+    public bool WaitForVoice(TimeSpan timeout) => _making.Wait(timeout);
+
+    /// <summary>Switches "Speak the game" and says so.</summary>
+    public void Switch()
+    {
+        AccessSettings.Flip(Stage.Settings, AccessSettings.SpeakKey);
+        if (IsOn) Say(AnnouncementText.SpeechOn);
+        else Log.Info("Speech off.");
+    }
+
+    public void SayHand()
+    {
+        if (App is { isSoloGame: true } app) Say(AnnouncementText.Hand(app.GetHandState().getCards()));
+    }
+
+    public void SayOffered()
+    {
+        if (App is not { } app) return;
+        var offered = app.selectCards
+            .Where(c => c.View.IsShownInHierarchy && c.View.Button is { Interactable: true })
+            .Select(c => (c.GetSuit(), c.number));
+        Say(AnnouncementText.Offered(offered));
+    }
+
+    public override void Update()
+    {
+        PlayWaiting();
+        if (App is not { } app) return;
+        Watch(app);
+    }
+
+    /// <summary>Notices what changed this frame. Runs with speech off too, so switching it on speaks only what comes next.</summary>
+    private void Watch(AppController app)
+    {
+        bool inGame = app.gameState is not State.Lobby;
+        var enemy = inGame ? app.currentEnemy : null;
+        if (enemy != _enemy && enemy is { isDefeated: false })
+            Say(AnnouncementText.EnemyEnters(enemy.GetName(), enemy.health, Math.Max(0, enemy.attack)));
+        _enemy = enemy;
+
+        if (app.gameState != _state)
+        {
+            if (app.gameState == State.Finish) Say(AnnouncementText.Victory);
+            if (app.gameState == State.Defeat) Say(AnnouncementText.Defeat);
+            _state = app.gameState;
+        }
+
+        int shown = app.timerCountdown.View.IsShownInHierarchy ? (int)MathF.Ceiling(Math.Max(0, app.timerCountdown.secondsLeft)) : -1;
+        if (shown != _countdownShown && shown is >= 1 and <= 3) Say(shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _countdownShown = shown;
+
+        bool jesterOn = !app.isSoloGame && inGame && app.jesterPlayed.IsActive();
+        if (jesterOn != _jesterOn && inGame) Say(jesterOn ? AnnouncementText.JesterOn : AnnouncementText.JesterOff);
+        _jesterOn = jesterOn;
+
+        int used = app.isSoloGame && inGame ? app.GetHandState().GetNumJestersUsed() : 0;
+        if (used > _jestersUsed) Say(AnnouncementText.JesterPlayed);
+        _jestersUsed = used;
+
+        string selection = "";
+        if (app.isSoloGame && app.gameState == State.Play)
+        {
+            var selected = app.GetHandState().getCards().Where(c => c.isSelected).ToList();
+            selection = string.Join(",", selected);
+            if (selection != _selection) Say(AnnouncementText.Selection(selected));
+        }
+        _selection = selection;
+    }
+
+    /// <summary>Plays the next line once the one before it has finished.</summary>
+    private void PlayWaiting()
+    {
+        var mixer = Stage.Mixer;
+        mixer.SetFloat("SpeechVolume", Decibels.FromGain(AccessSettings.SpeechVolume(Stage.Settings) / 100f));
+        // Real time: the game's clock stands still while the menu is open, speech does not.
+        double now = _now += Stage.Clock.RealDeltaTime;
+        while (_waiting.Count > 0 && _waiting.Peek().IsCompleted && now >= _busyUntil)
+        {
+            var clip = _waiting.Dequeue().Result;
+            if (clip is not { Frames: > 0 }) continue;
+            _voice = new SoundSource(mixer, clip, mixer.Speech, "Speech");
+            _voice.Play();
+            _busyUntil = now + clip.Seconds;
+        }
+    }
+}

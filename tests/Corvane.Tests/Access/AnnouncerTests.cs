@@ -1,0 +1,111 @@
+using Corvane.Engine;
+using Corvane.Engine.Audio;
+using Corvane.UI;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Access;
+
+/// <summary>A voice that remembers what it was asked to say and answers with a short tone.</summary>
+internal sealed class RecordingSpeechEngine : ISpeechEngine
+{
+    private readonly List<string> _lines = new();
+    public IReadOnlyList<string> Lines { get { lock (_lines) return _lines.ToArray(); } }
+
+    public SpokenSamples? Synthesise(string text, int wordsPerMinute)
+    {
+        lock (_lines) _lines.Add(text);
+        return new SpokenSamples(Enumerable.Range(0, 2205).Select(i => (short)(8000 * Math.Sin(i * 0.3))).ToArray(), 22050);
+    }
+}
+
+public class AnnouncerTests
+{
+    private static (CorvaneApp App, RecordingSpeechEngine Voice, List<SoundSource> Played) Game(bool speak)
+    {
+        var settings = new MemorySettingsStore();
+        if (speak) settings.SetInt(AccessSettings.SpeakKey, 1);
+        var voice = new RecordingSpeechEngine();
+        var app = CorvaneApp.Create(CorvaneApp.Services(settings, seed: 3) with { Speech = voice });
+        var played = new List<SoundSource>();
+        app.Stage.Mixer.SourcePlayed += s => { if (s.Group == app.Stage.Mixer.Speech) played.Add(s); };
+        app.RunSeconds(0.5f);
+        app.PressKey("T");
+        app.RunSeconds(1);
+        app.PressKey("D"); // the Jack of Diamonds: health 20, attack 10
+        app.RunSeconds(1);
+        return (app, voice, played);
+    }
+
+    private static void Attack(CorvaneApp app, string suitKey, string valueKey)
+    {
+        app.PressKey(suitKey);
+        app.PressKey(valueKey);
+        app.PressKey("Enter"); // a double touch: attack at once
+        app.RunSeconds(3);
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
+    public void A_scripted_fight_is_spoken_attack_by_attack()
+    {
+        var (app, voice, played) = Game(speak: true);
+        using var _ = app;
+        Attack(app, "C", "Digit5");
+        Attack(app, "S", "Digit4");
+        Attack(app, "D", "Digit3");
+        Attack(app, "H", "Digit3");
+        app.RunSeconds(3);
+
+        Assert.Equal(
+        [
+            "Jack of Diamonds. Health 20, attack 10.",
+            "Clubs doubled: 10 damage. Health 10. Attack 10.",
+            "4 damage. Health 6. Shield 4, attack 6.",
+            "3 damage. Diamonds blocked: the enemy is immune. Health 3. Shield 4, attack 6.",
+            "3 damage. Heal 3. Exact kill! Jack of Diamonds goes on top of the tavern deck.",
+        ], voice.Lines.Take(5));
+        Assert.Contains(app.LogLines, l => l.Level == LogLevel.Info && l.Message == "Spoken: Clubs doubled: 10 damage. Health 10. Attack 10.");
+        // Each line went out through the speech group, one after another.
+        Assert.True(played.Count >= 5, $"{played.Count} lines played");
+    }
+
+    [Fact]
+    public void Nothing_is_spoken_while_speech_is_off_and_the_key_switches_it_on()
+    {
+        var (app, voice, played) = Game(speak: false);
+        using var _ = app;
+        Attack(app, "C", "Digit5");
+        Assert.Empty(voice.Lines);
+        Assert.DoesNotContain(app.LogLines, l => l.Message.StartsWith("Spoken: Clubs doubled", StringComparison.Ordinal));
+
+        app.PressKey("P");
+        Attack(app, "S", "Digit4");
+        Assert.Equal(["Speech on.", "4 damage. Health 6. Shield 4, attack 6."], voice.Lines);
+        Assert.Equal(1, app.Settings.GetInt(AccessSettings.SpeakKey));
+    }
+
+    [Fact]
+    public void The_picker_offer_is_spoken_on_request()
+    {
+        var (app, voice, _) = Game(speak: true);
+        using var __ = app;
+        app.PressKey("S");
+        app.PressKey("O");
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
+        Assert.StartsWith("Offered. Spades: ace, 2, 3, 4, 5, 6, 7, 8, 9, 10.", voice.Lines[^1]);
+    }
+
+    [Fact]
+    public void The_music_ducks_under_speech_and_comes_back()
+    {
+        var mixer = new Mixer();
+        var quiet = new float[Mixer.SampleRate / 2 * 2];
+        mixer.Render(quiet);
+        Assert.Equal(1f, mixer.DuckGain);
+        new SoundSource(mixer, new AudioClip("speech", new float[Mixer.SampleRate * 2]), mixer.Speech).Play();
+        mixer.Render(new float[Mixer.SampleRate / 2 * 2]);
+        Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        mixer.Render(new float[Mixer.SampleRate * 2 * 2]);
+        Assert.Equal(1f, mixer.DuckGain);
+    }
+}

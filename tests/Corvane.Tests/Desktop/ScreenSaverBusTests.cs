@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Corvane.Desktop;
+using Corvane.Engine;
+using Tmds.DBus.Protocol;
+
+namespace Corvane.Tests.Desktop;
+
+/// <summary>The screen is held awake through the desktop's screen saver service, here played by the test on a
+/// private session bus of its own.</summary>
+public sealed class ScreenSaverBusTests : IDisposable
+{
+    private readonly Process _daemon;
+    private readonly string _address;
+
+    public ScreenSaverBusTests()
+    {
+        var start = new ProcessStartInfo("dbus-daemon", "--session --nofork --print-address=1")
+        { RedirectStandardOutput = true, UseShellExecute = false };
+        _daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
+        _address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon gave no address");
+    }
+
+    public void Dispose()
+    {
+        _daemon.Kill();
+        _daemon.WaitForExit();
+        _daemon.Dispose();
+    }
+
+    /// <summary>A stand-in for the desktop's service: hands out cookies and records every call.</summary>
+    private sealed class FakeScreenSaver : IPathMethodHandler
+    {
+        public readonly List<string> Calls = new();
+        private uint _next = 41;
+        public string Path => ScreenSaverBus.ObjectPath;
+        public bool HandlesChildPaths => false;
+
+        public ValueTask HandleMethodAsync(MethodContext context)
+        {
+            var request = context.Request;
+            var reader = request.GetBodyReader();
+            switch (request.MemberAsString)
+            {
+                case "Inhibit":
+                    string app = reader.ReadString(), reason = reader.ReadString();
+                    uint cookie = ++_next;
+                    lock (Calls) Calls.Add($"Inhibit {app}: {reason} -> {cookie}");
+                    using (var writer = context.CreateReplyWriter("u"))
+                    {
+                        writer.WriteUInt32(cookie);
+                        context.Reply(writer.CreateMessage());
+                    }
+                    break;
+                case "UnInhibit":
+                    lock (Calls) Calls.Add($"UnInhibit {reader.ReadUInt32()}");
+                    using (var writer = context.CreateReplyWriter(null))
+                        context.Reply(writer.CreateMessage());
+                    break;
+                default:
+                    context.ReplyUnknownMethodError();
+                    break;
+            }
+            return ValueTask.CompletedTask;
+        }
+    }
+
+    [Fact]
+    public async Task A_game_inhibits_the_screen_saver_and_the_lobby_hands_it_back_with_the_same_cookie()
+    {
+        using var service = new DBusConnection(_address);
+        await service.ConnectAsync();
+        var fake = new FakeScreenSaver();
+        service.AddMethodHandler(fake);
+        await service.RequestNameAsync(ScreenSaverBus.Service);
+
+        // The game's side blocks as the frame loop would; the service answers on the test's own context meanwhile.
+        await Task.Run(() =>
+        {
+            using var sleep = new DesktopScreenSleep(new Log(), _address);
+            sleep.SleepTimeout = -1;
+            sleep.SleepTimeout = -2;
+            sleep.SleepTimeout = -1;
+            Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
+        });
+        Assert.Equal(new[]
+        {
+            "Inhibit Corvane: A game is being played -> 42", "UnInhibit 42",
+            "Inhibit Corvane: A game is being played -> 43", "UnInhibit 43", // closing hands the screen back
+        }, fake.Calls);
+    }
+
+    [Fact]
+    public void A_bus_without_the_service_falls_back_without_failing()
+    {
+        using var sleep = new DesktopScreenSleep(new Log(), _address);
+        sleep.SleepTimeout = -1;
+        Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
+        Assert.Equal(-1, sleep.SleepTimeout);
+    }
+}
