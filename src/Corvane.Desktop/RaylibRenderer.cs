@@ -112,6 +112,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _pictures.Preload(PictureLook.Length == 0 ? path : path + PictureLook, canvasSize.X, canvasSize.Y, optional: PictureLook.Length > 0);
     }
 
+    /// <summary>Starts loading what the first frame will show, before it is built: the pictures of the shown views
+    /// from the top down to the first that fills the canvas (what lies under it is likely hidden), and the font
+    /// sizes of the shown labels.</summary>
+    public void Prefetch(Stage stage)
+    {
+        _pictures.Scale = Box.Scale;
+        var shown = stage.Root.SelfAndDescendants().Where(v => v.IsShownInHierarchy && v.AlphaInHierarchy > 0.001f && v.Tint.A > 0).ToList();
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var view = shown[i];
+            if (view.Text is { Value.Length: > 0 } label) _fonts.Preload(label.FontSize * view.WorldScale * Box.Scale, label.Bold);
+            if (view.Image is not { Length: > 0 } path) continue;
+            var size = view.RectSize * view.WorldScale;
+            _pictures.Prefetch(PictureFor(path), size.X * Box.Scale, size.Y * Box.Scale);
+            if (size.X >= Stage.CanvasWidth - 1 && size.Y >= Stage.CanvasHeight - 1) break;
+        }
+    }
+
     /// <summary>What the frames after the first will soon show, loaded while the lobby is up: the deck's faces
     /// at the hand's card size. (Font sizes are made when first asked for; the nearest one stands in meanwhile.)</summary>
     public void PreloadAhead()
@@ -346,13 +364,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Pixels per layout unit and the on-screen direction of the text's x axis.
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
-        float pixelSize = label.FontSize * pixels;
+        float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
+        float fontSize = label.Grow > 1 ? label.FontSize * Growth(label, size) : label.FontSize;
+        float pixelSize = fontSize * pixels;
         if (pixelSize < 2) return;
         // Only the first frames can find no font of this weight made yet; they wait for it.
         if (_fonts.For(pixelSize, label.Bold) is not { } font) return;
         float scale = pixelSize / font.BaseSize;
-        float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
-        var layout = Layout(label, font, label.Wrap ? size.X * font.BaseSize / label.FontSize : float.PositiveInfinity);
+        var layout = Layout(label, font, label.Wrap ? size.X * font.BaseSize / fontSize : float.PositiveInfinity);
 
         float lineHeight = pixelSize * 1.12f;
         float blockHeight = lineHeight * layout.Lines.Length;
@@ -385,6 +404,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Glyphs(font, glyphs, topLeft, across, down, at, scale, ink);
             y += lineHeight;
         }
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextLabel, GrowthFit> _growth = new();
+
+    private sealed record GrowthFit(string Text, float FontSize, float Grow, Vector2 Box, float Factor);
+
+    /// <summary>How far the label grows towards the player's text size inside its box, worked out in canvas
+    /// units once for each text and box.</summary>
+    private float Growth(TextLabel label, Vector2 box)
+    {
+        if (_growth.TryGetValue(label, out var fit) && fit.Text == label.Value && fit.FontSize == label.FontSize &&
+            fit.Grow == label.Grow && fit.Box == box) return fit.Factor;
+        float factor = TextFit.Growth(label.Value, label.FontSize, label.Grow, label.Wrap, box.X, box.Y, (s, size) =>
+            _fonts.For(size, label.Bold) is { } f ? f.Measure(s) * size / f.BaseSize : s.Length * size * 0.5f);
+        _growth.AddOrUpdate(label, new GrowthFit(label.Value, label.FontSize, label.Grow, box, factor));
+        return factor;
     }
 
     private LabelLayout Layout(TextLabel label, GlyphFont font, float wrapWidth)
