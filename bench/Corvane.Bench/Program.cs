@@ -4,6 +4,7 @@
 //   frames                                              headless cost of a frame on the busiest screens
 //   solo-games [--games N]                              whole solo games by the solo player
 //   settings-kill [--rounds N]                          a settings writer killed mid-write, again and again
+//   save-kill [--rounds N]                              a game player killed at random moments; its database checked
 //   window                                              window figures beside a bare Raylib program (needs a display)
 using Corvane.Bench;
 
@@ -15,6 +16,8 @@ return (args.FirstOrDefault() ?? "") switch
     "solo-games" => SoloGamesBench.Run(options),
     "settings-kill" => SettingsKill.Run(options),
     "settings-writer" => SettingsKill.Writer(options),
+    "save-kill" => SaveKill.Run(options),
+    "save-player" => SaveKill.Player(options),
     "window" => WindowBench.Run(options),
     "window-game" => WindowBench.Game(options),
     "all" => FrameBench.Run(options) | SoloGamesBench.Run(options) | SettingsKill.Run(options),
@@ -23,6 +26,6 @@ return (args.FirstOrDefault() ?? "") switch
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Corvane.Bench monkey|frames|solo-games|settings-kill|all [options]");
+    Console.Error.WriteLine("usage: Corvane.Bench monkey|frames|solo-games|settings-kill|save-kill|window|all [options]");
     return 2;
 }

@@ -34,6 +34,7 @@ public sealed class CoroutineRunner
     private readonly GameClock _clock;
     private readonly Log _log;
     private readonly List<CoroutineHandle> _running = new();
+    private List<CoroutineHandle>? _spare;
 
     public CoroutineRunner(GameClock clock, Log log) { _clock = clock; _log = log; }
 
@@ -55,7 +56,11 @@ public sealed class CoroutineRunner
     /// <summary>Resumes every coroutine that is due in this frame.</summary>
     public void Resume()
     {
-        foreach (var h in _running.ToArray())
+        // A snapshot, as coroutines start others while they run; its list is kept for the next frame.
+        var due = _spare ?? new List<CoroutineHandle>();
+        _spare = null;
+        due.AddRange(_running);
+        foreach (var h in due)
         {
             if (!h.IsRunning) continue;
             if (h.Owner != null && h.Owner.IsDestroyed) { h.IsRunning = false; continue; }
@@ -63,6 +68,8 @@ public sealed class CoroutineRunner
             Step(h);
         }
         _running.RemoveAll(h => !h.IsRunning);
+        due.Clear();
+        _spare = due;
     }
 
     private void Step(CoroutineHandle h)

@@ -40,13 +40,17 @@ public sealed class InputState
     public void QueueKey(string key) { lock (_pendingKeys) _pendingKeys.Add(key); }
     public void QueueChar(char c) { lock (_pendingChars) _pendingChars.Add(c); }
 
-    internal List<(bool Down, Vector2 At)> TakeFrame()
+    internal IReadOnlyList<(bool Down, Vector2 At)> TakeFrame()
     {
         _keys.Clear(); _chars.Clear();
         lock (_pendingKeys) { _keys.AddRange(_pendingKeys); _pendingKeys.Clear(); Wheel = _pendingWheel; _pendingWheel = 0; }
         lock (_pendingChars) { _chars.AddRange(_pendingChars); _pendingChars.Clear(); }
-        List<(bool, Vector2)> events;
-        lock (_pendingPointer) { events = new(_pendingPointer); _pendingPointer.Clear(); }
+        // Most frames have no touch: they share one empty answer instead of a new list each.
+        IReadOnlyList<(bool, Vector2)> events = [];
+        lock (_pendingPointer)
+        {
+            if (_pendingPointer.Count > 0) { events = _pendingPointer.ToArray(); _pendingPointer.Clear(); }
+        }
         TouchBegan = events.Any(e => e.Item1);
         return events;
     }

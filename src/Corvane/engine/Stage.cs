@@ -181,9 +181,14 @@ public sealed partial class Stage
         }
     }
 
+    // The behaviours due this frame, in a list kept from frame to frame so a frame allocates nothing for it;
+    // an update that runs a frame of its own finds it taken and gets a fresh one.
+    private List<Behaviour>? _spareDue;
+
     private void RunUpdates()
     {
-        var due = new List<Behaviour>();
+        var due = _spareDue ?? new List<Behaviour>();
+        _spareDue = null;
         Collect(Root, due);
         foreach (var b in due)
         {
@@ -198,13 +203,17 @@ public sealed partial class Stage
                 Log.Error($"{b.GetType().Name} on '{b.View.PathName}' failed: {e}", e);
             }
         }
+        due.Clear();
+        _spareDue = due;
     }
 
     private static void Collect(View v, List<Behaviour> into)
     {
         if (!v.IsShown) return;
         into.AddRange(v.Behaviours);
-        foreach (var c in v.Children) Collect(c, into);
+        // By index: a foreach over the read-only list would allocate an enumerator for every view, every frame.
+        var children = v.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
     /// <summary>Starts every behaviour now (the host's start-up, before the first frame).</summary>
@@ -233,7 +242,8 @@ public sealed partial class Stage
         float alpha = parentAlpha * v.Alpha;
         if (alpha <= 0.001f) return;
         renderer.Draw(v, world, alpha);
-        foreach (var c in v.Children) Draw(c, renderer, world, alpha, false);
+        var children = v.Children;
+        for (int i = 0; i < children.Count; i++) Draw(children[i], renderer, world, alpha, false);
     }
 
     internal void Forget(View view) => Tweens.Forget(view);

@@ -110,6 +110,7 @@ public sealed class TweenRunner
     private readonly GameClock _clock;
     private readonly Log _log;
     private readonly List<Tween> _tweens = new();
+    private List<Tween>? _spare;
 
     public TweenRunner(GameClock clock, Log log) { _clock = clock; _log = log; }
 
@@ -153,7 +154,11 @@ public sealed class TweenRunner
     public void Advance()
     {
         float now = _clock.Time;
-        foreach (var t in _tweens.ToArray())
+        // A snapshot, as tweens start others when they end; its list is kept for the next frame.
+        var due = _spare ?? new List<Tween>();
+        _spare = null;
+        due.AddRange(_tweens);
+        foreach (var t in due)
         {
             try { t.Advance(now); }
             catch (Exception e)
@@ -163,6 +168,8 @@ public sealed class TweenRunner
             }
         }
         _tweens.RemoveAll(t => !t.IsRunning);
+        due.Clear();
+        _spare = due;
     }
 
     internal void Forget(View view)

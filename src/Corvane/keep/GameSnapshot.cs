@@ -133,19 +133,13 @@ public sealed class GameSnapshot
 
     // ---- on disk ----
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        Converters = { new JsonStringEnumConverter() },
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, SnapshotJson.Default.GameSnapshot);
 
     /// <summary>Reads a saved game, or says what is wrong with it.</summary>
     public static GameSnapshot? FromJson(string json, out string? problem)
     {
         GameSnapshot? s;
-        try { s = JsonSerializer.Deserialize<GameSnapshot>(json, Json); }
+        try { s = JsonSerializer.Deserialize(json, SnapshotJson.Default.GameSnapshot); }
         catch (JsonException e)
         {
             problem = "it cannot be read (" + e.Message + ")";
@@ -189,3 +183,8 @@ public sealed class GameSnapshot
         return null;
     }
 }
+
+/// <summary>The saved game's text form, made at build time: enums by name, absent values left out.</summary>
+[JsonSourceGenerationOptions(UseStringEnumConverter = true, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(GameSnapshot))]
+internal sealed partial class SnapshotJson : JsonSerializerContext;

@@ -42,16 +42,18 @@ public partial class ScreenBuilder
         var chart = new View("Chart", panel) { Size = new Vector2(1060, 380), AnchoredPosition = new Vector2(300, 170), FillColour = Rgba.Hex("#15121B"), CornerRadius = 18 };
         chart.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
         Label("Caption", chart, "The last 50 games: result and length", new Vector3(-170, 155, 0), 32, new Vector2(700, 50)).Text!.Align = TextAlign.Left;
-        page.ChartBars = new View("Bars", chart) { Size = new Vector2(1000, 240), LocalPosition = new Vector3(0, -25, 0) };
+        page.ChartBars = new View("Bars", chart) { Size = new Vector2(1000, 220), LocalPosition = new Vector3(0, -37, 0) };
         new View("Baseline", chart) { Size = new Vector2(1010, 3), LocalPosition = new Vector3(0, -147, 0), FillColour = Gold };
         page.ChartEmpty = Label("Empty", chart, "No game has ended yet.", new Vector3(0, -20, 0), 36, new Vector2(800, 60));
-        float legendX = 150;
+        page.ChartScale = Label("Scale", chart, "", new Vector3(-170, 112, 0), 28, new Vector2(700, 40));
+        page.ChartScale.Text!.Align = TextAlign.Left;
+        float legendX = 110;
         foreach (var (result, text) in new[] { (GameResult.Won, "won"), (GameResult.Lost, "lost"), (GameResult.Abandoned, "abandoned") })
         {
             new View("Key" + result, chart) { Size = new Vector2(26, 26), LocalPosition = new Vector3(legendX, 155, 0), FillColour = StatisticsPage.ResultColour(result), CornerRadius = 6 };
             var label = Label("Legend" + result, chart, text, new Vector3(legendX + 22 + 70, 155, 0), 30, new Vector2(140, 50));
             label.Text!.Align = TextAlign.Left;
-            legendX += result == GameResult.Lost ? 150 : 130;
+            legendX += result == GameResult.Won ? 125 : 115;
         }
 
         // The history, newest first; the wheel and the arrow keys scroll it.
@@ -66,6 +68,7 @@ public partial class ScreenBuilder
         }
         page.ScrollNote = Label("ScrollNote", list, "", new Vector3(330, -190, 0), 28, new Vector2(360, 40));
         page.ScrollNote.Text!.Align = TextAlign.Right;
+        Label("AttacksNote", list, "Attacks: by picker or hand / keyboard / camera", new Vector3(-210, -190, 0), 28, new Vector2(600, 40)).Text!.Align = TextAlign.Left;
 
         // Reset asks first.
         var confirm = new View("StatisticsConfirm", section) { FillColour = new Rgba(0, 0, 0, 0.7f), BlocksTouches = true }.Fill();

@@ -17,7 +17,7 @@ public sealed class StatisticsPage : Behaviour
 
     public StatisticsPage(GameKeeper keeper) => this.keeper = keeper;
 
-    public View TableTab = null!, SoloTab = null!, ChartBars = null!, ChartEmpty = null!, ScrollNote = null!, Confirm = null!;
+    public View TableTab = null!, SoloTab = null!, ChartBars = null!, ChartEmpty = null!, ChartScale = null!, ScrollNote = null!, Confirm = null!;
     public readonly List<(View Caption, View Value)> Figures = new();
     public readonly List<List<View>> HistoryRows = new();
     public View EmptyHistory = null!;
@@ -85,11 +85,24 @@ public sealed class StatisticsPage : Behaviour
     {
         historyVersion = keeper.History.Count;
         Shown = Statistics.For(keeper.History, Mode);
-        TableTab.FillColour = Mode == GameMode.Table ? ScreenBuilder.ButtonColour : ScreenBuilder.DarkButtonColour;
-        SoloTab.FillColour = Mode == GameMode.Solo ? ScreenBuilder.ButtonColour : ScreenBuilder.DarkButtonColour;
+        MarkTab(TableTab, Mode == GameMode.Table);
+        MarkTab(SoloTab, Mode == GameMode.Solo);
         FillFigures();
         FillChart();
         FillHistory();
+    }
+
+    /// <summary>The mode shown has its name in gold on a lit tab; the other tab is dimmed.</summary>
+    private static void MarkTab(View tab, bool chosen)
+    {
+        tab.Tint = chosen ? Rgba.White : new Rgba(0.7f, 0.7f, 0.7f, 1);
+        if (tab.FindText() is { } label)
+        {
+            label.Colour = chosen ? ScreenBuilder.Gold : ScreenBuilder.Ink;
+            label.Bold = chosen;
+        }
+        if (tab.Outline == null) tab.Outline = new Outline { Colour = ScreenBuilder.Gold, Thickness = 4 };
+        tab.Outline.Enabled = chosen;
     }
 
     private void FillFigures()
@@ -97,7 +110,7 @@ public sealed class StatisticsPage : Behaviour
         var s = Shown;
         var values = new List<(string, string)>
         {
-            ("Played", s.Abandoned > 0 ? $"{s.Played} ({s.Abandoned} left)" : s.Played.ToString(CultureInfo.InvariantCulture)),
+            ("Played", s.Abandoned > 0 ? $"{s.Played} ({s.Abandoned} abandoned)" : s.Played.ToString(CultureInfo.InvariantCulture)),
             ("Won", s.Won.ToString(CultureInfo.InvariantCulture)),
             ("Win rate", s.Played == 0 ? "-" : $"{Math.Round(100 * s.WinRate):0}%"),
             ("Current streak", s.CurrentStreak.ToString(CultureInfo.InvariantCulture)),
@@ -129,8 +142,9 @@ public sealed class StatisticsPage : Behaviour
         foreach (var bar in ChartBars.Children.ToArray()) bar.Destroy();
         var games = Shown.LastGames;
         ChartEmpty.SetShown(games.Count == 0);
+        ChartScale.SetText(games.Count == 0 ? "" : "The tallest bar is the longest game: " + Statistics.Duration(games.Max(g => g.DurationSeconds)));
         if (games.Count == 0) return;
-        double longest = Math.Max(60, games.Max(g => g.DurationSeconds));
+        double longest = Math.Max(1, games.Max(g => g.DurationSeconds));
         float slot = ChartBars.Size.X / Statistics.ChartGames, width = slot * 0.7f;
         for (int i = 0; i < games.Count; i++)
         {

@@ -68,7 +68,7 @@ public class StatisticsTests
         Assert.Equal(2, b.Get("StatisticsSection/Panel/History").Find("Row0")!.Parent!.Children.Count(r => r.Name.StartsWith("Row") && r.Find("Column0")!.Text!.Value != ""));
         Assert.Equal(2, b.Get("StatisticsSection/Panel/Chart/Bars").Children.Count);
         b.PressKey("S");
-        Assert.Equal("1 (1 left)", Figure(b, "Played"));
+        Assert.Equal("1 (1 abandoned)", Figure(b, "Played"));
         Assert.Equal("0", Figure(b, "Gold victories"));
 
         // Reset asks first; keeping them changes nothing, resetting forgets every game for good.
@@ -139,5 +139,26 @@ public class StatisticsTests
         Assert.Equal(10 - ScreenBuilder.HistoryRows - 2, page.Scroll);
         Assert.Equal($"{page.Scroll + 1}-{page.Scroll + ScreenBuilder.HistoryRows} of 10", app.Get("StatisticsSection/Panel/History/ScrollNote").Text!.Value);
         app.Dispose();
+    }
+
+    [Fact]
+    public void Continue_statistics_and_the_reset_question_each_give_a_key_one_meaning()
+    {
+        using var kept = new Kept();
+        var a = kept.Host();
+        a.PressKey("T");
+        a.RunSeconds(0.5f);
+        var b = kept.Host();                          // a lobby with Continue on offer
+        Assert.Contains("C   Continue the saved game", b.Keyboard.HelpText());
+        Assert.Contains("Y   Statistics", b.Keyboard.HelpText());
+        var conflicts = new List<string>();
+        b.Stage.FrameEnded += () => conflicts.AddRange(b.Keyboard.Conflicts());
+        foreach (var key in new[] { "O", "C", "Escape", "Escape", "Y", "S", "Down", "X", "Escape", "T", "X", "Escape", "Escape", "C" })
+        {
+            b.PressKey(key);
+            b.RunSeconds(0.3f);
+        }
+        Assert.Empty(conflicts);
+        Assert.Equal(State.SelectEnemy, b.Controller.gameState); // the last C continued the game
     }
 }
