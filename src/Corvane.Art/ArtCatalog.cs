@@ -78,7 +78,11 @@ public static class ArtCatalog
         foreach (ArtSuit suit in Suits.All)
         {
             foreach (var (rank, name) in new[] { ("J", "Jack"), ("Q", "Queen"), ("K", "King") })
+            {
                 AddLooks($"Images/Enemies/{name}Of{suit}", TableArt.PortraitWidth, TableArt.PortraitHeight, (c, look) => TableArt.Portrait(c, rank, suit, look));
+                AddLooks($"Images/Enemies/{name}Of{suit}Fallen", TableArt.PortraitWidth, TableArt.PortraitHeight,
+                    (c, look) => TableArt.Fallen(c, () => TableArt.Portrait(c, rank, suit, look)));
+            }
             AddLooks($"Images/Enemies/CardBackground{suit}", TableArt.FrameWidth, TableArt.FrameHeight, (c, look) => TableArt.PortraitFrame(c, suit, look));
         }
 

@@ -11,6 +11,27 @@ internal static class TableArt
     public const int PortraitWidth = 480, PortraitHeight = 640;
     public const int FrameWidth = 540, FrameHeight = 720;
 
+    /// <summary>
+    /// A fallen enemy's portrait: the living one drawn through a filter that drains most of its colour and
+    /// darkens it, so it stays recognisable but reads as beaten (not as a picture that failed to load).
+    /// </summary>
+    public static void Fallen(SKCanvas canvas, Action drawPortrait)
+    {
+        const float Keep = 0.18f, Light = 0.5f;
+        float[] luma = [0.2126f, 0.7152f, 0.0722f];
+        // Each channel out: Light x (mostly the pixel's grey, plus a little of the channel's own colour).
+        var matrix = new float[20];
+        for (int o = 0; o < 3; o++)
+            for (int i = 0; i < 3; i++)
+                matrix[o * 5 + i] = Light * ((1 - Keep) * luma[i] + (o == i ? Keep : 0));
+        matrix[18] = 1;
+        using var filter = SKColorFilter.CreateColorMatrix(matrix);
+        using var paint = new SKPaint { ColorFilter = filter };
+        canvas.SaveLayer(paint);
+        drawPortrait();
+        canvas.Restore();
+    }
+
     public static void DeckBack(SKCanvas canvas)
     {
         var outer = new SKRect(1.5f, 1.5f, W - 1.5f, H - 1.5f);

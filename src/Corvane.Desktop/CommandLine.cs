@@ -121,7 +121,8 @@ public static class CommandLine
         sb.Append($".SH EXIT STATUS\n{Roff(ExitCodes.Help["Exit codes: ".Length..].Replace('\n', ' '))}\n");
         sb.Append(".SH FILES\n.TP\n.I $XDG_CONFIG_HOME/corvane/\nsettings and the window's place (else ~/.config/corvane/)\n" +
                   ".TP\n.I $XDG_STATE_HOME/corvane/corvane.log\nthe log (else ~/.local/state/corvane/)\n" +
-                  ".TP\n.I $XDG_CACHE_HOME/corvane/\ndrawn pictures and the program's unpacked libraries (else ~/.cache/corvane/)\n");
+                  ".TP\n.I $XDG_CACHE_HOME/corvane/\ndrawn pictures and the program's unpacked libraries (else ~/.cache/corvane/)\n" +
+                  ".TP\n.I $XDG_DATA_HOME/corvane/corvane.db\nthe game in progress and every ended game (else ~/.local/share/corvane/)\n");
         return sb.ToString();
     }
 

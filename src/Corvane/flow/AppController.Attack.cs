@@ -33,6 +33,7 @@ public partial class AppController
         }
         keeper?.AttackResolving();
         var enemy = currentEnemy;
+        attacksResolved++;
         lastDefeatedEnemy = null;
         lastEnemyAttack = enemy.attack;
         lastEnemyHealth = enemy.health;
@@ -44,12 +45,12 @@ public partial class AppController
         if (shield > 0)
         {
             enemy.setAttack(lastEnemyAttack - shield);
-            FlyLostAmount(enemyShowAttack, shield, 70, -190);
+            FlyLostAmount(enemyShowAttack, shield, attackLostFlight);
         }
         if (damage > 0)
         {
             enemy.setHealth(lastEnemyHealth - damage);
-            FlyLostAmount(enemyShowHealth, damage, -30, 240);
+            FlyLostAmount(enemyShowHealth, damage, healthLostFlight);
         }
 
         // Read before the cards are cleared and the enemy's defeat changes who is fought.
@@ -62,6 +63,7 @@ public partial class AppController
             if (isSoloGame)
             {
                 var handView = GetHandState();
+                enemy.leavingForPile = true;
                 float x = enemy.health == 0 ? ENEMY_TO_TAVERN_X : ENEMY_TO_DISCARD_X;
                 handView.AnimateCardToX(enemy.View, x, 0.5f, false, ENEMY_TO_TAVERN_Y, true);
                 handView.ScaleCardTo(enemy.View, ENEMY_TO_PILE_SCALE, 0.5f, true);
@@ -89,8 +91,8 @@ public partial class AppController
 
         int heal = GetHeartsAmount();
         int draw = GetDiamondsAmount();
-        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, HEARTS_POWER_START, HEARTS_POWER_END);
-        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, DIAMONDS_POWER_START, DIAMONDS_POWER_END);
+        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, heartsPowerFlight.From, heartsPowerFlight.To);
+        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, diamondsPowerFlight.From, diamondsPowerFlight.To);
         HideTweenLabelsLater();
 
         cardplays = new List<Card>();
@@ -99,9 +101,10 @@ public partial class AppController
         if (damage >= 1 && damage == lastEnemyHealth)
         {
             doingExacties = true;
+            ShownByThisAttack(exacties);
             exacties.Show();
-            exacties.LocalPosition = EXACTIES_START;
-            Stage.Tweens.MoveLocal(exacties, EXACTIES_END, POWER_LABEL_TIME);
+            exacties.LocalPosition = exactiesFlight.From;
+            Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
             exactiesSound?.Play();
         }
         if (outcome != null) AttackResolved?.Invoke(outcome);
@@ -120,7 +123,13 @@ public partial class AppController
         });
     }
 
-    private void FlyLostAmount(CorvaneNumber stat, int amount, float xFrom, float xTo)
+    /// <summary>Where each stat's lost amount flies, in its stat panel: the screen's layout sets these so the
+    /// flight stays clear of the numerals, captions and buttons.</summary>
+    public (Vector3 From, Vector3 To) heartsPowerFlight = (HEARTS_POWER_START, HEARTS_POWER_END),
+        diamondsPowerFlight = (DIAMONDS_POWER_START, DIAMONDS_POWER_END), exactiesFlight = (EXACTIES_START, EXACTIES_END);
+    public (Vector2 From, Vector2 To) attackLostFlight = (new(70, 0), new(-190, -140)), healthLostFlight = (new(-30, 0), new(240, -140));
+
+    private void FlyLostAmount(CorvaneNumber stat, int amount, (Vector2 From, Vector2 To) flight)
     {
         var parent = stat.View.Parent ?? statsSection;
         var numeral = numberLostTemplate.Instantiate(parent).GetBehaviour<CorvaneNumber>();
@@ -130,13 +139,14 @@ public partial class AppController
             return;
         }
         numeral.SetNumber(amount);
-        numeral.AnimateLostAmount(xFrom, xTo);
+        numeral.AnimateLostAmount(flight.From, flight.To);
         // Nothing uses a flown numeral again.
         Later(CorvaneNumber.ANIMATION_SPEED_STAT_LOST + 0.1f, numeral.View.Destroy);
     }
 
     private void FlyPowerLabel(View label, string text, Vector3 from, Vector3 to)
     {
+        ShownByThisAttack(label);
         label.Show();
         SetButtonLabel(label, text);
         label.LocalPosition = from;
@@ -205,17 +215,29 @@ public partial class AppController
         spadesSelected.Set(false);
     }
 
-    private void HideTweenLabelsLater() => Later(HIDE_TWEEN_LABELS_DELAY, () =>
+    /// <summary>Which attack last showed each of the labels, so a hide step leaves a later attack's labels alone.</summary>
+    private readonly Dictionary<View, int> labelShownBy = new();
+    private int attacksResolved;
+
+    private void HideTweenLabelsLater()
     {
-        exacties.Hide();
-        heartsPower.Hide();
-        diamondsPower.Hide();
-        // A label still flying for a later attack is stopped, so it really stays at its start.
-        Stage.Tweens.Cancel(heartsPower, TweenKind.Move);
-        Stage.Tweens.Cancel(diamondsPower, TweenKind.Move);
-        heartsPower.LocalPosition = HEARTS_POWER_START;
-        diamondsPower.LocalPosition = DIAMONDS_POWER_START;
-    });
+        int attack = attacksResolved;
+        Later(HIDE_TWEEN_LABELS_DELAY, () =>
+        {
+            bool Mine(View label) => labelShownBy.TryGetValue(label, out int by) && by == attack;
+            if (Mine(exacties)) exacties.Hide();
+            foreach (var (label, start) in new[] { (heartsPower, heartsPowerFlight.From), (diamondsPower, diamondsPowerFlight.From) })
+            {
+                if (!Mine(label)) continue;
+                label.Hide();
+                Stage.Tweens.Cancel(label, TweenKind.Move);
+                label.LocalPosition = start;
+            }
+        });
+    }
+
+    /// <summary>Marks a label as shown by the attack being resolved now (the next hide step's own).</summary>
+    private void ShownByThisAttack(View label) => labelShownBy[label] = attacksResolved;
 
     /// <summary>Undo: abandons an attack being picked, or takes back the last resolved one (reviving an enemy it
     /// killed, and cancelling its defeat if that is still pending).</summary>

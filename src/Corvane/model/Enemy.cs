@@ -13,6 +13,10 @@ public partial class Enemy : Behaviour
     public EnemyType enemyType;
     public Suit suit;
     public View? defeatedX, backgroundImage, image, typeImage, suitImage, zoomedSuitImage, suitExclamation;
+    /// <summary>Set while a fallen solo enemy flies off to a pile: it shows no caption on the way.</summary>
+    public bool leavingForPile;
+    /// <summary>The drained portrait laid over the living one as the enemy falls.</summary>
+    public View? fallenImage;
     public int health;
     public int attack;
     public bool isDefeated;
@@ -69,6 +73,7 @@ public partial class Enemy : Behaviour
     public void Revert()
     {
         isDefeated = false;
+        leavingForPile = false;
         isSelected = false;
         setDefaultValues();
     }
@@ -88,7 +93,11 @@ public partial class Enemy : Behaviour
         animatingColour = false;
     }
 
-    public void Revive() => isDefeated = false;
+    public void Revive()
+    {
+        isDefeated = false;
+        leavingForPile = false;
+    }
     public bool GetIsDefeated() => isDefeated;
 
     public void SetInSelectMode() => isInSelectMode = true;

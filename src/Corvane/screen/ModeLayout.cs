@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine;
 using Corvane.Flow;
+using Corvane.Model;
 using Corvane.Solo;
 using static Corvane.Flow.AppController;
 
@@ -87,6 +88,7 @@ public sealed class ModeLayout : Behaviour
         PlaceSpeech(solo);
         powerLabels.AnchoredPosition = solo ? SoloPowerLabelsAt : TablePowerLabelsAt;
         powerLabels.Scale = solo ? 1f : TablePowerLabelsScale;
+        PlaceFlights(solo);
     }
 
     private void PlaceEnemies(bool solo, bool choosingEnemy, bool animate)
@@ -119,6 +121,8 @@ public sealed class ModeLayout : Behaviour
             float numeralScale = ENEMY_STATS_SCALE_SOLO;
             PlaceStat(attack, new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), app.enemyAttackLabelPositionSolo, SoloAttackPlateAt, SoloStatScale, numeralScale, true);
             PlaceStat(health, new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), app.enemyHealthLabelPositionSolo, SoloHealthPlateAt, SoloStatScale, numeralScale, true);
+            app.attackLostFlight = LostFlight(new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: 1, SoloAttackLostMove);
+            app.healthLostFlight = LostFlight(new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: 1, -SoloLostMove, SoloHealthLostLower);
         }
         else
         {
@@ -128,6 +132,8 @@ public sealed class ModeLayout : Behaviour
             float numeralScale = ENEMY_STATS_SCALE;
             PlaceStat(attack, new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), app.enemyAttackLabelPosition, new Vector2(-TableStatApart, 50), 1f, numeralScale, false);
             PlaceStat(health, new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), app.enemyHealthLabelPosition, new Vector2(TableStatApart, 50), 1f, numeralScale, false);
+            app.attackLostFlight = LostFlight(new Vector2(ENEMY_ATTACK_X, ENEMY_STAT_Y), numeralScale, outwards: -1, new Vector2(0, -TableLostDrop));
+            app.healthLostFlight = LostFlight(new Vector2(ENEMY_HEALTH_X, ENEMY_STAT_Y), numeralScale, outwards: 1, new Vector2(0, -TableLostDrop));
         }
     }
 
@@ -162,6 +168,68 @@ public sealed class ModeLayout : Behaviour
         float icon = plate ? Math.Min(200, plateSize.Y - 24) : 200;
         stat.Icon.AnchoredPosition = plate ? plateCentre : centre;
         stat.Icon.Size = new Vector2(icon, icon);
+    }
+
+    /// <summary>
+    /// The paths of the "Heal"/"Draw" labels (in their frame) and of the exact-kill ribbon (on the canvas), each
+    /// through room that holds no numeral, caption or button: each rises a little from where it appears. The
+    /// ribbon comes down across the lower part of the fallen enemy's portrait and stops just above its name.
+    /// </summary>
+    private void PlaceFlights(bool solo)
+    {
+        if (solo)
+        {
+            app.heartsPowerFlight = (SoloHealFrom, SoloHealFrom + SoloPowerRise);
+            app.diamondsPowerFlight = (SoloDrawFrom, SoloDrawFrom + SoloPowerRise);
+        }
+        else
+        {
+            app.heartsPowerFlight = (TableHealFrom, TableHealFrom + TablePowerRise);
+            app.diamondsPowerFlight = (TableDrawFrom, TableDrawFrom + TablePowerRise);
+        }
+        var (enemyAt, enemyScale) = solo ? SoloEnemiesPlacement() : (TableEnemiesAt, TableEnemiesScale);
+        // The name caption stands 180 design units under the portrait's centre and is 50 tall.
+        float unit = ScreenBuilder.EnemyArt * Enemy.SCALE_NORMAL * enemyScale;
+        float nameTop = enemyAt.Y - 180 * unit + 25 * unit;
+        // In solo the fallen enemy flies off to a pile at once, its name with it, so the ribbon stays higher,
+        // over the upper portrait, out of that path.
+        var ribbonTo = solo ? new Vector3(enemyAt.X, enemyAt.Y + SoloRibbonAbove, 0)
+            : new Vector3(enemyAt.X, nameTop + ScreenBuilder.ExactKillSize.Y / 2 + 12, 0);
+        app.exactiesFlight = (ribbonTo + new Vector3(0, 60, 0), ribbonTo);
+    }
+
+    public const float SoloRibbonAbove = 130;
+
+    // The "Heal"/"Draw" paths in the labels' frame. At the table (frame at TablePowerLabelsAt, scaled by
+    // TablePowerLabelsScale) one over the other between the castle and the stats; in solo (frame at
+    // SoloPowerLabelsAt) the heal above the attack plate and the draw above the waiting enemies.
+    public static readonly Vector3 TableHealFrom = new(378, 105, 0), TableDrawFrom = new(378, 211, 0), TablePowerRise = new(0, 50, 0);
+    public static readonly Vector3 SoloHealFrom = new(-420, -15, 0), SoloDrawFrom = new(420, 105, 0), SoloPowerRise = new(0, 60, 0);
+
+    /// <summary>How far a lost amount sinks from beside its numeral, in each mode.</summary>
+    /// <summary>At the table a lost amount sinks from beside its numeral. In solo the health's slides outwards,
+    /// a little above level, between the discard pile's count and the play area; the attack's has the corner
+    /// buttons and the tavern outside it, so it sinks on the inner side, towards the enemy.</summary>
+    public const float TableLostDrop = 110, SoloHealthLostLower = -22;
+    public static readonly Vector2 SoloAttackLostMove = new(0, -40);
+    public static readonly Vector2 SoloLostMove = new(-50, 0);
+
+    /// <summary>
+    /// A lost amount's flight: it comes up level with its numeral on the outer side (left of the attack, right
+    /// of the health), a little apart so no digit touches, or <paramref name="lower"/> than level, and moves by
+    /// <paramref name="move"/> from there, never back over the numeral nor the caption centred over it.
+    /// </summary>
+    private static (Vector2 From, Vector2 To) LostFlight(Vector2 numeral, float numeralScale, int outwards, Vector2 move, float lower = 0)
+    {
+        const float Apart = 14;
+        // A numeral's digits run from half a digit left of its place to a step and a half right of it; a lost
+        // amount (unscaled) likewise, from -35 to +100 about its own place.
+        float digitHalf = ScreenBuilder.DigitSize.X / 2;
+        float x = outwards < 0
+            ? numeral.X - digitHalf * numeralScale - Apart - (65 + digitHalf)
+            : numeral.X + (65 + digitHalf) * numeralScale + Apart + digitHalf;
+        var from = new Vector2(x, numeral.Y - lower);
+        return (from, from + move);
     }
 
     /// <summary>The top of a lost amount where its flight ends, in its stat panel: it flies down to y = -140

@@ -31,7 +31,10 @@ public partial class ScreenBuilder
         Label("Text", notice, "", Vector3.Zero, 30, new Vector2(1460, 70));
         notice.Hide();
 
-        lobby.AddBehaviour(new LobbyKeep(app, resume, about, notice));
+        lobby.AddBehaviour(new LobbyKeep(app, resume, about, notice)
+        {
+            Beside = (lobby.Find("PlayTableButton"), lobby.Find("PlaySoloButton"), statistics),
+        });
     }
 }
 
@@ -42,6 +45,10 @@ public sealed class LobbyKeep : Behaviour
     private readonly AppController app;
     private readonly View resume, about, notice;
     private long lastFrame = -1;
+
+    /// <summary>The two play buttons, which the lobby's column places, and the Statistics button: Continue and
+    /// Statistics stand level with the play buttons.</summary>
+    public (View? Table, View? Solo, View Statistics)? Beside { get; init; }
 
     public LobbyKeep(AppController app, View resume, View about, View notice)
     {
@@ -56,6 +63,12 @@ public sealed class LobbyKeep : Behaviour
         // The notice is said once: it goes when the lobby is left.
         if (Stage.Clock.Frame != lastFrame + 1) notice.Hide();
         lastFrame = Stage.Clock.Frame;
+        if (Beside is ({ } table, { } solo, var statistics))
+        {
+            resume.AnchoredPosition = resume.AnchoredPosition with { Y = table.AnchoredPosition.Y };
+            statistics.AnchoredPosition = statistics.AnchoredPosition with { Y = solo.AnchoredPosition.Y };
+            about.AnchoredPosition = about.AnchoredPosition with { Y = table.AnchoredPosition.Y + 92 };
+        }
         var saved = app.keeper?.Offered;
         resume.SetShown(saved != null);
         about.SetShown(saved != null);

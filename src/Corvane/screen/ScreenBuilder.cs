@@ -36,6 +36,7 @@ public partial class ScreenBuilder
     public static readonly float EnemyArt = EnemySize.X / 300f;
     public static readonly Vector2 CardSize = new(180, 252);
     public static readonly Vector2 DigitSize = new(70, 100);
+    public static readonly Vector2 ExactKillSize = new(300, 110);
 
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
@@ -131,6 +132,8 @@ public partial class ScreenBuilder
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
             enemy.image.MakeButton(() => app.SelectEnemy(enemy));
+            enemy.fallenImage = Image("FallenPortrait", view, "Images/Enemies/" + enemy.ViewName + "Fallen").Fill();
+            enemy.fallenImage.Alpha = 0;
             float u = EnemyArt;
             enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70) * u, LocalPosition = new Vector3(-110, 170, 0) * u };
             enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54 * u;
@@ -141,8 +144,9 @@ public partial class ScreenBuilder
             enemy.zoomedSuitImage.Size = new Vector2(220, 220) * u;
             enemy.zoomedSuitImage.Hide();
             enemy.defeatedX = new View("DefeatedX", view) { Size = EnemySize };
-            enemy.defeatedX.SetText("X").FontSize = 260 * u;
-            enemy.defeatedX.Text!.Colour = Rgba.Hex("#B3261E");
+            enemy.defeatedX.SetText("X").FontSize = 300 * u;
+            enemy.defeatedX.Text!.Colour = Enemy.DefeatedMarkColour;
+            enemy.defeatedX.Text.Bold = true;
             enemy.defeatedX.Hide();
             enemy.suitExclamation = new View("SuitExclamation", view) { Size = new Vector2(80, 80) * u, LocalPosition = new Vector3(120, 180, 0) * u };
             enemy.suitExclamation.SetText("!").FontSize = 80 * u;
@@ -265,7 +269,7 @@ public partial class ScreenBuilder
         app.heartsPower = PowerLabel("HeartsPower", "Heal ", Rgba.Hex("#E2574C"), HEARTS_POWER_START);
         app.diamondsPower = PowerLabel("DiamondsPower", "Draw ", Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
         app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
-        app.exacties.Size = new Vector2(300, 110);
+        app.exacties.Size = ExactKillSize;
         app.exacties.LocalPosition = EXACTIES_START;
         // The ribbon picture carries its own lettering; a label on top of it read twice, askew.
         app.exacties.Hide();

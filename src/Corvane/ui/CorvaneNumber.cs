@@ -67,13 +67,16 @@ public sealed class CorvaneNumber : Behaviour
     }
 
     /// <summary>Shows the numeral red at (xFrom, 0) and flies it down to (xTo, -140), then hides it.</summary>
-    public void AnimateLostAmount(float xFrom, float xTo)
+    public void AnimateLostAmount(float xFrom, float xTo) => AnimateLostAmount(new Vector2(xFrom, 0), new Vector2(xTo, -140));
+
+    /// <summary>Shows the numeral red at <paramref name="from"/> and flies it to <paramref name="to"/>, then hides it.</summary>
+    public void AnimateLostAmount(Vector2 from, Vector2 to)
     {
         SetColour(Colour.Red);
         Redraw();
-        View.LocalPosition = new Vector3(xFrom, 0, 0);
+        View.LocalPosition = new Vector3(from, 0);
         View.Show();
-        Stage.Tweens.MoveLocal(View, new Vector3(xTo, -140, 0), ANIMATION_SPEED_STAT_LOST)
+        Stage.Tweens.MoveLocal(View, new Vector3(to, 0), ANIMATION_SPEED_STAT_LOST)
             .SetEase(Ease.OutExpo)
             .OnComplete(HideMe);
     }

@@ -14,8 +14,12 @@ public partial class Enemy
     public const float POS_X_SHIFT = 70;
     public const float ROTATION_NORMAL = 0;
 
-    /// <summary>Portrait colour at the end of the defeat fade.</summary>
-    private static readonly Rgba FadedColour = new(0, 0, 0, 0.31f);
+    /// <summary>How far a fallen enemy's frame and icons are dimmed (their tint).</summary>
+    public static readonly Rgba FallenDim = new(0.45f, 0.45f, 0.45f, 1);
+    /// <summary>The fallen enemy's name: muted, but still readable on the darkened frame.</summary>
+    public static readonly Rgba FallenNameColour = Rgba.Hex("#C9C0B4");
+    /// <summary>The red of the X over a fallen enemy, bright enough to stand out on the darkened portrait.</summary>
+    public static readonly Rgba DefeatedMarkColour = Rgba.Hex("#FF5A52");
 
     /// <summary>Where each suit stands in the select-mode fan: x, y and rotation.</summary>
     private static (float X, float Y, float Rotation) FanPlace(Suit suit) => suit switch
@@ -39,28 +43,33 @@ public partial class Enemy
             return;
         }
         SetNormalSuitIcon();
-        if (!animatingColour)
-        {
-            if (isDefeated) SetTint(image, defeatedColour);
-            else
-            {
-                var colour = isSelected || isInSelectMode ? selectedColour : defaultColour;
-                SetTint(image, colour);
-                SetTint(backgroundImage, colour);
-            }
-        }
         if (!isInSelectMode && (isDefeated || !isSelected)) SetLargeSuitIcon();
-        backgroundImage?.SetShown(!isDefeated);
-        typeImage?.SetShown(!isDefeated);
-        suitImage?.SetShown(!isDefeated);
+        if (!isDefeated) suitImage?.Show();
+        // While the fall is animated the fade sets the look; otherwise it follows the flags.
+        if (!animatingColour) ShowFallen(isDefeated ? 1 : 0);
         if (image?.Button != null) image.Button.Interactable = !isDefeated && !isSelected;
-        // The caption fades with a fallen enemy, so only the living read clearly; on a small waiting enemy
-        // it would be too small to read, so it shows only once the enemy has grown.
-        if (View.Find("Name") is { } caption)
+        // On a small waiting enemy the caption would be too small to read, so it shows only once the enemy has grown.
+        // A solo enemy flying off to a pile drops its caption at once, so no name crosses the flying labels.
+        if (View.Find("Name") is { } caption) caption.SetShown(View.Scale > (SCALE_SMALL + SCALE_NORMAL) / 2 && !leavingForPile);
+    }
+
+    /// <summary>
+    /// How far the enemy has fallen, 0 (alive) to 1 (beaten): the drained portrait fades in over the living one,
+    /// the X comes up over it, and the frame, icons and name dim with it. A beaten enemy stays recognisable.
+    /// </summary>
+    private void ShowFallen(float fallen)
+    {
+        var alive = isSelected || isInSelectMode ? selectedColour : defaultColour;
+        SetTint(image, Rgba.Lerp(alive, FallenDim, fallen));
+        SetTint(backgroundImage, Rgba.Lerp(alive, FallenDim, fallen));
+        if (fallenImage != null) { fallenImage.Tint = Rgba.White; fallenImage.Alpha = fallen; }
+        foreach (var icon in new[] { typeImage, suitImage, zoomedSuitImage }) SetTint(icon, Rgba.Lerp(Rgba.White, FallenDim, fallen));
+        if (defeatedX != null)
         {
-            caption.Alpha = isDefeated ? 0.2f : 1f;
-            caption.SetShown(View.Scale > (SCALE_SMALL + SCALE_NORMAL) / 2);
+            defeatedX.SetShown(fallen > 0);
+            defeatedX.Alpha = fallen;
         }
+        if (View.Find("Name")?.Text is { } name) name.Colour = Rgba.Lerp(Screen.ScreenBuilder.Ink, FallenNameColour, fallen);
     }
 
     private static void SetTint(View? view, Rgba colour)
@@ -139,7 +148,7 @@ public partial class Enemy
     public void SetSuitExclamation(bool isActive) => suitExclamation?.SetShown(isActive);
 
     // ---- the defeat fade --------------------------------------------------------------------
-    /// <summary>The portrait stays white for a moment, then darkens; <see cref="Defeat"/> ends the fade.</summary>
+    /// <summary>The portrait stays as it is for a moment, then falls; <see cref="Defeat"/> ends the fade.</summary>
     public void AnimateDefeat()
     {
         animatingColour = true;
@@ -153,16 +162,8 @@ public partial class Enemy
         animatingColour = false;
     }
 
-    /// <summary>One step of the defeat fade: from dark (0) to white (1 and above).</summary>
-    public void updateColor(float val)
-    {
-        if (image == null) return;
-        image.Tint = new Rgba(
-            Math.Min(1, FadedColour.R * (1 - val) + val),
-            Math.Min(1, FadedColour.G * (1 - val) + val),
-            Math.Min(1, FadedColour.B * (1 - val) + val),
-            Math.Min(1, FadedColour.A * (1 - val) + val));
-    }
+    /// <summary>One step of the defeat fade: from fallen (0) to alive (1 and above).</summary>
+    public void updateColor(float val) => ShowFallen(Math.Clamp(1 - val, 0, 1));
 
     // ---- private helpers ------------------------------------------------------------------------
     private void SetNormalSuitIcon()

@@ -35,7 +35,10 @@ internal static class GamePictures
             yield return $"Images/Backgrounds/BackgroundApp{suit}";
             yield return $"Images/Enemies/CardBackground{suit}";
             foreach (string rank in new[] { "Jack", "Queen", "King" })
+            {
                 yield return $"Images/Enemies/{rank}Of{suit}";
+                yield return $"Images/Enemies/{rank}Of{suit}Fallen";
+            }
         }
         string[] screen =
         [

@@ -168,7 +168,7 @@ public class AudioControllerTests
     private static MusicLoader ShortMusic()
     {
         static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[8]], Gain = cue.Gain };
-        return new MusicLoader(new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
+        return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
     }
 
     [Fact]

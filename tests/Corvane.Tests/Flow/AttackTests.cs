@@ -55,21 +55,28 @@ public class AttackTests
     }
 
     [Fact]
-    public void Power_labels_fly_and_hide_after_four_and_a_half_seconds_even_for_a_later_attack()
+    public void Each_attack_hides_only_its_own_labels_four_and_a_half_seconds_after_it()
     {
         using var app = TableGameAgainst(Suit.Clubs);
         var c = app.Controller;
         c.currentEnemy!.setHealth(100);
-        Attack(app, Cards("3H"));
-        Assert.Equal(new Vector3(-168, -70, 0), c.heartsPower.LocalPosition);
+        Attack(app, Cards("3H 3D"));
+        Assert.Equal(c.heartsPowerFlight.From, c.heartsPower.LocalPosition);
         app.RunSeconds(1.6f);
-        Assert.Equal(new Vector3(459, 102, 0), c.heartsPower.LocalPosition);
+        Assert.Equal(c.heartsPowerFlight.To, c.heartsPower.LocalPosition);
         app.RunSeconds(2);
+        // A quick second attack shows the draw label again and an exact kill's ribbon.
+        c.currentEnemy.setHealth(2);
         Attack(app, Cards("2D"));
+        Assert.True(c.exacties.IsShown);
         app.RunSeconds(1);
-        Assert.False(c.heartsPower.IsShown);
-        Assert.False(c.diamondsPower.IsShown); // the first attack's hide took the second's label too
-        Assert.Equal(new Vector3(763, 65, 0), c.diamondsPower.LocalPosition);
+        Assert.False(c.heartsPower.IsShown);   // the first attack's own label went at its time
+        Assert.True(c.diamondsPower.IsShown);  // the second attack's label is not the first one's to hide
+        Assert.True(c.exacties.IsShown);
+        app.RunSeconds(3.6f);
+        Assert.False(c.diamondsPower.IsShown);
+        Assert.False(c.exacties.IsShown);
+        Assert.Equal(c.diamondsPowerFlight.From, c.diamondsPower.LocalPosition);
     }
 
     [Fact]
@@ -85,7 +92,7 @@ public class AttackTests
         Assert.True(c.isDefeating);
         Assert.False(c.selectSuitSection.IsShown);
         app.RunSeconds(1.6f);
-        Assert.Equal(new Vector3(123.8f, -192.6f, 0), c.exacties.LocalPosition);
+        Assert.Equal(c.exactiesFlight.To, c.exacties.LocalPosition);
 
         using var other = TableGameAgainst(Suit.Hearts);
         other.Controller.currentEnemy!.setHealth(9);

@@ -188,4 +188,53 @@ public class ResumeTests
         Assert.False(b.Get("LobbySection/ContinueButton").IsShown);
         b.Dispose();
     }
+
+    [Fact]
+    public void A_solo_game_closed_during_its_defeat_wait_comes_back_with_the_enemy_among_the_cards_and_the_next_one_chosen()
+    {
+        using var kept = new Kept();
+        var a = kept.Host(seed: 5);
+        Assert.True(a.Tap("LobbySection/PlaySoloButton"));
+        a.RunSeconds(1.5f);
+        var enemy = a.Controller.currentEnemy!;
+        enemy.health = 1;                               // any card kills, and only a one kills exactly
+        var card = a.Controller.GetHandState().getCards().First(c => c.number != "A");
+        Assert.True(a.Tap(a.Get("HandSection/Card" + card)));
+        Assert.True(a.Tap("HandSection/ConfirmAttackButton"));
+        a.RunSeconds(1);
+        Assert.True(a.Controller.isDefeating);
+
+        var b = kept.Host(seed: 6);
+        Assert.True(b.Tap("LobbySection/ContinueButton"));
+        var c = b.Controller;
+        Assert.True(c.enemies.Single(e => e.ViewName == enemy.ViewName).isDefeated);
+        Assert.NotEqual(enemy.ViewName, c.currentEnemy!.ViewName);
+        Assert.Equal(State.Play, c.gameState);
+        Assert.Empty(c.playArea.cards);
+        Assert.Equal(enemy.typeToString(false) + Corvane.Model.Card.SuitLetter(enemy.suit), c.discard.cards[^1].ToString());
+        Assert.Null(Corvane.Reliability.CardCheck.Fault(c));
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("picker")]
+    public void A_game_left_in_the_menu_or_the_picker_comes_back_as_the_fight_with_the_clock_running(string where)
+    {
+        using var kept = new Kept();
+        var a = kept.Host();
+        Assert.True(a.Tap("LobbySection/PlayTableButton"));
+        a.RunSeconds(0.45f);
+        Assert.True(a.Tap(Enemy(a, Juggernaut, Suit.Clubs).View.Find("Portrait")!));
+        a.RunSeconds(0.8f);
+        if (where == "menu") a.PressKey("Escape");
+        else Assert.True(a.Tap("SelectSuitSection/HeartsButton"));
+        a.RunFrames(2);
+
+        var b = kept.Host();
+        b.PressKey("C");
+        Assert.Equal(State.Play, b.Controller.gameState);
+        Assert.Equal(1, b.Stage.Clock.Speed);
+        Assert.Empty(b.Controller.cardplays);
+        Assert.Same(Enemy(b, Juggernaut, Suit.Clubs), b.Controller.currentEnemy);
+    }
 }

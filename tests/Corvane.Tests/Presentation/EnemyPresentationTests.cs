@@ -8,7 +8,7 @@ namespace Corvane.Tests.Presentation;
 public class EnemyPresentationTests
 {
     private static readonly Rgba Grey = Rgba.FromBytes(170, 170, 170, 255);
-    private static readonly Rgba Dark = Rgba.FromBytes(0, 0, 0, 80);
+    private static readonly Rgba Dark = Corvane.Model.Enemy.FallenDim;
 
     internal static CorvaneApp TableGame()
     {
@@ -56,7 +56,7 @@ public class EnemyPresentationTests
     }
 
     [Fact]
-    public void A_fallen_enemy_stands_dark_on_the_left_with_only_its_large_suit_icon()
+    public void A_fallen_enemy_stands_dimmed_on_the_left_with_its_large_suit_icon()
     {
         using var app = TableGame();
         Pick(app, "JackOfClubs");
@@ -71,8 +71,8 @@ public class EnemyPresentationTests
         AssertNear(new Vector3(222, 122, 0), Enemy(app, "JackOfHearts").View.LocalPosition);
         AssertNear(new Vector3(292, 122, 0), Enemy(app, "JackOfDiamonds").View.LocalPosition);
         Assert.Equal(Dark, fallen.image!.Tint);
-        Assert.False(fallen.backgroundImage!.IsShown);
-        Assert.False(fallen.typeImage!.IsShown);
+        Assert.Equal(Dark, fallen.backgroundImage!.Tint);
+        Assert.True(fallen.defeatedX!.IsShown);
         Assert.False(fallen.suitImage!.IsShown);
         Assert.True(fallen.zoomedSuitImage!.IsShown);
         Assert.False(fallen.image.Button!.Interactable);
@@ -112,8 +112,8 @@ public class EnemyPresentationTests
         { "current", true, true, true, true, false, false },
         { "undefeated in select mode", true, true, true, true, false, true },
         { "undefeated other in play", false, true, true, true, true, true },
-        { "defeated in select mode", false, false, false, false, false, false },
-        { "defeated in play", false, false, false, false, true, false },
+        { "defeated in select mode", false, true, true, true, false, false },
+        { "defeated in play", false, true, true, false, true, false },
     };
 
     [Theory]
@@ -148,24 +148,54 @@ public class EnemyPresentationTests
     }
 
     [Fact]
-    public void The_defeat_fade_keeps_the_portrait_white_then_darkens_and_the_icons_stay_until_the_defeat()
+    public void A_fallen_enemy_reads_as_beaten_in_the_fade_after_it_and_small_in_the_row()
     {
         using var app = TableGame();
         Pick(app, "JackOfHearts");
         var e = Enemy(app, "JackOfHearts");
         app.RunSeconds(0.8f);
-        e.AnimateDefeat();
+        // Ten of clubs, twice as strong: twenty, the jack's whole health.
+        Assert.True(app.Tap("SelectSuitSection/ClubsButton"));
+        app.RunSeconds(0.5f);
+        Assert.True(app.Tap("SelectCardSection/Cells/Card10C"));
+        Assert.True(app.Tap("SelectCardSection/Cells/Card10C"));
+        Assert.True(e.animatingColour);
         app.RunSeconds(0.3f);
-        Assert.Equal(Rgba.White, e.image!.Tint);              // the value is still above 1
+        // For a moment it stands as it was.
+        Assert.Equal(Rgba.White, e.image!.Tint);
+        Assert.Equal(0f, e.fallenImage!.Alpha);
+        Assert.False(e.defeatedX!.IsShown);
         app.RunSeconds(1.3f);
-        var end = e.image.Tint;
-        Assert.Equal(0f, end.R, 3);
-        Assert.Equal(0.31f, end.A, 3);
-        Assert.True(e.backgroundImage!.IsShown);              // still current, not yet defeated
-        Assert.True(e.typeImage!.IsShown);
 
-        e.updateColor(0.5f);
-        Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.655f), e.image.Tint);
+        void AssertBeaten(string when)
+        {
+            Assert.True(e.fallenImage!.IsShownInHierarchy && e.fallenImage.Alpha > 0.99f, $"{when}: the drained portrait lies over it");
+            Assert.True(e.defeatedX!.IsShownInHierarchy && e.defeatedX.Alpha > 0.99f, $"{when}: the X lies over it");
+            Assert.True(e.defeatedX.SiblingIndex > e.fallenImage.SiblingIndex, $"{when}: the X is drawn over the portrait");
+            // The frame and the icons stay, dimmed with the portrait rather than left bright on an empty frame.
+            foreach (var part in new[] { e.backgroundImage!, e.typeImage! })
+            {
+                Assert.True(part.IsShownInHierarchy, $"{when}: {part.Name} shown");
+                Assert.True(part.Tint.R < 0.6f, $"{when}: {part.Name} dimmed ({part.Tint})");
+            }
+            var suit = e.suitImage!.IsShown ? e.suitImage : e.zoomedSuitImage!;
+            Assert.True(suit.Tint.R < 0.6f, $"{when}: the suit icon dimmed");
+        }
+        AssertBeaten("end of the fade");
+        app.RunSeconds(3f);
+        Assert.True(e.isDefeated);
+        AssertBeaten("in the choosing fan");
+        Pick(app, "JackOfClubs");
+        app.RunSeconds(1f);
+        Assert.True(e.View.Scale < 0.5f, "the fallen enemy has gone small into the row");
+        AssertBeaten("small in the row");
+
+        // Undone, it comes back to life.
+        e.Revive();
+        app.RunFrames(1);
+        Assert.False(e.defeatedX!.IsShown);
+        Assert.Equal(0f, e.fallenImage!.Alpha);
+        Assert.Equal(1f, e.typeImage!.Tint.R);
     }
 
     [Fact]

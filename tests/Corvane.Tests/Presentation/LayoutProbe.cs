@@ -23,6 +23,24 @@ public static class LayoutProbe
         return (new Vector2(boxes.Min(b => b.Min.X), boxes.Min(b => b.Min.Y)), new Vector2(boxes.Max(b => b.Max.X), boxes.Max(b => b.Max.Y)));
     }
 
+    /// <summary>
+    /// The box of what a view draws: a text's lines (estimated from its size and length, centred in the view as
+    /// the renderer centres them) rather than its whole frame; otherwise the view's rectangle.
+    /// </summary>
+    public static (Vector2 Min, Vector2 Max) DrawnBox(View view)
+    {
+        var box = Box(view);
+        if (view.Text is not { Value.Length: > 0 } text || view.Image != null || view.FillColour != null || view.Button != null) return box;
+        float scale = view.WorldScale;
+        var lines = text.Value.Split('\n');
+        float width = Math.Min(box.Max.X - box.Min.X, lines.Max(l => l.Length) * text.FontSize * 0.5f * scale);
+        float height = Math.Min(box.Max.Y - box.Min.Y, lines.Length * text.FontSize * 1.15f * scale);
+        if (text.Wrap) height = box.Max.Y - box.Min.Y;
+        var centre = (box.Min + box.Max) / 2;
+        float left = text.Align switch { TextAlign.Left => box.Min.X, TextAlign.Right => box.Max.X - width, _ => centre.X - width / 2 };
+        return (new Vector2(left, centre.Y - height / 2), new Vector2(left + width, centre.Y + height / 2));
+    }
+
     public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 

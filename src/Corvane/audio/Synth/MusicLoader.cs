@@ -10,13 +10,14 @@ namespace Corvane.Audio.Synth;
 /// </summary>
 public sealed class MusicLoader
 {
-    private readonly MusicCache _cache;
+    private readonly Func<MusicCache> _cache;
     private readonly Func<Cue> _theme, _battle;
     private readonly TaskCompletionSource<AudioClip> _themeDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<AudioClip> _battleDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _started;
 
-    internal MusicLoader(MusicCache cache, Func<Cue> theme, Func<Cue> battle)
+    /// <param name="cache">Named when the music is made, so the cache folder is read from the environment then.</param>
+    internal MusicLoader(Func<MusicCache> cache, Func<Cue> theme, Func<Cue> battle)
     {
         _cache = cache;
         _theme = theme;
@@ -35,15 +36,16 @@ public sealed class MusicLoader
 
     private void Run()
     {
-        Make(_theme, _themeDone);
-        Make(_battle, _battleDone);
+        var cache = _cache();
+        Make(cache, _theme, _themeDone);
+        Make(cache, _battle, _battleDone);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
-    private void Make(Func<Cue> cue, TaskCompletionSource<AudioClip> done)
+    private static void Make(MusicCache cache, Func<Cue> cue, TaskCompletionSource<AudioClip> done)
     {
-        try { done.SetResult(_cache.Get(cue())); }
+        try { done.SetResult(cache.Get(cue())); }
         catch (Exception e) { done.SetException(e); }
     }
 }

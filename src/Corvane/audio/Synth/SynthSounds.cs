@@ -41,7 +41,7 @@ public static class SynthSounds
     public static AudioClip? Get(string path) => Clips.TryGetValue(path, out var clip) ? clip.Value : null;
 
     /// <summary>The game's music, made once per process in the background and kept in the user's cache.</summary>
-    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser(), Music.Theme, Music.Battle);
+    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle);
 
     private sealed class SynthLibrary : ISoundLibrary
     {
