@@ -11,6 +11,8 @@ public sealed class TempFolder : IDisposable
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
 }
 
+// The video decoder aborts the whole process when two tests open damaged clips at once, so these run alone.
+[Collection(nameof(ProcessWide))]
 public class WebcamCameraTests : IClassFixture<TempFolder>
 {
     private readonly TempFolder _temp;
