@@ -46,3 +46,40 @@ public sealed class CardTracker
     /// <summary>Forgets every card, as when tracking is switched off.</summary>
     public void Reset() => _tracks.Clear();
 }
+
+/// <summary>
+/// Says what to do when cards are in view but none can be read for a while: closer for small cards, still for
+/// blurred ones, and otherwise that the card cannot be read. Quiet again as soon as a card is read or none is seen.
+/// </summary>
+public sealed class HintTracker
+{
+    /// <summary>Frames of unread cards before a hint shows, and frames without any before it goes.</summary>
+    public const int ShowAfter = 15, ClearAfter = 10;
+
+    public const string Closer = "Hold the card closer", Still = "Hold the card still", CannotRead = "Can't read that card";
+
+    private int _unread, _quiet;
+    private readonly int[] _why = new int[3];
+    private string? _hint;
+
+    public string? Update(FrameReading frame)
+    {
+        if (frame.Cards.Count > 0)
+        {
+            _unread = 0;
+            Array.Clear(_why);
+            return _hint = null;
+        }
+        if (frame.Unread.Count == 0)
+        {
+            if (++_quiet >= ClearAfter) { _unread = 0; Array.Clear(_why); _hint = null; }
+            return _hint;
+        }
+        _quiet = 0;
+        _unread++;
+        foreach (var (_, why) in frame.Unread) _why[(int)why]++;
+        if (_unread < ShowAfter) return _hint;
+        int most = Array.IndexOf(_why, _why.Max());
+        return _hint = (Unsure)most switch { Unsure.TooSmall => Closer, Unsure.Blurred => Still, _ => CannotRead };
+    }
+}

@@ -11,7 +11,7 @@ public static class DemoClip
     public const double FramesPerSecond = 30;
 
     /// <summary>Writes the clip; returns the number of frames, or 0 if the video could not be written.</summary>
-    public static int Write(string path, IReadOnlyList<string> codes, double holdSeconds = 1.5, double gapSeconds = 1, int seed = 1)
+    public static int Write(string path, IReadOnlyList<string> codes, double holdSeconds = 1.5, double gapSeconds = 1, int seed = 1, Func<string, Mat>? faces = null)
     {
         using var maker = new SceneMaker();
         var rng = new Random(seed);
@@ -57,7 +57,7 @@ public static class DemoClip
                 double a = angle * Math.PI / 180;
                 float cos = (float)Math.Cos(a), sin = (float)Math.Sin(a);
                 Point2f Turn(float x, float y) => new(centre.X + x * cos - y * sin, centre.Y + x * sin + y * cos);
-                SceneMaker.Paste(frame, maker.Face(code), [Turn(-w / 2, -h / 2), Turn(w / 2, -h / 2), Turn(w / 2, h / 2), Turn(-w / 2, h / 2)]);
+                SceneMaker.Paste(frame, faces?.Invoke(code) ?? maker.Face(code), [Turn(-w / 2, -h / 2), Turn(w / 2, -h / 2), Turn(w / 2, h / 2), Turn(-w / 2, h / 2)]);
                 Emit(frame);
             }
             for (int i = 0; i < gap; i++) Emit(empty.Frame);

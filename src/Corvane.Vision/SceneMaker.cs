@@ -26,8 +26,8 @@ public sealed record SceneOptions
     public int MotionBlur { get; init; }
     /// <summary>Cards overlapping in a fan, as held in one hand.</summary>
     public bool Fan { get; init; }
-    /// <summary>Cards of a plainer deck of another design in place of ours.</summary>
-    public bool OtherDeck { get; init; }
+    /// <summary>The faces of another deck's design in place of ours (BGRA, 380x532).</summary>
+    public Func<string, Mat>? Faces { get; init; }
     /// <summary>Jesters may be among the cards.</summary>
     public bool Jesters { get; init; } = true;
 }
@@ -45,18 +45,11 @@ public sealed record Scene(Mat Frame, List<string> Codes, List<Point2f[]> Outlin
 public sealed class SceneMaker : IDisposable
 {
     private readonly Dictionary<string, Mat> _faces = new();
-    private readonly Dictionary<string, Mat> _otherFaces = new();
 
     public Mat Face(string code)
     {
         if (!_faces.TryGetValue(code, out Mat? face))
             _faces[code] = face = CardFaces.Render(code) ?? throw new InvalidOperationException($"No face for {code}");
-        return face;
-    }
-
-    private Mat OtherFace(string code)
-    {
-        if (!_otherFaces.TryGetValue(code, out Mat? face)) _otherFaces[code] = face = OtherDeck.Draw(code);
         return face;
     }
 
@@ -72,14 +65,17 @@ public sealed class SceneMaker : IDisposable
     }
 
     /// <summary>A frame made with these options; the same seed gives the same frame.</summary>
-    public Scene Make(SceneOptions o, Random rng)
+    public Scene Make(SceneOptions o, Random rng) => Make(o, rng, null);
+
+    /// <summary>A frame with exactly these cards (placed as the options say); null codes picks them at random.</summary>
+    public Scene Make(SceneOptions o, Random rng, IReadOnlyList<string>? codesWanted)
     {
         // OpenCV's own random fills (texture, noise) follow the same seed.
         Cv2.SetTheRNG((ulong)rng.Next() + 1);
         var frame = new Mat(o.Height, o.Width, MatType.CV_8UC3);
         PaintBackdrop(frame, o.Backdrop, rng);
 
-        int wanted = rng.Next(o.MinCards, o.MaxCards + 1);
+        int wanted = codesWanted?.Count ?? rng.Next(o.MinCards, o.MaxCards + 1);
         var codes = new List<string>();
         var outlines = new List<Point2f[]>();
         var deck = CardFaces.AllCodes().Where(c => o.Jesters || c[0] != 'E').ToList();
@@ -88,13 +84,13 @@ public sealed class SceneMaker : IDisposable
         double fanAngle = (rng.NextDouble() - 0.5) * 20;
         for (int i = 0; i < wanted; i++)
         {
-            string code = deck[rng.Next(deck.Count)];
-            if (codes.Contains(code)) { i--; continue; }
+            string code = codesWanted != null ? codesWanted[i] : deck[rng.Next(deck.Count)];
+            if (codesWanted == null && codes.Contains(code)) { i--; continue; }
             Point2f[]? corners = o.Fan
                 ? FanCorners(fanCentre, fanHeight, fanAngle + (i - (wanted - 1) / 2.0) * 18, i - (wanted - 1) / 2.0)
                 : FreeCorners(o, rng, outlines);
             if (corners == null) break;
-            Paste(frame, o.OtherDeck ? OtherFace(code) : Face(code), corners);
+            Paste(frame, o.Faces?.Invoke(code) ?? Face(code), corners);
             codes.Add(code);
             outlines.Add(corners);
         }
@@ -265,54 +261,6 @@ public sealed class SceneMaker : IDisposable
     public void Dispose()
     {
         foreach (Mat m in _faces.Values) m.Dispose();
-        foreach (Mat m in _otherFaces.Values) m.Dispose();
     }
 }
 
-/// <summary>A plainer deck of another design: white cards, a thin sans-serif index and simple pips, drawn here.</summary>
-internal static class OtherDeck
-{
-    public static Mat Draw(string code)
-    {
-        var face = new Mat(CardFaces.Height, CardFaces.Width, MatType.CV_8UC4, new Scalar(250, 250, 250, 255));
-        Cv2.Rectangle(face, new Rect(0, 0, face.Width, face.Height), new Scalar(90, 90, 90, 255), 3);
-        bool jester = code[0] == 'E';
-        Scalar ink = jester || !CardFaces.IsRed(code[1]) ? new Scalar(20, 20, 20, 255) : new Scalar(30, 30, 200, 255);
-        string rank = jester ? "J" : code[0] == '1' ? "10" : code[..1];
-        Cv2.PutText(face, rank, new Point(rank.Length > 1 ? 10 : 22, 86), HersheyFonts.HersheySimplex, 2.0, ink, 5, LineTypes.AntiAlias);
-        if (!jester)
-        {
-            Pip(face, code[1], new Point(46, 128), 20, ink);
-            Pip(face, code[1], new Point(190, 266), 60, ink);
-        }
-        else Cv2.Circle(face, new Point(190, 266), 70, new Scalar(40, 160, 40, 255), -1);
-        return face;
-    }
-
-    private static void Pip(Mat face, char suit, Point c, int r, Scalar ink)
-    {
-        switch (suit)
-        {
-            case 'D':
-                Cv2.FillConvexPoly(face, new[] { new Point(c.X, c.Y - r), new Point(c.X + r * 3 / 4, c.Y), new Point(c.X, c.Y + r), new Point(c.X - r * 3 / 4, c.Y) }, ink, LineTypes.AntiAlias);
-                break;
-            case 'H':
-                Cv2.Circle(face, new Point(c.X - r / 2, c.Y - r / 3), r / 2, ink, -1, LineTypes.AntiAlias);
-                Cv2.Circle(face, new Point(c.X + r / 2, c.Y - r / 3), r / 2, ink, -1, LineTypes.AntiAlias);
-                Cv2.FillConvexPoly(face, new[] { new Point(c.X - r, c.Y - r / 4), new Point(c.X + r, c.Y - r / 4), new Point(c.X, c.Y + r) }, ink, LineTypes.AntiAlias);
-                break;
-            case 'S':
-                Cv2.Circle(face, new Point(c.X - r / 2, c.Y + r / 4), r / 2, ink, -1, LineTypes.AntiAlias);
-                Cv2.Circle(face, new Point(c.X + r / 2, c.Y + r / 4), r / 2, ink, -1, LineTypes.AntiAlias);
-                Cv2.FillConvexPoly(face, new[] { new Point(c.X - r, c.Y + r / 6), new Point(c.X + r, c.Y + r / 6), new Point(c.X, c.Y - r) }, ink, LineTypes.AntiAlias);
-                Cv2.FillConvexPoly(face, new[] { new Point(c.X, c.Y + r / 3), new Point(c.X + r / 3, c.Y + r), new Point(c.X - r / 3, c.Y + r) }, ink, LineTypes.AntiAlias);
-                break;
-            default:
-                Cv2.Circle(face, new Point(c.X, c.Y - r / 2), r * 2 / 5, ink, -1, LineTypes.AntiAlias);
-                Cv2.Circle(face, new Point(c.X - r / 2, c.Y + r / 6), r * 2 / 5, ink, -1, LineTypes.AntiAlias);
-                Cv2.Circle(face, new Point(c.X + r / 2, c.Y + r / 6), r * 2 / 5, ink, -1, LineTypes.AntiAlias);
-                Cv2.FillConvexPoly(face, new[] { new Point(c.X, c.Y), new Point(c.X + r / 3, c.Y + r), new Point(c.X - r / 3, c.Y + r) }, ink, LineTypes.AntiAlias);
-                break;
-        }
-    }
-}

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvane.Engine;
+using Corvane.Vision.Reading;
 using OpenCvSharp;
 
 namespace Corvane.Vision;
@@ -11,7 +12,7 @@ namespace Corvane.Vision;
 /// <see cref="CardRecogniser"/> and its readings go through a <see cref="CardTracker"/>. Reports and errors wait in
 /// a queue until <see cref="Poll"/> hands them over on the main thread.
 /// </summary>
-public sealed class WebcamCardCamera : ICardCamera, IDisposable
+public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
 {
     private const int RequestedWidth = 640, RequestedHeight = 480;
     private const int FailedReadsBeforeGivingUp = 30;
@@ -32,16 +33,32 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         public Thread? Thread;
     }
 
+    private readonly TaughtDeckStore? _store;
+    private readonly Log _log;
+    private TaughtDeck? _chosen;
+    private bool _chosenLoaded;
+    // The grab thread's reader for the chosen deck, made again when the choice changes.
+    private CardRecogniser? _reader;
+    private TaughtDeck? _readerFor;
+
+    // A lesson: the card asked for now, what has been learned, and which cards are done.
+    private volatile string? _lessonCode;
+    private volatile bool _lessonHolding;
+    private TaughtDeck? _lesson;
+    private readonly HashSet<string> _lessonTaken = new();
+    /// <summary>Frames in a row a lesson card must be read well before it is learned.</summary>
+    public const int LessonFrames = 8;
+
     private Grabber? _grabber;
     private int _generation;
     private int _running;
     private Task<CardRecogniser>? _recogniser;
     private volatile bool _tracking;
+    private volatile string? _hint;
     private volatile bool _macroFocusWanted;
 
-    // A file is opened once and kept, so a clip goes on where it was when the camera opens again. Only the one
-    // running grab thread touches these.
-    private VideoCapture? _clip;
+    // Where a clip is, so it goes on from there when the camera opens again, and its last picture (or the still
+    // picture). Only the one running grab thread touches these.
     private Mat? _lastPicture;
     private bool _clipEnded;
     private int _clipPosition;
@@ -49,26 +66,26 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     private byte[]? _frameRgba;
     private int _frameWidth, _frameHeight, _frameNumber;
 
-    private readonly Log _log;
-
     public event Action<string>? CardRecognised;
     public event Action<string>? InitializationError;
 
     /// <summary>A webcam by its device index (0 is /dev/video0).</summary>
-    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null, Log? log = null)
+    public WebcamCardCamera(int device, Func<CardRecogniser>? recogniser = null, TaughtDeckStore? taught = null, Log? log = null)
     {
         _device = device;
         _log = log ?? new Log();
         _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
+        _store = taught;
     }
 
     /// <summary>A video file or an image sequence given as a pattern such as frames/%03d.png (played once, then its
     /// last frame stays), or a still picture (shown and read for as long as the camera is on).</summary>
-    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, Log? log = null)
+    public WebcamCardCamera(string file, Func<CardRecogniser>? recogniser = null, TaughtDeckStore? taught = null, Log? log = null)
     {
         _file = file;
         _log = log ?? new Log();
         _makeRecogniser = recogniser ?? CardRecogniser.ForOurDeck;
+        _store = taught;
     }
 
     /// <summary>
@@ -77,10 +94,10 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     /// </summary>
     public static ICardCamera FromArgument(string? argument, Log? log = null)
     {
-        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0, log: log);
+        if (string.IsNullOrWhiteSpace(argument)) return new WebcamCardCamera(0, taught: TaughtDeckStore.ForUser(log), log: log);
         if (argument.Equals("none", StringComparison.OrdinalIgnoreCase)) return new NoCardCamera();
-        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index, log: log);
-        return new WebcamCardCamera(argument, log: log);
+        if (int.TryParse(argument, out int index) && index >= 0) return new WebcamCardCamera(index, taught: TaughtDeckStore.ForUser(log), log: log);
+        return new WebcamCardCamera(argument, taught: TaughtDeckStore.ForUser(log), log: log);
     }
 
     /// <summary>What the camera reads from, for log lines.</summary>
@@ -94,6 +111,9 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
 
     public bool CameraOn { get; private set; }
     public bool TrackingOn => _tracking;
+
+    /// <summary>A hint while a card has been in view for a while and could not be read; null otherwise.</summary>
+    public string? Hint => CameraOn && _tracking ? _hint : null;
 
     /// <summary>Grab threads still running (the newest, and any that are winding down).</summary>
     internal int RunningGrabThreads => Volatile.Read(ref _running);
@@ -113,7 +133,15 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     /// <summary>Starts making the recogniser on a worker thread, if that has not begun; the frame loop never waits for it.</summary>
     public void Prepare()
     {
-        lock (_gate) _recogniser ??= Task.Run(_makeRecogniser);
+        lock (_gate)
+        {
+            _recogniser ??= Task.Run(_makeRecogniser);
+            if (_chosenLoaded) return;
+            _chosenLoaded = true;
+        }
+        TaughtDeck? chosen = _store?.Chosen is { } name ? _store.Load(name) : null;
+        lock (_gate) _chosen ??= chosen;
+        if (chosen != null) _log.Info($"The camera reads with the taught deck {chosen.Name}");
     }
 
     /// <summary>Makes sure the recogniser is on its way; if it cannot be made, that comes as an initialisation error.</summary>
@@ -165,9 +193,6 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         if (last != null && last != Thread.CurrentThread) last.Join(2000);
         if (RunningGrabThreads == 0)
         {
-            _clip?.Release();
-            _clip?.Dispose();
-            _clip = null;
             _lastPicture?.Dispose();
             _lastPicture = null;
         }
@@ -188,6 +213,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
     /// <summary>Tells the grab thread to stop and returns at once; the thread ends after the frame it is on.</summary>
     private void StopGrabbing()
     {
+        _hint = null;
         Grabber? grabber = _grabber;
         _grabber = null;
         if (grabber != null) grabber.Stop = true;
@@ -214,6 +240,8 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             int failed = 0;
             bool wasTracking = false;
             var tracker = new CardTracker();
+            var hints = new HintTracker();
+            var lessonRun = new LessonRun();
             using var frame = new Mat();
             while (!me.Stop)
             {
@@ -222,14 +250,21 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
                 if (frame.Empty()) { Thread.Sleep(20); continue; }
                 Publish(me, frame);
 
+                if (_lessonCode is { } lessonCode) Watch(lessonCode, frame, ref lessonRun);
                 bool tracking = _tracking;
                 if (tracking && Recogniser(me) is { } recogniser)
                 {
-                    List<CardReading> readings = recogniser.Recognise(frame);
-                    foreach (string code in tracker.Update(readings.Select(r => r.Code)))
+                    FrameReading reading = recogniser.Read(frame);
+                    foreach (string code in tracker.Update(reading.Cards.Select(r => r.Code)))
                         Enqueue(me, () => CardRecognised?.Invoke(code));
+                    _hint = hints.Update(reading);
                 }
-                else if (wasTracking) tracker.Reset();
+                else if (wasTracking)
+                {
+                    tracker.Reset();
+                    hints = new HintTracker();
+                    _hint = null;
+                }
                 wasTracking = tracking;
 
                 // A file plays at its own frame rate, as a camera would deliver it.
@@ -252,12 +287,8 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         }
         finally
         {
-            // A device is let go when the camera is switched off; a file stays open to go on where it was.
-            if (capture != null && capture != _clip)
-            {
-                capture.Release();
-                capture.Dispose();
-            }
+            capture?.Release();
+            capture?.Dispose();
             Interlocked.Decrement(ref _running);
         }
     }
@@ -304,7 +335,14 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         Task<CardRecogniser>? task;
         lock (_gate) task = _recogniser;
         if (task == null || !task.IsCompleted) return null;
-        if (task.IsCompletedSuccessfully) return task.Result;
+        if (task.IsCompletedSuccessfully)
+        {
+            TaughtDeck? chosen;
+            lock (_gate) chosen = _chosen;
+            if (chosen == null || task.Result == null) return task.Result;
+            if (_readerFor != chosen) (_reader, _readerFor) = (task.Result.WithTaught(chosen), chosen);
+            return _reader;
+        }
         lock (_gate)
         {
             if (_recogniser != task) return null;
@@ -313,6 +351,124 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
         Exception e = task.Exception?.GetBaseException() ?? new InvalidOperationException("cancelled");
         Fail(me, $"RECOGNISER_UNAVAILABLE ({e.Message})");
         return null;
+    }
+
+    private sealed class LessonRun
+    {
+        public string? Code;
+        public readonly List<(char Rank, float[]? RankGlyph, char Suit, float[]? SuitGlyph)> Glyphs = new();
+    }
+
+    /// <summary>
+    /// Looks at a lesson card: one card in view whose two corners read well, frame after frame. After enough such
+    /// frames its glyphs are learned as the card asked for.
+    /// </summary>
+    private void Watch(string code, Mat frame, ref LessonRun run)
+    {
+        if (run.Code != code) run = new LessonRun { Code = code };
+        lock (_gate) if (_lessonTaken.Contains(code)) return;
+        using Mat grey = frame.CvtColor(ColorConversionCodes.BGR2GRAY);
+        List<Point2f[]> quads = CardFinder.Find(grey);
+        var read = quads.Count == 1
+            ? new[] { CornerIndex.Read(frame, quads[0]), CornerIndex.Read(frame, CardFinder.HalfTurn(quads[0])) }
+            : [];
+        bool jester = code[0] == 'E';
+        // The corners that read well: big enough, sharp, with a suit under the rank (a jester needs none).
+        read = read.Where(g => g != null && g.Rank.PixelHeight >= CardRecogniser.MinRankPixels
+            && g.Sharpness >= CardRecogniser.MinSharpness && (jester || g.Suit != null)).ToArray();
+        if (read.Length == 0)
+        {
+            run.Glyphs.Clear();
+            _lessonHolding = quads.Count == 1;
+            return;
+        }
+        _lessonHolding = true;
+        foreach (IndexGlyphs? g in read)
+            // "JOKER" written downwards is read by its stack of letters: its J must stay a jack.
+            run.Glyphs.Add((code[0], jester && g!.Stacked >= 4 ? null : g!.Rank.Features, code[1], jester ? null : g!.Suit!.Features));
+        if (run.Glyphs.Count < LessonFrames * 2) return;
+        lock (_gate)
+        {
+            _lesson ??= new TaughtDeck();
+            foreach (var (rank, rankGlyph, suit, suitGlyph) in run.Glyphs)
+            {
+                if (rankGlyph != null) _lesson.AddRank(rank, rankGlyph);
+                if (suitGlyph != null) _lesson.AddSuit(suit, suitGlyph);
+            }
+            _lessonTaken.Add(code);
+        }
+        run.Glyphs.Clear();
+    }
+
+    public void BeginLesson()
+    {
+        lock (_gate)
+        {
+            _lesson = null;
+            _lessonTaken.Clear();
+        }
+        _lessonCode = null;
+        _lessonHolding = false;
+    }
+
+    public TeachProgress Teach(string code)
+    {
+        lock (_gate) if (_lessonTaken.Contains(code)) return TeachProgress.Taken;
+        if (_lessonCode != code)
+        {
+            _lessonHolding = false;
+            _lessonCode = code;
+        }
+        return _lessonHolding ? TeachProgress.Holding : TeachProgress.Waiting;
+    }
+
+    public string? KeepLesson()
+    {
+        TaughtDeck? lesson;
+        lock (_gate) lesson = _lesson;
+        EndLesson();
+        if (lesson == null || lesson.Ranks.Count + lesson.Suits.Count == 0) return null;
+        string name = _store?.SaveNew(lesson) ?? (lesson.Name = "Deck 1");
+        if (_store != null) _store.Chosen = name;
+        lock (_gate) _chosen = lesson;
+        _log.Info($"The camera learned the deck {name} ({lesson.Ranks.Count} rank and {lesson.Suits.Count} suit glyphs) and reads with it now");
+        return name;
+    }
+
+    public void EndLesson()
+    {
+        _lessonCode = null;
+        _lessonHolding = false;
+        lock (_gate)
+        {
+            _lesson = null;
+            _lessonTaken.Clear();
+        }
+    }
+
+    public IReadOnlyList<string> TaughtDecks => _store?.Names() ?? [];
+
+    public string? ChosenDeck
+    {
+        get
+        {
+            lock (_gate) return _chosen?.Name;
+        }
+    }
+
+    public void ChooseDeck(string? name)
+    {
+        TaughtDeck? deck = name != null ? _store?.Load(name) : null;
+        if (_store != null) _store.Chosen = deck?.Name;
+        lock (_gate) _chosen = deck;
+        _log.Info(deck != null ? $"The camera reads with the taught deck {deck.Name}" : "The camera reads without a taught deck");
+    }
+
+    public void ForgetDeck(string name)
+    {
+        _store?.Forget(name);
+        lock (_gate) if (_chosen?.Name == name) _chosen = null;
+        _log.Info($"The taught deck {name} is forgotten");
     }
 
     private VideoCapture? Open(Grabber me)
@@ -337,7 +493,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             return null;
         }
 
-        if (_clip != null || _lastPicture != null) return _clip;
+        if (_clipEnded || (IsStill && _lastPicture != null)) return null;
         if (!_file!.Contains('%') && !File.Exists(_file))
         {
             Fail(me, $"CAMERA_NOT_FOUND (no file {Source})");
@@ -363,8 +519,9 @@ public sealed class WebcamCardCamera : ICardCamera, IDisposable
             Fail(me, $"CAMERA_OPEN_FAILED ({Source} could not be opened)");
             return null;
         }
-        _log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}");
-        _clip = clip;
+        // Each opening decodes on its own thread, so the clip is opened again and wound on to where it was.
+        if (ClipPosition > 0) clip.Set(VideoCaptureProperties.PosFrames, ClipPosition);
+        _log.Info($"Camera plays {Source}, {clip.FrameWidth}x{clip.FrameHeight}" + (ClipPosition > 0 ? $" from frame {ClipPosition}" : ""));
         return clip;
     }
 

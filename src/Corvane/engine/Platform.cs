@@ -55,6 +55,8 @@ public interface ICardCamera
     event Action<string>? InitializationError;
     /// <summary>Delivers pending reports; called on the main thread.</summary>
     void Poll();
+    /// <summary>A short hint for the players while a card is in view but cannot be read ("Hold the card closer"); null otherwise.</summary>
+    string? Hint => null;
 }
 
 /// <summary>A camera that tests drive by hand: <see cref="Recognise"/> reports a card.</summary>
@@ -67,6 +69,8 @@ public sealed class FakeCardCamera : ICardCamera
     public bool MacroFocus { get; private set; }
     public int InitialiseCount { get; private set; }
     public string? FailInitialiseWith { get; set; }
+    /// <summary>The reader's hint, as a test sets it.</summary>
+    public string? Hint { get; set; }
     public event Action<string>? CardRecognised;
     public event Action<string>? InitializationError;
     public void SetCameraOn(bool on) => CameraOn = on;

@@ -68,7 +68,12 @@ public partial class ScreenBuilder
         BindSoundSwitches(music, sfx);
         rows.Add(DarkButton("RulesButton", panel, "Rules", () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
                  DarkButton("CreditsButton", panel, "Credits", () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
-        rows.Add(DarkButton("TutorialButton", panel, "Replay Tutorial", () => app.RestartTutorial(), new Vector2(440, 90)));
+        // Two to a row, in smaller lettering, so the panel stays clear of the play buttons.
+        var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
+        var tutorial = DarkButton("TutorialButton", panel, "Replay Tutorial", () => app.RestartTutorial(), new Vector2(213, 90));
+        var teachButton = DarkButton("TeachButton", panel, "Teach Camera", () => { app.ToggleLobbySettings(); teach.Open(); }, new Vector2(213, 90));
+        foreach (var b in new[] { tutorial, teachButton }) b.Find("Label")!.Text!.FontSize = 31;
+        rows.Add(tutorial, teachButton);
         rows.Add(DarkButton("BuyButton", panel, "Get the Card Game", () => app.BuyCorvaneLink(), new Vector2(440, 90)));
         rows.Add(DarkButton("LearnButton", panel, "Watch How to Play", () => app.LearnCorvaneLink(), new Vector2(440, 90)));
     }

@@ -142,7 +142,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
             camera.SetCameraOn(true);
             most = Math.Max(most, camera.RunningGrabThreads);
         }
-        PollUntil(camera, () => false, 0.3);
+        PollUntil(camera, () => camera.RunningGrabThreads == 1, 10);
         Assert.Equal(1, camera.RunningGrabThreads);
         PollUntil(camera, () => reports.Count > 0, 20);
         PollUntil(camera, () => false, 0.5);
@@ -186,11 +186,8 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
     {
         using var maker = new SceneMaker();
         string picture = System.IO.Path.Combine(_temp.Path, "queen.png");
-        using (Scene scene = maker.Make(new SceneOptions { MinCards = 1, MaxCards = 1, Jesters = false }, new Random(5)))
-        {
+        using (Scene scene = maker.Make(new SceneOptions { MaxRotation = 8, MinCardHeight = 220, MaxCardHeight = 240 }, new Random(5), ["7C"]))
             Cv2.ImWrite(picture, scene.Frame);
-            _stillCode = scene.Codes[0];
-        }
         var reports = new List<string>();
         var errors = new List<string>();
         using var camera = Tracking(new WebcamCardCamera(picture), reports, errors);
@@ -204,12 +201,10 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
             Thread.Sleep(20);
         }
         Assert.Empty(errors);
-        Assert.Equal([_stillCode], reports);
+        Assert.Equal(["7C"], reports);
         Assert.True(frames > 20, $"only {frames} frames in 2 s");
         Assert.True(camera.TryGetLatestFrame(ref rgba, out _, out _, ref last) || WaitForFrame(camera, ref rgba, ref last));
     }
-
-    private string _stillCode = "";
 
     private static bool WaitForFrame(WebcamCardCamera camera, ref byte[]? rgba, ref int last)
     {

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Corvane.Engine;
+
+namespace Corvane.Screen;
+
+public partial class ScreenBuilder
+{
+    /// <summary>The cards a lesson asks for: one of each suit, a ten, two court cards and a jester.</summary>
+    public static readonly (string Code, string Name)[] LessonCards =
+    [
+        ("AS", "the ace of spades"), ("1H", "the ten of hearts"), ("JC", "the jack of clubs"),
+        ("QD", "the queen of diamonds"), ("EX", "a jester"),
+    ];
+
+    /// <summary>
+    /// "Teach the camera": over the camera's picture, prompts for each lesson card with a check mark as each is
+    /// learned, and the choice of taught deck to read with (or none), which can also be forgotten.
+    /// </summary>
+    private View BuildTeachCamera()
+    {
+        var screen = new View("TeachCamera", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.35f), BlocksTouches = true }.Fill();
+        var top = new View("Top", screen) { Size = new Vector2(1600, 210), AnchoredPosition = new Vector2(0, 400), FillColour = PanelColour, CornerRadius = 28 };
+        top.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        Label("Title", top, "Teach the camera your deck", new Vector3(0, 48, 0), 56, new Vector2(1500, 76)).Text!.Colour = Gold;
+        var prompt = Label("Prompt", top, "", new Vector3(0, -42, 0), 42, new Vector2(1500, 70));
+
+        var bottom = new View("Bottom", screen) { Size = new Vector2(1600, 330), AnchoredPosition = new Vector2(0, -360), FillColour = PanelColour, CornerRadius = 28 };
+        bottom.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        var steps = new List<(View Box, View Check)>();
+        for (int i = 0; i < LessonCards.Length; i++)
+        {
+            var box = new View($"Step{i + 1}", bottom) { Size = new Vector2(290, 110), AnchoredPosition = new Vector2(-620 + i * 310, 90), FillColour = DarkButtonColour, CornerRadius = 18 };
+            string name = LessonCards[i].Name;
+            Label("Caption", box, char.ToUpperInvariant(name[0]) + name[1..], new Vector3(-26, 0, 0), 30, new Vector2(230, 90)).Text!.Wrap = true;
+            steps.Add((box, CheckMark(box, new Vector2(112, 0))));
+        }
+        var deck = Label("DeckInUse", bottom, "", new Vector3(-330, -30, 0), 34, new Vector2(900, 50));
+        deck.Text!.Align = TextAlign.Left;
+        var flow = screen.AddBehaviour(new TeachCameraFlow(prompt.Text!, deck.Text, steps));
+        flow.StartLabel = Button("StartButton", bottom, "Start", new Vector2(-560, -115), flow.StartOrSkip, new Vector2(380, 90)).Find("Label")!.Text;
+        Button("DeckButton", bottom, "Next deck", new Vector2(-150, -115), flow.NextDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
+        Button("ForgetButton", bottom, "Forget this deck", new Vector2(260, -115), flow.ForgetDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
+        Button("CloseButton", bottom, "Close", new Vector2(630, -115), flow.Close, new Vector2(260, 90)).FillColour = DarkButtonColour;
+        screen.Hide();
+        return screen;
+    }
+
+    /// <summary>A gold tick made of two bars, hidden until its card is learned.</summary>
+    private static View CheckMark(View parent, Vector2 at)
+    {
+        var check = new View("Check", parent) { Size = new Vector2(56, 56), AnchoredPosition = at };
+        new View("Short", check) { Size = new Vector2(26, 9), AnchoredPosition = new Vector2(-12, -4), Rotation = -45, FillColour = Gold };
+        new View("Long", check) { Size = new Vector2(44, 9), AnchoredPosition = new Vector2(8, 4), Rotation = 50, FillColour = Gold };
+        check.Hide();
+        return check;
+    }
+
+    /// <summary>The lesson: asks the camera for each card in turn and marks each one it has learned.</summary>
+    public sealed class TeachCameraFlow(TextLabel prompt, TextLabel deckInUse, List<(View Box, View Check)> steps) : Behaviour
+    {
+        public const string Intro = "Hold up each card when asked, one at a time, in good light.";
+        public const string NoCamera = "There is no camera to teach: start Corvane with a webcam.";
+        public const string HoldStill = "Hold it still...";
+        public const string Learned = "Done: the camera reads your deck now.";
+        public const string NothingLearned = "No card was learned; nothing is kept.";
+
+        /// <summary>The lesson card asked for now; -1 before the lesson, the count of cards once it is over.</summary>
+        public int Step { get; private set; } = -1;
+        private float _nextAt;
+        private int? _feedPlace;
+        /// <summary>The start button's lettering: "Start", then "Skip this card" during the lesson.</summary>
+        public TextLabel? StartLabel { get; set; }
+        private IDeckTeacher? Teacher => Stage.Camera as IDeckTeacher;
+
+        public void Open()
+        {
+            Step = -1;
+            if (StartLabel != null) StartLabel.Value = "Start";
+            foreach (var (_, check) in steps) check.Hide();
+            prompt.Value = Teacher != null && Stage.Camera.IsAvailable ? Intro : NoCamera;
+            View.Show();
+            View.SetAsLastSibling();
+            ShowDeck();
+        }
+
+        /// <summary>Starts the lesson, or during it skips the card asked for.</summary>
+        public void StartOrSkip()
+        {
+            if (Teacher is not { } teacher || !Stage.Camera.IsAvailable) return;
+            if (Step < 0 || Step >= steps.Count)
+            {
+                foreach (var (_, check) in steps) check.Hide();
+                teacher.BeginLesson();
+                Stage.Camera.SetTrackingOn(false);
+                Stage.Camera.SetCameraOn(true);
+                Stage.Camera.Initialise();
+                ShowFeed(true);
+                Ask(0);
+            }
+            else Ask(Step + 1);
+        }
+
+        public void NextDeck()
+        {
+            if (Teacher is not { } teacher) return;
+            var decks = new List<string?> { null };
+            decks.AddRange(teacher.TaughtDecks);
+            int at = decks.IndexOf(teacher.ChosenDeck);
+            teacher.ChooseDeck(decks[(at + 1) % decks.Count]);
+            ShowDeck();
+        }
+
+        public void ForgetDeck()
+        {
+            if (Teacher is not { } teacher || teacher.ChosenDeck is not { } name) return;
+            teacher.ForgetDeck(name);
+            ShowDeck();
+        }
+
+        public void Close()
+        {
+            Teacher?.EndLesson();
+            Stage.Camera.SetCameraOn(false);
+            ShowFeed(false);
+            Step = -1;
+            View.Hide();
+        }
+
+        private void Ask(int step)
+        {
+            Step = step;
+            if (StartLabel != null) StartLabel.Value = step < steps.Count ? "Skip this card" : "Start again";
+            if (step < steps.Count)
+            {
+                prompt.Value = $"Hold up {LessonCards[step].Name}";
+                return;
+            }
+            string? kept = Teacher?.KeepLesson();
+            Stage.Camera.SetCameraOn(false);
+            ShowFeed(false);
+            prompt.Value = kept != null ? Learned : NothingLearned;
+            ShowDeck();
+        }
+
+        /// <summary>The camera's picture comes up from behind the lobby to just under the lesson, and goes back after.</summary>
+        private void ShowFeed(bool up)
+        {
+            if (Stage.Find("CameraFeed") is not { } feed) return;
+            if (up && _feedPlace == null)
+            {
+                _feedPlace = feed.SiblingIndex;
+                feed.SetAsLastSibling();
+                View.SetAsLastSibling();
+            }
+            else if (!up && _feedPlace is int place)
+            {
+                feed.SetSiblingIndex(place);
+                _feedPlace = null;
+            }
+        }
+
+        private void ShowDeck()
+        {
+            IDeckTeacher? teacher = Teacher;
+            int count = teacher?.TaughtDecks.Count ?? 0;
+            string chosen = teacher?.ChosenDeck ?? "our cards only";
+            deckInUse.Value = $"Reading with: {chosen}" + (count > 0 ? $" ({count} taught)" : "");
+        }
+
+        public override void Update()
+        {
+            if (Step < 0 || Step >= steps.Count || Teacher is not { } teacher) return;
+            var (box, check) = steps[Step];
+            switch (teacher.Teach(LessonCards[Step].Code))
+            {
+                case TeachProgress.Holding:
+                    prompt.Value = HoldStill;
+                    break;
+                case TeachProgress.Taken when !check.IsShown:
+                    check.Show();
+                    prompt.Value = $"Got {LessonCards[Step].Name}";
+                    _nextAt = Stage.Clock.Time + 0.8f;
+                    break;
+                case TeachProgress.Taken when Stage.Clock.Time >= _nextAt:
+                    Ask(Step + 1);
+                    break;
+                case TeachProgress.Waiting:
+                    prompt.Value = $"Hold up {LessonCards[Step].Name}";
+                    break;
+            }
+        }
+    }
+}
