@@ -100,7 +100,7 @@ public sealed class SceneMaker : IDisposable
         if (o.MotionBlur > 1) MotionBlur(frame, o.MotionBlur, rng.NextDouble() * 180);
         if (o.BlurSigma > 0) Cv2.GaussianBlur(frame, frame, new Size(0, 0), o.BlurSigma);
         if (o.Light != 1) frame.ConvertTo(frame, -1, o.Light, 0);
-        if (o.NoiseSigma > 0) AddNoise(frame, o.NoiseSigma, rng);
+        if (o.NoiseSigma > 0) AddNoise(frame, o.NoiseSigma);
         return new Scene(frame, codes, outlines);
     }
 
@@ -190,11 +190,14 @@ public sealed class SceneMaker : IDisposable
         Cv2.GaussianBlur(grain, grain, new Size(0, 0), 1.2);
         using Mat f = new();
         frame.ConvertTo(f, MatType.CV_32FC3);
-        using Mat sum = f + big + grain;
+        using Mat sum = new();
+        Cv2.Add(f, big, sum);
+        Cv2.Add(sum, grain, sum);
         sum.ConvertTo(frame, MatType.CV_8UC3);
         double period = 12 + rng.Next(30);
-        for (int x = rng.Next((int)period); x < frame.Width; x += (int)period)
-            Cv2.Line(frame, new Point(x, 0), new Point(x + rng.Next(-60, 60), frame.Height), new Scalar(basis.Val0 + 40, basis.Val1 + 40, basis.Val2 + 40), 1 + rng.Next(3));
+        int width = frame.Width, height = frame.Height;
+        for (int x = rng.Next((int)period); x < width; x += (int)period)
+            Cv2.Line(frame, new Point(x, 0), new Point(x + rng.Next(-60, 60), height), new Scalar(basis.Val0 + 40, basis.Val1 + 40, basis.Val2 + 40), 1 + rng.Next(3));
     }
 
     private static void PaintFinger(Mat frame, Point2f[] card, Random rng)
@@ -229,7 +232,8 @@ public sealed class SceneMaker : IDisposable
         Cv2.Merge([spot, spot, spot], spot3);
         using Mat f = new();
         frame.ConvertTo(f, MatType.CV_32FC3);
-        using Mat lit = f + spot3 * 170.0;
+        using Mat lit = new();
+        Cv2.ScaleAdd(spot3, 170.0, f, lit);
         lit.ConvertTo(frame, MatType.CV_8UC3);
     }
 
@@ -246,7 +250,8 @@ public sealed class SceneMaker : IDisposable
         Cv2.Filter2D(frame, frame, -1, k);
     }
 
-    private static void AddNoise(Mat frame, double sigma, Random rng)
+    /// <summary>Sensor noise from OpenCV's own generator, which <see cref="Make(SceneOptions, Random, IReadOnlyList{string}?)"/> seeds.</summary>
+    private static void AddNoise(Mat frame, double sigma)
     {
         using Mat noise = new(frame.Size(), MatType.CV_16SC3);
         Cv2.Randn(noise, Scalar.All(0), Scalar.All(sigma));
