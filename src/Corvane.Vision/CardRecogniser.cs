@@ -97,6 +97,16 @@ public sealed class CardRecogniser
         return (new CardReading(code, quad, margin), Unsure.Unreadable);
     }
 
+    /// <summary>
+    /// The model's guess and the taught deck's: a taught glyph settles what the model is unsure of, but where the
+    /// model is sure of another class the two disagree and nothing is sure (a lesson shows only a few ranks).
+    /// </summary>
+    private static Guess Decide(Guess model, Guess? taught)
+    {
+        if (taught is not { } t || t.Class == model.Class) return taught ?? model;
+        return model.Margin >= MinMargin ? new Guess(model.Class, 0, 0) : t;
+    }
+
     private static Unsure Worst(Unsure a, Unsure b) => a == Unsure.TooSmall || b == Unsure.TooSmall ? Unsure.TooSmall
         : a == Unsure.Blurred || b == Unsure.Blurred ? Unsure.Blurred : Unsure.Unreadable;
 
@@ -109,14 +119,14 @@ public sealed class CardRecogniser
         if (g.Rank.PixelHeight < MinRankPixels) return new CornerRead(null, 0, Unsure.TooSmall, null);
         if (g.Sharpness < MinSharpness) return new CornerRead(null, 0, Unsure.Blurred, null);
 
-        Guess rank = Taught?.Rank(g.Rank.Features) ?? _model.Rank(g.Rank.Features);
+        Guess rank = Decide(_model.Rank(g.Rank.Features), Taught?.Rank(g.Rank.Features));
         if (rank.Class == 'E' || (rank.Class == 'J' && g.Stacked >= 4))
         {
             string? jester = rank.Score >= MinScore && rank.Margin >= MinMargin ? CardFaces.JesterCode : null;
             return new CornerRead(jester, rank.Margin, Unsure.Unreadable, CardFaces.JesterCode);
         }
         if (g.Suit == null) return new CornerRead(null, 0, Unsure.Unreadable, null);
-        Guess suit = Taught?.Suit(g.Suit.Features) ?? _model.Suit(g.Suit.Features);
+        Guess suit = Decide(_model.Suit(g.Suit.Features), Taught?.Suit(g.Suit.Features));
         string guess = $"{rank.Class}{suit.Class}";
         bool sure = rank.Score >= MinScore && rank.Margin >= MinMargin && suit.Score >= MinScore && suit.Margin >= MinMargin;
         return new CornerRead(sure ? guess : null, Math.Min(rank.Margin, suit.Margin), Unsure.Unreadable, guess);
@@ -134,7 +144,7 @@ public sealed class CardRecogniser
         if (count == 0) return !mustCount;
         if (count != expected) return false;
         if (largest == null) return true;
-        Guess suit = Taught?.Suit(largest) ?? _model.Suit(largest);
+        Guess suit = Decide(_model.Suit(largest), Taught?.Suit(largest));
         return suit.Class == code[1] || suit.Margin < MinMargin;
     }
 }
