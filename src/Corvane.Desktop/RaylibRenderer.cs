@@ -346,13 +346,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Pixels per layout unit and the on-screen direction of the text's x axis.
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
-        float pixelSize = label.FontSize * pixels;
+        float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
+        float fontSize = label.Grow > 1 ? label.FontSize * Growth(label, size) : label.FontSize;
+        float pixelSize = fontSize * pixels;
         if (pixelSize < 2) return;
         // Only the first frames can find no font of this weight made yet; they wait for it.
         if (_fonts.For(pixelSize, label.Bold) is not { } font) return;
         float scale = pixelSize / font.BaseSize;
-        float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
-        var layout = Layout(label, font, label.Wrap ? size.X * font.BaseSize / label.FontSize : float.PositiveInfinity);
+        var layout = Layout(label, font, label.Wrap ? size.X * font.BaseSize / fontSize : float.PositiveInfinity);
 
         float lineHeight = pixelSize * 1.12f;
         float blockHeight = lineHeight * layout.Lines.Length;
@@ -385,6 +386,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Glyphs(font, glyphs, topLeft, across, down, at, scale, ink);
             y += lineHeight;
         }
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextLabel, GrowthFit> _growth = new();
+
+    private sealed record GrowthFit(string Text, float FontSize, float Grow, Vector2 Box, float Factor);
+
+    /// <summary>How far the label grows towards the player's text size inside its box, worked out in canvas
+    /// units once for each text and box.</summary>
+    private float Growth(TextLabel label, Vector2 box)
+    {
+        if (_growth.TryGetValue(label, out var fit) && fit.Text == label.Value && fit.FontSize == label.FontSize &&
+            fit.Grow == label.Grow && fit.Box == box) return fit.Factor;
+        float factor = TextFit.Growth(label.Value, label.FontSize, label.Grow, label.Wrap, box.X, box.Y, (s, size) =>
+            _fonts.For(size, label.Bold) is { } f ? f.Measure(s) * size / f.BaseSize : s.Length * size * 0.5f);
+        _growth.AddOrUpdate(label, new GrowthFit(label.Value, label.FontSize, label.Grow, box, factor));
+        return factor;
     }
 
     private LabelLayout Layout(TextLabel label, GlyphFont font, float wrapWidth)

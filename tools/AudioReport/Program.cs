@@ -6,12 +6,13 @@ using Corvane.Engine.Audio;
 
 // Renders every cue and effect offline through the mixer at the game's default volumes and prints the
 // figures a mastering engineer would look at. With --file, measures a recording instead (and with
-// --target, fails when its integrated loudness is further than --tolerance from the target).
+// --target, fails when its integrated loudness is further than --tolerance from the target). With --wav,
+// also writes each cue as it leaves the mixer to a WAV file in that folder, to listen to or look at.
 //
 //   dotnet run -c Release --project tools/AudioReport
 //   dotnet run -c Release --project tools/AudioReport -- --file game.wav --target -23 --tolerance 2
 
-string? file = null;
+string? file = null, wavFolder = null;
 double? target = null;
 double tolerance = 2;
 for (int a = 0; a < args.Length; a++)
@@ -20,13 +21,14 @@ for (int a = 0; a < args.Length; a++)
     {
         case "--file" when a + 1 < args.Length: file = args[++a]; break;
         case "--target" when a + 1 < args.Length: target = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--wav" when a + 1 < args.Length: wavFolder = args[++a]; break;
         case "--tolerance" when a + 1 < args.Length: tolerance = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: AudioReport [--file RECORDING.wav [--target LUFS] [--tolerance LU]]");
+            Console.Error.WriteLine("usage: AudioReport [--wav FOLDER] | --file RECORDING.wav [--target LUFS] [--tolerance LU]");
             return 2;
     }
 }
-return file != null ? Report.Recording(file, target, tolerance) : Report.Everything();
+return file != null ? Report.Recording(file, target, tolerance) : Report.Everything(wavFolder);
 
 internal static class Report
 {
@@ -45,7 +47,7 @@ internal static class Report
         return ok ? 0 : 1;
     }
 
-    public static int Everything()
+    public static int Everything(string? wavFolder)
     {
         var clock = Stopwatch.StartNew();
         Console.WriteLine($"Offline render through the mixer at the game's default volumes (music {AudioController.MUSIC_DEFAULT_VOLUME:+0;-0} dB, " +
@@ -75,6 +77,7 @@ internal static class Report
             var clip = SynthSounds.Get(path)!;
             var mixed = ThroughMixer(clip, battle, clip.Frames + Rate);
             var pass = mixed.AsSpan(0, clip.Frames * 2).ToArray();
+            if (wavFolder != null) Wav.Write(Path.Combine(wavFolder, name + ".wav"), pass, Rate);
             double integrated = Loudness.Integrated(pass);
             if (battle) battleLoudness = integrated;
             spectra.Add((name, Loudness.OctaveBands(pass)));

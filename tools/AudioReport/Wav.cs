@@ -1,6 +1,6 @@
 namespace Corvane.AudioReport;
 
-/// <summary>Reads a 16-bit PCM WAV file (mono or stereo) as interleaved stereo floats.</summary>
+/// <summary>Reads a 16-bit PCM WAV file (mono or stereo) as interleaved stereo floats, and writes stereo ones.</summary>
 public static class Wav
 {
     public static (float[] Stereo, int Rate) Read(string path)
@@ -42,5 +42,17 @@ public static class Wav
             else reader.BaseStream.Seek(size + (size & 1), SeekOrigin.Current);
         }
         throw new InvalidDataException($"{path} has no sound data.");
+    }
+
+    public static void Write(string path, float[] stereo, int rate)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using var writer = new BinaryWriter(File.Create(path));
+        int bytes = stereo.Length * 2;
+        writer.Write("RIFF"u8); writer.Write(36 + bytes); writer.Write("WAVE"u8);
+        writer.Write("fmt "u8); writer.Write(16); writer.Write((short)1); writer.Write((short)2);
+        writer.Write(rate); writer.Write(rate * 4); writer.Write((short)4); writer.Write((short)16);
+        writer.Write("data"u8); writer.Write(bytes);
+        foreach (float x in stereo) writer.Write((short)Math.Clamp(MathF.Round(x * 32767f), -32767f, 32767f));
     }
 }

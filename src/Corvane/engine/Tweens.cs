@@ -47,6 +47,9 @@ public sealed class Tween
     internal float ToValue;
     internal float? FromValue;
     internal Action<float>? OnValue;
+    /// <summary>A move for a player who asked for less motion: the view fades out where it is and in where it goes.</summary>
+    internal bool Fade;
+    private float _startAlpha = 1;
     private Action? _onComplete;
     private Vector3 _startVector;
     private float _startValue;
@@ -55,7 +58,11 @@ public sealed class Tween
     public Tween SetDelay(float seconds) { Delay = Math.Max(0, seconds); return this; }
     public Tween SetTime(float seconds) { Duration = Math.Max(0, seconds); return this; }
     public Tween OnComplete(Action action) { _onComplete = action; return this; }
-    public void Cancel() => IsRunning = false;
+    public void Cancel()
+    {
+        if (IsRunning && Fade && HasStarted && !View.IsDestroyed) View.Alpha = _startAlpha;
+        IsRunning = false;
+    }
 
     /// <summary>Advances to game time <paramref name="now"/>; returns false once finished or cancelled.</summary>
     internal bool Advance(float now)
@@ -67,15 +74,22 @@ public sealed class Tween
         if (!HasStarted) { HasStarted = true; ReadStart(); }
         float p = Duration <= 0 ? 1 : Math.Min(1, t / Duration);
         float e = p >= 1 ? 1 : Easing.Apply(Ease, p);
-        Apply(e);
+        if (Fade) ApplyFade(p); else Apply(e);
         if (p < 1) return true;
         IsRunning = false;
         _onComplete?.Invoke();
         return false;
     }
 
+    private void ApplyFade(float p)
+    {
+        Apply(p < 0.5f ? 0 : 1);
+        View.Alpha = p >= 1 ? _startAlpha : _startAlpha * MathF.Abs(1 - 2 * p);
+    }
+
     private void ReadStart()
     {
+        _startAlpha = View.Alpha;
         switch (Kind)
         {
             case TweenKind.Move:
@@ -116,6 +130,9 @@ public sealed class TweenRunner
 
     public IEnumerable<Tween> Running => _tweens.Where(t => t.IsRunning);
 
+    /// <summary>Less motion, for players it troubles: moves from now on fade out and in instead of flying.</summary>
+    public bool ReducedMotion { get; set; }
+
     public Tween MoveLocal(View view, Vector3 to, float time = 1f, Vector3? from = null) =>
         Add(new Tween(view, TweenKind.Move, time) { ToVector = to, FromVector = from });
 
@@ -145,6 +162,7 @@ public sealed class TweenRunner
     private Tween Add(Tween tween)
     {
         if (tween.Kind != TweenKind.Value) Cancel(tween.View, tween.Kind);
+        tween.Fade = ReducedMotion && tween.Kind == TweenKind.Move;
         tween.CreatedAt = _clock.Time;
         _tweens.Add(tween);
         return tween;

@@ -16,6 +16,9 @@ public sealed class TextLabel
     public bool Shadow { get; set; } = true;
     /// <summary>Wrap long text onto several lines inside the view's width.</summary>
     public bool Wrap { get; set; }
+    /// <summary>How much larger than <see cref="FontSize"/> the player's text size asks for (1 = as set); the text
+    /// grows by that much where its box has the room, and never beyond its box.</summary>
+    public float Grow { get; set; } = 1;
 }
 
 /// <summary>Makes a view touchable. The action runs when a press and release land on it.</summary>

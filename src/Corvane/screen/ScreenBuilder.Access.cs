@@ -17,6 +17,8 @@ public partial class ScreenBuilder
     private void BuildAccess(View appView)
     {
         appView.AddBehaviour(new PlayerLevels());
+        root.AddBehaviour(new TextSizer());
+        root.AddBehaviour(new MotionSetting());
         BuildHint(app.handSection);
         appView.AddBehaviour(new WatchGame());
 
@@ -39,25 +41,25 @@ public partial class ScreenBuilder
         ]);
 
         var menu = app.endGameSection;
-        var size = new Vector2(400, 90);
-        AccessPage(menu, MenuRows(app), new Vector2(400, 90), opener: true,
+        var size = new Vector2(460, 90);
+        AccessPage(menu, MenuRows(app), new Vector2(460, 90), opener: true,
         [
             [Setting("SpeakButton", menu, size, s => "Speak the game: " + OnOff(Speak(s)), s => SwitchSpeech()),
              Setting("TextSizeButton", menu, size, s => $"Text size {TextSize(s)}%", s => Cycle(s, TextSizeKey, TextSizes, TextSize(s)))],
             [Setting("ColoursButton", menu, size, ColoursLabel, s => Flip(s, SafeColoursKey)),
              Setting("DeckButton", menu, size, DeckLabel, s => Flip(s, FourColourDeckKey))],
-            [Setting("MusicLevelButton", menu, size, s => $"Music volume {MusicLevel(s)}%", s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
-             Setting("EffectsLevelButton", menu, size, s => $"Effects volume {EffectsLevel(s)}%", s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
+            [Setting("MusicLevelButton", menu, size, s => $"Music {MusicLevel(s)}%", s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
+             Setting("EffectsLevelButton", menu, size, s => $"Effects {EffectsLevel(s)}%", s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
             [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey))],
         ]);
 
-        var watch = DarkButton("WatchButton", app.lobbySection, "Watch a Game", () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(300, 96));
+        var watch = DarkButton("WatchButton", app.lobbySection, "Watch a Game", () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(330, 96));
         var everyone = DarkButton("AccessButton", app.lobbySection, "Play for Everyone", () =>
         {
             if (!app.lobbySettingsSection.IsShown) app.ToggleLobbySettings();
             lobbyPages.ShowPage(true);
-        }, new Vector2(300, 96));
-        foreach (var b in new[] { watch, everyone }) b.FindText()!.FontSize = 34;
+        }, new Vector2(330, 96));
+        foreach (var b in new[] { watch, everyone }) b.FindText()!.FontSize = 32;
         LobbyRows(app).Add(watch, everyone);
     }
 

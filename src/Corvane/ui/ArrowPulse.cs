@@ -23,7 +23,19 @@ public sealed class ArrowPulse : Behaviour
     private void Stroke(float direction, float speed, Action next)
     {
         if (View.IsDestroyed) return;
+        // With less motion asked for the arrow stands still (checked at each stroke, so it follows the setting).
+        if (AccessSettings.ReducedMotion(Stage.Settings))
+        {
+            Stage.Coroutines.Start(this, WaitThen(next));
+            return;
+        }
         var to = View.LocalPosition + new Vector3(direction * MovementX, direction * MovementY, 0);
         Stage.Tweens.MoveLocal(View, to, StrokeLength / speed).SetEase(Ease.Linear).OnComplete(next);
+    }
+
+    private static System.Collections.IEnumerator WaitThen(Action next)
+    {
+        yield return Wait.Seconds(0.5f);
+        next();
     }
 }
