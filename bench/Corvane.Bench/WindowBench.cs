@@ -79,7 +79,9 @@ public static class WindowBench
         Own("  of which building the quads, p99 (us)", "build_p99_us");
         Own("hand-off to the driver, median (us)", "handoff_median_us");
         Own("frames that first show a picture", "first_show_frames");
+        Own("  their median, main thread (us)", "first_show_median_us");
         Own("  the slowest of them, main thread (us)", "first_show_max_us", v => v <= 8000, "at most 8000 us");
+        Own("  the slowest of them leaving out the step (us)", "first_show_drawing_max_us");
         Own("quads a frame", "quads");
         Own("draw calls (texture runs) a frame", "draw_calls");
         Own("managed heap (MB)", "managed_heap_mb");
@@ -120,18 +122,22 @@ public static class WindowBench
         string? recordTo = o.Text("record");
         bool verbose = o.Has("verbose");
         var sinceStart = Stopwatch.StartNew();
-        if (!DesktopHost.OpenWindow(new WindowPlacement { Width = w, Height = h }, fixedStep: true)) return 1;
-        if (verbose) Console.Error.WriteLine($"window open after {sinceStart.ElapsedMilliseconds} ms");
         var log = new Log();
         var images = new ResourceImages();
-        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: 11) with { Log = log, Images = images });
-        if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
+        // As the program does: the game is built while the window opens.
+        var building = Task.Run(() => CorvaneApp.Create(CorvaneApp.Services(seed: 11) with { Log = log, Images = images }));
+        if (!DesktopHost.OpenWindow(new WindowPlacement { Width = w, Height = h }, fixedStep: true)) return 1;
+        if (verbose) Console.Error.WriteLine($"window open after {sinceStart.ElapsedMilliseconds} ms");
         using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log, images.RedrawPng);
+        using var app = building.GetAwaiter().GetResult();
+        if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
+        renderer.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Prefetch(app.Stage);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
 
-        List<double> mainCpu = new(), ours = new(), steps = new(), builds = new(), handoffs = new(), firstShows = new();
+        List<double> mainCpu = new(), ours = new(), steps = new(), builds = new(), handoffs = new(), firstShows = new(), firstShowsDrawing = new();
         double firstFrameTs = 0, cpuAtStart = 0;
         long quads = 0, runs = 0;
         var wall = new Stopwatch();
@@ -163,6 +169,7 @@ public static class WindowBench
             if (f > 0 && renderer.UploadedThisFrame > 0)
             {
                 firstShows.Add(c4 - c0);
+                firstShowsDrawing.Add(c4 - c1);
                 if (verbose) Console.Error.WriteLine($"frame {f}: {renderer.UploadedThisFrame} pictures up, main thread {c4 - c0:0} us (step {c1 - c0:0}, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0})");
             }
             if (f >= Warmup)
@@ -193,6 +200,8 @@ public static class WindowBench
             ("handoff_median_us", FrameMeter.Percentile(handoffs, 50)),
             ("first_show_frames", firstShows.Count),
             ("first_show_max_us", firstShows.Count == 0 ? 0 : firstShows.Max()),
+            ("first_show_median_us", FrameMeter.Percentile(firstShows, 50)),
+            ("first_show_drawing_max_us", firstShowsDrawing.Count == 0 ? 0 : firstShowsDrawing.Max()),
             ("quads", (double)quads / frames),
             ("draw_calls", (double)runs / frames),
             ("managed_heap_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6),

@@ -126,6 +126,15 @@ public sealed class PictureCache : IDisposable
         Request(p, -1, false);
     }
 
+    /// <summary>Asks at once for a picture about to be shown at this many window pixels.</summary>
+    public void Prefetch(Picture p, float width, float height)
+    {
+        if (p.Ready || p.Failed || p.Requested) return;
+        p.NeedWidth = width;
+        p.NeedHeight = height;
+        Request(p, -1, true);
+    }
+
     private void Request(Picture p, int level, bool urgent)
     {
         p.Requested = true;

@@ -73,21 +73,27 @@ public static class Program
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
-        if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
-        {
-            console.Error("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
-            return ExitCodes.NoWindow;
-        }
-
         var images = new ResourceImages();
-        DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
         using var sleep = new DesktopScreenSleep(log);
         // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
         using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
-        var stage = GameStage.Create(options, log, images, sleep, games);
+        // The game is built while the window opens (it touches no window), so the two waits overlap.
+        var building = Task.Run(() => GameStage.Create(options, log, images, sleep, games));
+
+        if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
+        {
+            console.Error("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
+            try { building.Wait(); } catch (AggregateException) { }
+            return ExitCodes.NoWindow;
+        }
+        DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts, log, images.RedrawPng);
+        var stage = building.GetAwaiter().GetResult();
+        // The first frame's pictures and font sizes start on the loader threads now.
+        renderer.Box = Letterbox.For(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        renderer.Prefetch(stage);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
         // No sound device means a silent game after one warning, never a failed start.

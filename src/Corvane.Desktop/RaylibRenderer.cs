@@ -112,6 +112,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _pictures.Preload(PictureLook.Length == 0 ? path : path + PictureLook, canvasSize.X, canvasSize.Y, optional: PictureLook.Length > 0);
     }
 
+    /// <summary>Starts loading what the first frame will show, before it is built: the pictures of the shown views
+    /// from the top down to the first that fills the canvas (what lies under it is likely hidden), and the font
+    /// sizes of the shown labels.</summary>
+    public void Prefetch(Stage stage)
+    {
+        _pictures.Scale = Box.Scale;
+        var shown = stage.Root.SelfAndDescendants().Where(v => v.IsShownInHierarchy && v.AlphaInHierarchy > 0.001f && v.Tint.A > 0).ToList();
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var view = shown[i];
+            if (view.Text is { Value.Length: > 0 } label) _fonts.Preload(label.FontSize * view.WorldScale * Box.Scale, label.Bold);
+            if (view.Image is not { Length: > 0 } path) continue;
+            var size = view.RectSize * view.WorldScale;
+            _pictures.Prefetch(PictureFor(path), size.X * Box.Scale, size.Y * Box.Scale);
+            if (size.X >= Stage.CanvasWidth - 1 && size.Y >= Stage.CanvasHeight - 1) break;
+        }
+    }
+
     /// <summary>What the frames after the first will soon show, loaded while the lobby is up: the deck's faces
     /// at the hand's card size. (Font sizes are made when first asked for; the nearest one stands in meanwhile.)</summary>
     public void PreloadAhead()

@@ -190,11 +190,14 @@ public sealed class SceneMaker : IDisposable
         Cv2.GaussianBlur(grain, grain, new Size(0, 0), 1.2);
         using Mat f = new();
         frame.ConvertTo(f, MatType.CV_32FC3);
-        using Mat sum = f + big + grain;
+        using Mat sum = new();
+        Cv2.Add(f, big, sum);
+        Cv2.Add(sum, grain, sum);
         sum.ConvertTo(frame, MatType.CV_8UC3);
         double period = 12 + rng.Next(30);
-        for (int x = rng.Next((int)period); x < frame.Width; x += (int)period)
-            Cv2.Line(frame, new Point(x, 0), new Point(x + rng.Next(-60, 60), frame.Height), new Scalar(basis.Val0 + 40, basis.Val1 + 40, basis.Val2 + 40), 1 + rng.Next(3));
+        int width = frame.Width, height = frame.Height;
+        for (int x = rng.Next((int)period); x < width; x += (int)period)
+            Cv2.Line(frame, new Point(x, 0), new Point(x + rng.Next(-60, 60), height), new Scalar(basis.Val0 + 40, basis.Val1 + 40, basis.Val2 + 40), 1 + rng.Next(3));
     }
 
     private static void PaintFinger(Mat frame, Point2f[] card, Random rng)
@@ -229,7 +232,8 @@ public sealed class SceneMaker : IDisposable
         Cv2.Merge([spot, spot, spot], spot3);
         using Mat f = new();
         frame.ConvertTo(f, MatType.CV_32FC3);
-        using Mat lit = f + spot3 * 170.0;
+        using Mat lit = new();
+        Cv2.ScaleAdd(spot3, 170.0, f, lit);
         lit.ConvertTo(frame, MatType.CV_8UC3);
     }
 

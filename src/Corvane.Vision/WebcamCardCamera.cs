@@ -538,7 +538,8 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     {
         using var rgba = new Mat();
         Cv2.CvtColor(bgr, rgba, ColorConversionCodes.BGR2RGBA);
-        int length = rgba.Width * rgba.Height * 4;
+        int width = rgba.Width, height = rgba.Height;
+        int length = width * height * 4;
         lock (_gate)
         {
             if (me.Generation != _generation) return;
@@ -546,10 +547,10 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
             if (rgba.IsContinuous())
                 System.Runtime.InteropServices.Marshal.Copy(rgba.Data, _frameRgba, 0, length);
             else
-                for (int y = 0; y < rgba.Height; y++)
-                    System.Runtime.InteropServices.Marshal.Copy(rgba.Ptr(y), _frameRgba, y * rgba.Width * 4, rgba.Width * 4);
-            _frameWidth = rgba.Width;
-            _frameHeight = rgba.Height;
+                for (int y = 0; y < height; y++)
+                    System.Runtime.InteropServices.Marshal.Copy(rgba.Ptr(y), _frameRgba, y * width * 4, width * 4);
+            _frameWidth = width;
+            _frameHeight = height;
             _frameNumber++;
         }
     }

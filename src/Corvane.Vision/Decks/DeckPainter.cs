@@ -1,3 +1,6 @@
+// SkiaSharp 4 marks SKPath's drawing calls obsolete in favour of SKPathBuilder; the pictures are drawn as in Corvane.Art.
+#pragma warning disable CS0618
+
 using OpenCvSharp;
 using SkiaSharp;
 

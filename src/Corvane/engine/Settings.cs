@@ -160,7 +160,7 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
     {
         string stem = $"{_path}.bad-{DateTime.Now:yyyyMMdd-HHmmss}";
         string path = stem;
-        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}";
+        for (int n = 2; Path.Exists(path); n++) path = $"{stem}-{n}";
         return path;
     }
 

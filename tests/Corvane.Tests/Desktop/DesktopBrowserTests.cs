@@ -36,7 +36,8 @@ public class DesktopBrowserTests
         string record = Path.Combine(dir, "args.txt");
         string opener = Path.Combine(dir, "opener.sh");
         File.WriteAllText(opener, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$1\" > '{record}'\n");
-        File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         new DesktopBrowser(new Log(), opener).Open("https://shop.example/a b;touch x");
         for (int i = 0; i < 100 && !File.Exists(record); i++) Thread.Sleep(20);

@@ -106,7 +106,7 @@ public class LetterboxTests
         var box = Letterbox.For(w, h);
         Assert.Equal(barX, box.OffsetX, 3);
         Assert.Equal(barY, box.OffsetY, 3);
-        Assert.Equal(box.Width / box.Height, 1920f / 1080f, 3);
+        Assert.Equal(1920f / 1080f, box.Width / box.Height, 3);
     }
 
     [Fact]

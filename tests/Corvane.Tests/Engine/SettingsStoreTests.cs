@@ -126,6 +126,23 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
 
+    /// <summary>The temporary file leads to /dev/full, so the write fails with "no space left on device"; the
+    /// failed write takes the temporary file away, so the next one finds room again.</summary>
+    [Fact]
+    public void A_full_disk_keeps_the_old_file_and_the_next_write_saves_everything()
+    {
+        File.WriteAllText(FilePath, "{\"musicOn\": 0}");
+        var store = new JsonFileSettingsStore(FilePath, _log);
+        File.CreateSymbolicLink(AtomicFile.TempPathFor(FilePath), "/dev/full");
+
+        store.SetInt("sfxOn", 0);
+        Assert.Equal("{\"musicOn\": 0}", File.ReadAllText(FilePath));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("kept for this run only"));
+
+        store.SetInt("tutorialStep", 4);
+        Assert.Equal("musicOn=0,sfxOn=0,tutorialStep=4", Kept(new JsonFileSettingsStore(FilePath, _log)));
+    }
+
     [Fact]
     public void UnwritableFolderKeepsValuesForTheRunWithOneWarning()
     {
@@ -154,12 +171,18 @@ public class AtomicFileTests : IDisposable
         Assert.Equal(["b.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void A_write_that_fails_leaves_the_old_file_as_it_was()
+    /// <summary>The temporary file cannot be made (a folder is in its place), or the disk is full (it leads to
+    /// /dev/full, where every write fails with "no space left on device").</summary>
+    [Theory]
+    [InlineData("cannot be made")]
+    [InlineData("disk full")]
+    public void A_write_that_fails_leaves_the_old_file_as_it_was(string fault)
     {
+        Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, "b.json");
         AtomicFile.WriteAllText(path, "old");
-        Directory.CreateDirectory(AtomicFile.TempPathFor(path)); // the temporary file cannot be made
+        if (fault == "disk full") File.CreateSymbolicLink(AtomicFile.TempPathFor(path), "/dev/full");
+        else Directory.CreateDirectory(AtomicFile.TempPathFor(path));
         var e = Record.Exception(() => AtomicFile.WriteAllText(path, "new"));
         Assert.True(e is IOException or UnauthorizedAccessException, e?.ToString());
         Assert.Equal("old", File.ReadAllText(path));

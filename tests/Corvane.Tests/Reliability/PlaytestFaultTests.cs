@@ -63,7 +63,7 @@ public class PlaytestMenuFaultTests
         Assert.True(c.isSoloGame);
         Assert.Equal(State.Play, c.gameState);
         Assert.Equal(SOLO_HAND_LIMIT, c.GetHandState().visibleCards.Count);
-        Assert.Equal(40 - SOLO_HAND_LIMIT, c.deck.cards.Count);
+        Assert.Equal(40 - SOLO_HAND_LIMIT, c.deck!.cards.Count);
     }
 
     [Fact]

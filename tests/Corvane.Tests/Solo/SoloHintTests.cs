@@ -37,7 +37,7 @@ public class SoloHintTests
         app.RunSeconds(3);
         var hand = app.Controller.GetHandState();
         string before = string.Join(",", hand.getCards());
-        int health = app.Controller.currentEnemy!.health, deck = app.Controller.deck.cards.Count;
+        int health = app.Controller.currentEnemy!.health, deck = app.Controller.deck!.cards.Count;
 
         app.PressKey("K");
         app.RunSeconds(5);

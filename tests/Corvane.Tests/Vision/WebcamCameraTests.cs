@@ -11,6 +11,9 @@ public sealed class TempFolder : IDisposable
     public void Dispose() { try { Directory.Delete(Path, true); } catch (IOException) { } }
 }
 
+/// <summary>Run alone: the video decoder asserted and took the test process down when a garbled clip was opened
+/// while the machine was busy with the parallel tests.</summary>
+[Collection(nameof(ProcessWide))]
 public class WebcamCameraTests : IClassFixture<TempFolder>
 {
     private readonly TempFolder _temp;
@@ -152,7 +155,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
     }
 
     [Fact]
-    public void TheRecogniserIsMadeOffTheCallersThreadWhileFramesAreAlreadyShown()
+    public async Task TheRecogniserIsMadeOffTheCallersThreadWhileFramesAreAlreadyShown()
     {
         string clip = System.IO.Path.Combine(_temp.Path, "slow-start.mkv");
         Assert.True(DemoClip.Write(clip, ["9C"], holdSeconds: 2, gapSeconds: 0.2) > 0);
@@ -167,7 +170,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         });
         // Were the recogniser made on this thread, switching on would never return: the gate is still shut.
         var switchOn = Task.Run(() => Tracking(camera, reports));
-        Assert.True(switchOn.Wait(10_000));
+        Assert.Same(switchOn, await Task.WhenAny(switchOn, Task.Delay(10_000)));
         byte[]? rgba = null;
         int last = 0;
         PollUntil(camera, () => camera.TryGetLatestFrame(ref rgba, out _, out _, ref last), 10);
