@@ -40,6 +40,10 @@ public sealed class WindowPlacementTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"width\": \"wide\" }")]
     [InlineData("null")]
+    [InlineData("")]
+    [InlineData("\u0000\u0001\u0002\u00ff")]
+    [InlineData("{ \"width\": { \"deeper\": [1280] }, \"height\": 720 }")]
+    [InlineData("{ \"fullscreen\": 1 }")]
     public void ADamagedFileGivesTheDefaultsAndOneWarning(string content)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
