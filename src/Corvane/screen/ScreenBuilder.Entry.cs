@@ -113,7 +113,8 @@ public partial class ScreenBuilder
     private void BuildCamera(View menuSection)
     {
         var close = app.closeCameraButton;
-        close.AnchoredPosition = CameraButtonPlace;
+        // Pinned to the top left corner, like the Menu button to the top right one.
+        Pin(close, new Vector2(0, 1), CameraButtonPlace + new Vector2(Stage.CanvasWidth, -Stage.CanvasHeight) / 2);
         close.Size = new Vector2(320, 96);
         close.CornerRadius = 48;
         if (close.Find("Label") is { } label) label.Size = close.Size;

@@ -37,6 +37,11 @@ public partial class ScreenBuilder
     public static readonly Vector2 CardSize = new(180, 252);
     public static readonly Vector2 DigitSize = new(70, 100);
     public static readonly Vector2 ExactKillSize = new(300, 110);
+    /// <summary>
+    /// The smallest text on the canvas. 28 reads across a table in a 16:9 window; 32 keeps text at 16 window
+    /// pixels or more in a 1280-wide window of any shape down to 21:9, where the canvas is drawn smallest.
+    /// </summary>
+    public const float MinTextSize = 32;
 
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
@@ -69,6 +74,7 @@ public partial class ScreenBuilder
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
+        app.background.AddBehaviour(new CoverParent());
         app.background.FillColour = Rgba.Hex("#14111A");
         app.bgOverlay = new View("BgOverlay", root) { Tint = new Rgba(1, 1, 1, 0.04f) }.Fill();
         BuildCameraFeed(appView);
@@ -85,8 +91,10 @@ public partial class ScreenBuilder
         BuildPowerLabels();
 
         app.victoryBackground = Image("VictoryBackground", root, "Images/Backgrounds/Victory").Fill();
+        app.victoryBackground.AddBehaviour(new CoverParent());
         app.victoryBackground.Hide();
         app.defeatBackground = Image("DefeatBackground", root, "Images/Backgrounds/Defeat").Fill();
+        app.defeatBackground.AddBehaviour(new CoverParent());
         app.defeatBackground.Hide();
         app.victoryPanel = BuildVictoryPanel();
         app.defeatPanel = BuildDefeatPanel();
@@ -152,7 +160,8 @@ public partial class ScreenBuilder
             enemy.suitExclamation.SetText("!").FontSize = 80 * u;
             enemy.suitExclamation.Hide();
             var name = new View("Name", view) { Size = new Vector2(300, 50) * u, LocalPosition = new Vector3(0, -180, 0) * u };
-            name.SetText(enemy.GetName()).FontSize = 30 * u;
+            // Large enough to read in the choosing fan, where the enemy is drawn at 1.3 x 1.1.
+            name.SetText(enemy.GetName()).FontSize = 34 * u;
             app.enemies.Add(enemy);
         }
         return section;
@@ -250,6 +259,8 @@ public partial class ScreenBuilder
         section.AddBehaviour(new SafeArea());
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
+        // Pinned to the top right corner, so a wide or tall window takes it out into its corner.
+        Pin(menu, Vector2.One, new Vector2(840, 470) - new Vector2(Stage.CanvasWidth, Stage.CanvasHeight) / 2);
         app.undoButton = Button("UndoButton", section, "Undo", new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
         app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
@@ -372,14 +383,16 @@ public partial class ScreenBuilder
     {
         var section = new View("LobbySection", root).Fill();
         app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
+        app.lobbyBG.AddBehaviour(new CoverParent());
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
-        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 200));
+        // Tall enough for the title at the largest text size (160 x 1.5, and the line's leading).
+        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 270));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
-        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, -20), Gap = 24, Title = title, MaxHeight = 640 });
-        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 80)));
-        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 120)));
-        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 120)));
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 24, Title = title, MaxHeight = 700 });
+        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 70)));
+        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 110)));
+        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 110)));
         return section;
     }
 
@@ -413,7 +426,7 @@ public partial class ScreenBuilder
     public static View Label(string name, View parent, string text, Vector3 at, float fontSize, Vector2 size)
     {
         var view = new View(name, parent) { Size = size, LocalPosition = at };
-        view.SetText(text).FontSize = fontSize;
+        view.SetText(text).FontSize = Math.Max(MinTextSize, fontSize);
         view.Text!.Colour = Ink;
         return view;
     }
@@ -424,7 +437,7 @@ public partial class ScreenBuilder
         var view = new View(name, parent) { Size = size, AnchoredPosition = at, Image = "Images/Ui/Button", FillColour = ButtonColour, CornerRadius = size.Y / 2 };
         view.MakeButton(onClick);
         var label = new View("Label", view) { Size = size };
-        label.SetText(text).FontSize = Math.Min(52, size.Y * 0.45f);
+        label.SetText(text).FontSize = Math.Max(MinTextSize, Math.Min(52, size.Y * 0.45f));
         label.Text!.Colour = Ink;
         return view;
     }
