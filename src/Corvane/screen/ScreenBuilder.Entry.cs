@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Engine;
 using Corvane.Entry;
 using Corvane.Flow;
+using Corvane.Model;
 using Corvane.UI;
 using static Corvane.Flow.AppController;
 
@@ -58,7 +59,7 @@ public partial class ScreenBuilder
         cell.corvaneNumber.View.Scale = 1.35f;
         if (rank.Length > 1) cell.corvaneNumber.image2.Size = new Vector2(DigitSize.X * 1.7f, DigitSize.Y);
         cell.corvaneNumber.SetStringOverride(rank);
-        cell.suitImage = Image("SuitIcon", view, "Images/Icons/" + suit.ToString().ToLowerInvariant());
+        cell.suitImage = Image("SuitIcon", view, suit.IconPath());
         cell.suitImage.Size = new Vector2(64, 64);
         cell.suitImage.AnchoredPosition = new Vector2(0, -72);
         cell.suitImage.Hide();
@@ -88,7 +89,7 @@ public partial class ScreenBuilder
             button.Outline = new Outline { Colour = Gold, Thickness = 3 };
             button.MakeButton(actions[suit]);
             colourLook.Follow(button, suit);
-            var icon = Image("Icon", button, "Images/Icons/" + suit.ToString().ToLowerInvariant() + "Large");
+            var icon = Image("Icon", button, suit.IconPath(large: true));
             icon.Size = new Vector2(88, 88);
             x += 135;
         }

@@ -19,7 +19,6 @@ public partial class ScreenBuilder
     {
         foreach (var enemy in app.enemies)
         {
-            string suitName = enemy.suit.ToString().ToLowerInvariant();
             if (enemy.typeImage != null)
             {
                 enemy.typeImage.Image = "Images/Icons/Rank" + enemy.typeToString(true);
@@ -34,7 +33,7 @@ public partial class ScreenBuilder
             }
             if (enemy.zoomedSuitImage != null)
             {
-                enemy.zoomedSuitImage.Image = "Images/Icons/" + suitName + "Large";
+                enemy.zoomedSuitImage.Image = enemy.suit.IconPath(large: true);
                 enemy.zoomedSuitImage.Size = new Vector2(240, 240) * EnemyArt;
             }
             if (enemy.suitExclamation != null)

@@ -145,10 +145,10 @@ public partial class ScreenBuilder
             float u = EnemyArt;
             enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70) * u, LocalPosition = new Vector3(-110, 170, 0) * u };
             enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54 * u;
-            enemy.suitImage = Image("SuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
+            enemy.suitImage = Image("SuitImage", view, suit.IconPath());
             enemy.suitImage.Size = new Vector2(56, 56) * u;
             enemy.suitImage.LocalPosition = new Vector3(-110, 110, 0) * u;
-            enemy.zoomedSuitImage = Image("ZoomedSuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
+            enemy.zoomedSuitImage = Image("ZoomedSuitImage", view, suit.IconPath());
             enemy.zoomedSuitImage.Size = new Vector2(220, 220) * u;
             enemy.zoomedSuitImage.Hide();
             enemy.defeatedX = new View("DefeatedX", view) { Size = EnemySize };
