@@ -53,7 +53,7 @@ public static class WindowBench
     private static void Report(List<Dictionary<string, double>> games, List<Dictionary<string, double>> floors, string size, int frames, bool msaa)
     {
         Console.WriteLine($"Window figures at {size}, {frames} uncapped frames, {games.Count} rounds; floor: the game's recorded draw list " +
-                          $"replayed bare with one atlas{(msaa ? ", 4x MSAA" : "")} ({Median(games, "quads"):0} quads a frame)");
+                          $"replayed bare with one atlas{(msaa ? ", 4x MSAA" : "")} ({(games.All(g => g.ContainsKey("quads")) ? Median(games, "quads") : 0):0} quads a frame)");
         Console.WriteLine($"  {"",-44} {"game",10} {"floor",10} {"ratio (min-max)",20}  goal");
         void Pair(string name, string key, Func<double, bool>? goal, string goalText)
         {
@@ -63,6 +63,8 @@ public static class WindowBench
         }
         void Own(string name, string key, Func<double, bool>? goal = null, string goalText = "")
         {
+            // An older build of the game (--game) may not report every figure.
+            if (games.Any(g => !g.ContainsKey(key))) { Console.WriteLine($"  {name,-44} {"-",10}"); return; }
             double v = Median(games, key);
             string verdict = goal == null ? "" : goal(v) ? $"{goalText}: met" : $"{goalText}: NOT MET";
             Console.WriteLine($"  {name,-44} {v,10:0.#} {"",10} {"",20}  {verdict}");

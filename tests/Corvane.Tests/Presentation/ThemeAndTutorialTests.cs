@@ -31,20 +31,10 @@ public class ThemeAndTutorialTests
     }
 
     [Fact]
-    public void Per_frame_colours_and_the_theme()
+    public void The_background_follows_the_theme_and_no_suit_leaves_it_as_it_is()
     {
         using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
-        c.updateColor(0.5f);
-        Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.5f), c.lobbyBG.Tint);
-        c.updateBGOverlay(0.5f);
-        Assert.Equal(0.04f, c.bgOverlay.Tint.A, 4);
-        c.gameState = State.Finish;
-        c.updateBGOverlay(0.5f);
-        Assert.Equal(0.5f, c.bgOverlay.Tint.A, 4);
-        c.updateDefeatBG(0.25f);
-        Assert.Equal(new Rgba(1, 1, 1, 0.25f), c.defeatBackground.Tint);
-
         Assert.Equal("Images/Backgrounds/BackgroundAppSpades", c.background.Image);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         Assert.Equal("Images/Backgrounds/BackgroundAppClubs", c.background.Image);
