@@ -103,7 +103,14 @@ public partial class ScreenBuilder
             float height = EstimatedLines(page.Body, charsPerLine: 68) * MinTextSize * 1.12f;
             body.Size = new Vector2(1040, height);
             body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
-            for (int i = 0; i < tabs.Count; i++) tabs[i].FillColour = i == index ? ButtonColour : DarkButtonColour;
+            // The open page's tab is lit: gold, with dark lettering; the others keep the button look.
+            for (int i = 0; i < tabs.Count; i++)
+            {
+                bool open = i == index;
+                tabs[i].Image = open ? null : "Images/Ui/Button";
+                tabs[i].FillColour = open ? Gold : DarkButtonColour;
+                tabs[i].Find("Label")!.Text!.Colour = open ? PanelColour : Ink;
+            }
         }
         for (int i = 0; i < RulesText.Pages.Count; i++)
         {

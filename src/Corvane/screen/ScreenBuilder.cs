@@ -303,13 +303,17 @@ public partial class ScreenBuilder
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", panel, "Victory!", new Vector3(0, 185, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
-        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 85, 0), 44, new Vector2(800, 70));
+        // Stacked rows, so a table victory (no tier ribbon) has no empty band where the ribbon would be.
+        var title = Label("Title", panel, "Victory!", Vector3.Zero, 110, new Vector2(800, 140));
+        title.Text!.Colour = Gold;
+        var rows = panel.AddBehaviour(new RowStack { Title = title, Gap = 28, Padding = 44 });
+        rows.Add(Label("Subtitle", panel, "The castle has fallen.", Vector3.Zero, 44, new Vector2(800, 70)));
         app.goldVictorySection = Tier(panel, "GoldVictorySection", "Gold - no jester used", "#E8C158");
         app.silverVictorySection = Tier(panel, "SilverVictorySection", "Silver - one jester used", "#C9CED6");
         app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", "Bronze - two jesters used", "#C0834E");
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -190), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -190), StartSameModeAgain, new Vector2(320, 100));
+        rows.Add(app.goldVictorySection).Add(app.silverVictorySection).Add(app.bronzeVictorySection);
+        rows.Add(DarkButton("LobbyButton", panel, "Lobby", () => app.EndGame(), new Vector2(320, 100)),
+                 Button("NewGameButton", panel, "New Game", Vector2.Zero, StartSameModeAgain, new Vector2(320, 100)));
         panel.Hide();
         return panel;
     }

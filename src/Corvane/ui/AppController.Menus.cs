@@ -38,6 +38,8 @@ public partial class AppController
         rulesSection.SetShown(rulesOpen);
         creditsSection.SetShown(creditsOpen);
         greyOverlay.SetShown(rulesOpen || creditsOpen);
+        // The hints point at lobby buttons the pages cover; they would float over the page.
+        if (rulesOpen || creditsOpen) HideLobbyHints();
     }
 
     public void ReturnFromCredits() => SetGameState(State.Lobby);
