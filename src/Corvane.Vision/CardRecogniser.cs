@@ -120,7 +120,11 @@ public sealed class CardRecogniser
         if (g.Sharpness < MinSharpness) return new CornerRead(null, 0, Unsure.Blurred, null);
 
         Guess rank = Decide(_model.Rank(g.Rank.Features), Taught?.Rank(g.Rank.Features));
-        if (rank.Class == 'E' || (rank.Class == 'J' && g.Stacked >= 4))
+        // "JOKER" written downwards: a J over a stack of letters, the third of them a K.
+        bool wordDown = rank.Class == 'J' && g.Stacked >= 4 && g.Third != null && _model.Rank(g.Third.Features) is { Class: 'K' } k && k.Margin >= MinMargin;
+        // Any other J over a tall stack is a jack beside a picture or a jester's word not clearly read.
+        if (rank.Class == 'J' && g.Stacked >= 4 && !wordDown) return new CornerRead(null, 0, Unsure.Unreadable, null);
+        if (rank.Class == 'E' || wordDown)
         {
             string? jester = rank.Score >= MinScore && rank.Margin >= MinMargin ? CardFaces.JesterCode : null;
             return new CornerRead(jester, rank.Margin, Unsure.Unreadable, CardFaces.JesterCode);
@@ -132,13 +136,15 @@ public sealed class CardRecogniser
         return new CornerRead(sure ? guess : null, Math.Min(rank.Margin, suit.Margin), Unsure.Unreadable, guess);
     }
 
-    /// <summary>For a number card, the pips in the middle must not disagree with the index: their count and their shape.</summary>
+    /// <summary>The pips in the middle must not disagree with the index: their count and their shape for a number
+    /// card, and none that can be counted on a court card or a jester.</summary>
     private bool PipsAgree(Mat bgr, Point2f[] quad, string code, bool mustCount)
     {
         char rank = code[0];
-        if (rank is 'J' or 'Q' or 'K' or 'E') return true;
-        int expected = rank == 'A' ? 1 : rank == '1' ? 10 : rank - '0';
         var (count, largest) = CentrePips.Read(bgr, quad);
+        // A court card or a jester has a picture, not pips that can be counted.
+        if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0;
+        int expected = rank == 'A' ? 1 : rank == '1' ? 10 : rank - '0';
         // Pips that cannot be counted (touching, hidden, a picture) give no opinion, which is enough only when
         // both corners agree.
         if (count == 0) return !mustCount;
