@@ -223,7 +223,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             unsafe { fixed (byte* p = rgba) Raylib.UpdateTexture(tex, p); }
             return;
         }
-        if (tex.Id != 0) { _pictures_Released(tex.Id); Raylib.UnloadTexture(tex); }
+        if (tex.Id != 0) { _liveReleased?.Invoke(tex.Id); Raylib.UnloadTexture(tex); }
         unsafe
         {
             fixed (byte* p = rgba)
@@ -244,7 +244,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private Action<uint>? _liveReleased;
-    private void _pictures_Released(uint id) => _liveReleased?.Invoke(id);
 
     /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
     private Picture PictureFor(string path)
