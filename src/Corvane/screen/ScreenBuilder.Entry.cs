@@ -45,6 +45,20 @@ public partial class ScreenBuilder
         app.playerAttack.View.AnchoredPosition = new Vector2(585 - 16f * 1.3f, 180); // one and two digits both near the middle
         app.playerAttack.View.Scale = 1.3f;
         Label("PlayerAttackLabel", selectCardSection, "Attack", new Vector3(585, 310, 0), 44, new Vector2(300, 60));
+
+        // Why a typed or scanned card was left out, under the heading; the offered cells stay on screen.
+        var refused = Label("RefusedNote", selectCardSection, "", new Vector3(PickerGridCentre.X, 385, 0), 36, new Vector2(1000, 56));
+        refused.Text!.Colour = Rgba.Hex("#FF8A80");
+        refused.Hide();
+        app.refusedNote = refused;
+        // Beside the entered cards: attack with exactly these, no second touch needed (Enter does the same).
+        var attack = Button("AttackButton", selectCardSection, "Attack", new Vector2(585, 0), () => app.AttackNow(), new Vector2(300, 96));
+        app.attackNowButton = attack;
+        attack.Hide();
+        selectCardSection.AddBehaviour(new ShowWhile(attack, () => (app.cardplays.Count > 0 || app.HasPendingTap()) && !app.isAttacking));
+        // The note takes the place of the double-tap reminder while it shows.
+        var doubleTapNote = selectCardSection.Find("DoubleTapNote")!;
+        selectCardSection.AddBehaviour(new ShowWhile(doubleTapNote, () => !refused.IsShown));
     }
 
     private SelectCard BuildPickerCell(View cells, string rank, string letter, Suit suit)
