@@ -18,6 +18,8 @@ public sealed class DrawRecorder
     private readonly RaylibRenderer _renderer;
     private readonly Dictionary<uint, int> _keyOfTexture = new();
     private readonly List<(int Width, int Height, byte[] Rgba)> _textures = new();
+    // Textures that gain pictures as they load (atlas pages): read again at the end, when they hold them all.
+    private readonly Dictionary<int, Texture2D> _growing = new();
     private readonly List<(int Key, DrawQuad Quad)[]> _frames = new();
 
     public DrawRecorder(RaylibRenderer renderer)
@@ -42,20 +44,28 @@ public sealed class DrawRecorder
     {
         if (_keyOfTexture.TryGetValue(id, out int key)) return key;
         if (!_renderer.TryGetTexture(id, out var tex)) throw new InvalidOperationException($"Texture {id} is drawn but not known.");
+        _textures.Add(Read(tex));
+        key = _textures.Count - 1;
+        _keyOfTexture[id] = key;
+        if (_renderer.IsGrowing(id)) _growing[key] = tex;
+        return key;
+    }
+
+    private static (int, int, byte[]) Read(Texture2D tex)
+    {
         var image = Raylib.LoadImageFromTexture(tex);
         image.Mipmaps = 1; // only the base level is read back
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new byte[image.Width * image.Height * 4];
         unsafe { new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes); }
-        _textures.Add((image.Width, image.Height, bytes));
+        var read = (image.Width, image.Height, bytes);
         Raylib.UnloadImage(image);
-        key = _textures.Count - 1;
-        _keyOfTexture[id] = key;
-        return key;
+        return read;
     }
 
     public void Save(string file, int windowWidth, int windowHeight, Letterbox box)
     {
+        foreach (var (key, tex) in _growing) _textures[key] = Read(tex);
         var (atlasWidth, atlasHeight, places) = Pack();
         var atlas = new byte[atlasWidth * atlasHeight * 4];
         for (int t = 0; t < _textures.Count; t++) Blit(_textures[t], atlas, atlasWidth, places[t]);
