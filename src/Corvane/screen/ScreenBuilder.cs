@@ -365,7 +365,7 @@ public partial class ScreenBuilder
         var title = Label("Title", section, "Game paused", Vector3.Zero, 90, new Vector2(1000, 130));
         title.Text!.Colour = Gold;
         // The menu's entries stack; other parts of the program add their rows to it (see MenuRows).
-        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 760 });
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 820 });
         rows.Add(Button("ReturnButton", section, "Return to Game", Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
         rows.Add(DarkButton("NewGameButton", section, "New Game", StartSameModeAgain, new Vector2(520, 100)));
         rows.Add(DarkButton("LostButton", section, "We Lost", () => app.LostGame(), new Vector2(520, 100)));
