@@ -20,6 +20,7 @@ public sealed class DrawRecorder
     private readonly List<(int Width, int Height, byte[] Rgba)> _textures = new();
     // Textures that gain pictures as they load (atlas pages): read again at the end, when they hold them all.
     private readonly Dictionary<int, Texture2D> _growing = new();
+    private readonly Dictionary<int, int> _logicalHeight = new();
     private readonly List<(int Key, DrawQuad Quad)[]> _frames = new();
 
     public DrawRecorder(RaylibRenderer renderer)
@@ -65,7 +66,15 @@ public sealed class DrawRecorder
 
     public void Save(string file, int windowWidth, int windowHeight, Letterbox box)
     {
-        foreach (var (key, tex) in _growing) _textures[key] = Read(tex);
+        // Only the rows of a page that hold pictures go into the floor's atlas; its coordinates still
+        // count in whole-page heights.
+        foreach (var (key, tex) in _growing)
+        {
+            var (pageWidth, pageHeight, rgba) = Read(tex);
+            int used = Math.Clamp(_renderer.UsedHeight(tex.Id), 1, pageHeight);
+            _logicalHeight[key] = pageHeight;
+            _textures[key] = (pageWidth, used, rgba[..(pageWidth * used * 4)]);
+        }
         var (atlasWidth, atlasHeight, places) = Pack();
         var atlas = new byte[atlasWidth * atlasHeight * 4];
         for (int t = 0; t < _textures.Count; t++) Blit(_textures[t], atlas, atlasWidth, places[t]);
@@ -86,6 +95,7 @@ public sealed class DrawRecorder
             {
                 var (x, y) = places[key];
                 var (tw, th, _) = _textures[key];
+                th = _logicalHeight.GetValueOrDefault(key, th);
                 w.Write(q.Additive ? (byte)1 : (byte)0);
                 foreach (var v in new[] { q.A, q.B, q.C, q.D })
                 {

@@ -29,6 +29,8 @@ public sealed unsafe class AtlasPage : IDisposable
     }
 
     public Texture2D Texture { get; }
+    /// <summary>How many rows from the top hold pictures so far.</summary>
+    public int UsedHeight => _y + _shelf;
     public bool Valid => Texture.Id != 0;
 
     /// <summary>Puts an RGBA picture on the page; false when it has no room left. The rectangle is in texels.</summary>

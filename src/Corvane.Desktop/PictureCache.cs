@@ -114,6 +114,9 @@ public sealed class PictureCache : IDisposable
     /// <summary>Whether a texture is an atlas page (it gains pictures as they load).</summary>
     public bool IsAtlasPage(uint id) => _pages.Any(p => p.Texture.Id == id);
 
+    /// <summary>The rows of an atlas page that hold pictures so far (0 for any other texture).</summary>
+    public int UsedHeight(uint id) => _pages.FirstOrDefault(p => p.Texture.Id == id)?.UsedHeight ?? 0;
+
     /// <summary>Raised when a texture is freed (a picture loaded again at another level), with its id.</summary>
     public event Action<uint>? Released;
 

@@ -460,6 +460,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Whether a texture is shared by pictures that keep arriving (read it again at the end of a recording).</summary>
     public bool IsGrowing(uint id) => _pictures.IsAtlasPage(id);
 
+    /// <summary>The rows of a growing texture in use so far.</summary>
+    public int UsedHeight(uint id) => _pictures.UsedHeight(id);
+
     /// <summary>The texture behind an id used in the list (pictures, fonts, the white pixel, live pictures).</summary>
     public bool TryGetTexture(uint id, out Texture2D texture)
     {
