@@ -18,6 +18,9 @@ public sealed class DrawRecorder
     private readonly RaylibRenderer _renderer;
     private readonly Dictionary<uint, int> _keyOfTexture = new();
     private readonly List<(int Width, int Height, byte[] Rgba)> _textures = new();
+    // Textures that gain pictures as they load (atlas pages): read again at the end, when they hold them all.
+    private readonly Dictionary<int, Texture2D> _growing = new();
+    private readonly Dictionary<int, int> _logicalHeight = new();
     private readonly List<(int Key, DrawQuad Quad)[]> _frames = new();
 
     public DrawRecorder(RaylibRenderer renderer)
@@ -42,20 +45,36 @@ public sealed class DrawRecorder
     {
         if (_keyOfTexture.TryGetValue(id, out int key)) return key;
         if (!_renderer.TryGetTexture(id, out var tex)) throw new InvalidOperationException($"Texture {id} is drawn but not known.");
+        _textures.Add(Read(tex));
+        key = _textures.Count - 1;
+        _keyOfTexture[id] = key;
+        if (_renderer.IsGrowing(id)) _growing[key] = tex;
+        return key;
+    }
+
+    private static (int, int, byte[]) Read(Texture2D tex)
+    {
         var image = Raylib.LoadImageFromTexture(tex);
         image.Mipmaps = 1; // only the base level is read back
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         var bytes = new byte[image.Width * image.Height * 4];
         unsafe { new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes); }
-        _textures.Add((image.Width, image.Height, bytes));
+        var read = (image.Width, image.Height, bytes);
         Raylib.UnloadImage(image);
-        key = _textures.Count - 1;
-        _keyOfTexture[id] = key;
-        return key;
+        return read;
     }
 
     public void Save(string file, int windowWidth, int windowHeight, Letterbox box)
     {
+        // Only the rows of a page that hold pictures go into the floor's atlas; its coordinates still
+        // count in whole-page heights.
+        foreach (var (key, tex) in _growing)
+        {
+            var (pageWidth, pageHeight, rgba) = Read(tex);
+            int used = Math.Clamp(_renderer.UsedHeight(tex.Id), 1, pageHeight);
+            _logicalHeight[key] = pageHeight;
+            _textures[key] = (pageWidth, used, rgba[..(pageWidth * used * 4)]);
+        }
         var (atlasWidth, atlasHeight, places) = Pack();
         var atlas = new byte[atlasWidth * atlasHeight * 4];
         for (int t = 0; t < _textures.Count; t++) Blit(_textures[t], atlas, atlasWidth, places[t]);
@@ -76,6 +95,7 @@ public sealed class DrawRecorder
             {
                 var (x, y) = places[key];
                 var (tw, th, _) = _textures[key];
+                th = _logicalHeight.GetValueOrDefault(key, th);
                 w.Write(q.Additive ? (byte)1 : (byte)0);
                 foreach (var v in new[] { q.A, q.B, q.C, q.D })
                 {

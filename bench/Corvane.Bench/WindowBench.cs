@@ -53,7 +53,7 @@ public static class WindowBench
     private static void Report(List<Dictionary<string, double>> games, List<Dictionary<string, double>> floors, string size, int frames, bool msaa)
     {
         Console.WriteLine($"Window figures at {size}, {frames} uncapped frames, {games.Count} rounds; floor: the game's recorded draw list " +
-                          $"replayed bare with one atlas{(msaa ? ", 4x MSAA" : "")} ({Median(games, "quads"):0} quads a frame)");
+                          $"replayed bare with one atlas{(msaa ? ", 4x MSAA" : "")} ({(games.All(g => g.ContainsKey("quads")) ? Median(games, "quads") : 0):0} quads a frame)");
         Console.WriteLine($"  {"",-44} {"game",10} {"floor",10} {"ratio (min-max)",20}  goal");
         void Pair(string name, string key, Func<double, bool>? goal, string goalText)
         {
@@ -63,6 +63,8 @@ public static class WindowBench
         }
         void Own(string name, string key, Func<double, bool>? goal = null, string goalText = "")
         {
+            // An older build of the game (--game) may not report every figure.
+            if (games.Any(g => !g.ContainsKey(key))) { Console.WriteLine($"  {name,-44} {"-",10}"); return; }
             double v = Median(games, key);
             string verdict = goal == null ? "" : goal(v) ? $"{goalText}: met" : $"{goalText}: NOT MET";
             Console.WriteLine($"  {name,-44} {v,10:0.#} {"",10} {"",20}  {verdict}");
@@ -137,6 +139,7 @@ public static class WindowBench
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
 
+        var switches = new Dictionary<string, long>();
         List<double> mainCpu = new(), ours = new(), steps = new(), builds = new(), handoffs = new(), firstShows = new(), firstShowsDrawing = new();
         double firstFrameTs = 0, cpuAtStart = 0;
         long quads = 0, runs = 0;
@@ -172,6 +175,7 @@ public static class WindowBench
                 firstShowsDrawing.Add(c4 - c1);
                 if (verbose) Console.Error.WriteLine($"frame {f}: {renderer.UploadedThisFrame} pictures up, main thread {c4 - c0:0} us (step {c1 - c0:0}, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0})");
             }
+            if (verbose && f >= Warmup) CountSwitches(renderer, switches);
             if (f >= Warmup)
             {
                 mainCpu.Add(c4 - c0);
@@ -206,8 +210,25 @@ public static class WindowBench
             ("draw_calls", (double)runs / frames),
             ("managed_heap_mb", GC.GetGCMemoryInfo().HeapSizeBytes / 1e6),
         ]));
+        if (verbose)
+            foreach (var (kind, n) in switches.OrderByDescending(kv => kv.Value))
+                Console.Error.WriteLine($"texture switches {kind}: {(double)n / frames:0.0} a frame");
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>Tallies the frame's texture switches by what is switched from and to (shape, font, picture).</summary>
+    private static void CountSwitches(RaylibRenderer renderer, Dictionary<string, long> into)
+    {
+        uint white = Rlgl.GetTextureIdDefault();
+        string Kind(uint id) => id == white ? "shape" : renderer.TryGetTexture(id, out var t) && t.Format == PixelFormat.UncompressedGrayAlpha ? "font" : "picture";
+        var quads = renderer.List.Quads;
+        for (int i = 1; i < quads.Length; i++)
+        {
+            if (quads[i].Texture == quads[i - 1].Texture) continue;
+            string key = Kind(quads[i - 1].Texture) + " -> " + Kind(quads[i].Texture);
+            into[key] = into.GetValueOrDefault(key) + 1;
+        }
     }
 }

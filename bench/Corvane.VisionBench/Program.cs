@@ -38,6 +38,14 @@ if (args.Length > 1 && args[0] == "sheet")
     Cv2.ImWrite(args.Length > 2 ? args[2] : "sheet.png", sheet);
     return;
 }
+if (args.Length > 3 && args[0] == "still")
+{
+    // One card of a given height on a textured backdrop, as a still picture for --camera FILE.png.
+    using var stillMaker = new SceneMaker();
+    using Scene still = stillMaker.Make(new SceneOptions { Backdrop = Backdrop.Textured, MinCardHeight = float.Parse(args[3]), MaxCardHeight = float.Parse(args[3]), MaxRotation = 10 }, new Random(1), [args[2]]);
+    Cv2.ImWrite(args[1], still.Frame);
+    return;
+}
 if (args.Length > 1 && args[0] == "probe")
 {
     // How each card of a design reads when held upright, 230 px tall: what each corner finds, and the reading.

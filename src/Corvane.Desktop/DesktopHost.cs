@@ -6,7 +6,7 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// The window and its frame loop: input into the stage, one stage frame, then the drawing. The canvas is
-/// letterboxed into the window and drawn at the window's own resolution.
+/// fitted to the window (see Letterbox) and drawn at the window's own resolution.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -90,6 +90,9 @@ public sealed class DesktopHost
         {
             float dt = _options.FixedTimeStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, MaxFrameSeconds);
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // The canvas takes the window's shape: stretched views (backgrounds, overlays) fill it and views
+            // pinned to its edges move out with them, while the centred play area keeps its 16:9 layout.
+            _stage.Root.Size = box.CanvasSize;
             ReadInput(box);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
@@ -160,7 +163,8 @@ public sealed class DesktopHost
         _renderer.SetLiveTexture(Corvane.Screen.ScreenBuilder.CameraFeedImage, _cameraPixels, w, h);
         if (_stage.Find("CameraFeed") is { } feed)
         {
-            float cover = MathF.Max(Stage.CanvasWidth / w, Stage.CanvasHeight / h);
+            var canvas = _stage.Root.Size;
+            float cover = MathF.Max(canvas.X / w, canvas.Y / h);
             feed.Size = new Vector2(w * cover, h * cover);
         }
     }
@@ -182,7 +186,7 @@ public sealed class DesktopHost
             _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
             if (!_drawnOnce) _renderer.PreloadAhead();
             _drawnOnce = true;
-            // Nothing is drawn on the bars: clip to the canvas so a card flying off the edge stays inside it.
+            // Clip to the canvas (the whole window) so nothing is drawn outside it.
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
                 (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             _renderer.Submit();

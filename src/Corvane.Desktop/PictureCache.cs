@@ -21,6 +21,16 @@ public sealed class Picture(string path)
     public int Level { get; internal set; } = -1;
     /// <summary>Transparent texels around the picture in the texture's base level.</summary>
     public int Pad { get; internal set; }
+    /// <summary>Where the picture (its margin included) lies in the texture, in texture coordinates.</summary>
+    public float U0 { get; internal set; }
+    public float V0 { get; internal set; }
+    public float U1 { get; internal set; } = 1;
+    public float V1 { get; internal set; } = 1;
+    /// <summary>Its size in texels, margin included.</summary>
+    public int RegionWidth { get; internal set; }
+    public int RegionHeight { get; internal set; }
+    /// <summary>Whether it shares an atlas page (whose texture is not its own to free).</summary>
+    public bool InAtlas { get; internal set; }
 
     internal bool Optional;
     internal bool Requested;
@@ -43,6 +53,7 @@ public sealed class PictureCache : IDisposable
 
     private readonly Func<string, byte[]?> _loadPng;
     private readonly Func<string, byte[]?>? _redrawPng;
+    private readonly List<AtlasPage> _pages = new();
     private Finished? _uploading;
     private int _uploadedRows;
     private readonly Dictionary<string, Picture> _pictures = new();
@@ -76,6 +87,35 @@ public sealed class PictureCache : IDisposable
 
     /// <summary>The window's scale (window pixels per canvas unit); a change loads pictures again at their new level.</summary>
     public float Scale { get; set; } = 1;
+
+    /// <summary>The texture and coordinates of a white texel for the shapes: on the first atlas page, so shapes
+    /// and small pictures draw from one texture. Call on the frame loop's thread.</summary>
+    public (uint Texture, float U, float V) White()
+    {
+        if (_white.Texture == 0)
+        {
+            var page = new AtlasPage();
+            if (page.Valid && page.TryAddWhite(out var r))
+            {
+                _pages.Add(page);
+                _white = (page.Texture.Id, (r.X + r.Width / 2) / AtlasPage.Size, (r.Y + r.Height / 2) / AtlasPage.Size);
+            }
+            else
+            {
+                page.Dispose();
+                _white = (Rlgl.GetTextureIdDefault(), 0.5f, 0.5f);
+            }
+        }
+        return _white;
+    }
+
+    private (uint Texture, float U, float V) _white;
+
+    /// <summary>Whether a texture is an atlas page (it gains pictures as they load).</summary>
+    public bool IsAtlasPage(uint id) => _pages.Any(p => p.Texture.Id == id);
+
+    /// <summary>The rows of an atlas page that hold pictures so far (0 for any other texture).</summary>
+    public int UsedHeight(uint id) => _pages.FirstOrDefault(p => p.Texture.Id == id)?.UsedHeight ?? 0;
 
     /// <summary>Raised when a texture is freed (a picture loaded again at another level), with its id.</summary>
     public event Action<uint>? Released;
@@ -189,6 +229,30 @@ public sealed class PictureCache : IDisposable
             return false;
         }
         Texture2D tex;
+        if (prepared.Levels == 1 && prepared.Width <= AtlasPage.MaxPicture && prepared.Height <= AtlasPage.MaxPicture)
+        {
+            White();
+            foreach (var page in _pages)
+            {
+                unsafe
+                {
+                    if (!page.TryAdd(prepared.Pixels, prepared.Width, prepared.Height, out var r)) continue;
+                    Finish(f, page.Texture, r);
+                    return false;
+                }
+            }
+            var fresh = new AtlasPage();
+            unsafe
+            {
+                if (fresh.Valid && fresh.TryAdd(prepared.Pixels, prepared.Width, prepared.Height, out var r))
+                {
+                    _pages.Add(fresh);
+                    Finish(f, fresh.Texture, r);
+                    return false;
+                }
+            }
+            fresh.Dispose();
+        }
         if (prepared.Levels > 1 || prepared.Bytes <= StripBytes)
         {
             unsafe
@@ -228,7 +292,7 @@ public sealed class PictureCache : IDisposable
         return true;
     }
 
-    private void Finish(Finished f, Texture2D tex)
+    private void Finish(Finished f, Texture2D tex, Rectangle? inAtlas = null)
     {
         var p = f.Picture;
         p.Requested = false;
@@ -239,10 +303,20 @@ public sealed class PictureCache : IDisposable
             if (!p.Ready) p.Failed = true;
             return;
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        if (p.Ready) Release(p.Texture);
+        if (inAtlas == null)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        }
+        // A picture loaded again leaves its old atlas place unused; a texture of its own is freed.
+        if (p.Ready && !p.InAtlas) Release(p.Texture);
         p.Texture = tex;
+        p.InAtlas = inAtlas != null;
+        var region = inAtlas ?? new Rectangle(0, 0, tex.Width, tex.Height);
+        p.U0 = region.X / tex.Width; p.V0 = region.Y / tex.Height;
+        p.U1 = (region.X + region.Width) / tex.Width; p.V1 = (region.Y + region.Height) / tex.Height;
+        p.RegionWidth = (int)region.Width;
+        p.RegionHeight = (int)region.Height;
         p.Level = prepared.Level;
         p.Pad = prepared.Pad;
         p.Opaque = prepared.Opaque;
@@ -286,10 +360,13 @@ public sealed class PictureCache : IDisposable
                 // A picture that fills much of the window (a background) is shown at about its own size:
                 // it needs no smaller levels, and goes up in strips over a few frames.
                 bool large = (long)(image.Width >> level) * (image.Height >> level) * 4 > LargeBytes;
+                // A small one shares an atlas page, which has no smaller levels: it is made for the size shown.
+                bool small = (image.Width >> level) + 2 * PreparedPicture.Margin <= AtlasPage.MaxPicture
+                             && (image.Height >> level) + 2 * PreparedPicture.Margin <= AtlasPage.MaxPicture;
                 unsafe
                 {
                     var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
-                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level, withLevels: !large), warning);
+                    return new(job.Picture, PreparedPicture.From(pixels, image.Width, image.Height, level, withLevels: !large && !small), warning);
                 }
             }
             finally { Raylib.UnloadImage(image); }
@@ -302,7 +379,7 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>Every texture on the GPU, for the recorder.</summary>
-    public IEnumerable<Texture2D> Textures => _pictures.Values.Where(p => p.Ready).Select(p => p.Texture);
+    public IEnumerable<Texture2D> Textures => _pages.Select(p => p.Texture).Concat(_pictures.Values.Where(p => p.Ready && !p.InAtlas).Select(p => p.Texture));
 
     public void Dispose()
     {
@@ -311,7 +388,9 @@ public sealed class PictureCache : IDisposable
         foreach (var t in _workers) t.Join(2000);
         while (_finished.TryDequeue(out var f)) f.Prepared?.Dispose();
         if (_uploading is { } up) { up.Prepared?.Dispose(); Raylib.UnloadTexture(up.Texture); }
-        foreach (var p in _pictures.Values) if (p.Ready) Raylib.UnloadTexture(p.Texture);
+        foreach (var p in _pictures.Values) if (p.Ready && !p.InAtlas) Raylib.UnloadTexture(p.Texture);
+        foreach (var page in _pages) page.Dispose();
+        _pages.Clear();
         _pictures.Clear();
     }
 }

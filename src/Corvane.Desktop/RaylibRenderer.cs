@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<(Picture Picture, int At, float Width, float Height)> _drawn = new();
     private readonly List<Picture> _waiting = new();
     private Texture2D _white;
+    private (uint Texture, float U, float V) _shapes;
     private int _cover, _maybeCover;
     private bool _presented;
 
@@ -54,6 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_white.Id == 0)
             _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _shapes = _pictures.White();
         _pictures.Scale = Box.Scale;
         // A large font size is several megabytes for the driver to take in: one strip of it a frame.
         bool fonts = _fonts.Upload(stripBytes: 1 << 20);
@@ -158,7 +160,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             if (_live.TryGetValue(path, out var live))
             {
-                DrawTexturedQuad(live.Id, toWindow, min, size, tintColour, 0, 0, live.Width, live.Height, false);
+                DrawTexturedQuad(live.Id, toWindow, min, size, tintColour, 0, live.Width, live.Height, new Vector4(0, 0, 1, 1), false);
                 drewImage = true;
             }
             else
@@ -223,7 +225,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             unsafe { fixed (byte* p = rgba) Raylib.UpdateTexture(tex, p); }
             return;
         }
-        if (tex.Id != 0) { _pictures_Released(tex.Id); Raylib.UnloadTexture(tex); }
+        if (tex.Id != 0) { _liveReleased?.Invoke(tex.Id); Raylib.UnloadTexture(tex); }
         unsafe
         {
             fixed (byte* p = rgba)
@@ -244,7 +246,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private Action<uint>? _liveReleased;
-    private void _pictures_Released(uint id) => _liveReleased?.Invoke(id);
 
     /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
     private Picture PictureFor(string path)
@@ -286,19 +287,21 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (covers && picture.Opaque) _cover = _list.Count;
 
         var tex = picture.Texture;
-        DrawTexturedQuad(tex.Id, toWindow, min, size, colour, picture.Pad, picture.Pad, tex.Width, tex.Height, false);
-        if (hovered) DrawTexturedQuad(tex.Id, toWindow, min, size, ToColor(tint with { A = tint.A * 0.16f }), picture.Pad, picture.Pad, tex.Width, tex.Height, true);
+        var uv = new Vector4(picture.U0, picture.V0, picture.U1, picture.V1);
+        DrawTexturedQuad(tex.Id, toWindow, min, size, colour, picture.Pad, picture.RegionWidth, picture.RegionHeight, uv, false);
+        if (hovered) DrawTexturedQuad(tex.Id, toWindow, min, size, ToColor(tint with { A = tint.A * 0.16f }), picture.Pad, picture.RegionWidth, picture.RegionHeight, uv, true);
         return true;
     }
 
-    /// <summary>A texture over the view's rectangle; a margin of <paramref name="padX"/> x <paramref name="padY"/> texels
-    /// around the picture is drawn outside the rectangle, so its transparent edge fades the picture out smoothly.</summary>
+    /// <summary>A texture region (<paramref name="uv"/>: left, top, right, bottom) over the view's rectangle; a margin
+    /// of <paramref name="pad"/> texels around the picture is drawn outside the rectangle, so its transparent
+    /// edge fades the picture out smoothly.</summary>
     private void DrawTexturedQuad(uint texture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color c,
-        int padX, int padY, int texWidth, int texHeight, bool additive)
+        int pad, int regionWidth, int regionHeight, Vector4 uv, bool additive)
     {
-        if (padX > 0 || padY > 0)
+        if (pad > 0)
         {
-            var grow = new Vector2(size.X * padX / (texWidth - 2f * padX), size.Y * padY / (texHeight - 2f * padY));
+            var grow = new Vector2(size.X * pad / (regionWidth - 2f * pad), size.Y * pad / (regionHeight - 2f * pad));
             min -= grow;
             size += 2 * grow;
         }
@@ -310,10 +313,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ref var q = ref _list.Add();
         q.Texture = texture;
         q.Additive = additive;
-        q.A = new DrawVertex(tl.X, tl.Y, 0, 0, c);
-        q.B = new DrawVertex(bl.X, bl.Y, 0, 1, c);
-        q.C = new DrawVertex(br.X, br.Y, 1, 1, c);
-        q.D = new DrawVertex(tr.X, tr.Y, 1, 0, c);
+        q.A = new DrawVertex(tl.X, tl.Y, uv.X, uv.Y, c);
+        q.B = new DrawVertex(bl.X, bl.Y, uv.X, uv.W, c);
+        q.C = new DrawVertex(br.X, br.Y, uv.Z, uv.W, c);
+        q.D = new DrawVertex(tr.X, tr.Y, uv.Z, uv.Y, c);
     }
 
     // ---- shapes --------------------------------------------------------------------------------
@@ -333,7 +336,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Span<Vector2> points = stackalloc Vector2[ShapeQuads.MaxPoints];
         int n = ShapeQuads.RoundedRect(points, min, size, radius, 0);
         for (int i = 0; i < n; i++) points[i] = Vector2.Transform(points[i], toWindow);
-        ShapeQuads.Fill(_list, _white.Id, points[..n], c);
+        ShapeQuads.Fill(_list, _shapes.Texture, points[..n], c, new Vector2(_shapes.U, _shapes.V));
     }
 
     private void DrawRing(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, float thickness, Rgba colour)
@@ -354,7 +357,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             inner[i] = Vector2.Transform(inner[i], toWindow);
             outer[i] = Vector2.Transform(outer[i], toWindow);
         }
-        ShapeQuads.Ring(_list, _white.Id, inner[..ni], outer[..ni], c);
+        ShapeQuads.Ring(_list, _shapes.Texture, inner[..ni], outer[..ni], c, new Vector2(_shapes.U, _shapes.V));
     }
 
     // ---- text ----------------------------------------------------------------------------------
@@ -453,6 +456,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             q.D = new DrawVertex(tr.X, tr.Y, u1, v0, colour);
         }
     }
+
+    /// <summary>Whether a texture is shared by pictures that keep arriving (read it again at the end of a recording).</summary>
+    public bool IsGrowing(uint id) => _pictures.IsAtlasPage(id);
+
+    /// <summary>The rows of a growing texture in use so far.</summary>
+    public int UsedHeight(uint id) => _pictures.UsedHeight(id);
 
     /// <summary>The texture behind an id used in the list (pictures, fonts, the white pixel, live pictures).</summary>
     public bool TryGetTexture(uint id, out Texture2D texture)

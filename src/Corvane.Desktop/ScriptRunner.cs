@@ -17,7 +17,6 @@ public sealed class ScriptRunner
     private int _next;
     private double _elapsed, _resumeAt;
     private string? _typing;
-    private int _typingLine;
     private readonly List<string> _shots = new();
 
     public ScriptRunner(IReadOnlyList<ScriptCommand> commands, Stage stage, string source = "script")
@@ -58,7 +57,6 @@ public sealed class ScriptRunner
                     _stage.Input.QueueKey(cmd.Argument);
                     return;
                 case ScriptVerb.Type:
-                    _typingLine = cmd.Line;
                     _stage.Input.QueueChar(cmd.Argument[0]);
                     _typing = cmd.Argument.Length > 1 ? cmd.Argument[1..] : null;
                     return;

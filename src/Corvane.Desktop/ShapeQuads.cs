@@ -90,7 +90,8 @@ public static class ShapeQuads
     }
 
     /// <summary>A filled convex contour (window pixels) with a feathered edge.</summary>
-    public static void Fill(DrawList list, uint texture, ReadOnlySpan<Vector2> contour, Color colour)
+    /// <param name="uv">Where in <paramref name="texture"/> a plain white texel is.</param>
+    public static void Fill(DrawList list, uint texture, ReadOnlySpan<Vector2> contour, Color colour, Vector2 uv = default)
     {
         int n = contour.Length;
         Span<Vector2> normals = stackalloc Vector2[n];
@@ -104,13 +105,13 @@ public static class ShapeQuads
             int j = (i + 1) % n;
             var ai = contour[i] - normals[i] * Feather;
             var aj = contour[j] - normals[j] * Feather;
-            Quad(list, texture, centre, colour, ai, colour, aj, colour, aj, colour);
-            Quad(list, texture, ai, colour, contour[i] + normals[i] * Feather, clear, contour[j] + normals[j] * Feather, clear, aj, colour);
+            Quad(list, texture, uv, centre, colour, ai, colour, aj, colour, aj, colour);
+            Quad(list, texture, uv, ai, colour, contour[i] + normals[i] * Feather, clear, contour[j] + normals[j] * Feather, clear, aj, colour);
         }
     }
 
     /// <summary>The band between two contours of the same length (window pixels), both edges feathered.</summary>
-    public static void Ring(DrawList list, uint texture, ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color colour)
+    public static void Ring(DrawList list, uint texture, ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color colour, Vector2 uv = default)
     {
         int n = inner.Length;
         Span<Vector2> ni = stackalloc Vector2[n];
@@ -133,19 +134,19 @@ public static class ShapeQuads
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            Quad(list, texture, fadeIn[i], clear, fullIn[i], colour, fullIn[j], colour, fadeIn[j], clear);
-            Quad(list, texture, fullIn[i], colour, fullOut[i], colour, fullOut[j], colour, fullIn[j], colour);
-            Quad(list, texture, fullOut[i], colour, fadeOut[i], clear, fadeOut[j], clear, fullOut[j], colour);
+            Quad(list, texture, uv, fadeIn[i], clear, fullIn[i], colour, fullIn[j], colour, fadeIn[j], clear);
+            Quad(list, texture, uv, fullIn[i], colour, fullOut[i], colour, fullOut[j], colour, fullIn[j], colour);
+            Quad(list, texture, uv, fullOut[i], colour, fadeOut[i], clear, fadeOut[j], clear, fullOut[j], colour);
         }
     }
 
-    private static void Quad(DrawList list, uint texture, Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
+    private static void Quad(DrawList list, uint texture, Vector2 uv, Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
     {
         ref var q = ref list.Add();
         q.Texture = texture;
-        q.A = new DrawVertex(a.X, a.Y, 0, 0, ca);
-        q.B = new DrawVertex(b.X, b.Y, 0, 0, cb);
-        q.C = new DrawVertex(c.X, c.Y, 0, 0, cc);
-        q.D = new DrawVertex(d.X, d.Y, 0, 0, cd);
+        q.A = new DrawVertex(a.X, a.Y, uv.X, uv.Y, ca);
+        q.B = new DrawVertex(b.X, b.Y, uv.X, uv.Y, cb);
+        q.C = new DrawVertex(c.X, c.Y, uv.X, uv.Y, cc);
+        q.D = new DrawVertex(d.X, d.Y, uv.X, uv.Y, cd);
     }
 }

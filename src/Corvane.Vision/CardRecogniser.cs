@@ -97,6 +97,16 @@ public sealed class CardRecogniser
         return (new CardReading(code, quad, margin), Unsure.Unreadable);
     }
 
+    /// <summary>
+    /// The model's guess and the taught deck's: a taught glyph settles what the model is unsure of, but where the
+    /// model is sure of another class the two disagree and nothing is sure (a lesson shows only a few ranks).
+    /// </summary>
+    private static Guess Decide(Guess model, Guess? taught)
+    {
+        if (taught is not { } t || t.Class == model.Class) return taught ?? model;
+        return model.Margin >= MinMargin ? new Guess(model.Class, 0, 0) : t;
+    }
+
     private static Unsure Worst(Unsure a, Unsure b) => a == Unsure.TooSmall || b == Unsure.TooSmall ? Unsure.TooSmall
         : a == Unsure.Blurred || b == Unsure.Blurred ? Unsure.Blurred : Unsure.Unreadable;
 
@@ -109,32 +119,38 @@ public sealed class CardRecogniser
         if (g.Rank.PixelHeight < MinRankPixels) return new CornerRead(null, 0, Unsure.TooSmall, null);
         if (g.Sharpness < MinSharpness) return new CornerRead(null, 0, Unsure.Blurred, null);
 
-        Guess rank = Taught?.Rank(g.Rank.Features) ?? _model.Rank(g.Rank.Features);
-        if (rank.Class == 'E' || (rank.Class == 'J' && g.Stacked >= 4))
+        Guess rank = Decide(_model.Rank(g.Rank.Features), Taught?.Rank(g.Rank.Features));
+        // "JOKER" written downwards: a J over a stack of letters, the third of them a K.
+        bool wordDown = rank.Class == 'J' && g.Stacked >= 4 && g.Third != null && _model.Rank(g.Third.Features) is { Class: 'K' } k && k.Margin >= MinMargin;
+        // Any other J over a tall stack is a jack beside a picture or a jester's word not clearly read.
+        if (rank.Class == 'J' && g.Stacked >= 4 && !wordDown) return new CornerRead(null, 0, Unsure.Unreadable, null);
+        if (rank.Class == 'E' || wordDown)
         {
             string? jester = rank.Score >= MinScore && rank.Margin >= MinMargin ? CardFaces.JesterCode : null;
             return new CornerRead(jester, rank.Margin, Unsure.Unreadable, CardFaces.JesterCode);
         }
         if (g.Suit == null) return new CornerRead(null, 0, Unsure.Unreadable, null);
-        Guess suit = Taught?.Suit(g.Suit.Features) ?? _model.Suit(g.Suit.Features);
+        Guess suit = Decide(_model.Suit(g.Suit.Features), Taught?.Suit(g.Suit.Features));
         string guess = $"{rank.Class}{suit.Class}";
         bool sure = rank.Score >= MinScore && rank.Margin >= MinMargin && suit.Score >= MinScore && suit.Margin >= MinMargin;
         return new CornerRead(sure ? guess : null, Math.Min(rank.Margin, suit.Margin), Unsure.Unreadable, guess);
     }
 
-    /// <summary>For a number card, the pips in the middle must not disagree with the index: their count and their shape.</summary>
+    /// <summary>The pips in the middle must not disagree with the index: their count and their shape for a number
+    /// card, and none that can be counted on a court card or a jester.</summary>
     private bool PipsAgree(Mat bgr, Point2f[] quad, string code, bool mustCount)
     {
         char rank = code[0];
-        if (rank is 'J' or 'Q' or 'K' or 'E') return true;
-        int expected = rank == 'A' ? 1 : rank == '1' ? 10 : rank - '0';
         var (count, largest) = CentrePips.Read(bgr, quad);
+        // A court card or a jester has a picture, not pips that can be counted.
+        if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0;
+        int expected = rank == 'A' ? 1 : rank == '1' ? 10 : rank - '0';
         // Pips that cannot be counted (touching, hidden, a picture) give no opinion, which is enough only when
         // both corners agree.
         if (count == 0) return !mustCount;
         if (count != expected) return false;
         if (largest == null) return true;
-        Guess suit = Taught?.Suit(largest) ?? _model.Suit(largest);
+        Guess suit = Decide(_model.Suit(largest), Taught?.Suit(largest));
         return suit.Class == code[1] || suit.Margin < MinMargin;
     }
 }

@@ -100,7 +100,7 @@ public sealed class SceneMaker : IDisposable
         if (o.MotionBlur > 1) MotionBlur(frame, o.MotionBlur, rng.NextDouble() * 180);
         if (o.BlurSigma > 0) Cv2.GaussianBlur(frame, frame, new Size(0, 0), o.BlurSigma);
         if (o.Light != 1) frame.ConvertTo(frame, -1, o.Light, 0);
-        if (o.NoiseSigma > 0) AddNoise(frame, o.NoiseSigma, rng);
+        if (o.NoiseSigma > 0) AddNoise(frame, o.NoiseSigma);
         return new Scene(frame, codes, outlines);
     }
 
@@ -250,7 +250,8 @@ public sealed class SceneMaker : IDisposable
         Cv2.Filter2D(frame, frame, -1, k);
     }
 
-    private static void AddNoise(Mat frame, double sigma, Random rng)
+    /// <summary>Sensor noise from OpenCV's own generator, which <see cref="Make(SceneOptions, Random, IReadOnlyList{string}?)"/> seeds.</summary>
+    private static void AddNoise(Mat frame, double sigma)
     {
         using Mat noise = new(frame.Size(), MatType.CV_16SC3);
         Cv2.Randn(noise, Scalar.All(0), Scalar.All(sigma));

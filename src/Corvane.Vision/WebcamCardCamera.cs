@@ -390,7 +390,8 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
         lock (_gate)
         {
             _lesson ??= new TaughtDeck();
-            foreach (var (rank, rankGlyph, suit, suitGlyph) in run.Glyphs)
+            // Every other frame is enough: neighbouring frames are nearly the same.
+            foreach (var (rank, rankGlyph, suit, suitGlyph) in run.Glyphs.Where((_, i) => i % 4 < 2))
             {
                 if (rankGlyph != null) _lesson.AddRank(rank, rankGlyph);
                 if (suitGlyph != null) _lesson.AddSuit(suit, suitGlyph);

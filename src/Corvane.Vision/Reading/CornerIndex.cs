@@ -7,7 +7,11 @@ public sealed record Glyph(float[] Features, float HeightOnCard, float PixelHeig
 
 /// <summary>What a corner index holds: its rank glyph, the suit pip under it (if any), and how many glyphs are stacked
 /// in its column (five for "JOKER" written downwards).</summary>
-public sealed record IndexGlyphs(Glyph Rank, Glyph? Suit, int Stacked, double Sharpness);
+public sealed record IndexGlyphs(Glyph Rank, Glyph? Suit, int Stacked, double Sharpness)
+{
+    /// <summary>The third row down, when there is one (the K of "JOKER" written downwards).</summary>
+    public Glyph? Third { get; init; }
+}
 
 /// <summary>
 /// Finds the corner index of a card of any design: the corner is warped upright, its ink is cut from the paper,
@@ -96,7 +100,10 @@ public static class CornerIndex
         Glyph? suit = kept.Count > 1
             ? new Glyph(GlyphFeatures.Describe(grey, kept[1], paper, inkLevel), kept[1].Height / CardHeightPx, kept[1].Height * scale)
             : null;
-        return new IndexGlyphs(rank, suit, kept.Count, Sharpness(grey, rankBox, paper - inkLevel, scale));
+        Glyph? third = kept.Count > 2
+            ? new Glyph(GlyphFeatures.Describe(grey, kept[2], paper, inkLevel), kept[2].Height / CardHeightPx, kept[2].Height * scale)
+            : null;
+        return new IndexGlyphs(rank, suit, kept.Count, Sharpness(grey, rankBox, paper - inkLevel, scale)) { Third = third };
     }
 
     private static int Overlap(Rect a, Rect b) => Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top);

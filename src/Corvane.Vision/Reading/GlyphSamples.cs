@@ -13,9 +13,9 @@ public sealed class GlyphSamples
     public List<(float[] Features, char Class)> Suits { get; } = new();
 
     /// <summary>Adds <paramref name="views"/> views of every card of a deck (our own when faces is null).</summary>
-    public void AddDeck(SceneMaker maker, Func<string, Mat>? faces, JesterCorner? jester, int views, Random rng)
+    public void AddDeck(SceneMaker maker, Func<string, Mat>? faces, JesterCorner? jester, int views, Random rng, IEnumerable<string>? codes = null)
     {
-        foreach (string code in CardFaces.AllCodes())
+        foreach (string code in codes ?? CardFaces.AllCodes())
             for (int v = 0; v < views; v++)
                 AddView(maker, faces, code, jester, rng);
     }

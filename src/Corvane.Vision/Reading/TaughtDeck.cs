@@ -19,8 +19,11 @@ public sealed class TaughtDeck
 
     public sealed record TaughtGlyph(char Class, float[] Features);
 
-    public void AddRank(char c, float[] features) => Ranks.Add(new TaughtGlyph(c, features));
-    public void AddSuit(char c, float[] features) => Suits.Add(new TaughtGlyph(c, features));
+    public void AddRank(char c, float[] features) => Ranks.Add(new TaughtGlyph(c, Rounded(features)));
+    public void AddSuit(char c, float[] features) => Suits.Add(new TaughtGlyph(c, Rounded(features)));
+
+    // Three decimals are far finer than the glyphs vary, and keep the file small.
+    private static float[] Rounded(float[] f) => f.Select(x => MathF.Round(x, 3)).ToArray();
 
     /// <summary>The taught rank nearest to a glyph, when it is near; null leaves the glyph to the model.</summary>
     public Guess? Rank(float[] features) => Nearest(Ranks, features);

@@ -79,29 +79,17 @@ public sealed class AudioController : Behaviour
     /// <summary>At start-up: applies the stored switches and the master volume, and sets every label.</summary>
     public void SetStartingVolumes()
     {
-        if (Stage.Settings.GetInt(PLAYER_PREF_MUSIC_ON, 1) == 1)
-        {
-            TheMixer.SetFloat(MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME);
-            SetLabels(toggleMusicButtons, MusicOnLabel);
-        }
-        else
-        {
-            TheMixer.SetFloat(MUSIC_VOLUME, MUTE_VOLUME);
-            SetLabels(toggleMusicButtons, MusicOffLabel);
-        }
-
-        if (Stage.Settings.GetInt(PLAYER_PREF_SFX_ON, 1) == 1)
-        {
-            TheMixer.SetFloat(SFX_VOLUME, SFX_DEFAULT_VOLUME);
-            SetLabels(toggleSFXButtons, SfxOnLabel);
-        }
-        else
-        {
-            TheMixer.SetFloat(SFX_VOLUME, MUTE_VOLUME);
-            SetLabels(toggleSFXButtons, SfxOffLabel);
-        }
-
+        ApplyStoredSwitch(PLAYER_PREF_MUSIC_ON, MUSIC_VOLUME, MUSIC_DEFAULT_VOLUME, toggleMusicButtons, MusicOnLabel, MusicOffLabel);
+        ApplyStoredSwitch(PLAYER_PREF_SFX_ON, SFX_VOLUME, SFX_DEFAULT_VOLUME, toggleSFXButtons, SfxOnLabel, SfxOffLabel);
         TheMixer.SetFloat(MASTER_VOLUME, MASTER_DEFAULT_VOLUME);
+    }
+
+    /// <summary>A stored switch of 1 is on; anything else is off.</summary>
+    private void ApplyStoredSwitch(string key, string volume, float onVolume, List<View> buttons, string onLabel, string offLabel)
+    {
+        bool on = Stage.Settings.GetInt(key, 1) == 1;
+        TheMixer.SetFloat(volume, on ? onVolume : MUTE_VOLUME);
+        SetLabels(buttons, on ? onLabel : offLabel);
     }
 
     /// <summary>The lobby and the victory.</summary>

@@ -27,11 +27,13 @@ public partial class AppController
             cell.SetStartingPosition();
             cell.HideSuit();
         }
+        HideRefusedNote();
     }
 
     /// <summary>A single tap: the card joins the attack and the cards that may still join it are offered.</summary>
     public void SingleTapCard(SelectCard card)
     {
+        HideRefusedNote();
         cardplays.Add(new Card(card.number, card.GetSuit(), false));
         UpdatePlaySection();
         ShowValidComboCards();
@@ -60,9 +62,15 @@ public partial class AppController
     /// </summary>
     public List<SelectCard> GetValidComboCards()
     {
+        foreach (var cell in GetAllSelectCards()) cell.View.Hide();
+        return CellsThatMayJoin();
+    }
+
+    /// <summary>The cells that may join the cards entered so far, leaving the picker as it is.</summary>
+    private List<SelectCard> CellsThatMayJoin()
+    {
         var result = new List<SelectCard>();
         var cells = GetAllSelectCards();
-        foreach (var cell in cells) cell.View.Hide();
         if (cardplays.Count == 0) return result;
 
         var first = cardplays[0];
@@ -113,8 +121,12 @@ public partial class AppController
             Log.Warning($"No suit is chosen, so the card \"{number}\" is not entered.");
             return;
         }
-        if (cardplays.Count > 0 && !GetValidComboCards().Any(c => c.number == number && c.GetSuit() == selectedSuit))
+        if (cardplays.Count > 0 && !CellsThatMayJoin().Any(c => c.number == number && c.GetSuit() == selectedSuit))
+        {
+            RefuseCard(new Card(number, selectedSuit, false));
             return;
+        }
+        HideRefusedNote();
 
         cardplays.Add(new Card(number, selectedSuit, false));
         SetGameState(State.CommitAttack);
@@ -122,4 +134,60 @@ public partial class AppController
         timerCountdown.View.Show();
         UpdatePlaySection();
     }
+
+    /// <summary>The note under the picker's heading that says why a typed or scanned card was not entered.</summary>
+    public View? refusedNote;
+    /// <summary>Resolves the attack with exactly the cards entered (shown while any card is).</summary>
+    public View? attackNowButton;
+
+    /// <summary>
+    /// A typed or scanned card that may not join the cards entered: it is left out, the cells on offer stay on
+    /// screen, and a short note says why ("3 of Diamonds can't join a 6"), so the picker never looks hung.
+    /// </summary>
+    private void RefuseCard(Card card)
+    {
+        var first = cardplays[0];
+        string why = $"{CardName(card)} can't join {WithArticle(RankName(first.number))}";
+        Log.Info("Refused: " + why);
+        if (refusedNote != null)
+        {
+            refusedNote.SetText(why);
+            refusedNote.Show();
+        }
+        // The offered cells stay (or come back) as they were before the refused card.
+        var valid = CellsThatMayJoin();
+        foreach (var cell in GetAllSelectCards())
+        {
+            // The refused card's suit may have opened its own cells meanwhile; only the offered ones stay.
+            cell.View.SetShown(valid.Contains(cell));
+            if (!valid.Contains(cell)) continue;
+            cell.SetComboPosition();
+            cell.ShowSuit();
+        }
+    }
+
+    public void HideRefusedNote() => refusedNote?.Hide();
+
+    /// <summary>A shown cell was touched a moment ago and waits to see whether a second touch follows.</summary>
+    public bool HasPendingTap() => selectCards.Any(c => c.tapTime > 0 && c.View.IsShownInHierarchy);
+
+    /// <summary>The Attack button and Enter: the attack resolves now with the cards entered, a card still waiting
+    /// for a possible second touch joining first.</summary>
+    public void AttackNow()
+    {
+        foreach (var cell in GetAllSelectCards()) if (cell.View.IsShownInHierarchy) cell.SettlePendingTap();
+        if (cardplays.Count == 0 || isAttacking || currentEnemy == null) return;
+        HideRefusedNote();
+        waitingForTimer = false;
+        DoAttack();
+    }
+
+    public static string RankName(string number) => number switch
+    {
+        "A" => "Ace", "J" => "Jack", "Q" => "Queen", "K" => "King", _ => number,
+    };
+
+    public static string CardName(Card card) => card.isJester ? "The jester" : $"{RankName(card.number)} of {card.suit}";
+
+    private static string WithArticle(string rank) => (rank.StartsWith('A') || rank.StartsWith('8') ? "an " : "a ") + rank;
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Corvane.Engine;
 using Corvane.Flow;
+using Corvane.Model;
 using static Corvane.Flow.AppController;
 
 namespace Corvane.Entry;
@@ -36,33 +37,21 @@ public sealed class ScannerHandler(AppController app) : Behaviour
         }
 
         char rank = card[0], suitLetter = card[1];
-        int value;
-        switch (rank)
+        if (rank == 'E')
         {
-            case 'J':
-            case '1': value = 10; break;
-            case 'Q': value = 15; break;
-            case 'K': value = 20; break;
-            case 'A': value = 1; break;
-            case 'E':
-                Log.Info("Scan of Jester!");
-                lastScan = card;
-                app.SelectJester();
-                return;
-            case >= '2' and <= '9': value = rank - '0'; break;
-            default:
-                Log.Warning($"Card code \"{Printable(card)}\" has no rank that can be read; ignored.");
-                return;
+            Log.Info("Scan of Jester!");
+            lastScan = card;
+            app.SelectJester();
+            return;
         }
-
-        Suit suit = suitLetter switch
+        if (!Card.Ranks.Contains(rank.ToString()))
         {
-            'C' => Suit.Clubs,
-            'H' => Suit.Hearts,
-            'D' => Suit.Diamonds,
-            'S' => Suit.Spades,
-            _ => Suit.Nothing,
-        };
+            Log.Warning($"Card code \"{Printable(card)}\" has no rank that can be read; ignored.");
+            return;
+        }
+        int value = Card.ValueOf(rank.ToString());
+
+        Suit suit = Suits.FromLetter(suitLetter);
         switch (suit)
         {
             case Suit.Clubs: app.SelectClubs(true); break;
@@ -108,7 +97,7 @@ public sealed class ScannerHandler(AppController app) : Behaviour
         if (text.Length == 3 && text.StartsWith("10", StringComparison.Ordinal)) text = "1" + text[2];
         if (text.Length != 2) return null;
         bool rankOk = text[0] is 'A' or 'J' or 'Q' or 'K' or 'E' or '1' or (>= '2' and <= '9');
-        bool suitOk = text[0] == 'E' || text[1] is 'C' or 'H' or 'D' or 'S';
+        bool suitOk = text[0] == 'E' || Suits.FromLetter(text[1]) != Suit.Nothing;
         return rankOk && suitOk ? text : null;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvane.Engine;
 using Corvane.Flow;
+using Corvane.Model;
 using Corvane.UI;
 using static Corvane.Flow.AppController;
 
@@ -75,27 +76,10 @@ public sealed class SelectCard(AppController app) : Behaviour
         tapTime = Stage.Clock.Time;
     }
 
-    public Suit GetSuit() => SuitFromLetter(suit);
-
-    public static Suit SuitFromLetter(string? letter) => letter switch
-    {
-        "S" => Suit.Spades,
-        "C" => Suit.Clubs,
-        "D" => Suit.Diamonds,
-        "H" => Suit.Hearts,
-        _ => Suit.Nothing,
-    };
+    public Suit GetSuit() => Suits.FromLetter(suit);
 
     /// <summary>The card value of the cell's rank: ace 1, jack 10, queen 15, king 20, else the number itself.</summary>
-    public int GetValue() => number switch
-    {
-        "A" => 1,
-        "J" => 10,
-        "Q" => 15,
-        "K" => 20,
-        "Jester" => 0,
-        _ => int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : 0,
-    };
+    public int GetValue() => Card.ValueOf(number);
 
     public void SetPos(int colNum, int rowNum) =>
         View.AnchoredPosition = new Vector2(colPositions[colNum], rowPositions[rowNum]);
@@ -131,15 +115,7 @@ public sealed class SelectCard(AppController app) : Behaviour
 
     public void ShowSuit()
     {
-        string name = GetSuit() switch
-        {
-            Suit.Clubs => "clubs",
-            Suit.Hearts => "hearts",
-            Suit.Spades => "spades",
-            Suit.Diamonds => "diamonds",
-            _ => "",
-        };
-        suitImage.Image = "Images/Icons/" + name;
+        suitImage.Image = GetSuit().IconPath();
         suitImage.Show();
     }
 

@@ -33,7 +33,8 @@ public partial class AppController
                 enemiesSection.Show();
                 selectEnemySection.Show();
                 menuSection.Show();
-                SetInteractable(undoButton, true);
+                // Only a fallen enemy can be taken back here; at the start of a game there is nothing to undo.
+                SetInteractable(undoButton, GetDefeatedEnemies().Count > 0);
                 audioController?.GoToChooseMusic();
                 SetEnemyInSelectMode();
                 SetSelectEnemyPosition();

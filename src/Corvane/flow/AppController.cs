@@ -125,7 +125,7 @@ public partial class AppController : Behaviour
         CheckEnemyStats();
         CheckEmptyDeckSoloLoss();
         CheckRulesAndCreditsVisible();
-        if (gameState == State.Lobby && Stage.Input.TouchBegan) HideLobbyHints();
+        HideLobbyHintsOnTouch();
     }
 
     public Enemy? GetCurrentEnemy() => currentEnemy;

@@ -167,11 +167,7 @@ public static class GameKeys
                 When = Picker,
                 FindButton = s => Game(s) is { } a ? focus.Cell(a, rank)?.View : null,
             });
-        rows.Add(new("Enter", "#picker-double-tap", "Attack at once with the card just touched")
-        {
-            When = Picker,
-            FindButton = s => Game(s)?.selectCards.FirstOrDefault(c => c.tapTime > 0 && c.View.IsShownInHierarchy)?.View,
-        });
+        rows.Add(new("Enter", "SelectCardSection/AttackButton", "Attack now with the cards entered") { When = Picker });
 
         // Solo mode
         for (int n = 1; n <= SOLO_HAND_LIMIT; n++)

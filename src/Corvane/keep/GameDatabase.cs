@@ -14,7 +14,7 @@ namespace Corvane.Keep;
 public sealed class GameDatabase : IGameStore
 {
     public const string FileName = "corvane.db";
-    public const int SchemaVersion = 1;
+    public const int SchemaVersion = 2;
 
     /// <summary>Migrations[v] takes the schema from version v to v + 1.</summary>
     private static readonly string[] Migrations =
@@ -38,6 +38,8 @@ public sealed class GameDatabase : IGameStore
             attacks_by_camera INTEGER NOT NULL);
         CREATE TABLE set_aside (id INTEGER PRIMARY KEY AUTOINCREMENT, set_aside_at TEXT NOT NULL, reason TEXT NOT NULL, body TEXT NOT NULL);
         """,
+        // Whether the player asked for a hint during the game.
+        "ALTER TABLE games ADD COLUMN hinted INTEGER NOT NULL DEFAULT 0;",
     };
 
     private enum WriteKind { Save, SetAside, Record, Reset }
@@ -158,7 +160,7 @@ public sealed class GameDatabase : IGameStore
         int skipped = 0;
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT mode, started_at, ended_at, duration_seconds, result, tier, enemies_defeated, exact_kills, " +
-                          "jesters_used, attacks_by_picker, attacks_by_keyboard, attacks_by_camera FROM games ORDER BY id";
+                          "jesters_used, attacks_by_picker, attacks_by_keyboard, attacks_by_camera, hinted FROM games ORDER BY id";
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
@@ -171,7 +173,8 @@ public sealed class GameDatabase : IGameStore
                     r.GetDouble(3),
                     Enum.Parse<GameResult>(r.GetString(4)),
                     r.IsDBNull(5) ? null : Enum.Parse<VictoryTier>(r.GetString(5)),
-                    r.GetInt32(6), r.GetInt32(7), r.GetInt32(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11)));
+                    r.GetInt32(6), r.GetInt32(7), r.GetInt32(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11),
+                    r.GetInt32(12) != 0));
             }
             catch (Exception e) when (e is FormatException or ArgumentException or InvalidCastException or OverflowException)
             {
@@ -292,12 +295,12 @@ public sealed class GameDatabase : IGameStore
                 case WriteKind.Record:
                     var g = w.Game!;
                     Execute("INSERT INTO games (mode, started_at, ended_at, duration_seconds, result, tier, enemies_defeated, exact_kills, " +
-                            "jesters_used, attacks_by_picker, attacks_by_keyboard, attacks_by_camera) VALUES ($mode, $start, $end, $duration, " +
-                            "$result, $tier, $enemies, $exact, $jesters, $picker, $keyboard, $camera); DELETE FROM saved_game;",
+                            "jesters_used, attacks_by_picker, attacks_by_keyboard, attacks_by_camera, hinted) VALUES ($mode, $start, $end, $duration, " +
+                            "$result, $tier, $enemies, $exact, $jesters, $picker, $keyboard, $camera, $hinted); DELETE FROM saved_game;",
                         tx, ("$mode", g.Mode.ToString()), ("$start", Iso(g.StartedAt)), ("$end", Iso(g.EndedAt)),
                         ("$duration", g.DurationSeconds), ("$result", g.Result.ToString()), ("$tier", g.Tier?.ToString()),
                         ("$enemies", g.EnemiesDefeated), ("$exact", g.ExactKills), ("$jesters", g.JestersUsed),
-                        ("$picker", g.AttacksByPicker), ("$keyboard", g.AttacksByKeyboard), ("$camera", g.AttacksByCamera));
+                        ("$picker", g.AttacksByPicker), ("$keyboard", g.AttacksByKeyboard), ("$camera", g.AttacksByCamera), ("$hinted", g.Hinted ? 1 : 0));
                     break;
                 case WriteKind.Reset:
                     Execute("DELETE FROM games", tx);

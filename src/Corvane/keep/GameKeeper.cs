@@ -101,7 +101,7 @@ public sealed class GameKeeper : Behaviour
             app.isSoloGame ? GameMode.Solo : GameMode.Table, progress.StartedAt, now(), progress.PlayedSeconds, result,
             app.isSoloGame && result == GameResult.Won ? GameRecord.TierFor(jesters) : null,
             app.GetDefeatedEnemies().Count, progress.ExactKills, jesters,
-            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera));
+            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera, progress.Hinted));
         progress = null;
         beforeAction = null;
     }

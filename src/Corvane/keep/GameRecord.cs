@@ -20,7 +20,8 @@ public sealed record GameRecord(
     int JestersUsed,
     int AttacksByPicker,
     int AttacksByKeyboard,
-    int AttacksByCamera)
+    int AttacksByCamera,
+    bool Hinted = false)
 {
     public static VictoryTier TierFor(int jestersUsed) =>
         jestersUsed == 0 ? VictoryTier.Gold : jestersUsed == 1 ? VictoryTier.Silver : VictoryTier.Bronze;
@@ -45,6 +46,8 @@ public sealed class GameProgress
     /// <summary>The last attack, so that an undo takes it out of the counts again.</summary>
     public EntryKind? LastAttackEntry { get; set; }
     public bool LastAttackExact { get; set; }
+    /// <summary>The player asked for a hint in this game.</summary>
+    public bool Hinted { get; set; }
 
     public void Count(EntryKind entry, bool exact)
     {

@@ -120,16 +120,7 @@ public sealed class GameSnapshot
     /// suit letter: "1H", "AS", "KD".</summary>
     public static string Code(Card card) => card.number + Card.SuitLetter(card.suit);
 
-    private static readonly string[] Numbers = { "A", "1", "10", "2", "3", "4", "5", "6", "7", "8", "9", "J", "Q", "K" };
-
-    public static Card? ParseCard(string code)
-    {
-        if (code is not { Length: >= 2 and <= 3 }) return null;
-        var number = code[..^1];
-        Suit? suit = code[^1] switch { 'C' => Suit.Clubs, 'H' => Suit.Hearts, 'S' => Suit.Spades, 'D' => Suit.Diamonds, _ => null };
-        if (suit == null || !Numbers.Contains(number)) return null;
-        return new Card(number, suit.Value, false);
-    }
+    public static Card? ParseCard(string code) => Card.FromCode(code);
 
     // ---- on disk ----
 

@@ -23,20 +23,31 @@ public sealed class Card
     }
 
     /// <summary>Face value: ace 1, ten and jack 10, queen 15, king 20, jester 0.</summary>
-    public int GetValue()
+    public int GetValue() => ValueOf(number);
+
+    /// <summary>The ranks a card code may hold: "1" and "10" are both the ten.</summary>
+    public static readonly IReadOnlyList<string> Ranks = ["A", "1", "10", "2", "3", "4", "5", "6", "7", "8", "9", "J", "Q", "K"];
+
+    /// <summary>The face value of a rank: ace 1, ten and jack 10, queen 15, king 20; 0 for the jester and for
+    /// anything that is not a rank.</summary>
+    public static int ValueOf(string number) => number switch
     {
-        switch (number)
-        {
-            case "A": return 1;
-            case "J":
-            case "1": return 10;
-            case "Q": return 15;
-            case "K": return 20;
-            case "Jester": return 0;
-        }
-        // Cards are made from the deck, the picker and read codes, which only give known ranks.
-        return int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value)
-            ? value : 0;
+        "A" => 1,
+        "1" or "10" or "J" => 10,
+        "Q" => 15,
+        "K" => 20,
+        [>= '2' and <= '9'] => number[0] - '0',
+        _ => 0,
+    };
+
+    /// <summary>A card from its code, rank then suit letter ("5H", "KS", "1D" or "10D"), with the rank as written;
+    /// null when the rank or the suit cannot be read.</summary>
+    public static Card? FromCode(string? code)
+    {
+        if (code is not { Length: 2 or 3 }) return null;
+        string number = code[..^1];
+        var suit = Suits.FromLetter(code[^1]);
+        return suit == Suit.Nothing || !Ranks.Contains(number) ? null : new Card(number, suit, false);
     }
 
     /// <summary>Rank and suit letter, the way card pictures are named: "10H", "AD", "KS".</summary>
@@ -48,6 +59,6 @@ public sealed class Card
     /// <summary>The ten is written "10" whether it came in as "1" or "10".</summary>
     public static string RankText(string number) => number == "1" ? "10" : number;
 
-    /// <summary>The first letter of the suit's name: C, H, S, D, or N for Nothing.</summary>
-    public static string SuitLetter(Suit suit) => suit.ToString().Substring(0, 1);
+    /// <summary>The suit's code letter: C, H, S, D, or N for Nothing.</summary>
+    public static string SuitLetter(Suit suit) => suit.Letter();
 }

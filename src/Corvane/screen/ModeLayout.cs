@@ -20,7 +20,9 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector2 TableEnemiesAt = new(-440, 10);
     public const float TableEnemiesScale = 1.5f;
     // While the enemy is being chosen the fan sits left of the undo button.
-    public static readonly Vector2 ChooseEnemiesAt = new(-290, 110);
+    public static readonly Vector2 ChooseEnemiesAt = new(0, 130);
+    /// <summary>Where Undo stands: in its column beside Defeated, or under the choosing fan.</summary>
+    public static readonly Vector2 TableUndoAt = new(TableColumnX - 155, -130), ChooseUndoAt = new(0, -430);
     public const float ChooseEnemiesScale = 1.1f;
     /// <summary>The x of the table's right-hand column: the stats panel, the undo and defeat buttons, the suits.</summary>
     public const float TableColumnX = 555;
@@ -72,7 +74,12 @@ public sealed class ModeLayout : Behaviour
 
     public override void Start() => Apply();
 
-    public override void Update() => Apply();
+    public override void Update()
+    {
+        Apply();
+        // At the table Undo shows only while there is something to undo.
+        if (!app.isSoloGame && app.undoButton.Button is { } undo) app.undoButton.SetShown(undo.Interactable);
+    }
 
     private void Apply()
     {
@@ -84,6 +91,7 @@ public sealed class ModeLayout : Behaviour
         choosing = nowChoosing;
 
         PlaceEnemies(solo, nowChoosing, animate);
+        app.undoButton.AnchoredPosition = nowChoosing ? ChooseUndoAt : TableUndoAt;
         PlaceStats(solo);
         PlaceSpeech(solo);
         powerLabels.AnchoredPosition = solo ? SoloPowerLabelsAt : TablePowerLabelsAt;

@@ -14,7 +14,7 @@ public partial class ScreenBuilder
         var feed = new View("CameraFeed", root) { Image = CameraFeedImage, Size = new Vector2(Stage.CanvasWidth, Stage.CanvasHeight) };
         feed.Hide();
         // What to do when a card is in view but cannot be read, high on the picture where no control lies.
-        var hint = new View("Hint", root) { Size = new Vector2(760, 84), FillColour = PanelColour, CornerRadius = 42, AnchoredPosition = new Vector2(0, 300) };
+        var hint = new View("Hint", root) { Size = new Vector2(760, 84), FillColour = PanelColour, CornerRadius = 42, AnchoredPosition = new Vector2(0, 455) };
         hint.Outline = new Outline { Colour = Gold, Thickness = 3 };
         var text = Label("Text", hint, "", Vector3.Zero, 44, hint.Size);
         text.Text!.Colour = Gold;

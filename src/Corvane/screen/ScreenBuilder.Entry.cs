@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Engine;
 using Corvane.Entry;
 using Corvane.Flow;
+using Corvane.Model;
 using Corvane.UI;
 using static Corvane.Flow.AppController;
 
@@ -44,6 +45,20 @@ public partial class ScreenBuilder
         app.playerAttack.View.AnchoredPosition = new Vector2(585 - 16f * 1.3f, 180); // one and two digits both near the middle
         app.playerAttack.View.Scale = 1.3f;
         Label("PlayerAttackLabel", selectCardSection, "Attack", new Vector3(585, 310, 0), 44, new Vector2(300, 60));
+
+        // Why a typed or scanned card was left out, under the heading; the offered cells stay on screen.
+        var refused = Label("RefusedNote", selectCardSection, "", new Vector3(PickerGridCentre.X, 385, 0), 36, new Vector2(1000, 56));
+        refused.Text!.Colour = Rgba.Hex("#FF8A80");
+        refused.Hide();
+        app.refusedNote = refused;
+        // Beside the entered cards: attack with exactly these, no second touch needed (Enter does the same).
+        var attack = Button("AttackButton", selectCardSection, "Attack", new Vector2(585, 0), () => app.AttackNow(), new Vector2(300, 96));
+        app.attackNowButton = attack;
+        attack.Hide();
+        selectCardSection.AddBehaviour(new ShowWhile(attack, () => (app.cardplays.Count > 0 || app.HasPendingTap()) && !app.isAttacking));
+        // The note takes the place of the double-tap reminder while it shows.
+        var doubleTapNote = selectCardSection.Find("DoubleTapNote")!;
+        selectCardSection.AddBehaviour(new ShowWhile(doubleTapNote, () => !refused.IsShown));
     }
 
     private SelectCard BuildPickerCell(View cells, string rank, string letter, Suit suit)
@@ -58,7 +73,7 @@ public partial class ScreenBuilder
         cell.corvaneNumber.View.Scale = 1.35f;
         if (rank.Length > 1) cell.corvaneNumber.image2.Size = new Vector2(DigitSize.X * 1.7f, DigitSize.Y);
         cell.corvaneNumber.SetStringOverride(rank);
-        cell.suitImage = Image("SuitIcon", view, "Images/Icons/" + suit.ToString().ToLowerInvariant());
+        cell.suitImage = Image("SuitIcon", view, suit.IconPath());
         cell.suitImage.Size = new Vector2(64, 64);
         cell.suitImage.AnchoredPosition = new Vector2(0, -72);
         cell.suitImage.Hide();
@@ -88,7 +103,7 @@ public partial class ScreenBuilder
             button.Outline = new Outline { Colour = Gold, Thickness = 3 };
             button.MakeButton(actions[suit]);
             colourLook.Follow(button, suit);
-            var icon = Image("Icon", button, "Images/Icons/" + suit.ToString().ToLowerInvariant() + "Large");
+            var icon = Image("Icon", button, suit.IconPath(large: true));
             icon.Size = new Vector2(88, 88);
             x += 135;
         }
@@ -113,7 +128,8 @@ public partial class ScreenBuilder
     private void BuildCamera(View menuSection)
     {
         var close = app.closeCameraButton;
-        close.AnchoredPosition = CameraButtonPlace;
+        // Pinned to the top left corner, like the Menu button to the top right one.
+        Pin(close, new Vector2(0, 1), CameraButtonPlace + new Vector2(Stage.CanvasWidth, -Stage.CanvasHeight) / 2);
         close.Size = new Vector2(320, 96);
         close.CornerRadius = 48;
         if (close.Find("Label") is { } label) label.Size = close.Size;

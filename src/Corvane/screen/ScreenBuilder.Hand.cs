@@ -13,7 +13,8 @@ public partial class ScreenBuilder
     /// <summary>A hand card at full size.</summary>
     public static readonly Vector2 HandCardSize = new(190, 266);
     /// <summary>The hand row's centre on the canvas; every hand position is local to it.</summary>
-    public static readonly Vector2 HandRowPosition = new(0, -400);
+    // High enough that a selected card's outline stays on the canvas.
+    public static readonly Vector2 HandRowPosition = new(0, -388);
     public static readonly Vector2 PileSize = new(130, 182);
     public const int SoloJesterCount = 2;
 

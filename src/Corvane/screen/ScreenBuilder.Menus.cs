@@ -49,13 +49,14 @@ public partial class ScreenBuilder
         return view;
     }
 
-    /// <summary>The panel stands above the Settings button, pinned by its lower right corner, and grows up and
+    /// <summary>The panel stands above the Settings button, held by its lower right corner, and grows up and
     /// then leftwards (in columns) as rows are added.</summary>
     private void BuildLobbySettings(View panel)
     {
-        panel.AnchorMin = panel.AnchorMax = new Vector2(1, 0);
+        // Pinned in the play area (not the window's corner), so in a wide window it still covers the lobby's
+        // right-hand column whole rather than half of it.
         panel.Pivot = new Vector2(1, 0);
-        panel.AnchoredPosition = new Vector2(-60, 170);
+        panel.AnchoredPosition = new Vector2(Stage.CanvasWidth / 2 - 60, -Stage.CanvasHeight / 2 + 170);
         panel.CornerRadius = 26;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 2 };
@@ -68,11 +69,10 @@ public partial class ScreenBuilder
         BindSoundSwitches(music, sfx);
         rows.Add(DarkButton("RulesButton", panel, "Rules", () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
                  DarkButton("CreditsButton", panel, "Credits", () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
-        // Two to a row, in smaller lettering, so the panel stays clear of the play buttons.
+        // Two to a row, so the panel stays clear of the play buttons.
         var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
-        var tutorial = DarkButton("TutorialButton", panel, "Replay Tutorial", () => app.RestartTutorial(), new Vector2(213, 90));
-        var teachButton = DarkButton("TeachButton", panel, "Teach Camera", () => { app.ToggleLobbySettings(); teach.Open(); }, new Vector2(213, 90));
-        foreach (var b in new[] { tutorial, teachButton }) b.Find("Label")!.Text!.FontSize = 31;
+        var tutorial = DarkButton("TutorialButton", panel, "Replay Tutorial", () => app.RestartTutorial(), new Vector2(250, 90));
+        var teachButton = DarkButton("TeachButton", panel, "Teach Camera", () => { app.ToggleLobbySettings(); teach.Open(); }, new Vector2(250, 90));
         rows.Add(tutorial, teachButton);
         rows.Add(DarkButton("BuyButton", panel, "Get the Card Game", () => app.BuyCorvaneLink(), new Vector2(440, 90)));
         rows.Add(DarkButton("LearnButton", panel, "Watch How to Play", () => app.LearnCorvaneLink(), new Vector2(440, 90)));
@@ -89,7 +89,7 @@ public partial class ScreenBuilder
         var pageTitle = Label("PageTitle", section, "", new Vector3(170, 310, 0), 46, new Vector2(1040, 70));
         pageTitle.Text!.Colour = Gold;
         pageTitle.Text.Align = TextAlign.Left;
-        var body = Label("Body", section, "", new Vector3(170, -40, 0), 31, new Vector2(1040, 620));
+        var body = Label("Body", section, "", new Vector3(170, -40, 0), MinTextSize, new Vector2(1040, 620));
         body.Text!.Wrap = true;
         body.Text.Align = TextAlign.Left;
 
@@ -100,16 +100,23 @@ public partial class ScreenBuilder
             pageTitle.SetText(page.Title);
             body.SetText(page.Body);
             // Labels centre their lines vertically, so the box is sized to the text to hang it under the title.
-            float height = EstimatedLines(page.Body, charsPerLine: 72) * 31 * 1.12f;
+            float height = EstimatedLines(page.Body, charsPerLine: 68) * MinTextSize * 1.12f;
             body.Size = new Vector2(1040, height);
             body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
-            for (int i = 0; i < tabs.Count; i++) tabs[i].FillColour = i == index ? ButtonColour : DarkButtonColour;
+            // The open page's tab is lit: gold, with dark lettering; the others keep the button look.
+            for (int i = 0; i < tabs.Count; i++)
+            {
+                bool open = i == index;
+                tabs[i].Image = open ? null : "Images/Ui/Button";
+                tabs[i].FillColour = open ? Gold : DarkButtonColour;
+                tabs[i].Find("Label")!.Text!.Colour = open ? PanelColour : Ink;
+            }
         }
         for (int i = 0; i < RulesText.Pages.Count; i++)
         {
             int index = i;
             tabs.Add(Button("Tab" + i, section, RulesText.Pages[i].Title, new Vector2(-560, 300 - i * 100), () => ShowPage(index), new Vector2(300, 84)));
-            tabs[i].Find("Label")!.Text!.FontSize = 28;
+            tabs[i].Find("Label")!.Text!.FontSize = MinTextSize;
         }
         ShowPage(0);
         Button("CloseButton", section, "Close", new Vector2(560, -390), () => app.CloseRules(), new Vector2(260, 90));

@@ -19,7 +19,6 @@ public partial class ScreenBuilder
     {
         foreach (var enemy in app.enemies)
         {
-            string suitName = enemy.suit.ToString().ToLowerInvariant();
             if (enemy.typeImage != null)
             {
                 enemy.typeImage.Image = "Images/Icons/Rank" + enemy.typeToString(true);
@@ -34,7 +33,7 @@ public partial class ScreenBuilder
             }
             if (enemy.zoomedSuitImage != null)
             {
-                enemy.zoomedSuitImage.Image = "Images/Icons/" + suitName + "Large";
+                enemy.zoomedSuitImage.Image = enemy.suit.IconPath(large: true);
                 enemy.zoomedSuitImage.Size = new Vector2(240, 240) * EnemyArt;
             }
             if (enemy.suitExclamation != null)
@@ -56,15 +55,15 @@ public partial class ScreenBuilder
         speechView.AnchoredPosition = enemiesSection.AnchoredPosition + new Vector2(0, 550);
         speechView.SetSiblingIndex(enemiesSection.SiblingIndex + 1);
         var speech = app.speech;
-        var bubbleSize = new Vector2(480, 230);
+        var bubbleSize = new Vector2(560, 270);
         // The left-hand bubble points its tail to the right, towards an enemy beside it, and the right-hand one to the left.
         // Each picture is pivoted so that its body, above the tail, sits round the line, which stands
         // 40 units left of the left bubble's place and 65 right of the right one's, both 12 below.
         speech.bubbleLeft = new View("BubbleLeft", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechRight", Pivot = BubblePivot(-40, bubbleSize) };
         speech.bubbleRight = new View("BubbleRight", speechView) { Size = bubbleSize, Image = "Images/Ui/SpeechLeft", Pivot = BubblePivot(65, bubbleSize) };
-        speech.text = new View("Text", speechView) { Size = new Vector2(290, 130) };
+        speech.text = new View("Text", speechView) { Size = new Vector2(340, 150) };
         var label = speech.text.SetText("");
-        label.FontSize = 27;
+        label.FontSize = MinTextSize;
         label.Wrap = true;
         label.Shadow = false;
         label.Colour = Speech.TextGrey;
@@ -109,12 +108,12 @@ public partial class ScreenBuilder
     /// touches, so the player can act on what it explains.</summary>
     private static View Note(string name, View parent, Vector2 at, string title, string body)
     {
-        var note = new View(name, parent) { Size = new Vector2(700, 190), AnchoredPosition = at, FillColour = NoteColour, CornerRadius = 22 };
+        var note = new View(name, parent) { Size = new Vector2(760, 230), AnchoredPosition = at, FillColour = NoteColour, CornerRadius = 22 };
         note.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        var t = Label("Title", note, title, new Vector3(0, 55, 0), 40, new Vector2(660, 56));
+        var t = Label("Title", note, title, new Vector3(0, 75, 0), 40, new Vector2(720, 56));
         t.Text!.Colour = Gold;
         t.Text.Bold = true;
-        var b = Label("Body", note, body, new Vector3(0, -25, 0), 28, new Vector2(660, 110));
+        var b = Label("Body", note, body, new Vector3(0, -25, 0), MinTextSize, new Vector2(720, 150));
         b.Text!.Wrap = true;
         note.Hide();
         return note;

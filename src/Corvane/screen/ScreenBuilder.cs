@@ -37,6 +37,11 @@ public partial class ScreenBuilder
     public static readonly Vector2 CardSize = new(180, 252);
     public static readonly Vector2 DigitSize = new(70, 100);
     public static readonly Vector2 ExactKillSize = new(300, 110);
+    /// <summary>
+    /// The smallest text on the canvas. 28 reads across a table in a 16:9 window; 32 keeps text at 16 window
+    /// pixels or more in a 1280-wide window of any shape down to 21:9, where the canvas is drawn smallest.
+    /// </summary>
+    public const float MinTextSize = 32;
 
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
@@ -69,6 +74,7 @@ public partial class ScreenBuilder
         app.arCamera = stage.Camera;
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
+        app.background.AddBehaviour(new CoverParent());
         app.background.FillColour = Rgba.Hex("#14111A");
         app.bgOverlay = new View("BgOverlay", root) { Tint = new Rgba(1, 1, 1, 0.04f) }.Fill();
         BuildCameraFeed(appView);
@@ -85,8 +91,10 @@ public partial class ScreenBuilder
         BuildPowerLabels();
 
         app.victoryBackground = Image("VictoryBackground", root, "Images/Backgrounds/Victory").Fill();
+        app.victoryBackground.AddBehaviour(new CoverParent());
         app.victoryBackground.Hide();
         app.defeatBackground = Image("DefeatBackground", root, "Images/Backgrounds/Defeat").Fill();
+        app.defeatBackground.AddBehaviour(new CoverParent());
         app.defeatBackground.Hide();
         app.victoryPanel = BuildVictoryPanel();
         app.defeatPanel = BuildDefeatPanel();
@@ -137,10 +145,10 @@ public partial class ScreenBuilder
             float u = EnemyArt;
             enemy.typeImage = new View("TypeImage", view) { Size = new Vector2(70, 70) * u, LocalPosition = new Vector3(-110, 170, 0) * u };
             enemy.typeImage.SetText(enemy.typeToString(false)).FontSize = 54 * u;
-            enemy.suitImage = Image("SuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
+            enemy.suitImage = Image("SuitImage", view, suit.IconPath());
             enemy.suitImage.Size = new Vector2(56, 56) * u;
             enemy.suitImage.LocalPosition = new Vector3(-110, 110, 0) * u;
-            enemy.zoomedSuitImage = Image("ZoomedSuitImage", view, "Images/Icons/" + suitName.ToLowerInvariant());
+            enemy.zoomedSuitImage = Image("ZoomedSuitImage", view, suit.IconPath());
             enemy.zoomedSuitImage.Size = new Vector2(220, 220) * u;
             enemy.zoomedSuitImage.Hide();
             enemy.defeatedX = new View("DefeatedX", view) { Size = EnemySize };
@@ -152,7 +160,8 @@ public partial class ScreenBuilder
             enemy.suitExclamation.SetText("!").FontSize = 80 * u;
             enemy.suitExclamation.Hide();
             var name = new View("Name", view) { Size = new Vector2(300, 50) * u, LocalPosition = new Vector3(0, -180, 0) * u };
-            name.SetText(enemy.GetName()).FontSize = 30 * u;
+            // Large enough to read in the choosing fan, where the enemy is drawn at 1.3 x 1.1.
+            name.SetText(enemy.GetName()).FontSize = 34 * u;
             app.enemies.Add(enemy);
         }
         return section;
@@ -250,6 +259,8 @@ public partial class ScreenBuilder
         section.AddBehaviour(new SafeArea());
         var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
+        // Pinned to the top right corner, so a wide or tall window takes it out into its corner.
+        Pin(menu, Vector2.One, new Vector2(840, 470) - new Vector2(Stage.CanvasWidth, Stage.CanvasHeight) / 2);
         app.undoButton = Button("UndoButton", section, "Undo", new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
         app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
@@ -292,13 +303,17 @@ public partial class ScreenBuilder
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", panel, "Victory!", new Vector3(0, 185, 0), 110, new Vector2(800, 140)).Text!.Colour = Gold;
-        Label("Subtitle", panel, "The castle has fallen.", new Vector3(0, 85, 0), 44, new Vector2(800, 70));
+        // Stacked rows, so a table victory (no tier ribbon) has no empty band where the ribbon would be.
+        var title = Label("Title", panel, "Victory!", Vector3.Zero, 110, new Vector2(800, 140));
+        title.Text!.Colour = Gold;
+        var rows = panel.AddBehaviour(new RowStack { Title = title, Gap = 28, Padding = 44 });
+        rows.Add(Label("Subtitle", panel, "The castle has fallen.", Vector3.Zero, 44, new Vector2(800, 70)));
         app.goldVictorySection = Tier(panel, "GoldVictorySection", "Gold - no jester used", "#E8C158");
         app.silverVictorySection = Tier(panel, "SilverVictorySection", "Silver - one jester used", "#C9CED6");
         app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", "Bronze - two jesters used", "#C0834E");
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -190), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -190), StartSameModeAgain, new Vector2(320, 100));
+        rows.Add(app.goldVictorySection).Add(app.silverVictorySection).Add(app.bronzeVictorySection);
+        rows.Add(DarkButton("LobbyButton", panel, "Lobby", () => app.EndGame(), new Vector2(320, 100)),
+                 Button("NewGameButton", panel, "New Game", Vector2.Zero, StartSameModeAgain, new Vector2(320, 100)));
         panel.Hide();
         return panel;
     }
@@ -350,7 +365,7 @@ public partial class ScreenBuilder
         var title = Label("Title", section, "Game paused", Vector3.Zero, 90, new Vector2(1000, 130));
         title.Text!.Colour = Gold;
         // The menu's entries stack; other parts of the program add their rows to it (see MenuRows).
-        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 760 });
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 820 });
         rows.Add(Button("ReturnButton", section, "Return to Game", Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
         rows.Add(DarkButton("NewGameButton", section, "New Game", StartSameModeAgain, new Vector2(520, 100)));
         rows.Add(DarkButton("LostButton", section, "We Lost", () => app.LostGame(), new Vector2(520, 100)));
@@ -372,14 +387,16 @@ public partial class ScreenBuilder
     {
         var section = new View("LobbySection", root).Fill();
         app.lobbyBG = Image("LobbyBG", section, "Images/Backgrounds/Lobby").Fill();
+        app.lobbyBG.AddBehaviour(new CoverParent());
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
-        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 200));
+        // Tall enough for the title at the largest text size (160 x 1.5, and the line's leading).
+        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 270));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
-        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, -20), Gap = 24, Title = title, MaxHeight = 640 });
-        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 80)));
-        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 120)));
-        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 120)));
+        var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 24, Title = title, MaxHeight = 700 });
+        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 70)));
+        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 110)));
+        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 110)));
         return section;
     }
 
@@ -413,7 +430,7 @@ public partial class ScreenBuilder
     public static View Label(string name, View parent, string text, Vector3 at, float fontSize, Vector2 size)
     {
         var view = new View(name, parent) { Size = size, LocalPosition = at };
-        view.SetText(text).FontSize = fontSize;
+        view.SetText(text).FontSize = Math.Max(MinTextSize, fontSize);
         view.Text!.Colour = Ink;
         return view;
     }
@@ -424,7 +441,7 @@ public partial class ScreenBuilder
         var view = new View(name, parent) { Size = size, AnchoredPosition = at, Image = "Images/Ui/Button", FillColour = ButtonColour, CornerRadius = size.Y / 2 };
         view.MakeButton(onClick);
         var label = new View("Label", view) { Size = size };
-        label.SetText(text).FontSize = Math.Min(52, size.Y * 0.45f);
+        label.SetText(text).FontSize = Math.Max(MinTextSize, Math.Min(52, size.Y * 0.45f));
         label.Text!.Colour = Ink;
         return view;
     }

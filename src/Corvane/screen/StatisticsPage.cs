@@ -194,7 +194,13 @@ public sealed class StatisticsPage : Behaviour
     {
         string result = g.Result switch
         {
-            GameResult.Won => g.Tier is { } tier ? $"Won ({tier.ToString().ToLowerInvariant()})" : "Won",
+            GameResult.Won => (g.Tier, g.Hinted) switch
+            {
+                ({ } tier, true) => $"Won ({tier.ToString().ToLowerInvariant()}, hints)",
+                ({ } tier, false) => $"Won ({tier.ToString().ToLowerInvariant()})",
+                (null, true) => "Won (hints)",
+                _ => "Won",
+            },
             GameResult.Lost => "Lost",
             _ => "Abandoned",
         };

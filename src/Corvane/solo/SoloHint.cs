@@ -73,6 +73,8 @@ public sealed class SoloHint : Behaviour
         Shown = hint;
         _shownFor = TableKey(app);
         UsedThisGame = true;
+        // The statistics mark a game won with hints.
+        if (app.keeper?.Progress is { } progress) progress.Hinted = true;
         Log.Info($"Hint: {(hint.UseJester ? "jester" : string.Join(" ", hint.Cards))} - {hint.Reason}");
         Stage.Find("App")?.GetBehaviour<Announcer>()?.Say(
             $"Hint: {(hint.UseJester ? "a jester" : string.Join(", ", hint.Cards.Select(AnnouncementText.CardName)))}. {hint.Reason}.");

@@ -39,7 +39,7 @@ public class VisibleCard : Behaviour
     public static string ImagePath(Card card) =>
         "Images/FullCards/" + (card.isJester ? "Jester1" : Card.RankText(card.number) + SuitLetter(card.suit));
 
-    private static string SuitLetter(AppController.Suit suit) => suit == AppController.Suit.Nothing ? "" : Card.SuitLetter(suit);
+    private static string SuitLetter(AppController.Suit suit) => suit == AppController.Suit.Nothing ? "" : suit.Letter();
 
     /// <summary>Redraws the face and the marks from the card and the phase.</summary>
     public void UpdateImage()
@@ -86,16 +86,22 @@ public class VisibleCard : Behaviour
     /// <summary>Attack phase: remember the enemy; the marks turn orange.</summary>
     public void IsPlaying(Enemy? enemy)
     {
+        bool changed = isDiscarding || currentEnemy != enemy;
         isDiscarding = false;
         currentEnemy = enemy;
         SetMarkColour(orangeColour);
+        // The blocked-suit marks belong to the attack phase: they are worked out again whenever it starts,
+        // so a card selected in one phase never carries them into the other.
+        if (changed) UpdateImage();
     }
 
     /// <summary>Discard phase: the marks turn red.</summary>
     public void IsDiscarding()
     {
+        bool changed = !isDiscarding;
         isDiscarding = true;
         SetMarkColour(redColour);
+        if (changed) UpdateImage();
     }
 
     private void SetMarkColour(Rgba colour)

@@ -8,11 +8,28 @@ public partial class AppController
     /// <summary>The addresses of the outside links (settings of the program).</summary>
     public OutsideLinks links = OutsideLinks.FromEnvironment();
 
-    public void ToggleLobbySettings() => lobbySettingsSection.SetShown(!lobbySettingsSection.IsShown);
+    public void ToggleLobbySettings()
+    {
+        ShowLinksWithAnAddress();
+        lobbySettingsSection.SetShown(!lobbySettingsSection.IsShown);
+    }
 
     public void OpenRules() => rulesOpen = true;
     public void CloseRules() => rulesOpen = false;
-    public void OpenCredits() => creditsOpen = true;
+    public void OpenCredits()
+    {
+        ShowLinksWithAnAddress();
+        creditsOpen = true;
+    }
+
+    /// <summary>A link whose address is still a placeholder leads nowhere, so its button is not shown.</summary>
+    private void ShowLinksWithAnAddress()
+    {
+        lobbySettingsSection.Find("BuyButton")?.SetShown(!OutsideLinks.IsPlaceholder(links.ShopAddress));
+        lobbySettingsSection.Find("LearnButton")?.SetShown(!OutsideLinks.IsPlaceholder(links.VideoAddress));
+        creditsSection.Find("PemberlowButton")?.SetShown(!OutsideLinks.IsPlaceholder(links.ArtistAddress));
+        creditsSection.Find("HollenbyButton")?.SetShown(!OutsideLinks.IsPlaceholder(links.MakerAddress));
+    }
     public void CloseCredits() => creditsOpen = false;
 
     /// <summary>Every frame: the pages and the overlay follow the open flags.</summary>
@@ -21,6 +38,8 @@ public partial class AppController
         rulesSection.SetShown(rulesOpen);
         creditsSection.SetShown(creditsOpen);
         greyOverlay.SetShown(rulesOpen || creditsOpen);
+        // The hints point at lobby buttons the pages cover; they would float over the page.
+        if (rulesOpen || creditsOpen) HideLobbyHints();
     }
 
     public void ReturnFromCredits() => SetGameState(State.Lobby);

@@ -17,14 +17,7 @@ public partial class AppController
     /// <summary>Gives the background the picture of the current theme; the theme Nothing changes nothing.</summary>
     public void SetTheme()
     {
-        string? picture = theme switch
-        {
-            Suit.Clubs => "Images/Backgrounds/BackgroundAppClubs",
-            Suit.Hearts => "Images/Backgrounds/BackgroundAppHearts",
-            Suit.Spades => "Images/Backgrounds/BackgroundAppSpades",
-            Suit.Diamonds => "Images/Backgrounds/BackgroundAppDiamonds",
-            _ => null,
-        };
+        string? picture = theme == Suit.Nothing ? null : "Images/Backgrounds/BackgroundApp" + theme;
         if (picture == null || background == null) return;
         if (!Stage.Images.Exists(picture))
         {
@@ -51,20 +44,11 @@ public partial class AppController
     private void FadeInLobbyBG() =>
         Stage.Tweens.Value(View, 0, FADE_TOP, LOBBY_FADE_IN_TIME, updateColor).SetEase(Ease.InQuad);
 
-    /// <summary>Fades the lobby background out, then runs the named controller operation, if any.</summary>
-    private void FadeOutLobbyBG(string onComplete)
+    /// <summary>Fades the lobby background out, then runs <paramref name="onComplete"/>, if any.</summary>
+    private void FadeOutLobbyBG(Action? onComplete)
     {
         var tween = Stage.Tweens.Value(View, FADE_TOP, 0, LOBBY_FADE_OUT_TIME, updateColor).SetEase(Ease.OutQuad);
-        if (string.IsNullOrEmpty(onComplete)) return;
-        var operation = GetType().GetMethod(onComplete,
-            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic,
-            Type.EmptyTypes);
-        if (operation == null)
-        {
-            Log.Warning($"No operation '{onComplete}' to run after the lobby fade");
-            return;
-        }
-        tween.OnComplete(() => operation.Invoke(this, null));
+        if (onComplete != null) tween.OnComplete(onComplete);
     }
 
     public void updateVictoryBG(float val) => victoryBackground.Tint = Blend(Rgba.Clear, Rgba.White, val);

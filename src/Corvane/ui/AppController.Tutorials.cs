@@ -73,9 +73,21 @@ public partial class AppController
         ReturnToGame();
     }
 
+    /// <summary>Set by the click that shows the hints, so the touch of that same click does not hide them again
+    /// when press and release land in one frame (a quick tap).</summary>
+    private bool lobbyHintsJustShown;
+
     public void ShowLobbyHints()
     {
         foreach (var v in lobbyHintSections) v.Show();
+        lobbyHintsJustShown = true;
+    }
+
+    /// <summary>Every frame in the lobby: a touch anywhere hides the hints, except the one that showed them.</summary>
+    private void HideLobbyHintsOnTouch()
+    {
+        if (gameState == State.Lobby && Stage.Input.TouchBegan && !lobbyHintsJustShown) HideLobbyHints();
+        lobbyHintsJustShown = false;
     }
 
     private void HideLobbyHints()

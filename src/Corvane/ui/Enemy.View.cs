@@ -21,13 +21,14 @@ public partial class Enemy
     /// <summary>The red of the X over a fallen enemy, bright enough to stand out on the darkened portrait.</summary>
     public static readonly Rgba DefeatedMarkColour = Rgba.Hex("#FF5A52");
 
-    /// <summary>Where each suit stands in the select-mode fan: x, y and rotation.</summary>
+    /// <summary>Where each suit stands in the select-mode fan: x, y and rotation. The fan is centred, and its
+    /// cards stand far enough apart that the next card leaves each name whole.</summary>
     private static (float X, float Y, float Rotation) FanPlace(Suit suit) => suit switch
     {
-        Suit.Hearts => (-350, -170, 12),
-        Suit.Diamonds => (-125, -100, 6),
-        Suit.Clubs => (100, -100, -6),
-        _ => (325, -170, -12),
+        Suit.Hearts => (-440, -170, 12),
+        Suit.Diamonds => (-150, -100, 6),
+        Suit.Clubs => (150, -100, -6),
+        _ => (440, -170, -12),
     };
 
     /// <summary>Presentation start-up (colours, move parameters).</summary>

@@ -39,6 +39,19 @@ public sealed class OutsideLinks
 
     private static string Site(string site) => site.TrimEnd('/');
 
+    /// <summary>Whether an address is still a stand-in: a name reserved for examples and tests (.example, .invalid,
+    /// .test, example.com/.net/.org, localhost) or not a web address at all.</summary>
+    public static bool IsPlaceholder(string address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            return true;
+        string host = uri.IdnHost.TrimEnd('.').ToLowerInvariant();
+        string[] reservedEnds = [".example", ".invalid", ".test", ".localhost"];
+        string[] reservedNames = ["example", "invalid", "test", "localhost", "example.com", "example.net", "example.org"];
+        return reservedNames.Contains(host) || reservedEnds.Any(host.EndsWith)
+               || reservedNames[4..].Any(name => host.EndsWith("." + name));
+    }
+
     /// <summary>Opens an address in the browser if it is a plain web address; anything else is refused with a warning.</summary>
     public static void Open(IBrowser browser, Log log, string address)
     {

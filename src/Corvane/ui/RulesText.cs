@@ -71,7 +71,9 @@ public static class RulesText
             "1 to 4 choose an enemy, counting from the left. Tab (or /) opens a field to type cards as the camera " +
             "would read them: 5h, ks, 10d, e for a jester. While the game is spoken, O says the cards the picker offers.\n\n" +
             "Solo mode: 1 to 8 select the cards of the hand from the left, Enter or Space confirms, J uses a jester, " +
-            "K shows a hint; while the game is spoken, H says your hand.\n\n" +
+            "K shows a hint; while the game is spoken, H says your hand."),
+
+        new("Keyboard: lobby",
             "Lobby: T plays at the table, S solo, C continues the saved game, Y shows the statistics (there T and S " +
             "choose the mode, Up and Down or the mouse wheel scroll the history, X resets after asking: Enter resets, " +
             "Esc keeps), O the settings (C credits, I tutorial, G and W the links), R the rules, " +

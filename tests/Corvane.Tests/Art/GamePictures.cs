@@ -1,10 +1,12 @@
+using Corvane.Model;
+
 namespace Corvane.Tests.Art;
 
 /// <summary>The picture paths the game asks for, built from the same rules the game uses to name them.</summary>
 internal static class GamePictures
 {
-    public static readonly string[] SuitLetters = ["C", "H", "S", "D"];
-    public static readonly string[] SuitNames = ["Clubs", "Hearts", "Spades", "Diamonds"];
+    public static readonly string[] SuitLetters = Suits.All.Select(s => s.Letter()).ToArray();
+    public static readonly string[] SuitNames = Suits.All.Select(s => s.ToString()).ToArray();
     public static readonly string[] CardRanks = ["A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K"];
 
     public static IEnumerable<string> CardFaces()
@@ -27,11 +29,11 @@ internal static class GamePictures
     {
         foreach (string path in CardFaces()) yield return path;
         foreach (string path in Numerals()) yield return path;
-        foreach (string suit in SuitNames)
+        foreach (var s in Suits.All)
         {
-            string lower = suit.ToLowerInvariant();
-            yield return $"Images/Icons/{lower}";
-            yield return $"Images/Icons/{lower}Large";
+            string suit = s.ToString();
+            yield return s.IconPath();
+            yield return s.IconPath(large: true);
             yield return $"Images/Backgrounds/BackgroundApp{suit}";
             yield return $"Images/Enemies/CardBackground{suit}";
             foreach (string rank in new[] { "Jack", "Queen", "King" })

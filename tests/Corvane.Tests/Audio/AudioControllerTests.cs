@@ -50,40 +50,36 @@ public class AudioControllerTests
         Assert.False(_stage.Settings.HasKey("musicOn")); // start-up only reads the switches
     }
 
-    [Fact]
-    public void StoredMusicOffStartsSilentAndOneToggleTurnsItOnAndStoresIt()
-    {
-        _stage.Settings.SetInt("musicOn", 0);
-        _audio.SetStartingVolumes();
-        Assert.Equal(-80f, Volume("MusicVolume"));
-        AssertLabels(_musicButtons, "Turn Music On");
-
-        _audio.ToggleMusic();
-        Assert.Equal(0f, Volume("MusicVolume"));
-        AssertLabels(_musicButtons, "Turn Music Off");
-        Assert.Equal(1, _stage.Settings.GetInt("musicOn"));
-
-        _audio.ToggleMusic();
-        Assert.Equal(-80f, Volume("MusicVolume"));
-        AssertLabels(_musicButtons, "Turn Music On");
-        Assert.Equal(0, _stage.Settings.GetInt("musicOn"));
-    }
-
+    /// <summary>Any stored value but 1 counts as off; each toggle flips the volume, the labels and the stored switch.</summary>
     [Theory]
-    [InlineData(0)]
-    [InlineData(2)]
-    [InlineData(-1)]
-    public void AnyStoredEffectsValueButOneCountsAsOff(int stored)
+    [InlineData("music", 0)]
+    [InlineData("music", 2)]
+    [InlineData("effects", 0)]
+    [InlineData("effects", 2)]
+    [InlineData("effects", -1)]
+    public void AStoredSwitchOffStartsSilentAndEachToggleFlipsAndStoresIt(string which, int stored)
     {
-        _stage.Settings.SetInt("sfxOn", stored);
-        _audio.SetStartingVolumes();
-        Assert.Equal(-80f, Volume("SFXVolume"));
-        AssertLabels(_sfxButtons, "Turn SFX On");
+        bool music = which == "music";
+        string key = music ? "musicOn" : "sfxOn", volume = music ? "MusicVolume" : "SFXVolume";
+        float onDb = music ? 0f : 12f;
+        var buttons = music ? _musicButtons : _sfxButtons;
+        string offLabel = music ? "Turn Music On" : "Turn SFX On", onLabel = music ? "Turn Music Off" : "Turn SFX Off";
+        Action toggle = music ? _audio.ToggleMusic : _audio.ToggleSFX;
 
-        _audio.ToggleSFX();
-        Assert.Equal(12f, Volume("SFXVolume"));
-        AssertLabels(_sfxButtons, "Turn SFX Off");
-        Assert.Equal(1, _stage.Settings.GetInt("sfxOn"));
+        _stage.Settings.SetInt(key, stored);
+        _audio.SetStartingVolumes();
+        Assert.Equal(-80f, Volume(volume));
+        AssertLabels(buttons, offLabel);
+
+        toggle();
+        Assert.Equal(onDb, Volume(volume));
+        AssertLabels(buttons, onLabel);
+        Assert.Equal(1, _stage.Settings.GetInt(key));
+
+        toggle();
+        Assert.Equal(-80f, Volume(volume));
+        AssertLabels(buttons, offLabel);
+        Assert.Equal(0, _stage.Settings.GetInt(key));
     }
 
     [Fact]
@@ -259,12 +255,19 @@ public class MusicFollowsTheGameTests
         app.Controller.ReturnToGame();
         Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
 
-        // The defeat screen is reached through the controller's own state change.
-        typeof(Corvane.Flow.AppController)
-            .GetMethod("SetGameState", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .Invoke(app.Controller, new object[] { Corvane.Flow.AppController.State.Defeat });
-        Assert.Equal(Corvane.Flow.AppController.State.Defeat, app.Controller.gameState);
-        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+    }
+
+    [Fact]
+    public void ALostSoloGameKeepsTheGameMusicOnTheDefeatScreen()
+    {
+        // A hand that cannot pay the enemy's attack, with no jester left: the game is lost.
+        using var t = new Corvane.Tests.Solo.SoloTable();
+        t.SetHand("2H", "3S");
+        foreach (var jester in t.Hand.jesterButtons) jester.used = true;
+        t.Hand.MustDiscardAmount(6);
+        t.App.RunSeconds(3f);
+        Assert.Equal(Corvane.Flow.AppController.State.Defeat, t.C.gameState);
+        Assert.Same(t.Stage.Mixer.GameSnapshot, t.Stage.Mixer.CurrentSnapshot);
     }
 
     [Fact]
@@ -280,24 +283,32 @@ public class MusicFollowsTheGameTests
 
 public class SoundSwitchButtonTests
 {
+    /// <summary>Each switch where a player finds it: the lobby's settings panel and the in-game menu.</summary>
     [Theory]
-    [InlineData("LobbySettingsSection/MusicButton")]
-    [InlineData("EndGameSection/MusicButton")]
-    public void EveryMusicButtonSwitchesTheMusicAndAllLabelsFollow(string path)
+    [InlineData("lobby", "MusicButton", "musicOn", "MusicVolume", AudioController.MusicOffLabel)]
+    [InlineData("lobby", "SfxButton", "sfxOn", "SFXVolume", AudioController.SfxOffLabel)]
+    [InlineData("menu", "MusicButton", "musicOn", "MusicVolume", AudioController.MusicOffLabel)]
+    [InlineData("menu", "SfxButton", "sfxOn", "SFXVolume", AudioController.SfxOffLabel)]
+    public void EverySwitchTurnsItsSoundOffAndAllItsLabelsFollow(string where, string button, string key, string volume, string offLabel)
     {
         var settings = new Corvane.Engine.MemorySettingsStore();
         using var app = CorvaneApp.Create(settings);
-        app.Stage.Click(ShowAncestors(app.Get(path)));
-        Assert.Equal(0, settings.GetInt("musicOn", 1));
-        app.Stage.Mixer.GetFloat("MusicVolume", out float db);
+        if (where == "lobby")
+        {
+            Assert.True(app.Tap("LobbySection/SettingsButton"));
+            Assert.True(app.Tap("LobbySettingsSection/" + button));
+        }
+        else
+        {
+            Assert.True(app.Tap("LobbySection/PlayTableButton"));
+            app.RunSeconds(0.5f);
+            Assert.True(app.Tap("MenuSection/MenuButton"));
+            Assert.True(app.Tap("EndGameSection/" + button));
+        }
+        Assert.Equal(0, settings.GetInt(key, 1));
+        app.Stage.Mixer.GetFloat(volume, out float db);
         Assert.Equal(-80f, db);
-        foreach (var b in app.Stage.Root.SelfAndDescendants().Where(v => v.Name == "MusicButton"))
-            Assert.Equal("Turn Music On", b.FindText()!.Value);
-    }
-
-    private static Corvane.Engine.View ShowAncestors(Corvane.Engine.View v)
-    {
-        for (var p = v; p != null; p = p.Parent) p.Show();
-        return v;
+        foreach (var b in app.Stage.Root.SelfAndDescendants().Where(v => v.Name == button))
+            Assert.Equal(offLabel, b.FindText()!.Value);
     }
 }

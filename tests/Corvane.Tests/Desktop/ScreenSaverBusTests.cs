@@ -15,8 +15,10 @@ public sealed class ScreenSaverBusTests : IDisposable
     public ScreenSaverBusTests()
     {
         var start = new ProcessStartInfo("dbus-daemon", "--session --nofork --print-address=1")
-        { RedirectStandardOutput = true, UseShellExecute = false };
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         _daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
+        _daemon.ErrorDataReceived += (_, _) => { }; // its notes (an fd limit it may not raise) are not the test's
+        _daemon.BeginErrorReadLine();
         _address = _daemon.StandardOutput.ReadLine() ?? throw new InvalidOperationException("dbus-daemon gave no address");
     }
 

@@ -102,21 +102,27 @@ public sealed class WindowPlacementTests : IDisposable
 public class LetterboxTests
 {
     [Theory]
-    [InlineData(1280, 720, 0, 0)]
-    [InlineData(1000, 1000, 0, 218.75f)]
-    [InlineData(2560, 1080, 320, 0)]
-    public void FitsTheCanvasWithoutStretching(int w, int h, float barX, float barY)
+    [InlineData(1280, 720, 1920, 1080)]
+    [InlineData(1000, 1000, 1920, 1920)]   // 1:1: the canvas grows upwards and downwards
+    [InlineData(1280, 960, 1920, 1440)]    // 4:3
+    [InlineData(1920, 1200, 1920, 1200)]   // 16:10
+    [InlineData(2560, 1080, 2560, 1080)]   // 21:9: the canvas grows sideways
+    public void The_canvas_fills_the_window_with_the_whole_play_area_and_no_bars(int w, int h, float canvasW, float canvasH)
     {
         var box = Letterbox.For(w, h);
-        Assert.Equal(barX, box.OffsetX, 3);
-        Assert.Equal(barY, box.OffsetY, 3);
-        Assert.Equal(1920f / 1080f, box.Width / box.Height, 3);
+        Assert.Equal(canvasW, box.CanvasWidth, 1);
+        Assert.Equal(canvasH, box.CanvasHeight, 1);
+        Assert.Equal(w, box.Width, 1);
+        Assert.Equal(h, box.Height, 1);
+        // The 1920x1080 play area is whole: the scale fits it on both axes.
+        Assert.True(1920 * box.Scale <= w + 0.01f && 1080 * box.Scale <= h + 0.01f);
     }
 
     [Fact]
     public void MapsCanvasCornersAndBack()
     {
         var box = Letterbox.For(1000, 1000);
+        AssertNear(new Vector2(0, 0), box.ToWindow(new Vector2(-960, 960)));
         AssertNear(new Vector2(0, 218.75f), box.ToWindow(new Vector2(-960, 540)));
         AssertNear(new Vector2(500, 500), box.ToWindow(Vector2.Zero));
         var p = new Vector2(123, -45);
@@ -124,8 +130,7 @@ public class LetterboxTests
         Assert.Equal(p.X, back.X, 3);
         Assert.Equal(p.Y, back.Y, 3);
         AssertNear(box.ToWindow(p), Vector2.Transform(p, box.Matrix));
-        Assert.False(box.OnCanvas(new Vector2(500, 100)));
-        Assert.True(box.OnCanvas(new Vector2(500, 300)));
+        Assert.True(box.OnCanvas(new Vector2(500, 100)));
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual) =>

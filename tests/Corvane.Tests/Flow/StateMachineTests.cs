@@ -44,7 +44,11 @@ public class StateMachineTests
         app.RunSeconds(0.45f);
         app.Tap(Game.Enemy(app, EnemyType.Juggernaut, Suit.Hearts).View.Find("Portrait")!);
         Assert.Equal(new[] { "StatsSection", "EnemiesSection", "SelectSuitSection", "MenuSection" }, Shown(app));
-        Assert.True(c.undoButton.IsShown && c.defeatButton.IsShown && c.jesterPlayed.View.IsShown);
+        Assert.True(c.defeatButton.IsShown && c.jesterPlayed.View.IsShown);
+        Assert.False(c.undoButton.IsShown); // nothing to undo yet, so no Undo
+        Game.Attack(app, Game.C("2", Suit.Spades));
+        app.RunFrames(1);
+        Assert.True(c.undoButton.IsShown && c.undoButton.Button!.Interactable);
 
         c.SelectSpades(false);
         Assert.Equal(State.SelectCard, c.gameState);

@@ -329,7 +329,8 @@ public class KeyboardPageTests
     [Fact]
     public void TheRulesPageNamesEveryLetterKeyOfTheMap()
     {
-        string page = Corvane.UI.RulesText.Pages.Single(p => p.Title == "Keyboard").Body;
+        // The keys fill two pages, "Keyboard" and "Keyboard: lobby".
+        string page = string.Join("\n", Corvane.UI.RulesText.Pages.Where(p => p.Title.StartsWith("Keyboard")).Select(p => p.Body));
         var words = page.Split([' ', ',', '.', ';', ':', '(', ')', '\n', '"'], StringSplitOptions.RemoveEmptyEntries).ToHashSet();
         var letters = KeyboardMap.GameTable.Select(b => b.Key).Where(k => k.Length == 1).Distinct();
         Assert.All(letters, k => Assert.Contains(k, words));

@@ -7,6 +7,29 @@ namespace Corvane.Tests.Model;
 public class CardsAndPilesTests
 {
     [Theory]
+    [InlineData("5H", "5", Suit.Hearts)]
+    [InlineData("1D", "1", Suit.Diamonds)]
+    [InlineData("10S", "10", Suit.Spades)]
+    [InlineData("KC", "K", Suit.Clubs)]
+    [InlineData("AS", "A", Suit.Spades)]
+    [InlineData("5h", null, Suit.Nothing)]      // codes are upper case; the keyboard upper-cases what is typed
+    [InlineData("5N", null, Suit.Nothing)]
+    [InlineData("ZH", null, Suit.Nothing)]
+    [InlineData("11H", null, Suit.Nothing)]
+    [InlineData("H", null, Suit.Nothing)]
+    [InlineData("", null, Suit.Nothing)]
+    [InlineData(null, null, Suit.Nothing)]
+    public void Card_codes_read_back_as_the_card_they_name(string? code, string? number, Suit suit)
+    {
+        var card = Card.FromCode(code);
+        Assert.Equal(number, card?.number);
+        if (card == null) return;
+        Assert.Equal(suit, card.suit);
+        Assert.Equal(code!.Replace("1D", "10D"), card.ToString());
+        Assert.Equal(suit, Suits.FromLetter(suit.Letter()));
+    }
+
+    [Theory]
     [InlineData("A", 1)]
     [InlineData("2", 2)]
     [InlineData("9", 9)]

@@ -84,8 +84,8 @@ public class EnemyPresentationTests
         using var app = TableGame();
         var fan = new Dictionary<string, (float X, float Y, float R)>
         {
-            ["JackOfHearts"] = (-350, -170, 12), ["JackOfDiamonds"] = (-125, -100, 6),
-            ["JackOfClubs"] = (100, -100, -6), ["JackOfSpades"] = (325, -170, -12),
+            ["JackOfHearts"] = (-440, -170, 12), ["JackOfDiamonds"] = (-150, -100, 6),
+            ["JackOfClubs"] = (150, -100, -6), ["JackOfSpades"] = (440, -170, -12),
         };
         foreach (var (name, (x, y, r)) in fan)
         {

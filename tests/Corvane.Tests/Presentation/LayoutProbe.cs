@@ -41,6 +41,28 @@ public static class LayoutProbe
         return (new Vector2(left, centre.Y - height / 2), new Vector2(left + width, centre.Y + height / 2));
     }
 
+    /// <summary>Whether a view lies wholly under an opaque panel or overlay drawn after it (so no one sees it).</summary>
+    public static bool IsCovered(View view)
+    {
+        var box = Box(view);
+        bool after = false;
+        foreach (var v in view.Root.SelfAndDescendants())
+        {
+            if (v == view) { after = true; continue; }
+            if (!after || !v.IsShownInHierarchy || IsAncestor(view, v)) continue;
+            if (v.FillColour is not { } fill || fill.A * v.Tint.A * v.AlphaInHierarchy < 0.75f) continue;
+            var cover = Box(v);
+            if (cover.Min.X <= box.Min.X && cover.Min.Y <= box.Min.Y && cover.Max.X >= box.Max.X && cover.Max.Y >= box.Max.Y) return true;
+        }
+        return false;
+    }
+
+    private static bool IsAncestor(View ancestor, View v)
+    {
+        for (var p = v.Parent; p != null; p = p.Parent) if (p == ancestor) return true;
+        return false;
+    }
+
     public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 

@@ -1,3 +1,4 @@
+using Corvane.UI;
 using Corvane.Engine;
 using static Corvane.Flow.AppController;
 
@@ -30,20 +31,10 @@ public class ThemeAndTutorialTests
     }
 
     [Fact]
-    public void Per_frame_colours_and_the_theme()
+    public void The_background_follows_the_theme_and_no_suit_leaves_it_as_it_is()
     {
         using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
-        c.updateColor(0.5f);
-        Assert.Equal(new Rgba(0.5f, 0.5f, 0.5f, 0.5f), c.lobbyBG.Tint);
-        c.updateBGOverlay(0.5f);
-        Assert.Equal(0.04f, c.bgOverlay.Tint.A, 4);
-        c.gameState = State.Finish;
-        c.updateBGOverlay(0.5f);
-        Assert.Equal(0.5f, c.bgOverlay.Tint.A, 4);
-        c.updateDefeatBG(0.25f);
-        Assert.Equal(new Rgba(1, 1, 1, 0.25f), c.defeatBackground.Tint);
-
         Assert.Equal("Images/Backgrounds/BackgroundAppSpades", c.background.Image);
         Assert.True(app.Tap("LobbySection/PlaySoloButton"));
         Assert.Equal("Images/Backgrounds/BackgroundAppClubs", c.background.Image);
@@ -169,6 +160,7 @@ public class ThemeAndTutorialTests
     {
         using var app = CorvaneApp.Create(seed: 1);
         var c = app.Controller;
+        c.links.ArtistSite = "https://pemberlow.studio";
         Assert.True(app.Tap("LobbySection/SettingsButton"));
         Assert.True(c.lobbySettingsSection.IsShown);
         Assert.True(app.Tap("LobbySettingsSection/CreditsButton"));
@@ -221,5 +213,34 @@ public class ThemeAndTutorialTests
         c.HollenbyLink();
         Assert.Equal(4, browser.Opened.Count);
         Assert.True(app.Log.Contains("not a web address", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("https://shop.corvane.example/buy", true)]
+    [InlineData("https://example.com/x", true)]
+    [InlineData("https://www.example.org/", true)]
+    [InlineData("http://localhost:8080/", true)]
+    [InlineData("https://cards.test/", true)]
+    [InlineData("file:///etc/passwd", true)]
+    [InlineData("not an address", true)]
+    [InlineData("https://hollenby.games/?utm_source=x", false)]
+    [InlineData("https://examples.com/", false)]
+    public void A_placeholder_address_is_told_from_a_real_one(string address, bool placeholder) =>
+        Assert.Equal(placeholder, OutsideLinks.IsPlaceholder(address));
+
+    [Fact]
+    public void Only_links_with_a_real_address_are_shown()
+    {
+        using var app = CorvaneApp.Create(seed: 1);
+        var c = app.Controller;
+        c.links.MakerSite = "https://hollenby.games";
+        Assert.True(app.Tap("LobbySection/SettingsButton"));
+        Assert.False(app.Get("LobbySettingsSection/BuyButton").IsShown);
+        Assert.False(app.Get("LobbySettingsSection/LearnButton").IsShown);
+        c.OpenCredits();
+        app.Step();
+        Assert.False(app.Get("CreditsSection/PemberlowButton").IsShown);
+        Assert.True(app.Tap("CreditsSection/HollenbyButton"));
+        Assert.Equal("https://hollenby.games/?utm_source=companion-app&utm_medium=menu", ((RecordingBrowser)app.Stage.Browser).Opened.Single());
     }
 }

@@ -6,12 +6,8 @@ namespace Corvane.Tests.Solo;
 
 public class BotStrategyTests
 {
-    private static Card Parse(string code)
-    {
-        var suit = code[^1] switch { 'C' => Suit.Clubs, 'H' => Suit.Hearts, 'S' => Suit.Spades, _ => Suit.Diamonds };
-        string rank = code[..^1];
-        return new Card(rank == "10" ? "1" : rank, suit, false);
-    }
+    /// <summary>A tavern card: its ten is written "1".</summary>
+    private static Card Parse(string code) => Card.FromCode(code.StartsWith("10") ? "1" + code[2..] : code)!;
 
     private static List<Card> Hand(string codes) => codes.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Parse).ToList();
 

@@ -26,8 +26,9 @@ public sealed class SoloTable : IDisposable
     /// <summary>"5D", "10H", "AS", "JC": a tavern card taken from wherever it is, or a new royal card.</summary>
     public Card Take(string code)
     {
-        var suit = code[^1] switch { 'C' => Suit.Clubs, 'H' => Suit.Hearts, 'S' => Suit.Spades, _ => Suit.Diamonds };
-        string number = code[..^1] == "10" ? "1" : code[..^1];
+        // The tavern deck writes its tens "1".
+        var wanted = Card.FromCode(code == "10" + code[^1] ? "1" + code[^1] : code) ?? throw new ArgumentException($"\"{code}\" is not a card");
+        var (number, suit) = (wanted.number, wanted.suit);
         foreach (var pile in new[] { C.deck!.cards, C.discard.cards, C.playArea.cards })
         {
             var found = pile.FirstOrDefault(c => c.number == number && c.suit == suit);

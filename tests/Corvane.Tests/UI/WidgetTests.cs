@@ -158,8 +158,11 @@ public class WidgetTests
         safe.X = 120; safe.Width = 1800; // a notch on the left
         app.Step();
         Assert.Equal(new Vector2(0.0625f, 0), app.Get("MenuSection").AnchorMin);
-        Assert.Equal(before + 60, menu.WorldPosition.X, 2);
+        Assert.Equal(before, menu.WorldPosition.X, 2); // the Menu button keeps to the right-hand corner
         Assert.True(app.Log.Contains("New safe area applied to MenuSection: x=120, y=0, w=1800, h=1080 on full extents w=1920, h=1080"));
+        safe.X = 0; // a notch on the right
+        app.Step();
+        Assert.Equal(before - 120, menu.WorldPosition.X, 2);
     }
 
     private sealed class MovingSafeArea : ISafeArea

@@ -128,5 +128,13 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         var after = Score(_f.Recogniser.WithTaught(taught));
         Assert.Equal(0, after.Wrong);
         Assert.True(after.Right > before.Right && after.Right >= after.Cards * 0.8, $"read {before.Right} before, {after.Right} after, of {after.Cards}");
+
+        // A lesson shows five cards only: the ranks it never showed must not be taken for the ones it did.
+        var lessonOnly = new GlyphSamples();
+        lessonOnly.AddDeck(_f.Maker, painter.Face, design.Jester, 3, new Random(2), ["AS", "1H", "JC", "QD", "EX"]);
+        var fewCards = new TaughtDeck();
+        foreach (var (f, c) in lessonOnly.Ranks) fewCards.AddRank(c, f);
+        foreach (var (f, c) in lessonOnly.Suits) fewCards.AddSuit(c, f);
+        Assert.Equal(0, Score(_f.Recogniser.WithTaught(fewCards)).Wrong);
     }
 }

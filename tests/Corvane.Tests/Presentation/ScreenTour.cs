@@ -1,0 +1,90 @@
+using System.Numerics;
+using Corvane.Engine;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Presentation;
+
+/// <summary>
+/// Walks a fresh game through the states a player meets, lobby to victory, and hands each one to a check
+/// with its name. The canvas may be given another shape first, as a window of that shape gives it.
+/// </summary>
+internal static class ScreenTour
+{
+    public static void Visit(Action<string, CorvaneApp> check, Vector2? canvas = null)
+    {
+        foreach (var (name, reach) in States)
+        {
+            using var app = CorvaneApp.CreateHeadless(seed: 3);
+            if (canvas is { } size) app.Stage.Root.Size = size;
+            app.RunFrames(2);
+            reach(app);
+            check(name, app);
+        }
+    }
+
+    private static void Table(CorvaneApp app)
+    {
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(1.5f);
+    }
+
+    private static void TablePlay(CorvaneApp app)
+    {
+        Table(app);
+        Assert.True(app.Tap("EnemiesSection/JackOfClubs/Portrait"));
+        app.RunSeconds(1.5f);
+    }
+
+    private static void Solo(CorvaneApp app)
+    {
+        Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+        app.RunSeconds(3f);
+    }
+
+    public static readonly (string Name, Action<CorvaneApp> Reach)[] States =
+    [
+        ("lobby", _ => { }),
+        ("lobby hints", app => { Assert.True(app.Tap("LobbySection/HintsButton")); app.RunFrames(2); }),
+        ("lobby settings", app => { Assert.True(app.Tap("LobbySection/SettingsButton")); app.RunFrames(2); }),
+        ("rules", app => { app.Controller.OpenRules(); app.RunFrames(2); }),
+        ("rules keys page", app => { app.Controller.OpenRules(); app.RunFrames(1); Assert.True(app.Tap("RulesSection/Tab6")); app.RunFrames(2); }),
+        ("credits", app => { app.Controller.OpenCredits(); app.RunFrames(2); }),
+        ("choosing an enemy", Table),
+        ("table play", TablePlay),
+        ("card picker", app => { TablePlay(app); Assert.True(app.Tap("SelectSuitSection/HeartsButton")); app.RunSeconds(0.6f); }),
+        ("card entered", app =>
+        {
+            TablePlay(app);
+            Assert.True(app.Tap("SelectSuitSection/HeartsButton"));
+            app.RunSeconds(0.6f);
+            Assert.True(app.Tap("SelectCardSection/Cells/Card3H"));
+            app.RunSeconds(0.6f);
+        }),
+        ("after an attack", app =>
+        {
+            TablePlay(app);
+            Assert.True(app.Tap("SelectSuitSection/SpadesButton"));
+            app.RunSeconds(0.6f);
+            Assert.True(app.Tap("SelectCardSection/Cells/Card10S"));
+            Assert.True(app.Tap("SelectCardSection/Cells/Card10S"));
+            app.RunSeconds(2.5f);
+        }),
+        ("menu", app => { TablePlay(app); app.PressKey("Escape"); app.RunSeconds(0.5f); }),
+        ("defeat", app => { TablePlay(app); app.Controller.LostGame(); app.RunSeconds(4f); }),
+        ("victory", app => { Solo(app); for (int i = 0; i < 12 && app.Controller.gameState != State.Finish; i++) { app.Controller.CheatKill(); app.RunSeconds(0.2f); } Assert.Equal(State.Finish, app.Controller.gameState); app.RunSeconds(4f); }),
+        ("solo", Solo),
+        ("solo cards selected", app =>
+        {
+            Solo(app);
+            app.PressKey("Digit1");
+            app.PressKey("Digit2");
+            app.RunSeconds(0.6f);
+        }),
+    ];
+
+    /// <summary>Every text drawn now, with the view that carries it.</summary>
+    public static IEnumerable<View> ShownTexts(CorvaneApp app) =>
+        app.Stage.Root.SelfAndDescendants().Where(v =>
+            v.Text is { Value.Length: > 0 } t && t.Colour.A > 0.05f && v.IsShownInHierarchy && v.AlphaInHierarchy > 0.05f &&
+            !string.IsNullOrWhiteSpace(t.Value));
+}
