@@ -1,5 +1,6 @@
 using System.Text;
 using Corvane.Art;
+using Corvane.Engine;
 
 namespace Corvane.Desktop;
 
@@ -55,14 +56,6 @@ public static class DesktopEntry
     public static string? ProblemWith(string executable) =>
         executable.Any(char.IsControl) ? "the program's path holds a line break or another control character" : null;
 
-    public static string DataHome()
-    {
-        string? root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return root;
-    }
-
     /// <summary>Every file the install writes, relative to the data folder, with what goes into it.</summary>
     public static IEnumerable<(string Path, Func<byte[]> Content)> Files(string executable)
     {
@@ -98,7 +91,7 @@ public static class DesktopEntry
             console.Error($"Not installing the menu entry: {problem}.");
             return 1;
         }
-        string data = dataHome ?? DataHome();
+        string data = dataHome ?? UserFolders.DataHome();
         try
         {
             foreach (string old in OldFiles.Select(f => Path.Combine(data, f)).Where(File.Exists)) File.Delete(old);
@@ -121,7 +114,7 @@ public static class DesktopEntry
     /// <summary>Removes what <see cref="Install"/> writes; a file already gone is fine.</summary>
     public static int Uninstall(ConsoleText console, string? dataHome = null)
     {
-        string data = dataHome ?? DataHome();
+        string data = dataHome ?? UserFolders.DataHome();
         try
         {
             foreach (string relative in Files("corvane").Select(f => f.Path).Concat(OldFiles))

@@ -28,7 +28,7 @@ public static class NativeLibraries
         string folder = Path.Combine(root, $"{version}-{assembly.ManifestModule.ModuleVersionId.ToString("N")[..12]}");
         try
         {
-            if (!names.All(n => File.Exists(Path.Combine(folder, n[Prefix.Length..])))) Unpack(assembly, names, folder);
+            UnpackUnlessThere(assembly, names, folder);
             RemoveOlder(root, folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -36,11 +36,16 @@ public static class NativeLibraries
             // A cache that cannot be written: unpack where the system keeps temporary files instead.
             folder = Path.Combine(Path.GetTempPath(), $"corvane-{Environment.UserName}", Path.GetFileName(folder));
             log.Warning($"The cache folder could not take the program's libraries ({e.Message}); using {folder}.");
-            if (!names.All(n => File.Exists(Path.Combine(folder, n[Prefix.Length..])))) Unpack(assembly, names, folder);
+            UnpackUnlessThere(assembly, names, folder);
         }
         _folder = folder;
         AssemblyLoadContext.Default.ResolvingUnmanagedDll += Resolve;
         return folder;
+    }
+
+    private static void UnpackUnlessThere(Assembly assembly, string[] names, string folder)
+    {
+        if (!names.All(n => File.Exists(Path.Combine(folder, n[Prefix.Length..])))) Unpack(assembly, names, folder);
     }
 
     private static void Unpack(Assembly assembly, string[] names, string folder)

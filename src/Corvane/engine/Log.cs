@@ -167,13 +167,19 @@ public static class UserFolders
     public static string Config() => Folder("XDG_CONFIG_HOME", ".config");
     public static string State() => Folder("XDG_STATE_HOME", Path.Combine(".local", "state"));
     public static string Cache() => Folder("XDG_CACHE_HOME", ".cache");
-    public static string Data() => Folder("XDG_DATA_HOME", Path.Combine(".local", "share"));
+    public static string Data() => Path.Combine(DataHome(), "corvane");
 
-    private static string Folder(string variable, string fallback)
+    /// <summary>The user's data folder itself ($XDG_DATA_HOME, else ~/.local/share), where the desktop's menu
+    /// entries and icons live too.</summary>
+    public static string DataHome() => Root("XDG_DATA_HOME", Path.Combine(".local", "share"));
+
+    private static string Folder(string variable, string fallback) => Path.Combine(Root(variable, fallback), "corvane");
+
+    private static string Root(string variable, string fallback)
     {
         string? root = Environment.GetEnvironmentVariable(variable);
         if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
             root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
-        return Path.Combine(root, "corvane");
+        return root;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Corvane.Engine.Audio;
 
 /// <summary>
@@ -295,33 +296,14 @@ public sealed class Mixer
 
     private static void MixVoice(ref Voice voice, Span<float> bus, int n, float g0, float g1)
     {
-        if (voice.Clip!.Pcm16 is { } pcm) { MixVoice16(ref voice, pcm, bus, n, g0, g1); return; }
-        var samples = voice.Clip.Samples;
-        int length = voice.Clip.Frames;
-        int pos = voice.Position;
-        bool audible = g0 != 0 || g1 != 0;
-        float step = (g1 - g0) / n;
-        for (int i = 0; i < n; i++)
-        {
-            if (pos >= length)
-            {
-                if (!voice.Loop) { voice = default; return; }
-                pos = 0;
-            }
-            if (audible)
-            {
-                float gain = g0 + step * (i + 1);
-                bus[2 * i] += samples[2 * pos] * gain;
-                bus[2 * i + 1] += samples[2 * pos + 1] * gain;
-            }
-            pos++;
-        }
-        if (pos >= length && !voice.Loop) { voice = default; return; }
-        voice.Position = pos >= length ? 0 : pos;
+        if (voice.Clip!.Pcm16 is { } pcm) MixSamples(ref voice, pcm, AudioClip.Pcm16Scale, bus, n, g0, g1);
+        else MixSamples(ref voice, voice.Clip.Samples, 1f, bus, n, g0, g1);
     }
 
-    /// <summary>The same as <see cref="MixVoice"/> for a clip of 16-bit samples.</summary>
-    private static void MixVoice16(ref Voice voice, short[] samples, Span<float> bus, int n, float g0, float g1)
+    /// <summary>Adds a voice's next frames to the bus with its gain ramped from g0 to g1. Written once for float and
+    /// 16-bit clips; each sample type gets its own compiled copy, so the loop stays as fast as a hand-written one.</summary>
+    private static void MixSamples<T>(ref Voice voice, T[] samples, float scale, Span<float> bus, int n, float g0, float g1)
+        where T : struct, INumberBase<T>
     {
         int length = voice.Clip!.Frames;
         int pos = voice.Position;
@@ -336,9 +318,9 @@ public sealed class Mixer
             }
             if (audible)
             {
-                float gain = (g0 + step * (i + 1)) * AudioClip.Pcm16Scale;
-                bus[2 * i] += samples[2 * pos] * gain;
-                bus[2 * i + 1] += samples[2 * pos + 1] * gain;
+                float gain = (g0 + step * (i + 1)) * scale;
+                bus[2 * i] += float.CreateTruncating(samples[2 * pos]) * gain;
+                bus[2 * i + 1] += float.CreateTruncating(samples[2 * pos + 1]) * gain;
             }
             pos++;
         }
