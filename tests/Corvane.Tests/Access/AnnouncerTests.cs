@@ -105,7 +105,11 @@ public class AnnouncerTests
         new SoundSource(mixer, new AudioClip("speech", new float[Mixer.SampleRate * 2]), mixer.Speech).Play();
         mixer.Render(new float[Mixer.SampleRate / 2 * 2]);
         Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        Assert.Equal(Decibels.ToGain(Mixer.EffectsDuckDb), mixer.EffectsDuckGain, 3);
+        // The line ends after 1 s; the music stays down for the next one a while, then comes back.
         mixer.Render(new float[Mixer.SampleRate * 2 * 2]);
+        Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        mixer.Render(new float[Mixer.SampleRate * 2]);
         Assert.Equal(1f, mixer.DuckGain);
     }
 }
