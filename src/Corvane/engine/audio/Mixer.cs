@@ -3,7 +3,7 @@ namespace Corvane.Engine.Audio;
 
 /// <summary>
 /// The program's audio mixer, in managed code. Groups: Master, with Music, SFX and Speech under it, and the
-/// two music beds (theme and battle) under Music. While speech plays the music ducks under it. The game sets the exposed volumes by name in decibels and
+/// music beds (theme, battle and the defeat's lament) under Music. While speech plays the music ducks under it. The game sets the exposed volumes by name in decibels and
 /// moves between snapshots, which set the beds' levels and how muffled the music is.
 /// <para>
 /// Threads: the game calls everything except <see cref="Render"/> from its main thread; <see cref="Render"/>
@@ -77,7 +77,8 @@ public sealed class Mixer
         ThemeBed = new MixerGroup("Theme", 3, Music);
         BattleBed = new MixerGroup("Battle", 4, Music);
         Speech = new MixerGroup("Speech", 5, Master);
-        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech];
+        LamentBed = new MixerGroup("Lament", 6, Music);
+        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech, LamentBed];
         _lastGroupGain = new float[_groups.Length];
         _exposed = new Dictionary<string, MixerGroup>(StringComparer.Ordinal)
         {
@@ -93,7 +94,9 @@ public sealed class Mixer
         SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
         // Choosing an enemy: the battle lighter, a little softer and with its edges eased, until the fight starts.
         ChooseSnapshot = new MixerSnapshot("Choose", themeDb: Decibels.Silence, battleDb: -4, musicCutoffHz: 3000);
-        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot];
+        // A lost game: the battle gives way to the lament, played once, then silence.
+        DefeatSnapshot = new MixerSnapshot("Defeat", themeDb: Decibels.Silence, battleDb: Decibels.Silence, lamentDb: 0);
+        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot, DefeatSnapshot];
         CurrentSnapshot = StartFinishSnapshot;
         _initialLevels = StartFinishSnapshot.Levels;
     }
@@ -104,6 +107,7 @@ public sealed class Mixer
     public MixerGroup ThemeBed { get; }
     public MixerGroup BattleBed { get; }
     public MixerGroup Speech { get; }
+    public MixerGroup LamentBed { get; }
 
     /// <summary>The music's gain from ducking under speech, 1 when nothing is spoken (read by tests and checks).</summary>
     public float DuckGain => Volatile.Read(ref _duckGain);
@@ -122,6 +126,7 @@ public sealed class Mixer
     public MixerSnapshot GameSnapshot { get; }
     public MixerSnapshot SettingsSnapshot { get; }
     public MixerSnapshot ChooseSnapshot { get; }
+    public MixerSnapshot DefeatSnapshot { get; }
     public IReadOnlyList<MixerSnapshot> Snapshots { get; }
 
     /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
@@ -238,7 +243,12 @@ public sealed class Mixer
         return (x & 0xFFFFFF) / (float)0x1000000;
     }
 
-    internal void Stop(SoundSource source) => Post(new Command(CommandKind.Stop, source, null, source.Group, false, 0, 0));
+    internal void Stop(SoundSource source)
+    {
+        // Its copies no longer count against the next start of the clip.
+        if (source.Clip != null) _starts.Remove(source.Clip);
+        Post(new Command(CommandKind.Stop, source, null, source.Group, false, 0, 0));
+    }
 
     /// <summary>Stops every sound that is playing.</summary>
     public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false, 0, 0));
@@ -368,6 +378,7 @@ public sealed class Mixer
             gain *= Decibels.ToGain(g.VolumeDb) * Decibels.ToGain(g.LevelDb);
             if (g == ThemeBed) gain *= levels.ThemeGain;
             else if (g == BattleBed) gain *= levels.BattleGain;
+            else if (g == LamentBed) gain *= levels.LamentGain;
         }
         return gain;
     }
