@@ -245,10 +245,12 @@ public class MusicFollowsTheGameTests
         using var app = CorvaneApp.Create(seed: 3);
         var mixer = app.Stage.Mixer;
         Assert.Same(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(0f, mixer.SFX.LevelDb);
 
         app.Tap("LobbySection/PlaySoloButton");
         app.RunSeconds(1.5f);
         Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(PlayerLevels.SoloEffectsDb, mixer.SFX.LevelDb); // a solo game's many effects sit lower
 
         app.Controller.EndGame();
         Assert.Same(mixer.SettingsSnapshot, mixer.CurrentSnapshot);
