@@ -147,10 +147,12 @@ public static class GameKeys
                 When = Picker,
                 // A card touched a moment ago is still waiting to see whether a second touch follows; a suit key
                 // means the player is adding a companion, so that card joins first ("5, h, 5" is five and five).
-                Action = s => Game(s) is { } a && (PendingTap(a) != null || SuitOffered(a, suit))
+                // Beside an ace standing alone, the key shows that suit's cards that may join it.
+                Action = s => Game(s) is { } a && (PendingTap(a) != null || SuitOffered(a, suit) || a.AceAwaitsCompanion())
                     ? () =>
                     {
                         PendingTap(a)?.SettlePendingTap();
+                        a.ShowAceCompanions(suit);
                         if (SuitOffered(a, suit)) focus.Suit = suit;
                     }
                     : null,
