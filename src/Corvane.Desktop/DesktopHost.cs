@@ -147,7 +147,10 @@ public sealed class DesktopHost
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) typed.Add((char)c);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
+        var names = RaylibKeys.FrameNames(pressed, typed, _layout);
+        foreach (var name in names) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
+        if (pressed.Count > 0)
+            _stage.Log.Debug($"Keys down: {string.Join(" ", pressed)}; typed \"{new string(typed.ToArray())}\"; named {string.Join(" ", names)}");
         foreach (var key in RaylibKeys.Repeating)
             if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) input.QueueKey(name);
         foreach (char c in typed) input.QueueChar(c);
@@ -155,6 +158,7 @@ public sealed class DesktopHost
     }
 
     private readonly RaylibPad _pad = new();
+    private readonly LayoutKeys _layout = new();
 
     private byte[]? _cameraPixels;
     private int _cameraFrame = -1;
