@@ -48,8 +48,8 @@ public sealed class KeyboardMap : Behaviour
     /// <summary>Keys the window handles itself, listed in the overlay for completeness.</summary>
     public static readonly IReadOnlyList<(string Key, string Help)> WindowKeys =
     [
-        ("F1", "Show or hide this list of keys"),
-        ("F11", "Switch fullscreen"),
+        ("F1", M("Show or hide this list of keys")),
+        ("F11", M("Switch fullscreen")),
     ];
 
     private readonly IReadOnlyList<KeyBinding> _table;
@@ -146,11 +146,11 @@ public sealed class KeyboardMap : Behaviour
     {
         // The overlay covers every button, so while it is up it answers with the rows it shows.
         if (HelpShown) return _shownRows;
-        if (Mode is { IsOpen: true }) return Mode.HelpRows.Concat(WindowKeys).ToList();
+        if (Mode is { IsOpen: true }) return Mode.HelpRows.Concat(WindowKeys).Select(r => (r.Key, T(r.Help))).ToList();
         return ActiveBindings()
             .GroupBy(b => b.Help)
             .Select(g => (string.Join(" ", g.Select(b => DisplayName(b.Key)).Distinct()), g.Key))
-            .Concat(WindowKeys).ToList();
+            .Concat(WindowKeys).Select(r => (r.Item1, T(r.Item2))).ToList();
     }
 
     /// <summary>The overlay's rows as plain text, one "key   what it does" a line.</summary>
@@ -174,7 +174,7 @@ public sealed class KeyboardMap : Behaviour
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
         float top = panel.Size.Y / 2;
         var title = new View("Title", panel) { Size = new Vector2(width, 80), LocalPosition = new Vector3(0, top - 70, 0) };
-        title.Text = new TextLabel { Value = "Keys", FontSize = 56, Bold = true, Colour = Rgba.Hex("#f3d77a") };
+        title.Text = new TextLabel { Value = T("Keys"), FontSize = 56, Bold = true, Colour = Rgba.Hex("#f3d77a") };
         for (int i = 0; i < rows.Count; i++)
         {
             float y = top - 150 - i * rowHeight;
@@ -184,7 +184,7 @@ public sealed class KeyboardMap : Behaviour
             help.Text = new TextLabel { Value = rows[i].Help, FontSize = fontSize, Align = TextAlign.Left };
         }
         var close = new View("Close", panel) { Size = new Vector2(width, 60), LocalPosition = new Vector3(0, -panel.Size.Y / 2 + 50, 0) };
-        close.Text = new TextLabel { Value = "Press F1 or Esc to close", FontSize = 30, Colour = new Rgba(1, 1, 1, 0.7f) };
+        close.Text = new TextLabel { Value = T("Press F1 or Esc to close"), FontSize = 30, Colour = new Rgba(1, 1, 1, 0.7f) };
         return overlay;
     }
 }
