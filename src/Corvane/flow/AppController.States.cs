@@ -122,6 +122,7 @@ public partial class AppController
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 defeatPanel.Show();
                 FadeInDefeatBG();
+                audioController?.GoToDefeatMusic();
                 DisableCamera();
                 break;
         }
