@@ -206,12 +206,21 @@ public sealed class DesktopHost
             if (c < 0x10000 && !char.IsControl((char)c)) typed.Add((char)c);
         if (pressed.Count > 0 || typed.Count > 0) any = true;
         if (pressed.Contains(KeyboardKey.F11)) ToggleFullscreen();
-        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(name);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
         foreach (var key in RaylibKeys.Repeating)
             if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) { input.QueueKey(name); any = true; }
         foreach (char c in typed) input.QueueChar(c);
+        // The gamepad is polled, not an event: its held directions repeat on the time since the last look.
+        double now = _inputClock.Elapsed.TotalSeconds;
+        if (_pad.Read(input, (float)(now - _lastInputAt))) any = true;
+        _lastInputAt = now;
         return any;
     }
+
+    private readonly RaylibPad _pad = new();
+    private readonly Stopwatch _inputClock = Stopwatch.StartNew();
+    private double _lastInputAt;
 
     private byte[]? _cameraPixels;
     private int _cameraFrame = -1;
