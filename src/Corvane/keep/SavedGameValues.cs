@@ -34,7 +34,9 @@ public static class SavedGameValues
         foreach (var e in s.Enemies)
         {
             var enemy = Roster[e.Name];
-            int health = enemy.GetInitialHealth(), attack = enemy.GetInitialAttack();
+            // Switching the jester off against the Spades enemy gives back the shield in play, which can take its
+            // attack above its own; one not yet fought has its own.
+            int health = enemy.GetInitialHealth(), attack = e == current || e.Defeated ? -FarBelowZero : enemy.GetInitialAttack();
             if (e.Health > health || e.Health < FarBelowZero) return $"{e.Name} has health {e.Health} (at most {health})";
             if (e.Attack > attack || e.Attack < FarBelowZero) return $"{e.Name} has attack {e.Attack} (at most {attack})";
             // Only the enemy whose defeat is pending stands with no health left.
@@ -43,7 +45,7 @@ public static class SavedGameValues
             if (falling && e.Health > 0) return $"{e.Name} is falling with health {e.Health}";
         }
         if (RankProblem(s, current) is { } rank) return rank;
-        if (s.LastEnemyHealth is > KING_HEALTH or < FarBelowZero || s.LastEnemyAttack is > KING_ATTACK or < FarBelowZero)
+        if (s.LastEnemyHealth is > KING_HEALTH or < FarBelowZero || s.LastEnemyAttack is > -FarBelowZero or < FarBelowZero)
             return $"the attack before its last was against health {s.LastEnemyHealth} and attack {s.LastEnemyAttack}";
         if (s.SpadeValueInPlay is < 0 or > -FarBelowZero) return $"its shield in play is {s.SpadeValueInPlay}";
         if (s.Progress.ExactKills is < 0 or > 12 || s.Progress.AttacksByPicker < 0 || s.Progress.AttacksByKeyboard < 0
