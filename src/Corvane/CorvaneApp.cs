@@ -41,6 +41,9 @@ public sealed class CorvaneApp : IDisposable
     public AppController Controller { get; }
     /// <summary>The keys of the game, the same in the window and headless.</summary>
     public KeyboardMap Keyboard { get; }
+    /// <summary>Keyboard and gamepad focus over the screen's controls.</summary>
+    public FocusNavigator Focus => Keyboard.Focus!;
+
     /// <summary>The "type a card" field the keyboard opens in table play.</summary>
     public TypedCardField TypedCard { get; }
     /// <summary>Whether an unexpected error fails the next step or the dispose.</summary>
@@ -68,9 +71,11 @@ public sealed class CorvaneApp : IDisposable
         // The game reads cards through a camera; services made without one get the fake that reads nothing by itself.
         if (!services.Devices.OfType<ICardCamera>().Any()) services = services with { Devices = [.. services.Devices, new FakeCardCamera()] };
         var stage = new Stage(services);
+        Texts.Tr.Use(UI.LanguageChoice.Chosen(services.Settings));
         var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
-        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
+        var focus = stage.Root.AddBehaviour(new FocusNavigator());
+        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard, focus));
         // Listen before start-up, so that an error while starting is reported too.
         var app = new CorvaneApp(stage, controller, keyboard, typedCard, strict);
         stage.StartAll();

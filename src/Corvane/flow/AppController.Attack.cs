@@ -91,8 +91,8 @@ public partial class AppController
 
         int heal = GetHeartsAmount();
         int draw = GetDiamondsAmount();
-        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, heartsPowerFlight.From, heartsPowerFlight.To);
-        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, diamondsPowerFlight.From, diamondsPowerFlight.To);
+        if (heal > 0) FlyPowerLabel(heartsPower, T("Heal {heal}", ("heal", heal)), heartsPowerFlight.From, heartsPowerFlight.To);
+        if (draw > 0) FlyPowerLabel(diamondsPower, T("Draw {draw}", ("draw", draw)), diamondsPowerFlight.From, diamondsPowerFlight.To);
         HideTweenLabelsLater();
 
         cardplays = new List<Card>();

@@ -31,7 +31,7 @@ public class AceCompanionTests
         if (way == Way.Camera) OpenCamera(app);
         else
         {
-            app.PressKey("Tab");
+            app.PressKey(Corvane.Host.GameKeys.TypeCardKey);
             Assert.True(app.TypedCard.IsOpen);
         }
         foreach (var card in cards.Split(' '))
