@@ -229,7 +229,7 @@ public sealed class DesktopHost
     /// returns whether there was a new one.</summary>
     private bool ShowCameraPicture()
     {
-        if (_stage.Camera is not Corvane.Vision.WebcamCardCamera webcam || !webcam.CameraOn) return false;
+        if (_stage.Devices.OfType<Corvane.Vision.WebcamCardCamera>().FirstOrDefault() is not { } webcam || !webcam.CameraOn) return false;
         if (!webcam.TryGetLatestFrame(ref _cameraPixels, out int w, out int h, ref _cameraFrame) || _cameraPixels == null) return false;
         _renderer.SetLiveTexture(Corvane.Screen.ScreenBuilder.CameraFeedImage, _cameraPixels, w, h);
         if (_stage.Find("CameraFeed") is { } feed)
