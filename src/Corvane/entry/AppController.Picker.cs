@@ -184,7 +184,7 @@ public partial class AppController
 
     public static string RankName(string number) => number switch
     {
-        "A" => "Ace", "J" => "Jack", "Q" => "Queen", "K" => "King", _ => number,
+        "A" => "Ace", "1" => "10", "J" => "Jack", "Q" => "Queen", "K" => "King", _ => number,
     };
 
     public static string CardName(Card card) => card.isJester ? "The jester" : $"{RankName(card.number)} of {card.suit}";

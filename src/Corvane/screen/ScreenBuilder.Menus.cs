@@ -147,6 +147,7 @@ public partial class ScreenBuilder
     private void BuildMenuExtras(View endGame)
     {
         MenuRows(app).Add(DarkButton("RulesButton", endGame, "Rules", () => app.OpenRules(), new Vector2(252, 90)),
-                          DarkButton("TutorialButton", endGame, "Tutorial", () => app.RestartTutorial(), new Vector2(252, 90)));
+                          DarkButton("TutorialButton", endGame, "Tutorial", () => app.RestartTutorial(), new Vector2(252, 90)),
+                          DarkButton("HistoryButton", endGame, "Last Attacks", () => app.ToggleHistory(), new Vector2(252, 90)));
     }
 }
