@@ -21,7 +21,7 @@ M = [
  ("3a enable", S, "        jesterPlayed.Enable();\n        currentEnemy.Defeat();", "        currentEnemy.Defeat();"),
  ("3b set false", S, "        jesterPlayed.Set(false);\n", "\n"),
  ("4a picker tap flag", P, "cardplays.Add(new Card(card.number, card.GetSuit(), false));\n        UpdatePlaySection();", "cardplays.Add(new Card(card.number, card.GetSuit(), true));\n        UpdatePlaySection();"),
- ("4b rank flag", P, "cardplays.Add(new Card(number, selectedSuit, false));", "cardplays.Add(new Card(number, selectedSuit, true));"),
+ ("4b rank flag", P, "var card = new Card(number, selectedSuit, false);", "var card = new Card(number, selectedSuit, true);"),
  ("5 royal flag", T, "new(enemy.typeToString(false), enemy.suit, false)", "new(enemy.typeToString(false), enemy.suit, true)"),
  ("6a select ||", S, "if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating) return;", "if (enemy.isDefeated && enemy.isSelected || !canSelect || isDefeating) return;"),
  ("6b select ||", S, "if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating) return;", "if (enemy.isDefeated || enemy.isSelected && !canSelect || isDefeating) return;"),

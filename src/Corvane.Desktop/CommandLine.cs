@@ -73,7 +73,7 @@ public static class CommandLine
         new("--screenshot FILE.png", "Run the scripted moment, save the window as a PNG, exit.", "corvane --screenshot lobby.png --after 2"),
         new("--after SECONDS", $"When to take the screenshot (default {DefaultScreenshotAfter.ToString(CultureInfo.InvariantCulture)} s of game time).",
             "corvane --screenshot solo.png --script solo.txt --after 5"),
-        new("--script FILE", "Drive the game from a file, one command a line:\ntap PATH | wait SECONDS | key NAME | type TEXT |\nscan CODE | screenshot FILE.png (or shot) | quit",
+        new("--script FILE", "Drive the game from a file, one command a line:\ntap PATH | wait SECONDS | key NAME | pad BUTTON | type TEXT |\nscan CODE | screenshot FILE.png (or shot) | quit",
             "corvane --script demo.txt"),
         new("--quit-after SECONDS", "Close the program after this many seconds.", "corvane --quit-after 30"),
         new("--test-pattern", "Show a picture that checks the drawing (text, turns, letterbox) instead of the game.", "corvane --test-pattern --size 1000x1000"),

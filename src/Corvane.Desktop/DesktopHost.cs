@@ -93,7 +93,7 @@ public sealed class DesktopHost
             // The canvas takes the window's shape: stretched views (backgrounds, overlays) fill it and views
             // pinned to its edges move out with them, while the centred play area keeps its 16:9 layout.
             _stage.Root.Size = box.CanvasSize;
-            ReadInput(box);
+            ReadInput(box, dt);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             try { _script?.BeforeFrame(); }
@@ -130,7 +130,7 @@ public sealed class DesktopHost
         return exitCode != ExitCodes.Done || _failedShots.Count == 0 ? exitCode : ExitCodes.ScreenshotNotWritten;
     }
 
-    private void ReadInput(Letterbox box)
+    private void ReadInput(Letterbox box, float seconds)
     {
         var input = _stage.Input;
         var mouse = Raylib.GetMousePosition();
@@ -146,11 +146,15 @@ public sealed class DesktopHost
         var typed = new List<char>();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) typed.Add((char)c);
-        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(name);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
         foreach (var key in RaylibKeys.Repeating)
             if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) input.QueueKey(name);
         foreach (char c in typed) input.QueueChar(c);
+        _pad.Read(input, seconds);
     }
+
+    private readonly RaylibPad _pad = new();
 
     private byte[]? _cameraPixels;
     private int _cameraFrame = -1;

@@ -4,7 +4,7 @@ using Corvane.Host;
 
 namespace Corvane.Desktop;
 
-public enum ScriptVerb { Tap, Wait, Key, Type, Scan, Screenshot, Quit }
+public enum ScriptVerb { Tap, Wait, Key, Pad, Type, Scan, Screenshot, Quit }
 
 /// <summary>One line of a driving script, with its line number for messages.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = "", double Seconds = 0);
@@ -14,7 +14,7 @@ public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Reads a driving script: one command a line, blank lines and lines starting with '#' ignored.
-/// tap PATH, wait SECONDS, key NAME, type TEXT, scan CODE, screenshot FILE.png (or shot), quit.
+/// tap PATH, wait SECONDS, key NAME, pad BUTTON, type TEXT, scan CODE, screenshot FILE.png (or shot), quit.
 /// </summary>
 public static class Script
 {
@@ -89,6 +89,12 @@ public static class Script
                     NeedArg("a key name such as Escape");
                     if (!KeyNames.IsKnown(arg)) throw Bad($"'{shownArg}' is not a key name (try Escape, Enter, F1, A, Digit5)", shownArg);
                     commands.Add(new(n, ScriptVerb.Key, KeyNames.Canonical(arg)));
+                    break;
+                case "pad":
+                    NeedArg("a gamepad button such as A");
+                    if (!Enum.TryParse<Corvane.Engine.PadButton>(arg, ignoreCase: true, out var pad) || int.TryParse(arg, out _))
+                        throw Bad($"'{shownArg}' is not a gamepad button (try A, B, Start, Up, LeftShoulder)", shownArg);
+                    commands.Add(new(n, ScriptVerb.Pad, pad.ToString()));
                     break;
                 case "type":
                     NeedArg("the text to type");

@@ -56,6 +56,9 @@ public sealed class ScriptRunner
                 case ScriptVerb.Key:
                     _stage.Input.QueueKey(cmd.Argument);
                     return;
+                case ScriptVerb.Pad:
+                    _stage.Input.QueuePad(Enum.Parse<Corvane.Engine.PadButton>(cmd.Argument));
+                    return;
                 case ScriptVerb.Type:
                     _stage.Input.QueueChar(cmd.Argument[0]);
                     _typing = cmd.Argument.Length > 1 ? cmd.Argument[1..] : null;

@@ -40,6 +40,9 @@ public sealed class CorvaneApp : IDisposable
     public AppController Controller { get; }
     /// <summary>The keys of the game, the same in the window and headless.</summary>
     public KeyboardMap Keyboard { get; }
+    /// <summary>Keyboard and gamepad focus over the screen's controls.</summary>
+    public FocusNavigator Focus => Keyboard.Focus!;
+
     /// <summary>The "type a card" field the keyboard opens in table play.</summary>
     public TypedCardField TypedCard { get; }
     /// <summary>Whether an unexpected error fails the next step or the dispose.</summary>
@@ -67,7 +70,8 @@ public sealed class CorvaneApp : IDisposable
         var stage = new Stage(services);
         var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
-        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
+        var focus = stage.Root.AddBehaviour(new FocusNavigator());
+        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard, focus));
         // Listen before start-up, so that an error while starting is reported too.
         var app = new CorvaneApp(stage, controller, keyboard, typedCard, strict);
         stage.StartAll();

@@ -13,6 +13,9 @@ namespace Corvane.Audio;
 public sealed class AudioController : Behaviour
 {
     public const float AUDIO_TRANSITION_TIME = 0.6f;
+
+    /// <summary>The battle takes longer to give way to the lament than a change of screen takes: the loss sinks in.</summary>
+    public const float DEFEAT_TRANSITION_TIME = 2.5f;
     public const string MUSIC_VOLUME = "MusicVolume";
     public const string SFX_VOLUME = "SFXVolume";
     public const string MASTER_VOLUME = "MasterVolume";
@@ -34,6 +37,7 @@ public sealed class AudioController : Behaviour
     public MixerSnapshot? gameSnapshot;
     public MixerSnapshot? settingsSnapshot;
     public MixerSnapshot? chooseSnapshot;
+    public MixerSnapshot? defeatSnapshot;
 
     /// <summary>Every button that switches the music; each has a text label among its children.</summary>
     public List<View> toggleMusicButtons = new();
@@ -44,7 +48,7 @@ public sealed class AudioController : Behaviour
     /// <summary>Where the music comes from; the program's own cues unless a test hands in others.</summary>
     public MusicLoader musicLoader = SynthSounds.MusicLoader;
 
-    private SoundSource? _theme, _battle;
+    private SoundSource? _theme, _battle, _lament;
     private bool _themeFailed, _battleFailed;
     private int _updates;
 
@@ -60,6 +64,8 @@ public sealed class AudioController : Behaviour
         musicLoader.Start();
         _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed);
         _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed);
+        if (_lament == null && musicLoader.Lament.IsCompletedSuccessfully)
+            _lament = new SoundSource(TheMixer, musicLoader.Lament.Result, TheMixer.LamentBed);
     }
 
     private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed)
@@ -113,6 +119,17 @@ public sealed class AudioController : Behaviour
     private void RestartSilentBattle()
     {
         if (TheMixer.LevelsNow.BattleGain == 0) _battle?.Play();
+    }
+
+    /// <summary>A lost game: the lament starts from its first bar as the battle fades under it, over
+    /// <see cref="DEFEAT_TRANSITION_TIME"/>; once it has rung out the defeat is silent. (Before the lament is made the
+    /// battle simply fades away.)</summary>
+    public void GoToDefeatMusic()
+    {
+        _lament?.Stop(); // a lament still ringing from a game lost before
+        _lament?.Play();
+        TheMixer.TransitionTo(defeatSnapshot ?? TheMixer.DefeatSnapshot, DEFEAT_TRANSITION_TIME);
+        CheckMutes();
     }
 
     /// <summary>The in-game menu.</summary>

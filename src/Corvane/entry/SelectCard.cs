@@ -78,6 +78,9 @@ public sealed class SelectCard(AppController app) : Behaviour
 
     public Suit GetSuit() => Suits.FromLetter(suit);
 
+    /// <summary>The card this cell stands for.</summary>
+    public Card GetCard() => new(number, GetSuit(), false);
+
     /// <summary>The card value of the cell's rank: ace 1, jack 10, queen 15, king 20, else the number itself.</summary>
     public int GetValue() => Card.ValueOf(number);
 

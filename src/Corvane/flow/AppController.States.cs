@@ -128,6 +128,7 @@ public partial class AppController
                 defeatPanel.Show();
                 ShowRunSummary();
                 FadeInDefeatBG();
+                audioController?.GoToDefeatMusic();
                 DisableCamera();
                 break;
         }

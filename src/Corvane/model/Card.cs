@@ -22,6 +22,9 @@ public sealed class Card
         this.isJester = isJester;
     }
 
+    /// <summary>The rank; the jester's, and that of anything that is not a rank, is <see cref="Rank.Jester"/>.</summary>
+    public Rank Rank => Corvane.Rules.Ranks.Parse(number) ?? Rank.Jester;
+
     /// <summary>Face value: ace 1, ten and jack 10, queen 15, king 20, jester 0.</summary>
     public int GetValue() => ValueOf(number);
 

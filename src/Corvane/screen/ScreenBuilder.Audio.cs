@@ -16,6 +16,7 @@ public partial class ScreenBuilder
         audio.gameSnapshot = mixer.GameSnapshot;
         audio.settingsSnapshot = mixer.SettingsSnapshot;
         audio.chooseSnapshot = mixer.ChooseSnapshot;
+        audio.defeatSnapshot = mixer.DefeatSnapshot;
 
         var click = appView.AddBehaviour(new AudioClick());
         click.clickSource = stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);

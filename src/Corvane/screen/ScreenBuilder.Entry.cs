@@ -56,6 +56,24 @@ public partial class ScreenBuilder
         app.attackNowButton = attack;
         attack.Hide();
         selectCardSection.AddBehaviour(new ShowWhile(attack, () => (app.cardplays.Count > 0 || app.HasPendingTap()) && !app.isAttacking));
+        // Beside an ace that stands alone any one card may join it: the picker shows one suit's rank grid at a
+        // time, and these choose the suit.
+        var companions = new View("CompanionSuits", selectCardSection) { Size = new Vector2(320, 80), AnchoredPosition = new Vector2(585, -120) };
+        float x = -120;
+        foreach (var (_, suit) in PickerSuits)
+        {
+            var button = new View(suit + "Button", companions)
+            {
+                Size = new Vector2(72, 72), AnchoredPosition = new Vector2(x, 0), FillColour = SuitColour(suit), CornerRadius = 16,
+            };
+            button.Outline = new Outline { Colour = Gold, Thickness = 2 };
+            button.MakeButton(() => app.ShowAceCompanions(suit));
+            colourLook.Follow(button, suit);
+            Image("Icon", button, suit.IconPath(large: true)).Size = new Vector2(52, 52);
+            x += 80;
+        }
+        companions.Hide();
+        selectCardSection.AddBehaviour(new ShowWhile(companions, app.AceAwaitsCompanion));
         // The note takes the place of the double-tap reminder while it shows.
         var doubleTapNote = selectCardSection.Find("DoubleTapNote")!;
         selectCardSection.AddBehaviour(new ShowWhile(doubleTapNote, () => !refused.IsShown));

@@ -115,7 +115,7 @@ public partial class ScreenBuilder
         for (int i = 0; i < RulesText.Pages.Count; i++)
         {
             int index = i;
-            tabs.Add(Button("Tab" + i, section, RulesText.Pages[i].Title, new Vector2(-560, 300 - i * 100), () => ShowPage(index), new Vector2(300, 84)));
+            tabs.Add(Button("Tab" + i, section, RulesText.Pages[i].Title, new Vector2(-560, 300 - i * 92), () => ShowPage(index), new Vector2(300, 84)));
             tabs[i].Find("Label")!.Text!.FontSize = MinTextSize;
         }
         ShowPage(0);

@@ -77,7 +77,9 @@ public partial class ScreenBuilder
         Label("Question", box, "Forget every game of both modes?", new Vector3(0, 110, 0), 48, new Vector2(940, 80)).Text!.Colour = Gold;
         Label("Warning", box, "The statistics and the history start again from nothing.", new Vector3(0, 30, 0), 34, new Vector2(940, 60));
         Button("ResetButton", box, "Reset", new Vector2(-200, -110), page.ConfirmReset, new Vector2(320, 100));
-        Button("KeepButton", box, "Keep Them", new Vector2(200, -110), page.CancelReset, new Vector2(320, 100)).FillColour = DarkButtonColour;
+        var keep = Button("KeepButton", box, "Keep Them", new Vector2(200, -110), page.CancelReset, new Vector2(320, 100));
+        keep.FillColour = DarkButtonColour;
+        keep.Button!.FocusFirst = true;  // the keyboard's first answer is the one that loses nothing
         confirm.Hide();
         page.Confirm = confirm;
 

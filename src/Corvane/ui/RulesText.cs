@@ -62,13 +62,15 @@ public static class RulesText
             "are both empty. Win with no jester used for gold, one for silver, two for bronze."),
 
         new("Keyboard",
-            "Esc opens and closes the menu, M switches the music, E the sound effects, P speaking the game, " +
-            "F11 full screen. F1 lists every key of the screen you are on. Letters are the ones printed on your keys, " +
-            "whatever the keyboard's layout.\n\n" +
+            "Tab and Shift+Tab move a ring through the controls of the screen, the arrows move it to the nearest one, " +
+            "Enter or Space presses it and Esc backs out. Esc opens and closes the menu, M switches the music, " +
+            "E the sound effects, P speaking the game, F11 full screen. F1 lists every key of the screen you are on. " +
+            "Letters are the ones printed on your keys; on a keyboard that types no Latin letters they are the keys " +
+            "where a US keyboard has them.\n\n" +
             "Table mode: C, H, S or D enters a card of that suit; in the picker A, 2 to 9, 0 (ten), J, Q and K " +
             "touch a card, twice quickly or with Enter to attack at once, and C, H, S or D choose the suit they add. " +
             "Backspace cancels, U undoes, X declares the enemy defeated, J switches the jester, V the camera; " +
-            "1 to 4 choose an enemy, counting from the left. Tab (or /) opens a field to type cards as the camera " +
+            "1 to 4 choose an enemy, counting from the left. T (or /) opens a field to type cards as the camera " +
             "would read them: 5h, ks, 10d, e for a jester. While the game is spoken, O says the cards the picker offers.\n\n" +
             "Solo mode: 1 to 8 select the cards of the hand from the left, Enter or Space confirms, J uses a jester, " +
             "K shows a hint; while the game is spoken, H says your hand."),
@@ -77,8 +79,18 @@ public static class RulesText
             "Lobby: T plays at the table, S solo, C continues the saved game, Y shows the statistics (there T and S " +
             "choose the mode, Up and Down or the mouse wheel scroll the history, X resets after asking: Enter resets, " +
             "Esc keeps), O the settings (C credits, I tutorial, G and W the links), R the rules, " +
-            "H the hints, V watches a game, A opens the settings that help everyone play; 1 to 7 turn these pages. " +
+            "H the hints, V watches a game, A opens the settings that help everyone play; 1 to 8 turn these pages. " +
             "In the menu N starts a new game, L is \"we lost\" (or back to the " +
             "lobby), A abandons, I replays the tutorial. On the credits P and H open the links."),
+
+        new("Gamepad",
+            "The D-pad or the left stick moves the ring through the controls, A presses the control with the ring " +
+            "and B backs out. Start opens and closes the menu (in the lobby, the settings); Back lists the buttons " +
+            "of the screen you are on.\n\n" +
+            "LB and RB turn the pages of the rules and switch the statistics between table and solo games.\n\n" +
+            "Table mode: move to a suit button and press A, then to the cards of the picker; Y attacks at once, " +
+            "X switches the jester.\n\n" +
+            "Solo mode: move along your hand and press A to select or unselect a card, Y confirms the attack or " +
+            "the discard, X uses a jester."),
     ];
 }

@@ -18,13 +18,22 @@ internal sealed class RecordingSpeechEngine : ISpeechEngine
     }
 }
 
+/// <summary>A slow talker: every line takes two seconds.</summary>
+internal sealed class LongSpeechEngine : ISpeechEngine
+{
+    public SpokenSamples? Synthesise(string text, int wordsPerMinute) =>
+        new(Enumerable.Range(0, 44100).Select(i => (short)(8000 * Math.Sin(i * 0.3))).ToArray(), 22050);
+}
+
 public class AnnouncerTests
 {
-    private static (CorvaneApp App, RecordingSpeechEngine Voice, List<SoundSource> Played) Game(bool speak)
+    private static (CorvaneApp App, RecordingSpeechEngine Voice, List<SoundSource> Played) Game(bool speak) =>
+        Game(speak, new RecordingSpeechEngine());
+
+    private static (CorvaneApp App, T Voice, List<SoundSource> Played) Game<T>(bool speak, T voice) where T : ISpeechEngine
     {
         var settings = new MemorySettingsStore();
         if (speak) settings.SetInt(AccessSettings.SpeakKey, 1);
-        var voice = new RecordingSpeechEngine();
         var app = CorvaneApp.Create(CorvaneApp.Services(settings, seed: 3) with { Speech = voice });
         var played = new List<SoundSource>();
         app.Stage.Mixer.SourcePlayed += s => { if (s.Group == app.Stage.Mixer.Speech) played.Add(s); };
@@ -32,6 +41,8 @@ public class AnnouncerTests
         app.PressKey("T");
         app.RunSeconds(1);
         app.PressKey("D"); // the Jack of Diamonds: health 20, attack 10
+        // Only the newest line waits: let the entrance be made and start before anything else is said.
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
         app.RunSeconds(1);
         return (app, voice, played);
     }
@@ -79,6 +90,7 @@ public class AnnouncerTests
         Assert.DoesNotContain(app.LogLines, l => l.Message.StartsWith("Spoken: Clubs doubled", StringComparison.Ordinal));
 
         app.PressKey("P");
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
         Attack(app, "S", "Digit4");
         Assert.Equal(["Speech on.", "4 damage. Health 6. Shield 4, attack 6."], voice.Lines);
         Assert.Equal(1, app.Settings.GetInt(AccessSettings.SpeakKey));
@@ -96,6 +108,32 @@ public class AnnouncerTests
     }
 
     [Fact]
+    public void Lines_that_fall_behind_are_dropped_for_the_newest()
+    {
+        var (app, _, played) = Game(speak: true, new LongSpeechEngine());
+        using var __ = app;
+        var announcer = app.Get("App").GetBehaviour<Announcer>()!;
+        app.RunSeconds(3); // the enemy's entrance has been spoken
+        int before = played.Count;
+
+        announcer.Say("one");
+        Assert.True(announcer.WaitForVoice(TimeSpan.FromSeconds(10)));
+        app.RunSeconds(0.1f); // "one" plays for two seconds
+        announcer.Say("two");
+        announcer.Say("three");
+        announcer.Say("four");
+        Assert.Equal("four", announcer.Waiting);
+        Assert.True(announcer.WaitForVoice(TimeSpan.FromSeconds(10)));
+        app.RunSeconds(5);
+
+        Assert.Equal(before + 2, played.Count); // "one", then only the newest
+        Assert.Null(announcer.Waiting);
+        Assert.Contains(app.LogLines, l => l.Message == "Not spoken, overtaken by a newer line: two");
+        Assert.Contains(app.LogLines, l => l.Message == "Not spoken, overtaken by a newer line: three");
+        Assert.DoesNotContain(app.LogLines, l => l.Message == "Not spoken, overtaken by a newer line: four");
+    }
+
+    [Fact]
     public void The_music_ducks_under_speech_and_comes_back()
     {
         var mixer = new Mixer();
@@ -105,7 +143,11 @@ public class AnnouncerTests
         new SoundSource(mixer, new AudioClip("speech", new float[Mixer.SampleRate * 2]), mixer.Speech).Play();
         mixer.Render(new float[Mixer.SampleRate / 2 * 2]);
         Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        Assert.Equal(Decibels.ToGain(Mixer.EffectsDuckDb), mixer.EffectsDuckGain, 3);
+        // The line ends after 1 s; the music stays down for the next one a while, then comes back.
         mixer.Render(new float[Mixer.SampleRate * 2 * 2]);
+        Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        mixer.Render(new float[Mixer.SampleRate * 2]);
         Assert.Equal(1f, mixer.DuckGain);
     }
 }

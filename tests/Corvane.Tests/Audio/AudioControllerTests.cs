@@ -160,11 +160,11 @@ public class AudioControllerTests
         Assert.DoesNotContain(_stage.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
-    /// <summary>A loader with two short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
+    /// <summary>A loader with short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
     private static MusicLoader ShortMusic()
     {
-        static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[8]], Gain = cue.Gain };
-        return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
+        static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[Math.Min(8, cue.Bars.Count - 3)]], Gain = cue.Gain, Loops = cue.Loops };
+        return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()), () => OneBar(Music.Lament()));
     }
 
     [Fact]
@@ -201,6 +201,55 @@ public class AudioControllerTests
         _audio.GoToSettingsMusic();
         _audio.GoToGameMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
+    }
+
+    [Fact]
+    public async Task ADefeatCrossfadesFromTheBattleToTheLamentOnceThenSilence()
+    {
+        var mixer = _stage.Mixer;
+        var lamentStarts = new List<SoundSource>();
+        mixer.SourcePlayed += s => { if (s.Group == mixer.LamentBed) lamentStarts.Add(s); };
+        _audio.musicLoader = ShortMusic();
+        _stage.StartAll();
+        _audio.SetStartingVolumes();
+        _stage.RunFrames(2);
+        var buffer = new float[Mixer.SampleRate / 10 * 2];
+        mixer.Render(buffer);
+        _stage.RunFrames(1);
+        await _audio.musicLoader.Lament.WaitAsync(TimeSpan.FromSeconds(60));
+        _stage.RunFrames(1);
+        _audio.GoToGameMusic();
+        mixer.Render(new float[Mixer.SampleRate * 2]);
+
+        _audio.GoToDefeatMusic();
+        Assert.Same(mixer.DefeatSnapshot, mixer.CurrentSnapshot);
+        Assert.Single(lamentStarts);
+        Assert.False(lamentStarts[0].Loop);
+        // Half way through its own, longer crossfade both are heard; at its end only the lament.
+        mixer.Render(new float[(int)(AudioController.DEFEAT_TRANSITION_TIME / 2 * Mixer.SampleRate) * 2]);
+        Assert.InRange(mixer.LevelsNow.BattleGain, 0.6f, 0.8f);
+        Assert.InRange(mixer.LevelsNow.LamentGain, 0.6f, 0.8f);
+        mixer.Render(new float[(int)(AudioController.DEFEAT_TRANSITION_TIME / 2 * Mixer.SampleRate + 10) * 2]);
+        Assert.Equal(0f, mixer.LevelsNow.BattleGain);
+        Assert.Equal(1f, mixer.LevelsNow.LamentGain);
+
+        // The one-bar lament of this loader (4.3 s) rings out: the defeat is silent, though the battle loop runs on.
+        mixer.Render(new float[Mixer.SampleRate * 2 * 2]);
+        var after = new float[Mixer.SampleRate * 2];
+        mixer.Render(after);
+        Assert.All(after, x => Assert.Equal(0f, x));
+
+        // A second lost game plays it again from the start, at full level.
+        _audio.GoToStartFinishMusic();
+        _stage.RunFrames(1);
+        _audio.GoToDefeatMusic();
+        Assert.Equal(2, lamentStarts.Count);
+        mixer.Render(new float[Mixer.SampleRate * 2]);
+        Assert.InRange(mixer.LevelsNow.LamentGain, 0.99f, 1f);
+        mixer.Render(new float[Mixer.SampleRate * 4 * 2]);
+        var again = new float[Mixer.SampleRate / 2 * 2];
+        mixer.Render(again);
+        Assert.All(again, x => Assert.Equal(0f, x));
     }
 }
 
@@ -240,15 +289,17 @@ public class AudioClickTests
 public class MusicFollowsTheGameTests
 {
     [Fact]
-    public void EachStateTakesItsSnapshotAndDefeatKeepsThePreviousOne()
+    public void EachStateTakesItsSnapshot()
     {
         using var app = CorvaneApp.Create(seed: 3);
         var mixer = app.Stage.Mixer;
         Assert.Same(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(0f, mixer.SFX.LevelDb);
 
         app.Tap("LobbySection/PlaySoloButton");
         app.RunSeconds(1.5f);
         Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(PlayerLevels.SoloEffectsDb, mixer.SFX.LevelDb); // a solo game's many effects sit lower
 
         app.Controller.EndGame();
         Assert.Same(mixer.SettingsSnapshot, mixer.CurrentSnapshot);
@@ -258,7 +309,7 @@ public class MusicFollowsTheGameTests
     }
 
     [Fact]
-    public void ALostSoloGameKeepsTheGameMusicOnTheDefeatScreen()
+    public void ALostSoloGameMovesToTheDefeatMusic()
     {
         // A hand that cannot pay the enemy's attack, with no jester left: the game is lost.
         using var t = new Corvane.Tests.Solo.SoloTable();
@@ -267,7 +318,7 @@ public class MusicFollowsTheGameTests
         t.Hand.MustDiscardAmount(6);
         t.App.RunSeconds(3f);
         Assert.Equal(Corvane.Flow.AppController.State.Defeat, t.C.gameState);
-        Assert.Same(t.Stage.Mixer.GameSnapshot, t.Stage.Mixer.CurrentSnapshot);
+        Assert.Same(t.Stage.Mixer.DefeatSnapshot, t.Stage.Mixer.CurrentSnapshot);
     }
 
     [Fact]

@@ -121,16 +121,64 @@ public class MixerTests
     }
 
     [Fact]
-    public void AOneShotPlaysOnceAndOverlapsItself()
+    public void AClipStartsOnceAFrameWhicheverSourceAsks()
+    {
+        // Two hand cards selected on one frame: each has its own source, both play the same clip.
+        var mixer = new Mixer();
+        var clip = Constant(0.1f, 0.1);
+        var first = new SoundSource(mixer, clip, mixer.SFX);
+        var second = new SoundSource(mixer, clip, mixer.SFX);
+        var other = new SoundSource(mixer, Constant(0.05f, 0.1), mixer.SFX);
+        int started = 0;
+        mixer.SourcePlayed += _ => started++;
+        mixer.BeginFrame();
+        first.Play();
+        second.Play();
+        first.Play();
+        other.Play(); // another clip on the same frame is another sound
+        var s = Render(mixer, 0.3);
+        Assert.Equal(2, started);
+        Assert.Equal(2, first.PlayCount);
+        Assert.Equal(0.15f, s[(int)(0.05 * Rate) * 2], 0.0001f);
+
+        mixer.BeginFrame(); // the next frame: the clip may start again
+        second.Play();
+        Assert.Equal(0.1f, Render(mixer, 0.05)[(int)(0.04 * Rate) * 2], 0.0001f);
+    }
+
+    [Fact]
+    public void ACopyOfAPlayingClipIsSixDecibelsSofterAndSpreadAfterTheOther()
     {
         var mixer = new Mixer();
-        var source = new SoundSource(mixer, Constant(0.1f, 0.1), mixer.SFX);
+        var source = new SoundSource(mixer, Constant(0.1f, 0.2), mixer.SFX);
+        mixer.BeginFrame();
         source.Play();
-        source.Play();
-        var s = Render(mixer, 0.3);
-        Assert.Equal(0.2f, s[(int)(0.05 * Rate) * 2], 0.0001f);
-        Assert.All(s.AsSpan((int)(0.1 * Rate) * 2).ToArray(), x => Assert.Equal(0f, x));
-        Assert.Equal(2, source.PlayCount);
+        mixer.BeginFrame();
+        source.Play(); // the next frame, before the device has mixed anything: both would start on one sample
+        var s = Render(mixer, 0.4);
+        int rise = Enumerable.Range(1, s.Length / 2 - 1).First(i => s[2 * i] > 0.11f);
+        Assert.InRange(rise, (int)(0.010 * Rate), (int)(0.030 * Rate));
+        Assert.Equal(0.1f, s[2 * (rise - 1)], 0.0001f);
+        Assert.Equal(0.1f * (1 + Decibels.ToGain(Mixer.CopyStepDb)), s[2 * (rise + 10)], 0.0001f);
+        Assert.All(s.AsSpan((rise + (int)(0.2 * Rate)) * 2).ToArray(), x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void ABurstOfOneSoundNeverReachesTheSoftClip()
+    {
+        // Eight quick copies of a loud sound, one a frame: the copies get softer, so the sum stays under the knee.
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, Constant(0.4f, 0.5), mixer.SFX);
+        var s = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            mixer.BeginFrame();
+            source.Play();
+            s.AddRange(Render(mixer, 1 / 60.0));
+        }
+        s.AddRange(Render(mixer, 0.5));
+        Assert.InRange(Peak(s.ToArray()), 0.79f, 0.81f);
+        Assert.Equal(0, mixer.SoftClippedSamples);
     }
 
     [Fact]
@@ -182,11 +230,16 @@ public class MixerTests
         var source = new SoundSource(mixer, Constant(0.1f, 0.01), mixer.SFX);
         int played = 0;
         mixer.SourcePlayed += _ => played++;
-        for (int i = 0; i < 1000; i++) source.Play();
+        for (int i = 0; i < 1000; i++)
+        {
+            mixer.BeginFrame();
+            source.Play();
+        }
         Assert.InRange(played, 1, 999);
 
         Render(mixer, 0.1); // a device starts listening: the queue drains
         int before = played;
+        mixer.BeginFrame();
         source.Play();
         Assert.Equal(before + 1, played);
         Assert.True(Peak(Render(mixer, 0.005)) > 0);

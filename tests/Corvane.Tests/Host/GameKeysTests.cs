@@ -42,7 +42,7 @@ public class GameKeysTests
         using var app = CorvaneApp.Create(seed: 1);
         var fixedRows = app.Keyboard.Table.Where(b => b.FindButton == null && b.Action == null).ToList();
         Assert.Empty(fixedRows.Where(b => app.Find(b.ButtonPath)?.Button == null).Select(b => b.ButtonPath));
-        Assert.All(app.Keyboard.Table, b => Assert.True(KeyNames.IsKnown(b.Key), b.Key));
+        Assert.All(app.Keyboard.Table, b => Assert.True(b.Key.Length == 0 ? b.PadButton != null : KeyNames.IsKnown(b.Key), b.ButtonPath));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class GameKeysTests
     {
         using var app = TableGameByKeys("S");
         int health = Health(app);
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         Assert.True(app.TypedCard.IsOpen);
         app.Log.Clear();
         app.Type("5h");
@@ -148,7 +148,7 @@ public class GameKeysTests
     public void TextThatIsNoCardIsDroppedWithAWarning()
     {
         using var app = TableGameByKeys("H");
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         app.Log.Clear();
         app.Type("5x");
         Assert.True(app.Log.Contains("\"5x\" is not a card"));
@@ -165,12 +165,11 @@ public class GameKeysTests
     {
         using var app = CorvaneApp.Create(seed: 2);
         app.RunSeconds(0.5f);
-        app.PressKey("Tab");
         app.Type("/");
         Assert.False(app.TypedCard.IsOpen);
         app.PressKey("T");
         app.RunSeconds(1);
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         Assert.False(app.TypedCard.IsOpen, "no attack while the first enemy is chosen");
     }
 
@@ -282,7 +281,7 @@ public class GameKeysTests
         Keys("T", "H", "J", "V", "Enter", "V", "D", "Digit2", "Digit2", "Escape", "R", "Escape", "Escape");
         Keys("X");
         app.RunSeconds(3);
-        Keys("Digit1", "S", "Digit3", "Backspace", "Backspace", "Tab", "Escape", "Escape", "H", "Escape", "L", "L", "L");
+        Keys("Digit1", "S", "Digit3", "Backspace", "Backspace", GameKeys.TypeCardKey, "Escape", "Escape", "H", "Escape", "L", "L", "L");
 
         // The whole castle by keys: choose the leftmost enemy, declare it defeated, to the victory screen.
         Keys("T");
@@ -311,9 +310,9 @@ public class GameKeysTests
         string picker = app.Keyboard.HelpText();
         Assert.Contains("A 1 2 3 4 5 6 7 8 9 0   Touch the card of that value", picker);
         Assert.Contains("Backspace   Cancel the card entry", picker);
-        Assert.DoesNotContain("Enter", picker); // nothing touched yet
+        Assert.DoesNotContain("Attack now", picker); // nothing touched yet
 
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         string typing = app.Keyboard.HelpText();
         Assert.Contains("Backspace   Delete the last letter", typing);
         Assert.DoesNotContain("Undo", typing);

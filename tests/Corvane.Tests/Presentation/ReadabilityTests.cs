@@ -57,12 +57,14 @@ public class ReadabilityTests
     }
 
     /// <summary>The colour under a text: everything drawn before it (and its own fill or picture) that covers it.</summary>
-    private static Rgba Under(View text)
+    private static Rgba Under(View text) => Under(text.Root, LayoutProbe.DrawnBox(text), text);
+
+    /// <summary>The colour drawn over a canvas box by everything in the tree up to <paramref name="upTo"/> (all of it when null).</summary>
+    internal static Rgba Under(View root, (Vector2 Min, Vector2 Max) box, View? upTo)
     {
-        var box = LayoutProbe.DrawnBox(text);
         var centre = (box.Min + box.Max) / 2;
         var colour = Rgba.Black;
-        foreach (var v in text.Root.SelfAndDescendants())
+        foreach (var v in root.SelfAndDescendants())
         {
             if (v.IsShownInHierarchy && v.AlphaInHierarchy > 0.01f && v.Contains(centre))
             {
@@ -74,7 +76,7 @@ public class ReadabilityTests
                 else if (v.FillColour is { } fill)
                     colour = Over(colour, (fill * v.Tint).Clamped(), fill.A * alpha);
             }
-            if (v == text) break;
+            if (v == upTo) break;
         }
         return colour;
     }

@@ -16,6 +16,10 @@ internal sealed class Cue
     public float Damping { get; init; } = 0.3f;
     public float ReverbWet { get; init; } = 0.5f;
 
+    /// <summary>A loop hears its own end before its start; a one-shot (the lament) starts from silence and its
+    /// last bars are left empty for the ring.</summary>
+    public bool Loops { get; init; } = true;
+
     /// <summary>The gain from the mixed score to the clip; sets the cue's loudness (see the audio report).</summary>
     public required float Gain { get; init; }
 
@@ -58,7 +62,7 @@ internal sealed class Cue
         int barCount = Bars.Count;
 
         // The end of the loop, heard before its start.
-        int preRollBars = Math.Min(barCount, (int)Math.Ceiling(Math.Max(ReverbTailSeconds, NoteTailSeconds) * Track.Rate / BarFrames) + 1);
+        int preRollBars = !Loops ? 0 : Math.Min(barCount, (int)Math.Ceiling(Math.Max(ReverbTailSeconds, NoteTailSeconds) * Track.Rate / BarFrames) + 1);
         var preDry = new Track(preRollBars * BarFrames + tail, loops: false) { Origin = (long)(barCount - preRollBars) * BarFrames };
         var preSend = new Track(preDry.Frames, loops: false) { Origin = preDry.Origin };
         for (int b = barCount - preRollBars; b < barCount; b++) WriteBar(b, preDry, preSend);

@@ -269,8 +269,62 @@ internal static class Music
         return octave + scale[d % 7] + 12 * (d / 7);
     }
 
+    // ---------------------------------------------------------------- the lament
+
+    /// <summary>
+    /// The defeat: a short lament in D minor at 56 bpm, played once. Low strings sink under a falling horn line
+    /// (Dm, Gm/Bb, Edim/G, A, then Dm with its third in the tune and a last harp chord), a single low drum at the
+    /// start; the last two bars are left empty for the hall to ring out into silence.
+    /// </summary>
+    public static Cue Lament()
+    {
+        int beat = BeatFrames(56);
+        Chord[] chords =
+        [
+            new(38, [50, 53, 57, 62]), // Dm
+            new(34, [50, 55, 58, 62]), // Gm/Bb
+            new(31, [49, 52, 55, 58]), // E dim over G: C#, E, G, Bb
+            new(33, [49, 52, 57, 61]), // A
+            new(38, [50, 53, 57, 62]), // Dm
+        ];
+        Note[][] tune =
+        [
+            Line((74, 2), (72, 1), (70, 1)), Line((69, 3), (67, 1)), Line((70, 2), (69, 1), (67, 1)), Line((64, 2), (61, 2)), Line((62, 4)),
+        ];
+        var bars = new List<IReadOnlyList<ScoreNote>>();
+        for (int b = 0; b < chords.Length + 2; b++)
+        {
+            var w = new BarWriter(beat);
+            if (b < chords.Length)
+            {
+                var chord = chords[b];
+                float bar = 4 * w.BeatSeconds;
+                bool last = b == chords.Length - 1;
+                float fade = 1f - 0.08f * b;
+                w.Add(new BassNote(0, chord.Bass, bar - 0.2f, 0.34f * fade, Attack: 0.4f, Release: last ? 2.2f : 0.8f));
+                for (int n = 0; n < chord.Tones.Length; n++)
+                    w.Add(new StringsNote(w.At(0.06 * n), chord.Tones[n], last ? bar + 1.5f : bar, 0.12f * fade, -0.5f + n / 3f,
+                        Attack: 0.6f, Release: last ? 2.2f : 0.9f, Brightness: 2.6f));
+                double at = 0;
+                foreach (var note in tune[b])
+                {
+                    if (note.Pitch != 0)
+                        w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.08f, (at == 0 ? 0.29f : 0.25f) * fade, 0.1f));
+                    at += note.Beats;
+                }
+                if (b == 0) w.Add(new DrumNote(0, 49f, 0.42f, 0, Seed: 21, Decay: 1.0f));
+                if (last)
+                    for (int n = 0; n < chord.Tones.Length; n++)
+                        w.Add(new HarpNote(w.At(1 + 0.25 * n), chord.Tones[n] + 12, 0.12f, -0.3f + 0.2f * n, Seed: (uint)(30 + n), Ring: 3f));
+            }
+            bars.Add(w.Notes);
+        }
+        return new Cue { Name = SynthSounds.Lament, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.88f, Damping = 0.3f, ReverbWet = 0.6f,
+            Gain = LamentGain, Loops = false };
+    }
+
     /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
-    private const float ThemeGain = 1.567f, BattleGain = 1.567f;
+    private const float ThemeGain = 1.567f, BattleGain = 1.567f, LamentGain = 1.567f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }

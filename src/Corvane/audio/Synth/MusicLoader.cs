@@ -5,27 +5,30 @@ namespace Corvane.Audio.Synth;
 
 /// <summary>
 /// Makes the music cues on one background thread at low priority, the theme first (the lobby plays it), then
-/// the battle; each comes from the cache or is rendered bar by bar. Afterwards the heap is compacted once,
+/// the battle, then the defeat's lament; each comes from the cache or is rendered bar by bar. Afterwards the heap is compacted once,
 /// so the render's scratch does not stay behind. Nothing starts until <see cref="Start"/>.
 /// </summary>
 public sealed class MusicLoader
 {
     private readonly Func<MusicCache> _cache;
-    private readonly Func<Cue> _theme, _battle;
+    private readonly Func<Cue> _theme, _battle, _lament;
     private readonly TaskCompletionSource<AudioClip> _themeDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<AudioClip> _battleDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<AudioClip> _lamentDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _started;
 
     /// <param name="cache">Named when the music is made, so the cache folder is read from the environment then.</param>
-    internal MusicLoader(Func<MusicCache> cache, Func<Cue> theme, Func<Cue> battle)
+    internal MusicLoader(Func<MusicCache> cache, Func<Cue> theme, Func<Cue> battle, Func<Cue> lament)
     {
         _cache = cache;
         _theme = theme;
         _battle = battle;
+        _lament = lament;
     }
 
     public Task<AudioClip> Theme => _themeDone.Task;
     public Task<AudioClip> Battle => _battleDone.Task;
+    public Task<AudioClip> Lament => _lamentDone.Task;
 
     /// <summary>Starts making the music (once; later calls do nothing).</summary>
     public void Start()
@@ -39,6 +42,7 @@ public sealed class MusicLoader
         var cache = _cache();
         Make(cache, _theme, _themeDone);
         Make(cache, _battle, _battleDone);
+        Make(cache, _lament, _lamentDone);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

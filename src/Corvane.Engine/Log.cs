@@ -20,6 +20,9 @@ public sealed class Log : IDisposable
     public const int KeptLogs = 4;
     public const long DefaultMaxFileBytes = 8 * 1024 * 1024;
     public const int KeptLines = 5000;
+    /// <summary>One line holds at most this many characters of its message (an exception's stack fits); the rest
+    /// is cut, so a huge value quoted by a message cannot fill the file or the memory.</summary>
+    public const int MaxMessageChars = 16 * 1024;
 
     private readonly object _gate = new();
     private readonly Queue<LogLine> _recent = new();
@@ -44,6 +47,8 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string message, Exception? exception = null)
     {
+        if (message.Length > MaxMessageChars)
+            message = $"{message.AsSpan(0, MaxMessageChars)}... ({message.Length - MaxMessageChars} more characters left out)";
         var entry = new LogLine(level, message, exception);
         lock (_gate)
         {

@@ -24,6 +24,8 @@ public sealed class SoundSource
     /// <summary>How many times <see cref="Play"/> was called.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Plays the clip. The mixer starts one clip at most once a game frame, whichever source asks; a copy
+    /// that overlaps others is softer and a little later (see <see cref="Mixer.Play"/>).</summary>
     public void Play()
     {
         PlayCount++;

@@ -26,6 +26,10 @@ public sealed class Button
 {
     public bool Interactable { get; set; } = true;
     public Action? OnClick { get; set; }
+    /// <summary>What the control is and says now, for speech ("Music: on"); null reads its text.</summary>
+    public Func<string>? Describe { get; set; }
+    /// <summary>Where keyboard focus lands when the panel holding this control opens (a question's safe answer).</summary>
+    public bool FocusFirst { get; set; }
 }
 
 /// <summary>An outline drawn around the view's rectangle.</summary>

@@ -3,7 +3,7 @@ namespace Corvane.Engine.Audio;
 
 /// <summary>
 /// The program's audio mixer, in managed code. Groups: Master, with Music, SFX and Speech under it, and the
-/// two music beds (theme and battle) under Music. While speech plays the music ducks under it. The game sets the exposed volumes by name in decibels and
+/// music beds (theme, battle and the defeat's lament) under Music. While speech plays the music ducks under it. The game sets the exposed volumes by name in decibels and
 /// moves between snapshots, which set the beds' levels and how muffled the music is.
 /// <para>
 /// Threads: the game calls everything except <see cref="Render"/> from its main thread; <see cref="Render"/>
@@ -21,9 +21,19 @@ public sealed class Mixer
     /// <summary>Above this the output is bent smoothly towards full scale instead of clipping hard.</summary>
     private const float SoftClipKnee = 0.9f;
 
-    /// <summary>How far the music goes down under speech, and how fast it goes down and comes back.</summary>
-    public const float DuckDb = -14f;
-    private const float DuckDownSeconds = 0.08f, DuckUpSeconds = 0.4f;
+    /// <summary>How far the music and the effects go down under speech, how fast they go down and come back, and
+    /// how long they stay down after a line, so that lines close together are heard over one steady bed.</summary>
+    public const float DuckDb = -7f, EffectsDuckDb = -6f;
+    public const float DuckHoldSeconds = 1.5f;
+    private const float DuckDownSeconds = 0.12f, DuckUpSeconds = 0.6f;
+
+    /// <summary>Each copy of a clip already playing takes this much off the next one, so a burst of the same
+    /// sound stays about as loud as one.</summary>
+    public const float CopyStepDb = -6f;
+
+    /// <summary>Copies of one clip start at least this far apart (a random spread in between), so they never add up
+    /// sample on sample.</summary>
+    public const float CopySpreadMinSeconds = 0.010f, CopySpreadMaxSeconds = 0.030f;
 
     private readonly Dictionary<string, MixerGroup> _exposed;
     private readonly MixerGroup[] _groups;
@@ -36,12 +46,20 @@ public sealed class Mixer
     // Owned by the render.
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly float[] _musicBus = new float[ChunkFrames * 2];
+    private readonly float[] _effectsBus = new float[ChunkFrames * 2];
     private readonly float[] _directBus = new float[ChunkFrames * 2];
     private readonly float[] _lastGroupGain;
     private float _lastMasterGain;
     private bool _renderStarted;
     private float _lowL1, _lowL2, _lowR1, _lowR2;
     private float _duckGain = 1f;
+    private long _silentSince = long.MinValue / 2;
+    private long _softClipped;
+
+    // Owned by the game's thread: when each clip last started, to keep copies of one sound apart.
+    private readonly Dictionary<AudioClip, ClipStarts> _starts = new(ReferenceEqualityComparer.Instance);
+    private long _gameFrame;
+    private uint _spreadSeed = 0x9E3779B9;
 
     private long _frames;
     private Transition? _transition;
@@ -59,7 +77,8 @@ public sealed class Mixer
         ThemeBed = new MixerGroup("Theme", 3, Music);
         BattleBed = new MixerGroup("Battle", 4, Music);
         Speech = new MixerGroup("Speech", 5, Master);
-        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech];
+        LamentBed = new MixerGroup("Lament", 6, Music);
+        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech, LamentBed];
         _lastGroupGain = new float[_groups.Length];
         _exposed = new Dictionary<string, MixerGroup>(StringComparer.Ordinal)
         {
@@ -75,7 +94,9 @@ public sealed class Mixer
         SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
         // Choosing an enemy: the battle lighter, a little softer and with its edges eased, until the fight starts.
         ChooseSnapshot = new MixerSnapshot("Choose", themeDb: Decibels.Silence, battleDb: -4, musicCutoffHz: 3000);
-        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot];
+        // A lost game: the battle gives way to the lament, played once, then silence.
+        DefeatSnapshot = new MixerSnapshot("Defeat", themeDb: Decibels.Silence, battleDb: Decibels.Silence, lamentDb: 0);
+        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot, DefeatSnapshot];
         CurrentSnapshot = StartFinishSnapshot;
         _initialLevels = StartFinishSnapshot.Levels;
     }
@@ -86,14 +107,26 @@ public sealed class Mixer
     public MixerGroup ThemeBed { get; }
     public MixerGroup BattleBed { get; }
     public MixerGroup Speech { get; }
+    public MixerGroup LamentBed { get; }
 
     /// <summary>The music's gain from ducking under speech, 1 when nothing is spoken (read by tests and checks).</summary>
     public float DuckGain => Volatile.Read(ref _duckGain);
+
+    /// <summary>The effects' gain from ducking under speech: they go down by <see cref="EffectsDuckDb"/> as the music
+    /// goes down by <see cref="DuckDb"/>.</summary>
+    public float EffectsDuckGain => EffectsDuck(Volatile.Read(ref _duckGain));
+
+    /// <summary>Output samples that went into the soft clip so far. It is a safety: in play this stays 0.</summary>
+    public long SoftClippedSamples => Interlocked.Read(ref _softClipped);
+
+    /// <summary>Starts a new game frame: from here on, a clip may start once more. The stage calls it every frame.</summary>
+    public void BeginFrame() => _gameFrame++;
 
     public MixerSnapshot StartFinishSnapshot { get; }
     public MixerSnapshot GameSnapshot { get; }
     public MixerSnapshot SettingsSnapshot { get; }
     public MixerSnapshot ChooseSnapshot { get; }
+    public MixerSnapshot DefeatSnapshot { get; }
     public IReadOnlyList<MixerSnapshot> Snapshots { get; }
 
     /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
@@ -170,17 +203,55 @@ public sealed class Mixer
         return MixerLevels.Lerp(t.From, t.To, (float)(frame - t.Start) / t.Frames);
     }
 
-    internal void Play(SoundSource source)
+    /// <summary>Starts a source's clip. A one-shot clip starts at most once a game frame (a second start on the same
+    /// frame is dropped); a copy started while others play is <see cref="CopyStepDb"/> softer per copy and starts
+    /// 10-30 ms after the one before. Returns whether it started.</summary>
+    internal bool Play(SoundSource source)
     {
-        if (source.Clip is not { Frames: > 0 } clip) return;
-        if (Post(new Command(CommandKind.Play, source, clip, source.Group, source.Loop)))
+        if (source.Clip is not { Frames: > 0 } clip) return false;
+        float gain = 1f;
+        long startFrame = 0;
+        if (!source.Loop)
+        {
+            long now = Interlocked.Read(ref _frames);
+            if (!_starts.TryGetValue(clip, out var starts)) _starts[clip] = starts = new ClipStarts();
+            if (starts.Frame == _gameFrame && starts.Count > 0) return false;
+            int playing = starts.Playing(now);
+            gain = Decibels.ToGain(CopyStepDb * Math.Min(playing, 6));
+            startFrame = now;
+            if (starts.Count > 0)
+            {
+                long spread = (long)(SampleRate * (CopySpreadMinSeconds + (CopySpreadMaxSeconds - CopySpreadMinSeconds) * NextSpread()));
+                startFrame = Math.Max(now, starts.LastStart + spread);
+            }
+            if (!Post(new Command(CommandKind.Play, source, clip, source.Group, false, gain, startFrame))) return false;
+            starts.Add(_gameFrame, startFrame, startFrame + clip.Frames);
             SourcePlayed?.Invoke(source);
+            return true;
+        }
+        if (!Post(new Command(CommandKind.Play, source, clip, source.Group, true, 1f, 0))) return false;
+        SourcePlayed?.Invoke(source);
+        return true;
     }
 
-    internal void Stop(SoundSource source) => Post(new Command(CommandKind.Stop, source, null, source.Group, false));
+    /// <summary>A number from 0 to 1 (a small xorshift, so a run of the same inputs spreads the same way).</summary>
+    private float NextSpread()
+    {
+        uint x = _spreadSeed;
+        x ^= x << 13; x ^= x >> 17; x ^= x << 5;
+        _spreadSeed = x;
+        return (x & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    internal void Stop(SoundSource source)
+    {
+        // Its copies no longer count against the next start of the clip.
+        if (source.Clip != null) _starts.Remove(source.Clip);
+        Post(new Command(CommandKind.Stop, source, null, source.Group, false, 0, 0));
+    }
 
     /// <summary>Stops every sound that is playing.</summary>
-    public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false));
+    public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false, 0, 0));
 
     private bool Post(in Command command)
     {
@@ -232,8 +303,10 @@ public sealed class Mixer
         }
 
         var music = _musicBus.AsSpan(0, n * 2);
+        var effects = _effectsBus.AsSpan(0, n * 2);
         var direct = _directBus.AsSpan(0, n * 2);
         music.Clear();
+        effects.Clear();
         direct.Clear();
 
         bool speaking = false;
@@ -244,21 +317,32 @@ public sealed class Mixer
             if (voice.Group == Speech) speaking = true;
             int g = voice.Group.Index;
             float g0 = _lastGroupGain[g], g1 = BusGain(voice.Group, levelsEnd);
-            MixVoice(ref voice, IsUnderMusic(voice.Group) ? music : direct, n, g0, g1);
+            var bus = IsUnder(voice.Group, Music) ? music : IsUnder(voice.Group, SFX) ? effects : direct;
+            MixVoice(ref voice, bus, n, g0 * voice.Gain, g1 * voice.Gain);
         }
         for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], levelsEnd);
 
         LowPass(music, n, levelsMid.MusicCutoffHz);
 
-        // The duck glides towards its target at a steady rate in decibels, so it never clicks.
-        float duck0 = _duckGain, duck1 = DuckTowards(duck0, speaking, n);
-        float m0 = _lastMasterGain, step = (masterEnd - m0) / n, duckStep = (duck1 - duck0) / n;
+        // The duck glides towards its target at a steady rate in decibels, so it never clicks, and stays down for a
+        // while after a line so that the next one does not find the music coming back up.
+        if (speaking) _silentSince = start + n;
+        bool held = speaking || start - _silentSince < (long)(DuckHoldSeconds * SampleRate);
+        float duck0 = _duckGain, duck1 = DuckTowards(duck0, held, n);
+        float fx0 = EffectsDuck(duck0), fx1 = EffectsDuck(duck1);
+        float m0 = _lastMasterGain, step = (masterEnd - m0) / n, duckStep = (duck1 - duck0) / n, fxStep = (fx1 - fx0) / n;
+        int clipped = 0;
         for (int i = 0; i < n; i++)
         {
-            float gain = m0 + step * (i + 1), duck = duck0 + duckStep * (i + 1);
-            output[2 * i] = SoftClip((music[2 * i] * duck + direct[2 * i]) * gain);
-            output[2 * i + 1] = SoftClip((music[2 * i + 1] * duck + direct[2 * i + 1]) * gain);
+            float gain = m0 + step * (i + 1), duck = duck0 + duckStep * (i + 1), fx = fx0 + fxStep * (i + 1);
+            float l = (music[2 * i] * duck + effects[2 * i] * fx + direct[2 * i]) * gain;
+            float r = (music[2 * i + 1] * duck + effects[2 * i + 1] * fx + direct[2 * i + 1]) * gain;
+            if (MathF.Abs(l) > SoftClipKnee) { clipped++; l = SoftClip(l); }
+            if (MathF.Abs(r) > SoftClipKnee) { clipped++; r = SoftClip(r); }
+            output[2 * i] = l;
+            output[2 * i + 1] = r;
         }
+        if (clipped > 0) Interlocked.Add(ref _softClipped, clipped);
         Volatile.Write(ref _duckGain, duck1);
         _lastMasterGain = masterEnd;
         Interlocked.Add(ref _frames, n);
@@ -273,10 +357,14 @@ public sealed class Mixer
         return db >= 0 ? 1f : Decibels.ToGain(db);
     }
 
-    private bool IsUnderMusic(MixerGroup group)
+    /// <summary>The effects' duck follows the music's, scaled from its depth to theirs.</summary>
+    private static float EffectsDuck(float musicDuck) =>
+        musicDuck >= 1f ? 1f : Decibels.ToGain(Decibels.FromGain(musicDuck) * (EffectsDuckDb / DuckDb));
+
+    private static bool IsUnder(MixerGroup group, MixerGroup bus)
     {
         for (var g = group; g != null; g = g.Parent)
-            if (g == Music) return true;
+            if (g == bus) return true;
         return false;
     }
 
@@ -290,6 +378,7 @@ public sealed class Mixer
             gain *= Decibels.ToGain(g.VolumeDb) * Decibels.ToGain(g.LevelDb);
             if (g == ThemeBed) gain *= levels.ThemeGain;
             else if (g == BattleBed) gain *= levels.BattleGain;
+            else if (g == LamentBed) gain *= levels.LamentGain;
         }
         return gain;
     }
@@ -309,7 +398,10 @@ public sealed class Mixer
         int pos = voice.Position;
         bool audible = g0 != 0 || g1 != 0;
         float step = (g1 - g0) / n;
-        for (int i = 0; i < n; i++)
+        // A copy spread after another waits its turn inside the block.
+        int first = Math.Min(voice.Delay, n);
+        voice.Delay -= first;
+        for (int i = first; i < n; i++)
         {
             if (pos >= length)
             {
@@ -384,7 +476,8 @@ public sealed class Mixer
                 break;
             case CommandKind.Play:
                 if (c.Loop) StopVoicesOf(c.Source!); // a looping source plays once at a time
-                _voices[FreeVoice()] = new Voice { Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source };
+                int delay = (int)Math.Clamp(c.StartFrame - _frames, 0, SampleRate);
+                _voices[FreeVoice()] = new Voice { Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source, Gain = c.Gain, Delay = delay };
                 break;
         }
     }
@@ -409,7 +502,8 @@ public sealed class Mixer
 
     private enum CommandKind : byte { Play, Stop, StopAll }
 
-    private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop);
+    private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop,
+        float Gain, long StartFrame);
 
     private struct Voice
     {
@@ -418,6 +512,32 @@ public sealed class Mixer
         public SoundSource? Source;
         public int Position;
         public bool Loop;
+        public float Gain;
+        public int Delay;
+    }
+
+    /// <summary>The last few starts of one clip: on which game frame, and the mixer frames each copy starts and ends.</summary>
+    private sealed class ClipStarts
+    {
+        private readonly long[] _ends = new long[8];
+        public long Frame = -1, LastStart;
+        public int Count;
+
+        public void Add(long gameFrame, long start, long end)
+        {
+            Frame = gameFrame;
+            LastStart = start;
+            _ends[Count++ % _ends.Length] = end;
+        }
+
+        /// <summary>How many of the copies started are still sounding at this mixer frame.</summary>
+        public int Playing(long now)
+        {
+            int playing = 0;
+            for (int i = 0; i < Math.Min(Count, _ends.Length); i++)
+                if (_ends[i] > now) playing++;
+            return playing;
+        }
     }
 
     private sealed record Transition(MixerLevels From, MixerLevels To, long Start, long Frames);

@@ -75,6 +75,7 @@ public sealed partial class Stage
     public void Step(float seconds = 1f / 60f)
     {
         Clock.Advance(seconds);
+        Mixer.BeginFrame();
         RunInput();
         Camera.Poll();
         RunUpdates();

@@ -41,10 +41,11 @@ public sealed class MixerGroup
 /// </summary>
 public sealed class MixerSnapshot
 {
-    public MixerSnapshot(string name, float themeDb, float battleDb, float musicCutoffHz = MixerLevels.OpenCutoffHz)
+    public MixerSnapshot(string name, float themeDb, float battleDb, float musicCutoffHz = MixerLevels.OpenCutoffHz,
+        float lamentDb = Decibels.Silence)
     {
         Name = name;
-        Levels = new MixerLevels(Decibels.ToGain(themeDb), Decibels.ToGain(battleDb), musicCutoffHz);
+        Levels = new MixerLevels(Decibels.ToGain(themeDb), Decibels.ToGain(battleDb), musicCutoffHz, Decibels.ToGain(lamentDb));
     }
 
     public string Name { get; }
@@ -53,8 +54,9 @@ public sealed class MixerSnapshot
     public override string ToString() => Name;
 }
 
-/// <summary>The levels a snapshot controls: the two beds' gains and the music's low-pass cutoff.</summary>
-public readonly record struct MixerLevels(float ThemeGain, float BattleGain, float MusicCutoffHz)
+/// <summary>The levels a snapshot controls: the beds' gains (theme, battle and the defeat's lament) and the music's
+/// low-pass cutoff.</summary>
+public readonly record struct MixerLevels(float ThemeGain, float BattleGain, float MusicCutoffHz, float LamentGain = 0f)
 {
     /// <summary>A cutoff at or above this lets the music through untouched.</summary>
     public const float OpenCutoffHz = 20000f;
@@ -66,7 +68,8 @@ public readonly record struct MixerLevels(float ThemeGain, float BattleGain, flo
         if (t <= 0) return a;
         if (t >= 1) return b;
         float cutoff = MathF.Exp(MathF.Log(a.MusicCutoffHz) + (MathF.Log(b.MusicCutoffHz) - MathF.Log(a.MusicCutoffHz)) * t);
-        return new MixerLevels(EqualPower(a.ThemeGain, b.ThemeGain, t), EqualPower(a.BattleGain, b.BattleGain, t), cutoff);
+        return new MixerLevels(EqualPower(a.ThemeGain, b.ThemeGain, t), EqualPower(a.BattleGain, b.BattleGain, t), cutoff,
+            EqualPower(a.LamentGain, b.LamentGain, t));
     }
 
     private static float EqualPower(float from, float to, float t) =>
