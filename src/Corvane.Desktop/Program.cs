@@ -73,6 +73,8 @@ public static class Program
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
+        // The game speaks the system's language unless the player chose another on the settings.
+        Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
         var images = new ResourceImages();
         using var sleep = new DesktopScreenSleep(log);
         // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
@@ -91,6 +93,8 @@ public static class Program
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts, log, images.RedrawPng);
         var stage = building.GetAwaiter().GetResult();
+        // The stage was built on another thread: this one, which runs the frames, speaks its language too.
+        Corvane.Texts.Tr.Use(Corvane.UI.LanguageChoice.Chosen(stage.Settings));
         // The first frame's pictures and font sizes start on the loader threads now.
         renderer.Box = Letterbox.For(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         renderer.Prefetch(stage);

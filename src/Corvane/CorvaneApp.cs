@@ -68,6 +68,7 @@ public sealed class CorvaneApp : IDisposable
     public static CorvaneApp Create(StageServices services, bool strict = true, IGameStore? games = null)
     {
         var stage = new Stage(services);
+        Texts.Tr.Use(UI.LanguageChoice.Chosen(services.Settings));
         var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
         var focus = stage.Root.AddBehaviour(new FocusNavigator());

@@ -26,10 +26,10 @@ public sealed class AudioController : Behaviour
     public const string PLAYER_PREF_MUSIC_ON = "musicOn";
     public const string PLAYER_PREF_SFX_ON = "sfxOn";
 
-    public const string MusicOnLabel = "Turn Music Off";
-    public const string MusicOffLabel = "Turn Music On";
-    public const string SfxOnLabel = "Turn SFX Off";
-    public const string SfxOffLabel = "Turn SFX On";
+    public static string MusicOnLabel => T("Turn Music Off");
+    public static string MusicOffLabel => T("Turn Music On");
+    public static string SfxOnLabel => T("Turn SFX Off");
+    public static string SfxOffLabel => T("Turn SFX On");
 
     /// <summary>The mixer with the exposed volumes; the stage's mixer unless the screen build binds another.</summary>
     public Mixer? masterMixer;

@@ -94,8 +94,8 @@ public partial class AppController
 
         int heal = GetHeartsAmount();
         int draw = GetDiamondsAmount();
-        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, heartsPowerFlight.From, heartsPowerFlight.To);
-        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, diamondsPowerFlight.From, diamondsPowerFlight.To);
+        if (heal > 0) FlyPowerLabel(heartsPower, T("Heal {heal}", ("heal", heal)), heartsPowerFlight.From, heartsPowerFlight.To);
+        if (draw > 0) FlyPowerLabel(diamondsPower, T("Draw {draw}", ("draw", draw)), diamondsPowerFlight.From, diamondsPowerFlight.To);
         HideTweenLabelsLater();
 
         cardplays = new List<Card>();
@@ -290,17 +290,20 @@ public partial class AppController
     /// <summary>"Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", or the switch undone.</summary>
     public string UndoneText()
     {
-        if (undoIsSwitch && lastDefeatedEnemy != null)
-            return $"Undid the switch to the {lastAttackEnemy?.GetName() ?? "next enemy"}: back to the {lastDefeatedEnemy.GetName()}";
-        string against = lastAttackEnemy != null ? " against the " + lastAttackEnemy.GetName() : "";
-        return lastAttackCards.Count == 0 ? "Undid the last attack" + against : "Undid " + CardList(lastAttackCards) + against;
+        if (undoIsSwitch && lastDefeatedEnemy != null && lastAttackEnemy != null)
+            return T("Undid the switch to the {to}: back to the {from}", ("to", lastAttackEnemy.GetName()), ("from", lastDefeatedEnemy.GetName()));
+        if (lastAttackEnemy == null) return T("Undid the last attack");
+        return lastAttackCards.Count == 0
+            ? T("Undid the defeat of the {enemy}", ("enemy", lastAttackEnemy.GetName()))
+            : T("Undid {cards} against the {enemy}", ("cards", CardList(lastAttackCards)), ("enemy", lastAttackEnemy.GetName()));
     }
 
     /// <summary>"7 of Spades", "7 of Spades and Ace of Hearts", "2, 2 and 2 of ..." as words.</summary>
     public static string CardList(IReadOnlyList<Card> cards)
     {
-        var names = cards.Select(c => c.isJester ? "the jester" : CardName(c)).ToList();
-        if (names.Count == 0) return "no card";
-        return names.Count == 1 ? names[0] : string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1];
+        var names = cards.Select(c => c.isJester ? T("the jester") : CardName(c)).ToList();
+        if (names.Count == 0) return T("no card");
+        return names.Count == 1 ? names[0]
+            : T("{items} and {last}", ("items", string.Join(", ", names.Take(names.Count - 1))), ("last", names[^1]));
     }
 }

@@ -36,10 +36,10 @@ public partial class AppController
 
     private void AddToHistory(Enemy enemy, IReadOnlyList<Card> cards, int damage, int shield, bool killed, bool exact)
     {
-        var line = $"{CardList(cards)} against the {enemy.GetName()}: {damage} damage";
-        if (shield > 0) line += $", {shield} shield";
-        if (exact) line += " - exact kill";
-        else if (killed) line += " - defeated";
+        var line = T("{cards} against the {enemy}: {damage} damage", ("cards", CardList(cards)), ("enemy", enemy.GetName()), ("damage", damage));
+        if (shield > 0) line += T(", {shield} shield", ("shield", shield));
+        if (exact) line += T(" - exact kill");
+        else if (killed) line += T(" - defeated");
         AddHistoryLine(line);
     }
 
@@ -61,7 +61,7 @@ public partial class AppController
         if (historyPanel.IsShown) { historyPanel.Hide(); return; }
         if (historyPanel.Find("Box/Lines") is { } lines)
         {
-            lines.SetText(attackHistory.Count == 0 ? "No attack yet in this game." : string.Join("\n", Enumerable.Reverse(attackHistory)));
+            lines.SetText(attackHistory.Count == 0 ? T("No attack yet in this game.") : string.Join("\n", Enumerable.Reverse(attackHistory)));
             // Labels centre their lines, so the box is sized to the text to hang it under the title.
             float height = Math.Max(1, attackHistory.Count) * (lines.Text!.FontSize * 1.3f);
             lines.Size = lines.Size with { Y = height };

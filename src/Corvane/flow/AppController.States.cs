@@ -84,7 +84,7 @@ public partial class AppController
                 selectCardSection.Show();
                 menuSection.Show();
                 cancelScanButton.Show();
-                SetButtonLabel(cancelScanButton, "Cancel Attack");
+                SetButtonLabel(cancelScanButton, T("Cancel Attack"));
                 audioController?.GoToGameMusic();
                 DisableCamera();
                 break;
@@ -146,7 +146,7 @@ public partial class AppController
         historyPanel?.Hide();
         cancelScanButton.Hide();
         defeatButton.Hide();
-        SetButtonLabel(cancelScanButton, "Cancel Scan");
+        SetButtonLabel(cancelScanButton, T("Cancel Scan"));
         SetEnemyNotInSelectMode();
         foreach (var v in new[] { jesterPlayed.View, exacties, heartsPower, diamondsPower, creditsSection, handSection,
                      deckAndDiscardSection, victoryPanel, defeatPanel, goldVictorySection, silverVictorySection, bronzeVictorySection })

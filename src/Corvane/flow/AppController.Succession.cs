@@ -50,9 +50,10 @@ public partial class AppController
         }
         if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating || watching) return;
         if (TakenDamage(from!))
-            Ask($"Fight the {enemy.GetName()} instead?",
-                $"The {from!.GetName()} has {from.health} of {from.GetInitialHealth()} health left. Undo brings it back as it is now.",
-                "Switch", () => SwitchEnemy(from, enemy));
+            Ask(T("Fight the {enemy} instead?", ("enemy", enemy.GetName())),
+                T("The {enemy} has {health} of {full} health left. Undo brings it back as it is now.",
+                    ("enemy", from!.GetName()), ("health", from.health), ("full", from.GetInitialHealth())),
+                T("Switch"), () => SwitchEnemy(from, enemy));
         else SwitchEnemy(from!, enemy);
     }
 
@@ -74,7 +75,7 @@ public partial class AppController
         undoIsSwitch = true;
         keeper?.EnemySwitched();
         Log.Info($"Switched from the {from.GetName()} to the {to.GetName()}.");
-        AddHistoryLine($"Switched from the {from.GetName()} to the {to.GetName()}");
+        AddHistoryLine(T("Switched from the {from} to the {to}", ("from", from.GetName()), ("to", to.GetName())));
         SelectEnemy(to);
         SetInteractable(undoButton, true);
     }

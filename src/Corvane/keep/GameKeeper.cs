@@ -77,7 +77,7 @@ public sealed class GameKeeper : Behaviour
     {
         Log.Warning($"The saved game cannot be resumed ({problem}); it was put aside.");
         Store.SetAside(json, problem);
-        notice = "The saved game could not be resumed and was put aside.";
+        notice = T("The saved game could not be resumed and was put aside.");
         noticeShown = false;
     }
 

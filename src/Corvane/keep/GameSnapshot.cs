@@ -155,6 +155,9 @@ public sealed class GameSnapshot
     public string? Problem()
     {
         if (Version != CurrentVersion) return $"it is of version {Version}, this program reads {CurrentVersion}";
+        if (Enemies == null || Enemies.Any(e => e?.Name == null) || Deck == null || Hand == null || PlayArea == null
+            || Discard == null || JestersUsed == null || Progress?.JesterEnemies == null || Action is { Cards: null })
+            return "a part of it is missing";
         if (State is not (State.Play or State.SelectEnemy)) return $"it would resume in {State}";
         if (Enemies.Count != 12) return $"it has {Enemies.Count} enemies";
         int defeated = Enemies.Count(e => e.Defeated);
@@ -165,8 +168,8 @@ public sealed class GameSnapshot
         if (LastAttack.Any(code => ParseCard(code) == null)) return "its last attack holds a card that is not a card";
         if (State == State.Play && CurrentEnemy == null) return "it fights no enemy";
         if (Progress == null) return "it has no statistics";
-        if (Mode == GameMode.Solo) return SoloProblem(defeated);
-        return null;
+        if (Mode == GameMode.Solo && SoloProblem(defeated) is { } solo) return solo;
+        return SavedGameValues.Problem(this);
     }
 
     private string? SoloProblem(int defeated)

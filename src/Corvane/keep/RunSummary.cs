@@ -15,18 +15,17 @@ public sealed record RunSummary(GameRecord Game, bool Watched, bool NewBest, str
             var fastest = same.Where(g => g.Result == GameResult.Won).Select(g => (double?)g.DurationSeconds).Min();
             bool best = fastest == null || game.DurationSeconds < fastest;
             return new RunSummary(game, watched, best && !watched,
-                fastest == null ? "Your first win" : best ? "Fastest win before: " + Statistics.Duration(fastest.Value)
-                                                           : "Fastest win: " + Statistics.Duration(fastest.Value));
+                fastest == null ? T("Your first win")
+                : best ? T("Fastest win before: {time}", ("time", Statistics.Duration(fastest.Value)))
+                : T("Fastest win: {time}", ("time", Statistics.Duration(fastest.Value))));
         }
         int most = same.Count == 0 ? 0 : same.Max(g => g.EnemiesDefeated);
         bool further = game.EnemiesDefeated > most && game.EnemiesDefeated > 0;
         return new RunSummary(game, watched, further && !watched,
-            same.Count == 0 ? "Your first game of this mode" : $"Best before: {most} of 12 enemies");
+            same.Count == 0 ? T("Your first game of this mode") : T("Best before: {n} of 12 enemies", ("n", most)));
     }
 
     public int Attacks => Game.AttacksByPicker + Game.AttacksByKeyboard + Game.AttacksByCamera;
-
-    private static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 
     /// <summary>The summary as the end screen shows it, a few short lines.</summary>
     public string Text
@@ -35,9 +34,10 @@ public sealed record RunSummary(GameRecord Game, bool Watched, bool NewBest, str
         {
             var lines = new List<string>
             {
-                $"{Game.EnemiesDefeated} of 12 enemies defeated · {Count(Game.ExactKills, "exact kill")} · {Count(Game.JestersUsed, "jester")} used",
-                $"Time played {Statistics.Duration(Game.DurationSeconds)} · {Count(Attacks, "attack")}",
-                Watched ? "A watched game: not counted in your statistics" : NewBest ? $"New best! ({Best})" : Best,
+                T("{n} of 12 enemies defeated", ("n", Game.EnemiesDefeated)) + " · " + N("{n} exact kill", "{n} exact kills", Game.ExactKills)
+                    + " · " + N("{n} jester used", "{n} jesters used", Game.JestersUsed),
+                T("Time played {time}", ("time", Statistics.Duration(Game.DurationSeconds))) + " · " + N("{n} attack", "{n} attacks", Attacks),
+                Watched ? T("A watched game: not counted in your statistics") : NewBest ? T("New best! ({best})", ("best", Best)) : Best,
             };
             return string.Join("\n", lines);
         }

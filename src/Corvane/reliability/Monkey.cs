@@ -46,6 +46,8 @@ public sealed class Monkey
     private readonly CorvaneApp app;
     private readonly AppController c;
     private readonly FakeCardCamera camera = new();
+    private readonly Keep.MemoryGameStore games = new();
+    private string? checkedSave;
     private readonly SoloBot bot;
     private readonly Queue<string> lastActions = new();
     private readonly bool trace;
@@ -60,7 +62,7 @@ public sealed class Monkey
         this.solo = solo;
         this.trace = trace;
         rng = new Random(seed);
-        app = CorvaneApp.Create(CorvaneApp.Services(seed: seed, camera: camera), strict: false);
+        app = CorvaneApp.Create(CorvaneApp.Services(seed: seed, camera: camera), strict: false, games: games);
         c = app.Controller;
         bot = new SoloBot(app.Stage, c);
         seenState = c.gameState;
@@ -210,10 +212,18 @@ public sealed class Monkey
 
     private void Check()
     {
-        failure = CheckState() ?? CheckLog() ?? CheckEnemies() ?? CheckNumerals() ?? CardCheck.Fault(c);
+        failure = CheckState() ?? CheckLog() ?? CheckEnemies() ?? CheckNumerals() ?? CardCheck.Fault(c) ?? CheckSave();
         if (failure != null)
             failure = $"seed {seed} ({(solo ? "solo" : "table")}), action {actions}, {app.Stage.Clock.Time:0.00} s of game time, " +
                       $"state {c.gameState}: {failure}";
+    }
+
+    /// <summary>Every game the program saves can be taken up again: its values pass the checks a resume makes.</summary>
+    private string? CheckSave()
+    {
+        if (games.SavedGame is not { } json || ReferenceEquals(json, checkedSave)) return null;
+        checkedSave = json;
+        return Keep.GameSnapshot.FromJson(json, out var problem) == null ? $"the saved game would be set aside: {problem}\n{json}" : null;
     }
 
     private string? CheckLog()

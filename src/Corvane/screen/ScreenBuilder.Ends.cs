@@ -26,7 +26,7 @@ public partial class ScreenBuilder
     /// watching in place of the steps that end a game of the player's own.</summary>
     private void BuildWatching()
     {
-        var banner = Label("WatchingBanner", root, "Watching a demo game: not saved, not counted in your statistics",
+        var banner = Label("WatchingBanner", root, T("Watching a demo game: not saved, not counted in your statistics"),
             new Vector3(0, 490, 0), 34, new Vector2(1200, 64));
         banner.FillColour = Rgba.Hex("#2E2A38E8");
         banner.CornerRadius = 32;
@@ -36,7 +36,7 @@ public partial class ScreenBuilder
         app.View.AddBehaviour(new ShowWhile(banner, () => app.watching && app.gameState != Flow.AppController.State.Lobby));
 
         var menu = app.endGameSection;
-        var stop = DarkButton("StopWatchingButton", menu, "Stop Watching", () => app.AbandonedGame(), new Vector2(520, 100));
+        var stop = DarkButton("StopWatchingButton", menu, T("Stop Watching"), () => app.AbandonedGame(), new Vector2(520, 100));
         MenuRows(app).Insert(1, stop);
         stop.Hide();
     }
@@ -49,8 +49,8 @@ public partial class ScreenBuilder
         Label("Question", box, "", new Vector3(0, 170, 0), 52, new Vector2(1040, 80)).Text!.Colour = Gold;
         var detail = Label("Detail", box, "", new Vector3(0, 65, 0), 36, new Vector2(1000, 120));
         detail.Text!.Wrap = true;
-        Button("YesButton", box, "Yes", new Vector2(-220, -80), () => app.AnswerYes(), new Vector2(380, 100));
-        Button("NoButton", box, "Cancel", new Vector2(220, -80), () => app.AnswerNo(), new Vector2(380, 100)).FillColour = DarkButtonColour;
+        Button("YesButton", box, T("Yes"), new Vector2(-220, -80), () => app.AnswerYes(), new Vector2(380, 100));
+        Button("NoButton", box, T("Cancel"), new Vector2(220, -80), () => app.AnswerNo(), new Vector2(380, 100)).FillColour = DarkButtonColour;
         Label("Keys", box, "", new Vector3(0, -185, 0), 32, new Vector2(1000, 50)).Text!.Colour = Ink with { A = 0.75f };
         dialog.Hide();
         return dialog;
@@ -62,12 +62,12 @@ public partial class ScreenBuilder
         var overlay = new View("HistoryPanel", app.endGameSection) { FillColour = new Rgba(0, 0, 0, 0.6f), BlocksTouches = true }.Fill();
         var panel = new View("Box", overlay) { Size = new Vector2(1500, 760), FillColour = PanelColour, CornerRadius = 30, BlocksTouches = true };
         panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", panel, "Last Attacks", new Vector3(0, 310, 0), 60, new Vector2(1000, 90)).Text!.Colour = Gold;
+        Label("Title", panel, T("Last Attacks"), new Vector3(0, 310, 0), 60, new Vector2(1000, 90)).Text!.Colour = Gold;
         var lines = Label("Lines", panel, "", new Vector3(0, 10, 0), 34, new Vector2(1400, 480));
         lines.Text!.Align = TextAlign.Left;
         lines.Text.Wrap = true;
-        Label("Order", panel, "The newest first", new Vector3(-500, -300, 0), 32, new Vector2(400, 50)).Text!.Align = TextAlign.Left;
-        Button("CloseButton", panel, "Close", new Vector2(520, -300), () => app.ToggleHistory(), new Vector2(300, 90));
+        Label("Order", panel, T("The newest first"), new Vector3(-500, -300, 0), 32, new Vector2(400, 50)).Text!.Align = TextAlign.Left;
+        Button("CloseButton", panel, T("Close"), new Vector2(520, -300), () => app.ToggleHistory(), new Vector2(300, 90));
         overlay.Hide();
         app.historyPanel = overlay;
     }

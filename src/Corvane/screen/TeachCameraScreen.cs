@@ -21,7 +21,7 @@ public partial class ScreenBuilder
         var screen = new View("TeachCamera", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.35f), BlocksTouches = true }.Fill();
         var top = new View("Top", screen) { Size = new Vector2(1600, 210), AnchoredPosition = new Vector2(0, 400), FillColour = PanelColour, CornerRadius = 28 };
         top.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", top, "Teach the camera your deck", new Vector3(0, 48, 0), 56, new Vector2(1500, 76)).Text!.Colour = Gold;
+        Label("Title", top, T("Teach the camera your deck"), new Vector3(0, 48, 0), 56, new Vector2(1500, 76)).Text!.Colour = Gold;
         var prompt = Label("Prompt", top, "", new Vector3(0, -42, 0), 42, new Vector2(1500, 70));
 
         var bottom = new View("Bottom", screen) { Size = new Vector2(1600, 330), AnchoredPosition = new Vector2(0, -360), FillColour = PanelColour, CornerRadius = 28 };
@@ -37,10 +37,10 @@ public partial class ScreenBuilder
         var deck = Label("DeckInUse", bottom, "", new Vector3(-330, -30, 0), 34, new Vector2(900, 50));
         deck.Text!.Align = TextAlign.Left;
         var flow = screen.AddBehaviour(new TeachCameraFlow(prompt.Text!, deck.Text, steps));
-        flow.StartLabel = Button("StartButton", bottom, "Start", new Vector2(-560, -115), flow.StartOrSkip, new Vector2(380, 90)).Find("Label")!.Text;
-        Button("DeckButton", bottom, "Next deck", new Vector2(-150, -115), flow.NextDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
-        Button("ForgetButton", bottom, "Forget this deck", new Vector2(260, -115), flow.ForgetDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
-        Button("CloseButton", bottom, "Close", new Vector2(630, -115), flow.Close, new Vector2(260, 90)).FillColour = DarkButtonColour;
+        flow.StartLabel = Button("StartButton", bottom, T("Start"), new Vector2(-560, -115), flow.StartOrSkip, new Vector2(380, 90)).Find("Label")!.Text;
+        Button("DeckButton", bottom, T("Next deck"), new Vector2(-150, -115), flow.NextDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
+        Button("ForgetButton", bottom, T("Forget this deck"), new Vector2(260, -115), flow.ForgetDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
+        Button("CloseButton", bottom, T("Close"), new Vector2(630, -115), flow.Close, new Vector2(260, 90)).FillColour = DarkButtonColour;
         screen.Hide();
         return screen;
     }

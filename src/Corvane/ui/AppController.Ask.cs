@@ -24,7 +24,9 @@ public partial class AppController
         askDialog.Find("Panel/Question")?.SetText(question);
         askDialog.Find("Panel/Detail")?.SetText(detail);
         SetButtonLabel(askDialog.Find("Panel/YesButton")!, yesLabel);
-        askDialog.Find("Panel/Keys")?.SetText((key != null ? key + " or " : "") + "Enter: " + yesLabel + "    Esc: Cancel");
+        askDialog.Find("Panel/Keys")?.SetText(key != null
+            ? T("{key} or Enter: {yes}    Esc: Cancel", ("key", key), ("yes", yesLabel))
+            : T("Enter: {yes}    Esc: Cancel", ("yes", yesLabel)));
         askDialog.Show();
         askDialog.SetAsLastSibling();
         Log.Info("Asked: " + question);
@@ -75,24 +77,25 @@ public partial class AppController
             return;
         }
         int defeated = saved.Enemies.Count(e => e.Defeated);
-        string mode = saved.Mode == Keep.GameMode.Solo ? "solo" : "table";
-        Ask("Give up the saved game?",
-            $"Your {mode} game ({defeated} of 12 enemies defeated) is recorded as abandoned and can no longer be continued.",
-            "New Game", start, key);
+        string detail = saved.Mode == Keep.GameMode.Solo
+            ? T("Your solo game ({n} of 12 enemies defeated) is recorded as abandoned and can no longer be continued.", ("n", defeated))
+            : T("Your table game ({n} of 12 enemies defeated) is recorded as abandoned and can no longer be continued.", ("n", defeated));
+        Ask(T("Give up the saved game?"), detail,
+            T("New Game"), start, key);
     }
 
     /// <summary>The menu's New Game: the game being played ends abandoned, so it asks first.</summary>
     public void AskNewGame()
     {
         if (watching) { StartSameModeAgain(); return; }
-        Ask("Start a new game?", "This game ends and is recorded as abandoned.", "New Game", StartSameModeAgain, "N");
+        Ask(T("Start a new game?"), T("This game ends and is recorded as abandoned."), T("New Game"), StartSameModeAgain, "N");
     }
 
     /// <summary>The menu's We Lost: asks first.</summary>
     public void AskLost() =>
-        Ask("Record this game as lost?", "This game ends and can no longer be continued.", "We Lost", LostGame, "L");
+        Ask(T("Record this game as lost?"), T("This game ends and can no longer be continued."), T("We Lost"), LostGame, "L");
 
     /// <summary>The menu's Abandon Game: asks first.</summary>
     public void AskAbandon() =>
-        Ask("Abandon this game?", "It is recorded as abandoned and can no longer be continued.", "Abandon", AbandonedGame, "A");
+        Ask(T("Abandon this game?"), T("It is recorded as abandoned and can no longer be continued."), T("Abandon"), AbandonedGame, "A");
 }

@@ -336,10 +336,10 @@ public class SoundSwitchButtonTests
 {
     /// <summary>Each switch where a player finds it: the lobby's settings panel and the in-game menu.</summary>
     [Theory]
-    [InlineData("lobby", "MusicButton", "musicOn", "MusicVolume", AudioController.MusicOffLabel)]
-    [InlineData("lobby", "SfxButton", "sfxOn", "SFXVolume", AudioController.SfxOffLabel)]
-    [InlineData("menu", "MusicButton", "musicOn", "MusicVolume", AudioController.MusicOffLabel)]
-    [InlineData("menu", "SfxButton", "sfxOn", "SFXVolume", AudioController.SfxOffLabel)]
+    [InlineData("lobby", "MusicButton", "musicOn", "MusicVolume", "Turn Music On")]
+    [InlineData("lobby", "SfxButton", "sfxOn", "SFXVolume", "Turn SFX On")]
+    [InlineData("menu", "MusicButton", "musicOn", "MusicVolume", "Turn Music On")]
+    [InlineData("menu", "SfxButton", "sfxOn", "SFXVolume", "Turn SFX On")]
     public void EverySwitchTurnsItsSoundOffAndAllItsLabelsFollow(string where, string button, string key, string volume, string offLabel)
     {
         var settings = new Corvane.Engine.MemorySettingsStore();
