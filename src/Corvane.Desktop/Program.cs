@@ -27,9 +27,16 @@ public static class Program
             return ExitCodes.BadOptionsOrScript;
         }
         var options = parsed.Options!;
-        if (options.ShowHelp) { console.Out(CommandLine.HelpText(version)); return ExitCodes.Done; }
-        if (options.ShowVersion) { console.Out($"Corvane {version}"); return ExitCodes.Done; }
-        if (options.ShowManPage) { console.Out(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        // What was asked for is the output itself: one that cannot be written (a full disk) is a failure.
+        int Print(string text)
+        {
+            if (console.Out(text)) return ExitCodes.Done;
+            console.Error("Corvane: the output could not be written.");
+            return ExitCodes.OutputNotWritten;
+        }
+        if (options.ShowHelp) return Print(CommandLine.HelpText(version));
+        if (options.ShowVersion) return Print($"Corvane {version}");
+        if (options.ShowManPage) return Print(CommandLine.ManPage(version));
 
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(console);
 
