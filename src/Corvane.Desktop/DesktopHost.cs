@@ -162,7 +162,7 @@ public sealed class DesktopHost
     /// <summary>Copies the webcam's newest frame into the feed picture and sizes the feed to cover the canvas.</summary>
     private void ShowCameraPicture()
     {
-        if (_stage.Camera is not Corvane.Vision.WebcamCardCamera webcam || !webcam.CameraOn) return;
+        if (_stage.Devices.OfType<Corvane.Vision.WebcamCardCamera>().FirstOrDefault() is not { } webcam || !webcam.CameraOn) return;
         if (!webcam.TryGetLatestFrame(ref _cameraPixels, out int w, out int h, ref _cameraFrame) || _cameraPixels == null) return;
         _renderer.SetLiveTexture(Corvane.Screen.ScreenBuilder.CameraFeedImage, _cameraPixels, w, h);
         if (_stage.Find("CameraFeed") is { } feed)

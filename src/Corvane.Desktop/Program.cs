@@ -1,6 +1,7 @@
 using System.Reflection;
 using Corvane.Engine;
 using Corvane.Host;
+using Corvane.Entry;
 
 namespace Corvane.Desktop;
 
@@ -68,7 +69,7 @@ public static class Program
             return ExitCodes.AlreadyRunning;
         }
 
-        string? logFile = log.OpenFile();
+        string? logFile = log.OpenFile(UserFolders.State(), UserFolders.LogFileName);
         if (instance.Warning != null) log.Warning(instance.Warning);
         log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
 
@@ -112,7 +113,7 @@ public static class Program
         int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
         GameKeys.Game(stage)?.keeper?.Close();
         sound?.Close();
-        (stage.Camera as IDisposable)?.Dispose();
+        foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == ExitCodes.BadOptionsOrScript) console.Error("The script stopped with an error (see above).");
@@ -128,7 +129,7 @@ public static class GameStage
         Corvane.Keep.IGameStore? games = null)
     {
         if (options.NoAudio) log.Info("Sound is off for this run (--no-audio).");
-        var services = CorvaneApp.Services(new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, log), options.Seed,
+        var services = CorvaneApp.Services(new JsonFileSettingsStore(UserFolders.SettingsFile(), log), options.Seed,
             CameraFor(options.Camera, log)) with
         {
             Log = log,

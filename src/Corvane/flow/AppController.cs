@@ -112,7 +112,7 @@ public partial class AppController : Behaviour
         audioController?.SetStartingVolumes();
         SetGameState(State.Lobby);
         cardplays = new List<Card>();
-        arCamera ??= Stage.Camera;
+        arCamera ??= Stage.CardCamera();
         arCamera.SetMacroFocus();
         arCamera.SetCameraOn(false);
         theme = Suit.Spades;

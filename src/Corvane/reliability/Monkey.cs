@@ -6,6 +6,7 @@ using Corvane.Model;
 using Corvane.Solo;
 using Corvane.UI;
 using static Corvane.Flow.AppController;
+using Corvane.Entry;
 
 namespace Corvane.Reliability;
 

@@ -71,7 +71,7 @@ public partial class ScreenBuilder
         app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
         appView.AddBehaviour(new Announcer());
-        app.arCamera = stage.Camera;
+        app.arCamera = stage.CardCamera();
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
         app.background.AddBehaviour(new CoverParent());

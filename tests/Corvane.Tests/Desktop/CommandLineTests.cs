@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Desktop;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Desktop;
 

@@ -4,6 +4,7 @@ using Corvane.Host;
 using Corvane.Model;
 using Corvane.Tests.Solo;
 using static Corvane.Flow.AppController;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Host;
 
