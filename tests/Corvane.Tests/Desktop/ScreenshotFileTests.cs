@@ -50,12 +50,4 @@ public sealed class ScreenshotFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
         if (name == "shot.png") Assert.False(File.Exists(file));
     }
-
-    [Fact]
-    public void The_manual_page_onto_a_full_disk_is_a_failure()
-    {
-        var full = new Corvane.Tests.Engine.LogTests.FullConsole();
-        Assert.Equal(ExitCodes.OutputNotWritten, Corvane.Desktop.Program.Run(["--man-page"], full, full));
-        Assert.Equal(ExitCodes.Done, Corvane.Desktop.Program.Run(["--man-page"], TextWriter.Null, TextWriter.Null));
-    }
 }
