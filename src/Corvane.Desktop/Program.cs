@@ -155,8 +155,8 @@ public static class GameStage
         }
         // The window's host reports errors in the log and plays on; only tests stop at one.
         var app = CorvaneApp.Create(services, strict: false, games: games);
-        if (options.Autoplay)
-            new Corvane.Solo.SoloBot(app.Stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
+        // The solo player's game is watched: it is kept out of the player's saved game and statistics.
+        if (options.Autoplay) app.Controller.View.GetBehaviour<Corvane.Solo.WatchGame>()?.Begin(0.35f);
         return app.Stage;
     }
 
