@@ -147,6 +147,7 @@ public partial class ScreenBuilder
     private void BuildMenuExtras(View endGame)
     {
         MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), new Vector2(252, 90)),
-                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), new Vector2(252, 90)));
+                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), new Vector2(252, 90)),
+                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(252, 90)));
     }
 }

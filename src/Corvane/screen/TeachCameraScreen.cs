@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Engine;
+using Corvane.Entry;
 
 namespace Corvane.Screen;
 
@@ -70,14 +71,14 @@ public partial class ScreenBuilder
         private int? _feedPlace;
         /// <summary>The start button's lettering: "Start", then "Skip this card" during the lesson.</summary>
         public TextLabel? StartLabel { get; set; }
-        private IDeckTeacher? Teacher => Stage.Camera as IDeckTeacher;
+        private IDeckTeacher? Teacher => Stage.CardCamera() as IDeckTeacher;
 
         public void Open()
         {
             Step = -1;
             if (StartLabel != null) StartLabel.Value = T("Start");
             foreach (var (_, check) in steps) check.Hide();
-            prompt.Value = Teacher != null && Stage.Camera.IsAvailable ? Intro : NoCamera;
+            prompt.Value = Teacher != null && Stage.CardCamera().IsAvailable ? Intro : NoCamera;
             View.Show();
             View.SetAsLastSibling();
             ShowDeck();
@@ -86,14 +87,14 @@ public partial class ScreenBuilder
         /// <summary>Starts the lesson, or during it skips the card asked for.</summary>
         public void StartOrSkip()
         {
-            if (Teacher is not { } teacher || !Stage.Camera.IsAvailable) return;
+            if (Teacher is not { } teacher || !Stage.CardCamera().IsAvailable) return;
             if (Step < 0 || Step >= steps.Count)
             {
                 foreach (var (_, check) in steps) check.Hide();
                 teacher.BeginLesson();
-                Stage.Camera.SetTrackingOn(false);
-                Stage.Camera.SetCameraOn(true);
-                Stage.Camera.Initialise();
+                Stage.CardCamera().SetTrackingOn(false);
+                Stage.CardCamera().SetCameraOn(true);
+                Stage.CardCamera().Initialise();
                 ShowFeed(true);
                 Ask(0);
             }
@@ -120,7 +121,7 @@ public partial class ScreenBuilder
         public void Close()
         {
             Teacher?.EndLesson();
-            Stage.Camera.SetCameraOn(false);
+            Stage.CardCamera().SetCameraOn(false);
             ShowFeed(false);
             Step = -1;
             View.Hide();
@@ -136,7 +137,7 @@ public partial class ScreenBuilder
                 return;
             }
             string? kept = Teacher?.KeepLesson();
-            Stage.Camera.SetCameraOn(false);
+            Stage.CardCamera().SetCameraOn(false);
             ShowFeed(false);
             prompt.Value = kept != null ? Learned : NothingLearned;
             ShowDeck();
