@@ -289,15 +289,25 @@ public sealed class DesktopHost
         return true;
     }
 
+    /// <summary>The window's picture as a PNG file's bytes, made in memory so that writing it can be checked.</summary>
+    private static unsafe byte[]? ScreenPng()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null) return null;
+            try { return new ReadOnlySpan<byte>(png, size).ToArray(); }
+            finally { Raylib.MemFree(png); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
     private void SaveScreenshot(string file)
     {
-        string? problem = ScreenshotFile.Write(file, full =>
-        {
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            return ok;
-        });
+        string? problem = ScreenshotFile.Write(file, ScreenPng);
         if (problem == null) _stage.Log.Info($"Screenshot saved: {Path.GetFullPath(file)}");
         else _failedShots.Add(problem);
     }
