@@ -68,19 +68,24 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
         }
     }
 
+    /// <summary>A bus that has not answered by then is given up: the screen must not stay unprotected for the game.</summary>
+    public static readonly TimeSpan BusTimeout = TimeSpan.FromSeconds(3);
+
     private async Task AskBus(ScreenSaverBus bus, bool keepAwake)
     {
-        try { await bus.SetAwakeAsync(keepAwake); }
-        catch (Exception e)
+        string? why = null;
+        try { await bus.SetAwakeAsync(keepAwake).WaitAsync(BusTimeout); }
+        catch (TimeoutException) { why = $"The session bus did not answer within {BusTimeout.TotalSeconds:0} s"; }
+        catch (Exception e) { why = $"The session bus has no screen saver service ({e.Message})"; }
+        if (why == null) return;
+        lock (_gate)
         {
-            lock (_gate)
-            {
-                if (_bus == null) return;
-                _bus = null;
-                bus.Dispose();
-                _log.Info($"The session bus has no screen saver service ({e.Message}); the X screen saver is used.");
-                ApplyX(_timeout == -1);
-            }
+            // Closing: the bus was let go on purpose, and there is nothing to fall back for.
+            if (_bus == null) return;
+            _bus = null;
+            bus.Dispose();
+            _log.Info($"{why}; the X screen saver is used.");
+            ApplyX(_timeout == -1);
         }
     }
 
@@ -107,8 +112,14 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
         {
             // Hand the screen back before the connection closes (closing it would also end the inhibition).
             if (_timeout == -1) Apply(false);
-            WaitForBus(TimeSpan.FromSeconds(1));
-            _bus?.Dispose();
+            WaitForBus(BusTimeout);
+            ScreenSaverBus? bus;
+            lock (_gate)
+            {
+                bus = _bus;
+                _bus = null;
+            }
+            bus?.Dispose();
         }
         if (_display == IntPtr.Zero) return;
         try { XScreenSaverSuspend(_display, false); XCloseDisplay(_display); }

@@ -24,6 +24,12 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
 
     public EspeakSpeechEngine(Log log) => _log = log;
 
+    /// <summary>Starts the library now (it loads its voice data), so the first line is not kept waiting for it.</summary>
+    public void Prepare()
+    {
+        lock (Gate) Started(_log);
+    }
+
     public SpokenSamples? Synthesise(string text, int wordsPerMinute)
     {
         lock (Gate)
@@ -38,6 +44,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
             var handle = GCHandle.Alloc(collected);
             try
             {
+                UseVoice(Corvane.Texts.Tr.Current.Voice, _log);
                 Native.espeak_SetParameter(ParameterRate, Math.Clamp(wordsPerMinute, 80, 450), 0);
                 byte[] utf8 = Encoding.UTF8.GetBytes(text + "\0");
                 int error;
@@ -61,6 +68,16 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
         }
     }
 
+    private static string? _voice;
+
+    /// <summary>Speaks with the voice of the game's language (set when the language is not the last one's).</summary>
+    private static void UseVoice(string voice, Log log)
+    {
+        if (voice == _voice) return;
+        _voice = voice;
+        if (Native.espeak_SetVoiceByName(voice) != 0) log.Warning($"espeak-ng has no voice \"{voice}\"; speaking with its default one.");
+    }
+
     private static bool Started(Log log)
     {
         if (_sampleRate > 0) return true;
@@ -70,7 +87,6 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
             int rate = Native.espeak_Initialize(OutputSynchronous, 200, IntPtr.Zero, 0);
             if (rate <= 0) { _failure = "espeak-ng did not start"; return false; }
             unsafe { Native.espeak_SetSynthCallback(&Collect); }
-            if (Native.espeak_SetVoiceByName("en") != 0) log.Warning("espeak-ng has no English voice; speaking with its default one.");
             _sampleRate = rate;
             return true;
         }

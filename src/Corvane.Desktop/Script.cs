@@ -36,11 +36,19 @@ public static class Script
         try
         {
             var info = new FileInfo(path);
+            if (info.LinkTarget != null)
+            {
+                // The checks are made on what the link leads to: a link to a pipe, or /dev/stdin on one, is no file.
+                info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+                if (!info.Exists) throw Cannot("it is a link to something that is not a regular file");
+            }
             if (!info.Exists) throw Cannot("there is no such file");
             // Devices, pipes and sockets report no size: this also keeps the program from waiting on a pipe.
             if (info.Length == 0) throw Cannot("it is empty or not a regular file");
             if (info.Length > MaxBytes) throw Cannot($"it is {info.Length} bytes long; a script may have at most {MaxBytes / (1 << 20)} MB");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // Swapped for something else since the look: only a file can be sought in.
+            if (!stream.CanSeek) throw Cannot("it is empty or not a regular file");
             bytes = new byte[MaxBytes + 1];
             int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
             if (read > MaxBytes) throw Cannot($"it is longer than the {MaxBytes / (1 << 20)} MB a script may have");

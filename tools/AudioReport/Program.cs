@@ -13,6 +13,7 @@ using Corvane.Engine.Audio;
 //   dotnet run -c Release --project tools/AudioReport -- --file game.wav --target -23 --tolerance 2
 
 string? file = null, wavFolder = null;
+bool states = false;
 double? target = null;
 double tolerance = 2;
 for (int a = 0; a < args.Length; a++)
@@ -22,11 +23,19 @@ for (int a = 0; a < args.Length; a++)
         case "--file" when a + 1 < args.Length: file = args[++a]; break;
         case "--target" when a + 1 < args.Length: target = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--wav" when a + 1 < args.Length: wavFolder = args[++a]; break;
+        case "--states": states = true; break;
         case "--tolerance" when a + 1 < args.Length: tolerance = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: AudioReport [--wav FOLDER] | --file RECORDING.wav [--target LUFS] [--tolerance LU]");
+            Console.Error.WriteLine("usage: AudioReport [--wav FOLDER] | --states | --file RECORDING.wav [--target LUFS] [--tolerance LU]");
             return 2;
     }
+}
+if (states)
+{
+    var log = new Corvane.Engine.Log();
+    var voice = new Corvane.Desktop.EspeakSpeechEngine(log);
+    bool real = voice.Synthesise("Ready.", 175) != null;
+    return States.Report(voice, real);
 }
 return file != null ? Report.Recording(file, target, tolerance) : Report.Everything(wavFolder);
 
@@ -130,7 +139,7 @@ internal static class Report
         mixer.SetFloat(AudioController.SFX_VOLUME, AudioController.SFX_DEFAULT_VOLUME);
         mixer.SetFloat(AudioController.MASTER_VOLUME, AudioController.MASTER_DEFAULT_VOLUME);
         var group = battle switch { true => mixer.BattleBed, false => mixer.ThemeBed, null => mixer.SFX };
-        if (battle == true) mixer.TransitionTo(mixer.GameSnapshot, 0);
+        if (battle == true) mixer.TransitionTo(Mixes.Game, 0);
         new SoundSource(mixer, clip, group) { Loop = battle != null }.Play();
         var output = new float[frames * 2];
         mixer.Render(output);

@@ -26,10 +26,10 @@ public sealed class AudioController : Behaviour
     public const string PLAYER_PREF_MUSIC_ON = "musicOn";
     public const string PLAYER_PREF_SFX_ON = "sfxOn";
 
-    public const string MusicOnLabel = "Turn Music Off";
-    public const string MusicOffLabel = "Turn Music On";
-    public const string SfxOnLabel = "Turn SFX Off";
-    public const string SfxOffLabel = "Turn SFX On";
+    public static string MusicOnLabel => T("Turn Music Off");
+    public static string MusicOffLabel => T("Turn Music On");
+    public static string SfxOnLabel => T("Turn SFX Off");
+    public static string SfxOffLabel => T("Turn SFX On");
 
     /// <summary>The mixer with the exposed volumes; the stage's mixer unless the screen build binds another.</summary>
     public Mixer? masterMixer;
@@ -99,21 +99,21 @@ public sealed class AudioController : Behaviour
     }
 
     /// <summary>The lobby and the victory.</summary>
-    public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? TheMixer.StartFinishSnapshot);
+    public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? Mixes.StartFinish);
 
     /// <summary>Playing. Coming from the lobby, the battle starts again from its first bar
     /// (while it is silent, so the restart is not heard) as the theme fades out.</summary>
     public void GoToGameMusic()
     {
         RestartSilentBattle();
-        GoTo(gameSnapshot ?? TheMixer.GameSnapshot);
+        GoTo(gameSnapshot ?? Mixes.Game);
     }
 
-    /// <summary>Choosing an enemy: the battle, lighter (see <see cref="Mixer.ChooseSnapshot"/>).</summary>
+    /// <summary>Choosing an enemy: the battle, lighter (see <see cref="Mixes.Choose"/>).</summary>
     public void GoToChooseMusic()
     {
         RestartSilentBattle();
-        GoTo(chooseSnapshot ?? TheMixer.ChooseSnapshot);
+        GoTo(chooseSnapshot ?? Mixes.Choose);
     }
 
     private void RestartSilentBattle()
@@ -128,12 +128,12 @@ public sealed class AudioController : Behaviour
     {
         _lament?.Stop(); // a lament still ringing from a game lost before
         _lament?.Play();
-        TheMixer.TransitionTo(defeatSnapshot ?? TheMixer.DefeatSnapshot, DEFEAT_TRANSITION_TIME);
+        TheMixer.TransitionTo(defeatSnapshot ?? Mixes.Defeat, DEFEAT_TRANSITION_TIME);
         CheckMutes();
     }
 
     /// <summary>The in-game menu.</summary>
-    public void GoToSettingsMusic() => GoTo(settingsSnapshot ?? TheMixer.SettingsSnapshot);
+    public void GoToSettingsMusic() => GoTo(settingsSnapshot ?? Mixes.Settings);
 
     private void GoTo(MixerSnapshot snapshot)
     {

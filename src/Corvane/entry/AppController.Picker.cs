@@ -176,7 +176,7 @@ public partial class AppController
     private void RefuseCard(Card card)
     {
         var first = cardplays[0];
-        string why = $"{CardName(card)} can't join {WithArticle(RankName(first.number))}";
+        string why = CantJoin(CardName(card), first.number);
         Log.Info("Refused: " + why);
         if (refusedNote != null)
         {
@@ -204,12 +204,24 @@ public partial class AppController
         DoAttack();
     }
 
-    public static string RankName(string number) => number switch
+    /// <summary>A card's name as the screen writes it: "Ace of Hearts", "The jester".</summary>
+    public static string CardName(Card card) => card.isJester ? T("The jester") : CardNames.Shown(card.number, card.suit);
+
+    /// <summary>"3 of Diamonds can't join a 6": a whole sentence for each rank, as each language words it.</summary>
+    private static string CantJoin(string card, string rank) => (rank == "1" ? "10" : rank) switch
     {
-        "A" => "Ace", "J" => "Jack", "Q" => "Queen", "K" => "King", _ => number,
+        "A" => T("{card} can't join an Ace", ("card", card)),
+        "2" => T("{card} can't join a 2", ("card", card)),
+        "3" => T("{card} can't join a 3", ("card", card)),
+        "4" => T("{card} can't join a 4", ("card", card)),
+        "5" => T("{card} can't join a 5", ("card", card)),
+        "6" => T("{card} can't join a 6", ("card", card)),
+        "7" => T("{card} can't join a 7", ("card", card)),
+        "8" => T("{card} can't join an 8", ("card", card)),
+        "9" => T("{card} can't join a 9", ("card", card)),
+        "10" => T("{card} can't join a 10", ("card", card)),
+        "J" => T("{card} can't join a Jack", ("card", card)),
+        "Q" => T("{card} can't join a Queen", ("card", card)),
+        _ => T("{card} can't join a King", ("card", card)),
     };
-
-    public static string CardName(Card card) => card.isJester ? "The jester" : $"{RankName(card.number)} of {card.suit}";
-
-    private static string WithArticle(string rank) => (rank.StartsWith('A') || rank.StartsWith('8') ? "an " : "a ") + rank;
 }

@@ -84,7 +84,7 @@ public partial class AppController
                 selectCardSection.Show();
                 menuSection.Show();
                 cancelScanButton.Show();
-                SetButtonLabel(cancelScanButton, "Cancel Attack");
+                SetButtonLabel(cancelScanButton, T("Cancel Attack"));
                 audioController?.GoToGameMusic();
                 DisableCamera();
                 break;
@@ -103,6 +103,10 @@ public partial class AppController
             case State.Ending:
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 endGameSection.Show();
+                // A watched game is the solo player's: the menu offers to stop watching, not to end a game.
+                foreach (var name in new[] { "NewGameButton", "LostButton", "AbandonButton" })
+                    endGameSection.Find(name)?.SetShown(!watching);
+                endGameSection.Find("StopWatchingButton")?.SetShown(watching);
                 audioController?.GoToSettingsMusic();
                 Stage.Clock.Speed = 0;
                 DisableCamera();
@@ -115,12 +119,14 @@ public partial class AppController
                 audioController?.GoToStartFinishMusic();
                 DisableCamera();
                 if (isSoloGame) EnableSoloVictoryPanel();
+                ShowRunSummary();
                 break;
 
             case State.Defeat:
                 defeatBanner.Show();
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 defeatPanel.Show();
+                ShowRunSummary();
                 FadeInDefeatBG();
                 audioController?.GoToDefeatMusic();
                 DisableCamera();
@@ -136,9 +142,11 @@ public partial class AppController
         healthLost.View.Hide();
         ResetPlayerAttack();
         HideAllTutorials();
+        CloseQuestion();
+        historyPanel?.Hide();
         cancelScanButton.Hide();
         defeatButton.Hide();
-        SetButtonLabel(cancelScanButton, "Cancel Scan");
+        SetButtonLabel(cancelScanButton, T("Cancel Scan"));
         SetEnemyNotInSelectMode();
         foreach (var v in new[] { jesterPlayed.View, exacties, heartsPower, diamondsPower, creditsSection, handSection,
                      deckAndDiscardSection, victoryPanel, defeatPanel, goldVictorySection, silverVictorySection, bronzeVictorySection })
@@ -196,6 +204,7 @@ public partial class AppController
         ShowHideEnemies();
         cardplays = new List<Card>();
         UpdatePlaySection();
+        ForgetUndoAndHistory();
 
         if (isSoloGame)
         {
@@ -217,6 +226,15 @@ public partial class AppController
             SetGameState(State.SelectEnemy);
         }
         SetInteractable(undoButton, false);
+    }
+
+    private void ForgetUndoAndHistory()
+    {
+        attackHistory = new List<string>();
+        lastAttackCards = new List<Card>();
+        lastAttackEnemy = lastDefeatedEnemy = null;
+        undoIsSwitch = false;
+        HideGameNote();
     }
 
     /// <summary>The stat numerals back to a Jack's numbers, placed and scaled for the mode.</summary>

@@ -57,8 +57,8 @@ public sealed class KeyboardMap : Behaviour
     /// <summary>Keys the window handles itself, listed in the overlay for completeness.</summary>
     public static readonly IReadOnlyList<(string Key, string Help)> WindowKeys =
     [
-        ("F1", "Show or hide this list of keys"),
-        ("F11", "Switch fullscreen"),
+        ("F1", M("Show or hide this list of keys")),
+        ("F11", M("Switch fullscreen")),
     ];
 
     private readonly IReadOnlyList<KeyBinding> _table;
@@ -216,22 +216,22 @@ public sealed class KeyboardMap : Behaviour
         // The overlay covers every button, so while it is up it answers with the rows it shows.
         if (HelpShown) return _shownRows;
         if (Stage.Input.LastDevice == InputDevice.Gamepad) return PadHelpRows();
-        if (Mode is { IsOpen: true }) return Mode.HelpRows.Concat(WindowKeys).ToList();
-        var focusRows = Focus == null ? [] : new[] { ("Tab Shift+Tab Arrows", "Move the ring; Enter or Space presses its control") };
+        if (Mode is { IsOpen: true }) return Mode.HelpRows.Concat(WindowKeys).Select(r => (r.Key, T(r.Help))).ToList();
+        var focusRows = Focus == null ? [] : new[] { ("Tab Shift+Tab Arrows", M("Move the ring; Enter or Space presses its control")) };
         return ActiveBindings().Where(b => b.Key.Length > 0)
             .GroupBy(b => b.Help)
             .Select(g => (string.Join(" ", g.Select(b => DisplayName(b.Key)).Distinct()), g.Key))
-            .Concat(focusRows).Concat(WindowKeys).ToList();
+            .Concat(focusRows).Concat(WindowKeys).Select(r => (r.Item1, T(r.Item2))).ToList();
     }
 
     /// <summary>The overlay's rows for a gamepad: moving and pressing, then the buttons that work now.</summary>
     public IReadOnlyList<(string Key, string Help)> PadHelpRows()
     {
-        var rows = new List<(string Key, string Help)> { ("D-pad, stick", "Move the ring"), ("A", "Press the control with the ring") };
+        var rows = new List<(string Key, string Help)> { ("D-pad, stick", T("Move the ring")), ("A", T("Press the control with the ring")) };
         rows.AddRange(ActiveBindings().Where(b => b.PadButton != null)
             .GroupBy(b => b.Help)
-            .Select(g => (string.Join(" ", g.Select(b => PadName(b.PadButton!.Value)).Distinct()), g.Key)));
-        rows.Add((PadName(HelpPad), "Show or hide this list of buttons"));
+            .Select(g => (string.Join(" ", g.Select(b => PadName(b.PadButton!.Value)).Distinct()), T(g.Key))));
+        rows.Add((PadName(HelpPad), T("Show or hide this list of buttons")));
         return rows;
     }
 
@@ -247,8 +247,8 @@ public sealed class KeyboardMap : Behaviour
 
     /// <summary>How to close the list, in the words of the device in use.</summary>
     private string CloseHint() => Stage.Input.LastDevice == InputDevice.Gamepad
-        ? $"Press {PadName(HelpPad)} or B to close"
-        : "Press F1 or Esc to close";
+        ? T("Press {button} or B to close", ("button", PadName(HelpPad)))
+        : T("Press F1 or Esc to close");
 
     /// <summary>The overlay's rows as plain text, one "key   what it does" a line.</summary>
     public string HelpText() => string.Join("\n", HelpRows().Select(r => $"{r.Key}   {r.Help}"));
@@ -271,7 +271,7 @@ public sealed class KeyboardMap : Behaviour
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
         float top = panel.Size.Y / 2;
         var title = new View("Title", panel) { Size = new Vector2(width, 80), LocalPosition = new Vector3(0, top - 70, 0) };
-        title.Text = new TextLabel { Value = rows.Count > 0 && rows[0].Key.StartsWith("D-pad", StringComparison.Ordinal) ? "Buttons" : "Keys", FontSize = 56, Bold = true, Colour = Rgba.Hex("#f3d77a") };
+        title.Text = new TextLabel { Value = rows.Count > 0 && rows[0].Key.StartsWith("D-pad", StringComparison.Ordinal) ? T("Buttons") : T("Keys"), FontSize = 56, Bold = true, Colour = Rgba.Hex("#f3d77a") };
         for (int i = 0; i < rows.Count; i++)
         {
             float y = top - 150 - i * rowHeight;

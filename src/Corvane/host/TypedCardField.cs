@@ -24,9 +24,9 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
 
     public IReadOnlyList<(string Key, string Help)> HelpRows { get; } =
     [
-        ("5h ks 10d e", "Type a card; it is entered as soon as it is complete"),
-        ("Backspace", "Delete the last letter"),
-        ("Enter Tab Esc", "Close the field"),
+        ("5h ks 10d e", M("Type a card; it is entered as soon as it is complete")),
+        ("Backspace", M("Delete the last letter")),
+        ("Enter Tab Esc", M("Close the field")),
     ];
 
     public void Open()
@@ -88,9 +88,9 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         if (ScannerHandler.CodeFromTyped(_text) == null || app == null)
         {
             Log.Warning($"\"{ScannerHandler.Printable(_text)}\" is not a card; type a value and a suit, such as 5h, 10d or ks.");
-            _note = $"\"{_text}\" is not a card";
+            _note = T("\"{text}\" is not a card", ("text", _text));
         }
-        else if (!app.EnterTypedCard(_text)) _note = "No attack can be entered now";
+        else if (!app.EnterTypedCard(_text)) _note = T("No attack can be entered now");
         _text = "";
     }
 
@@ -107,7 +107,7 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         _view.SetAsLastSibling();
         _view.Show();
         _view.Find("Typed")!.Text!.Value = _text.Length > 0 ? _text + "_" : "_";
-        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : "5h, ks, 10d, e (jester); Esc closes";
+        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : T("5h, ks, 10d, e (jester); Esc closes");
     }
 
     private static View Build(View root)
@@ -119,7 +119,7 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         };
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
         new View("Title", panel) { Size = new Vector2(400, 44), LocalPosition = new Vector3(0, 46, 0) }
-            .Text = new TextLabel { Value = "Type a card", FontSize = 34, Colour = Rgba.Hex("#f3d77a") };
+            .Text = new TextLabel { Value = T("Type a card"), FontSize = 34, Colour = Rgba.Hex("#f3d77a") };
         new View("Typed", panel) { Size = new Vector2(400, 60), LocalPosition = new Vector3(0, 2, 0) }
             .Text = new TextLabel { Value = "_", FontSize = 52, Bold = true };
         new View("Note", panel) { Size = new Vector2(420, 36), LocalPosition = new Vector3(0, -48, 0) }

@@ -130,7 +130,22 @@ public partial class Enemy : Behaviour
     };
 
     /// <summary>"Queen of Spades": the speaker's name in speech bubbles.</summary>
-    public string GetName() => typeToString(true) + " of " + suitToString(true);
+    public string GetName() => (enemyType, suit) switch
+    {
+        (EnemyType.Juggernaut, Suit.Clubs) => T("Jack of Clubs"),
+        (EnemyType.Juggernaut, Suit.Hearts) => T("Jack of Hearts"),
+        (EnemyType.Juggernaut, Suit.Spades) => T("Jack of Spades"),
+        (EnemyType.Juggernaut, Suit.Diamonds) => T("Jack of Diamonds"),
+        (EnemyType.Queen, Suit.Clubs) => T("Queen of Clubs"),
+        (EnemyType.Queen, Suit.Hearts) => T("Queen of Hearts"),
+        (EnemyType.Queen, Suit.Spades) => T("Queen of Spades"),
+        (EnemyType.Queen, Suit.Diamonds) => T("Queen of Diamonds"),
+        (EnemyType.King, Suit.Clubs) => T("King of Clubs"),
+        (EnemyType.King, Suit.Hearts) => T("King of Hearts"),
+        (EnemyType.King, Suit.Spades) => T("King of Spades"),
+        (EnemyType.King, Suit.Diamonds) => T("King of Diamonds"),
+        _ => typeToString(true) + " of " + suitToString(true),
+    };
 
     /// <summary>The view's name on the screen: "QueenOfSpades".</summary>
     public string ViewName => typeToString(true) + "Of" + suitToString(true);

@@ -42,16 +42,16 @@ public partial class ScreenBuilder
     private void BuildPiles(View section, HandState hand)
     {
         var tavern = Pile(section, "TavernDeck", "Images/Table/DeckBack",
-            HandToCanvas(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS), "Tavern", out hand.deckSize);
+            HandToCanvas(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS), T("Tavern"), out hand.deckSize);
         tavern.FillColour = CardBackColour;
         hand.tavernOutline = tavern.Outline = new Outline { Enabled = false, Thickness = 6 };
 
         var discard = Pile(section, "DiscardPile", "Images/Table/DiscardPile",
-            HandToCanvas(HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS), "Discard", out hand.discardSize);
+            HandToCanvas(HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS), T("Discard"), out hand.discardSize);
         discard.FillColour = new Rgba(0.1f, 0.09f, 0.12f, 0.7f);
 
         var play = Pile(section, "PlayArea", "Images/Table/DiscardPile",
-            HandToCanvas(HandState.CARD_PLAY_TO_X_POS, HandState.CARD_PLAY_TO_Y_POS), "In play", out hand.playAreaSize);
+            HandToCanvas(HandState.CARD_PLAY_TO_X_POS, HandState.CARD_PLAY_TO_Y_POS), T("In play"), out hand.playAreaSize);
         play.FillColour = new Rgba(0.1f, 0.09f, 0.12f, 0.5f);
         play.Size = PileSize * 0.75f;
         play.Find("Counter")!.LocalPosition = new Vector3(0, -PileSize.Y * 0.375f - 30, 0);
@@ -90,7 +90,7 @@ public partial class ScreenBuilder
             Size = new Vector2(330, 84), LocalPosition = new Vector3(-775, 160, 0),
             Image = "Images/Ui/Panel", FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 24,
         };
-        Label("Caption", panel, "To discard", new Vector3(-45, 0, 0), 38, new Vector2(220, 84));
+        Label("Caption", panel, T("To discard"), new Vector3(-45, 0, 0), 38, new Vector2(220, 84));
         var amount = Label("Amount", panel, "0", new Vector3(110, 0, 0), 60, new Vector2(100, 84));
         amount.Text!.Bold = true;
         amount.Text.Colour = Gold;
@@ -119,7 +119,7 @@ public partial class ScreenBuilder
             jester.x.SetText("X").FontSize = 150;
             jester.x.Text!.Colour = Rgba.Hex("#B3261E");
             jester.x.Hide();
-            var caption = Label("Caption", view, "Jester", new Vector3(0, -size.Y / 2 - 24, 0), 28, new Vector2(160, 40));
+            var caption = Label("Caption", view, T("Jester"), new Vector3(0, -size.Y / 2 - 24, 0), 28, new Vector2(160, 40));
             caption.Text!.Colour = Gold;
             view.MakeButton(jester.UseJester);
             hand.jesterButtons.Add(jester);

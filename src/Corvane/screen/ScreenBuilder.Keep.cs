@@ -15,12 +15,12 @@ public partial class ScreenBuilder
 
     private void BuildKeep(View lobby)
     {
-        var resume = Button("ContinueButton", lobby, "Continue", ContinueAt, () => app.ContinueSavedGame(), new Vector2(420, 120));
+        var resume = Button("ContinueButton", lobby, T("Continue"), ContinueAt, () => app.ContinueSavedGame(), new Vector2(420, 120));
         resume.Hide();
         var about = Label("ContinueAbout", lobby, "", new Vector3(ContinueAt.X, ContinueAt.Y + 92, 0), 30, new Vector2(520, 50));
         about.Hide();
         var page = BuildStatistics();
-        var statistics = Button("StatisticsButton", lobby, "Statistics", StatisticsAt, page.Open, new Vector2(420, 110));
+        var statistics = Button("StatisticsButton", lobby, T("Statistics"), StatisticsAt, page.Open, new Vector2(420, 110));
         statistics.FillColour = DarkButtonColour;
 
         var notice = new View("StorageNotice", lobby)
@@ -82,5 +82,7 @@ public sealed class LobbyKeep : Behaviour
 
     /// <summary>"Table game, 5 of 12 defeated".</summary>
     public static string Describe(GameSnapshot s) =>
-        $"{(s.Mode == GameMode.Solo ? "Solo" : "Table")} game, {s.Enemies.Count(e => e.Defeated)} of 12 defeated";
+        s.Mode == GameMode.Solo
+            ? T("Solo game, {defeated} of 12 defeated", ("defeated", s.Enemies.Count(e => e.Defeated)))
+            : T("Table game, {defeated} of 12 defeated", ("defeated", s.Enemies.Count(e => e.Defeated)));
 }

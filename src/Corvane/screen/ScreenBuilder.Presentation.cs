@@ -78,25 +78,25 @@ public partial class ScreenBuilder
     private void BuildTutorials(View canvas)
     {
         // Table mode: on the first Play, when the picker opens, the double-tap hint, and after the first attack.
-        app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, "Your first enemy",
-            "Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
-            "played, or switch the camera on and hold the cards up to it."));
-        app.tutorialObjects.Add(Note("TableTutorial1", canvas, TableNoteAt, "Enter the attack",
-            "Tap the value of the card you played. Cards that may join it are offered next."));
-        app.tutorialObjects.Add(Note("TableTutorial2", canvas, new Vector2(0, -455), "Tip: double tap",
-            "Double-tap the last card of an attack to strike at once."));
-        app.tutorialObjects.Add(Note("TableTutorial3", canvas, TableNoteAt, "It strikes back",
-            "Discard cards from your hands worth at least its attack. Undo takes back the last attack; " +
-            "Defeated ends this enemy if you beat it some other way."));
+        app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, T("Your first enemy"),
+            T("Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
+            "played, or switch the camera on and hold the cards up to it.")));
+        app.tutorialObjects.Add(Note("TableTutorial1", canvas, TableNoteAt, T("Enter the attack"),
+            T("Tap the value of the card you played. Cards that may join it are offered next.")));
+        app.tutorialObjects.Add(Note("TableTutorial2", canvas, new Vector2(0, -455), T("Tip: double tap"),
+            T("Double-tap the last card of an attack to strike at once.")));
+        app.tutorialObjects.Add(Note("TableTutorial3", canvas, TableNoteAt, T("It strikes back"),
+            T("Discard cards from your hands worth at least its attack. Undo takes back the last attack; " +
+            "Defeated ends this enemy if you beat it some other way.")));
 
         // Solo mode: a second after the start, at the first discard the enemy demands, after that discard.
-        app.soloTutorialObjects.Add(Note("SoloTutorial0", canvas, SoloNoteAt, "Your hand",
-            "Tap cards to choose an attack, then confirm. One card, an ace with one card, or equal cards " +
-            "from 2 to 5 that add up to 10 or less."));
-        app.soloTutorialObjects.Add(Note("SoloTutorial1", canvas, SoloNoteAt, "The enemy strikes back",
-            "Select cards worth at least its attack and confirm the discard. Spades played earlier lower it."));
-        app.soloTutorialObjects.Add(Note("SoloTutorial2", canvas, SoloNoteAt, "Jesters",
-            "Stuck? A jester throws your hand away and deals eight fresh cards. Win with none used for gold."));
+        app.soloTutorialObjects.Add(Note("SoloTutorial0", canvas, SoloNoteAt, T("Your hand"),
+            T("Tap cards to choose an attack, then confirm. One card, an ace with one card, or equal cards " +
+            "from 2 to 5 that add up to 10 or less.")));
+        app.soloTutorialObjects.Add(Note("SoloTutorial1", canvas, SoloNoteAt, T("The enemy strikes back"),
+            T("Select cards worth at least its attack and confirm the discard. Spades played earlier lower it.")));
+        app.soloTutorialObjects.Add(Note("SoloTutorial2", canvas, SoloNoteAt, T("Jesters"),
+            T("Stuck? A jester throws your hand away and deals eight fresh cards. Win with none used for gold.")));
 
         BuildLobbyHints(app.lobbySection);
     }
@@ -121,9 +121,9 @@ public partial class ScreenBuilder
 
     private void BuildLobbyHints(View lobby)
     {
-        var table = Hint("PlayTableHint", lobby, new Vector2(-560, -40), "Play with real cards:\nCorvane keeps the castle");
-        var solo = Hint("PlaySoloHint", lobby, new Vector2(-560, -190), "Play the whole game\non screen, alone");
-        var settings = Hint("SettingsHint", lobby, new Vector2(700, -310), "Rules, credits\nand sound");
+        var table = Hint("PlayTableHint", lobby, new Vector2(-560, -40), T("Play with real cards:\nCorvane keeps the castle"));
+        var solo = Hint("PlaySoloHint", lobby, new Vector2(-560, -190), T("Play the whole game\non screen, alone"));
+        var settings = Hint("SettingsHint", lobby, new Vector2(700, -310), T("Rules, credits\nand sound"));
         app.lobbyHintSections.AddRange([table, solo, settings]);
     }
 

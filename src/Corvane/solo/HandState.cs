@@ -14,8 +14,8 @@ public partial class HandState : Behaviour
 {
     public const int TAVERN_LOW_THRESHOLD = 7;
     public const float JESTER_ACTIVATION_TIME = 1.2f;
-    public const string CONFIRM_ATTACK_LABEL = "Confirm Attack";
-    public const string CONFIRM_DISCARD_LABEL = "Confirm Discard";
+    public static string CONFIRM_ATTACK_LABEL => T("Confirm Attack");
+    public static string CONFIRM_DISCARD_LABEL => T("Confirm Discard");
 
     // ---- bound when the screen is built -------------------------------------------------------
     public AppController appController = null!;

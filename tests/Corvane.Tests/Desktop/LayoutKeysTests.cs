@@ -56,6 +56,7 @@ public class LayoutKeysTests
         app.RunSeconds(1);
         Assert.True(app.Get("EndGameSection").IsShownInHierarchy);
         Press(app, key);
+        Press(app, key);                                   // asked, then confirmed by the same key
         app.RunSeconds(2);
         Assert.Equal(abandons, app.Controller.gameState == State.Lobby);
         Assert.Equal(!abandons, app.Get("EndGameSection").IsShownInHierarchy);

@@ -84,11 +84,13 @@ public sealed class ScreenSaverBusTests : IDisposable
             sleep.SleepTimeout = -1;
             Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
         });
+        string[] calls;
+        lock (fake.Calls) calls = fake.Calls.ToArray();   // the service's thread may still be adding to it
         Assert.Equal(new[]
         {
             "Inhibit Corvane: A game is being played -> 42", "UnInhibit 42",
             "Inhibit Corvane: A game is being played -> 43", "UnInhibit 43", // closing hands the screen back
-        }, fake.Calls);
+        }, calls);
     }
 
     [Fact]
@@ -98,5 +100,24 @@ public sealed class ScreenSaverBusTests : IDisposable
         sleep.SleepTimeout = -1;
         Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
         Assert.Equal(-1, sleep.SleepTimeout);
+    }
+
+    [Fact]
+    public void A_bus_that_never_answers_is_given_up_in_time_for_the_X_screen_saver_and_says_so()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"corvane-mute-bus-{Guid.NewGuid():N}");
+        using var mute = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Unspecified);
+        mute.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(path));
+        mute.Listen();                                   // connections are taken and never answered
+        try
+        {
+            var log = new Log();
+            using var sleep = new DesktopScreenSleep(log, "unix:path=" + path);
+            sleep.SleepTimeout = -1;
+            Assert.True(sleep.WaitForBus(DesktopScreenSleep.BusTimeout * 4));
+            Assert.Contains(log.Lines, l => l.Message.StartsWith("The session bus did not answer within 3 s; the X screen saver is used."));
+        }
+        finally { File.Delete(path); }
     }
 }

@@ -174,6 +174,30 @@ public class AttackTests
     }
 
     [Fact]
+    public void Undo_says_what_it_undid_and_the_menu_lists_the_last_attacks()
+    {
+        using var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        Attack(app, Cards("3H"));
+        Attack(app, Cards("7S AH"));
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        var note = app.Get("GameNote");
+        Assert.True(note.IsShownInHierarchy);
+        Assert.Equal("Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", note.Text!.Value);
+        app.RunSeconds(GAME_NOTE_SECONDS + 0.5f);
+        Assert.False(note.IsShown);
+
+        Attack(app, Cards("10D"));
+        app.PressKey("Escape");
+        app.PressKey("H");
+        var lines = app.Get("EndGameSection/HistoryPanel/Box/Lines").Text!.Value.Split('\n');
+        Assert.Equal(["10 of Diamonds against the Jack of Clubs: 10 damage", "3 of Hearts against the Jack of Clubs: 3 damage"], lines);
+        app.PressKey("Escape");                            // closes the list, not the menu
+        Assert.False(app.Get("EndGameSection/HistoryPanel").IsShown);
+        Assert.Equal(State.Ending, c.gameState);
+    }
+
+    [Fact]
     public void Undo_after_a_defeat_brings_the_enemy_back()
     {
         using var app = TableGameAgainst(Suit.Hearts);

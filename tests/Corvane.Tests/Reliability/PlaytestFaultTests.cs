@@ -58,6 +58,7 @@ public class PlaytestMenuFaultTests
         Assert.Equal(State.Ending, c.gameState);
 
         app.PressKey("N");
+        app.PressKey("N");                                 // the menu asks first
         app.RunFor(3);
 
         Assert.True(c.isSoloGame);
@@ -80,6 +81,8 @@ public class PlaytestMenuFaultTests
 
         app.PressKey("Escape");
         app.PressKey("N");
+        app.PressKey("N");
+        app.PressKey("N");                                 // the menu asks first
         app.RunFor(4);
 
         Assert.True(c.isSoloGame);

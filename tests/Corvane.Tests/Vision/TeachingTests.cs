@@ -4,6 +4,7 @@ using Corvane.Vision;
 using Corvane.Vision.Decks;
 using Corvane.Vision.Reading;
 using OpenCvSharp;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Vision;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Corvane.Engine;
 using Corvane.Vision;
 using OpenCvSharp;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Vision;
 

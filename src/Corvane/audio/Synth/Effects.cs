@@ -23,7 +23,7 @@ internal static class Effects
             float tap = filter.Process(noise.Next()) * MathF.Exp(-s / 0.003f) * 0.6f;
             t.AddPanned(i, tone + tap, 0);
         }
-        return Finish(t, 0.62f, "Sounds/Click");
+        return Finish(t, 0.44f, "Sounds/Click");
     }
 
     /// <summary>A small bright pluck when a hand card is picked up or put back.</summary>

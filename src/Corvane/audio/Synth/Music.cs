@@ -324,7 +324,7 @@ internal static class Music
     }
 
     /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
-    private const float ThemeGain = 1.567f, BattleGain = 1.567f, LamentGain = 1.567f;
+    private const float ThemeGain = 1.567f, BattleGain = 1.567f, LamentGain = 2.0f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }
