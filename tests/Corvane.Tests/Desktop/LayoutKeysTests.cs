@@ -145,7 +145,8 @@ public class LayoutKeysTests
         Assert.True(app.Controller.GetHandState().visibleCards[0].card.isSelected);
         Press(KeyboardKey.Escape);
         app.RunSeconds(1);
-        Press(KeyboardKey.A);  // abandons
+        Press(KeyboardKey.A);  // abandons, after asking
+        Press(KeyboardKey.Enter);
         app.RunSeconds(2);
         Assert.Equal(State.Lobby, app.Controller.gameState);
     }
