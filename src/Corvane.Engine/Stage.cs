@@ -85,6 +85,10 @@ public sealed partial class Stage
         FrameEnded?.Invoke();
     }
 
+    /// <summary>Game seconds until a coroutine or a tween is next due (0: the next frame; infinity: nothing is
+    /// waiting). Behaviours' updates and input are not counted: a host that sleeps still steps now and then.</summary>
+    public double SecondsUntilDue() => Math.Min(Coroutines.SecondsUntilDue(), Tweens.SecondsUntilDue());
+
     public void RunFrames(int frames, float seconds = 1f / 60f)
     {
         for (int i = 0; i < frames; i++) Step(seconds);
