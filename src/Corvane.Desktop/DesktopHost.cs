@@ -38,6 +38,10 @@ public sealed class DesktopHost
         _placementPath = placementPath;
     }
 
+    /// <summary>Raised once, after the first frame is on screen: what the player does not need to see it starts here.</summary>
+    public event Action? FirstFrameShown;
+    private bool _shownOnce;
+
     /// <summary>Opens the window; false (with the reason logged) when it cannot be opened.</summary>
     public static bool OpenWindow(WindowPlacement placement, bool fixedStep)
     {
@@ -281,6 +285,7 @@ public sealed class DesktopHost
         foreach (var file in screenshots) SaveScreenshot(file);
         Raylib.EndDrawing();
         if (!double.IsNaN(restingAt)) _lastDrawnAt = restingAt;
+        if (!_shownOnce) { _shownOnce = true; FirstFrameShown?.Invoke(); }
         return true;
     }
 
