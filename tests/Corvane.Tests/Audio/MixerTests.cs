@@ -209,7 +209,12 @@ public class MixerTests
         var click = new SoundSource(mixer, Sine(900, 0.2f, 0.05), mixer.SFX);
         var buffer = new float[1000 * 2];
         mixer.TransitionTo(Mixes.Settings, 0.6f);
-        for (int i = 0; i < 200; i++) mixer.Render(buffer);   // warm: every path compiled before counting
+        // Warm: every path compiled before counting, the click's voice included.
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 10 == 0) click.Play();
+            mixer.Render(buffer);
+        }
         mixer.TransitionTo(Mixes.Game, 0.6f);         // mid-transition while counted
 
         // Only the render is counted: it runs on the device's thread; starting a sound is the game's side.
