@@ -29,7 +29,8 @@ public sealed class RaylibPad
         _ => null,
     };
 
-    public void Read(InputState input, float seconds)
+    /// <summary>Queues the presses since the last look, <paramref name="seconds"/> ago; returns whether there were any.</summary>
+    public bool Read(InputState input, float seconds)
     {
         _down.Clear();
         var stick = Vector2.Zero;
@@ -42,6 +43,8 @@ public sealed class RaylibPad
             var s = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
             if (s.LengthSquared() > stick.LengthSquared()) stick = s;
         }
-        foreach (var press in _repeat.Frame(_down, stick, seconds)) input.QueuePad(press);
+        var presses = _repeat.Frame(_down, stick, seconds);
+        foreach (var press in presses) input.QueuePad(press);
+        return presses.Count > 0;
     }
 }

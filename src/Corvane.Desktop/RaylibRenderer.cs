@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontLadder _fonts;
     private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
     private readonly DrawList _list = new();
+    private readonly DrawList _shown = new();
     private readonly List<(Picture Picture, int At, float Width, float Height)> _drawn = new();
     private readonly List<Picture> _waiting = new();
     private Texture2D _white;
@@ -103,8 +104,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Submit()
     {
         _list.Submit();
+        _shown.CopyFrom(_list);
         _presented = true;
     }
+
+    /// <summary>Whether the frame built last draws anything other than the frame shown last.</summary>
+    public bool Changed => !_presented || !_list.SameAs(_shown);
+
+    /// <summary>Whether pictures or font sizes are still on their way to the GPU (frames must go on to take them).</summary>
+    public bool Busy => _pictures.Busy || _fonts.Pending;
 
     /// <summary>Loads pictures ahead of their first showing, each at the size a view of that many canvas units needs.</summary>
     public void Preload(IEnumerable<string> paths, Vector2 canvasSize)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine;
 using Corvane.Host;
+using Corvane.Entry;
 
 namespace Corvane.Desktop;
 
@@ -66,7 +67,7 @@ public sealed class ScriptRunner
                 case ScriptVerb.Scan:
                     // The game takes the code as the camera would hand it over, whatever camera was chosen.
                     if (GameKeys.Game(_stage) is { } game) game.EnterScannedCard(cmd.Argument);
-                    else if (_stage.Camera is FakeCardCamera camera) camera.Recognise(cmd.Argument);
+                    else if (_stage.Devices.OfType<FakeCardCamera>().FirstOrDefault() is { } camera) camera.Recognise(cmd.Argument);
                     else throw Fail(cmd, "scan needs the game or the scripted camera");
                     return;
                 case ScriptVerb.Screenshot:

@@ -48,7 +48,7 @@ public abstract class Behaviour
     }
 }
 
-/// <summary>A factory that builds a fresh copy of a view tree under a parent (cards, floating numerals).</summary>
+/// <summary>A factory that builds a fresh copy of a view tree under a parent.</summary>
 public sealed class Template
 {
     private readonly Func<View, View> _build;

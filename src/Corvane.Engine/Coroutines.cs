@@ -48,6 +48,20 @@ public sealed class CoroutineRunner
         return handle;
     }
 
+    /// <summary>Game seconds until the first coroutine is due: 0 when one waits only for the next frame,
+    /// infinity when none is running. A window with nothing to show until then can sleep.</summary>
+    public double SecondsUntilDue()
+    {
+        double soonest = double.PositiveInfinity;
+        foreach (var h in _running)
+        {
+            if (!h.IsRunning) continue;
+            if (h.ResumeAt <= 0) return 0;
+            soonest = Math.Min(soonest, Math.Max(0, h.ResumeAt - _clock.Time));
+        }
+        return soonest;
+    }
+
     public void StopAll(Behaviour owner)
     {
         foreach (var h in _running) if (h.Owner == owner) h.IsRunning = false;

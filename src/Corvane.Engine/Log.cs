@@ -15,8 +15,7 @@ public readonly record struct LogLine(LogLevel Level, string Message, Exception?
 /// </summary>
 public sealed class Log : IDisposable
 {
-    public const string FileName = "corvane.log";
-    /// <summary>How many earlier logs are kept beside the running one (corvane.log.1 is the newest).</summary>
+    /// <summary>How many earlier logs are kept beside the running one (NAME.1 is the newest).</summary>
     public const int KeptLogs = 4;
     public const long DefaultMaxFileBytes = 8 * 1024 * 1024;
     public const int KeptLines = 5000;
@@ -31,7 +30,7 @@ public sealed class Log : IDisposable
     private string? _filePath;
     private long _fileBytes;
 
-    /// <summary>A running log that grows past this is moved to corvane.log.1 and begun again.</summary>
+    /// <summary>A running log that grows past this is moved to NAME.1 and begun again.</summary>
     public long MaxFileBytes { get; init; } = DefaultMaxFileBytes;
 
     /// <summary>Whether Debug lines reach the console and the file (the desktop's --verbose).</summary>
@@ -92,16 +91,15 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>Sends lines to <see cref="FileName"/> in <paramref name="folder"/> (by default the user's state
-    /// folder). The logs of earlier runs are kept as corvane.log.1 to .4. Returns the path, or null (with a
-    /// warning) when the file cannot be opened.</summary>
-    public string? OpenFile(string? folder = null)
+    /// <summary>Sends lines to the file <paramref name="fileName"/> in <paramref name="folder"/>. The logs of
+    /// earlier runs are kept beside it as NAME.1 to .4. Returns the path, or null (with a warning) when the file
+    /// cannot be opened.</summary>
+    public string? OpenFile(string folder, string fileName)
     {
         try
         {
-            folder ??= UserFolders.State();
             Directory.CreateDirectory(folder);
-            string path = Path.Combine(folder, FileName);
+            string path = Path.Combine(folder, fileName);
             lock (_gate)
             {
                 _file?.Dispose();
@@ -120,7 +118,7 @@ public sealed class Log : IDisposable
         }
     }
 
-    /// <summary>corvane.log becomes .1, .1 becomes .2 and so on; the oldest is dropped.</summary>
+    /// <summary>The log becomes NAME.1, .1 becomes .2 and so on; the oldest is dropped.</summary>
     private static void ShiftOlderLogs(string path)
     {
         if (!File.Exists(path)) return;
@@ -143,7 +141,7 @@ public sealed class Log : IDisposable
                 ShiftOlderLogs(_filePath);
                 _file = new StreamWriter(new FileStream(_filePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
                 _fileBytes = 0;
-                _file.WriteLine($"(this run's earlier lines are in {FileName}.1)");
+                _file.WriteLine($"(this run's earlier lines are in {Path.GetFileName(_filePath)}.1)");
             }
             _file.WriteLine(line);
             _file.Flush();
@@ -163,28 +161,5 @@ public sealed class Log : IDisposable
             catch (IOException) { }
             _file = null;
         }
-    }
-}
-
-/// <summary>The per-user folders the program writes to, following the XDG conventions.</summary>
-public static class UserFolders
-{
-    public static string Config() => Folder("XDG_CONFIG_HOME", ".config");
-    public static string State() => Folder("XDG_STATE_HOME", Path.Combine(".local", "state"));
-    public static string Cache() => Folder("XDG_CACHE_HOME", ".cache");
-    public static string Data() => Path.Combine(DataHome(), "corvane");
-
-    /// <summary>The user's data folder itself ($XDG_DATA_HOME, else ~/.local/share), where the desktop's menu
-    /// entries and icons live too.</summary>
-    public static string DataHome() => Root("XDG_DATA_HOME", Path.Combine(".local", "share"));
-
-    private static string Folder(string variable, string fallback) => Path.Combine(Root(variable, fallback), "corvane");
-
-    private static string Root(string variable, string fallback)
-    {
-        string? root = Environment.GetEnvironmentVariable(variable);
-        if (string.IsNullOrWhiteSpace(root) || !Path.IsPathRooted(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), fallback);
-        return root;
     }
 }

@@ -49,9 +49,6 @@ public sealed class JsonFileSettingsStore : MemorySettingsStore
         Load();
     }
 
-    /// <summary>The settings file in the user's config folder.</summary>
-    public static string DefaultPath => Path.Combine(UserFolders.Config(), "settings.json");
-
     public string FilePath => _path;
 
     private void Load()

@@ -51,7 +51,7 @@ public sealed partial class Stage
     public IScreenSleep ScreenSleep => Services.ScreenSleep;
     public IBrowser Browser => Services.Browser;
     public ISafeArea SafeArea => Services.SafeArea;
-    public ICardCamera Camera => Services.Camera;
+    public IReadOnlyList<IPolledDevice> Devices => Services.Devices;
     public ISpeechEngine SpeechEngine => Services.Speech;
 
     /// <summary>Raised before a button's own click action (the screen build plays the click sound here, and
@@ -77,13 +77,17 @@ public sealed partial class Stage
         Clock.Advance(seconds);
         Mixer.BeginFrame();
         RunInput();
-        Camera.Poll();
+        for (int i = 0; i < Devices.Count; i++) Devices[i].Poll();
         RunUpdates();
         Coroutines.Resume();
         Tweens.Advance();
         Hovered = Input.Pointer is { } p ? ButtonAt(p) : null;
         FrameEnded?.Invoke();
     }
+
+    /// <summary>Game seconds until a coroutine or a tween is next due (0: the next frame; infinity: nothing is
+    /// waiting). Behaviours' updates and input are not counted: a host that sleeps still steps now and then.</summary>
+    public double SecondsUntilDue() => Math.Min(Coroutines.SecondsUntilDue(), Tweens.SecondsUntilDue());
 
     public void RunFrames(int frames, float seconds = 1f / 60f)
     {

@@ -5,7 +5,7 @@ namespace Corvane.Engine;
 /// <summary>
 /// Everything a stage takes from outside: the platform's seams, the log and the sources of randomness and
 /// sounds. They are handed in when the stage is made and never swapped, so what a behaviour sees at start-up
-/// is what it keeps. The defaults are the quiet ones a test wants: memory settings, a fake camera, a browser
+/// is what it keeps. The defaults are the quiet ones a test wants: memory settings, no devices, a browser
 /// that only records, no sounds.
 /// </summary>
 public sealed record StageServices
@@ -18,6 +18,7 @@ public sealed record StageServices
     public IScreenSleep ScreenSleep { get; init; } = new NullScreenSleep();
     public IBrowser Browser { get; init; } = new RecordingBrowser();
     public ISafeArea SafeArea { get; init; } = new FullSafeArea();
-    public ICardCamera Camera { get; init; } = new FakeCardCamera();
+    /// <summary>The devices polled at the start of every frame (the game's camera among them).</summary>
+    public IReadOnlyList<IPolledDevice> Devices { get; init; } = [];
     public ISpeechEngine Speech { get; init; } = new NoSpeechEngine();
 }

@@ -159,6 +159,20 @@ public sealed class TweenRunner
     public bool IsTweening(View view, TweenKind? kind = null) =>
         _tweens.Any(t => t.IsRunning && t.View == view && (kind == null || t.Kind == kind));
 
+    /// <summary>Game seconds until a tween next moves anything: 0 while one runs, the time left of the shortest
+    /// delay when all are waiting to start, infinity when there are none.</summary>
+    public double SecondsUntilDue()
+    {
+        double soonest = double.PositiveInfinity;
+        foreach (var t in _tweens)
+        {
+            if (!t.IsRunning) continue;
+            if (t.HasStarted) return 0;
+            soonest = Math.Min(soonest, Math.Max(0, t.CreatedAt + t.Delay - _clock.Time));
+        }
+        return soonest;
+    }
+
     private Tween Add(Tween tween)
     {
         if (tween.Kind != TweenKind.Value) Cancel(tween.View, tween.Kind);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Corvane.Engine;
 using Corvane.Vision.Reading;
 using OpenCvSharp;
+using Corvane.Entry;
 
 namespace Corvane.Vision;
 

@@ -156,7 +156,7 @@ internal static class Report
         mixer.SetFloat(AudioController.SFX_VOLUME, AudioController.SFX_DEFAULT_VOLUME);
         mixer.SetFloat(AudioController.MASTER_VOLUME, AudioController.MASTER_DEFAULT_VOLUME);
         var group = battle switch { true => mixer.BattleBed, false => mixer.ThemeBed, null => mixer.SFX };
-        if (battle == true) mixer.TransitionTo(mixer.GameSnapshot, 0);
+        if (battle == true) mixer.TransitionTo(Mixes.Game, 0);
         new SoundSource(mixer, clip, group) { Loop = battle != null }.Play();
         var output = new float[frames * 2];
         mixer.Render(output);

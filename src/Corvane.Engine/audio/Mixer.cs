@@ -89,17 +89,8 @@ public sealed class Mixer
             ["SpeechVolume"] = Speech,
         };
 
-        StartFinishSnapshot = new MixerSnapshot("StartFinish", themeDb: 0, battleDb: Decibels.Silence);
-        GameSnapshot = new MixerSnapshot("Game", themeDb: Decibels.Silence, battleDb: 0);
-        // The in-game menu: the battle goes on behind a closed door.
-        SettingsSnapshot = new MixerSnapshot("Settings", themeDb: Decibels.Silence, battleDb: -7, musicCutoffHz: 700);
-        // Choosing an enemy: the battle lighter, a little softer and with its edges eased, until the fight starts.
-        ChooseSnapshot = new MixerSnapshot("Choose", themeDb: Decibels.Silence, battleDb: -4, musicCutoffHz: 3000);
-        // A lost game: the battle gives way to the lament, played once, then silence.
-        DefeatSnapshot = new MixerSnapshot("Defeat", themeDb: Decibels.Silence, battleDb: Decibels.Silence, lamentDb: 0);
-        Snapshots = [StartFinishSnapshot, GameSnapshot, SettingsSnapshot, ChooseSnapshot, DefeatSnapshot];
-        CurrentSnapshot = StartFinishSnapshot;
-        _initialLevels = StartFinishSnapshot.Levels;
+        CurrentSnapshot = MixerSnapshot.Resting;
+        _initialLevels = MixerSnapshot.Resting.Levels;
     }
 
     public MixerGroup Master { get; }
@@ -123,13 +114,6 @@ public sealed class Mixer
     /// <summary>Starts a new game frame: from here on, a clip may start once more. The stage calls it every frame.</summary>
     public void BeginFrame() => _gameFrame++;
 
-    public MixerSnapshot StartFinishSnapshot { get; }
-    public MixerSnapshot GameSnapshot { get; }
-    public MixerSnapshot SettingsSnapshot { get; }
-    public MixerSnapshot ChooseSnapshot { get; }
-    public MixerSnapshot DefeatSnapshot { get; }
-    public IReadOnlyList<MixerSnapshot> Snapshots { get; }
-
     /// <summary>The snapshot most recently moved to (the one the mix is at or heading for).</summary>
     public MixerSnapshot CurrentSnapshot { get; private set; }
 
@@ -146,8 +130,6 @@ public sealed class Mixer
 
     /// <summary>Raised on the game's thread when a source starts a sound (for checks and tests).</summary>
     public event Action<SoundSource>? SourcePlayed;
-
-    public MixerSnapshot? FindSnapshot(string name) => Snapshots.FirstOrDefault(s => s.Name == name);
 
     public MixerGroup? FindGroup(string name) => _groups.FirstOrDefault(g => g.Name == name);
 

@@ -51,6 +51,9 @@ public sealed class MixerSnapshot
     public string Name { get; }
     public MixerLevels Levels { get; }
 
+    /// <summary>Where a new mixer rests until it is moved: the first bed (the theme) up, the others silent.</summary>
+    public static readonly MixerSnapshot Resting = new("Resting", themeDb: 0, battleDb: Decibels.Silence);
+
     public override string ToString() => Name;
 }
 

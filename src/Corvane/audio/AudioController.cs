@@ -102,21 +102,21 @@ public sealed class AudioController : Behaviour
     }
 
     /// <summary>The lobby and the victory.</summary>
-    public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? TheMixer.StartFinishSnapshot);
+    public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? Mixes.StartFinish);
 
     /// <summary>Playing. Coming from the lobby, the battle starts again at its A section, after the intro
     /// (while it is silent, so the restart is not heard) as the theme fades out.</summary>
     public void GoToGameMusic()
     {
         RestartSilentBattle();
-        GoTo(gameSnapshot ?? TheMixer.GameSnapshot);
+        GoTo(gameSnapshot ?? Mixes.Game);
     }
 
-    /// <summary>Choosing an enemy: the battle, lighter (see <see cref="Mixer.ChooseSnapshot"/>).</summary>
+    /// <summary>Choosing an enemy: the battle, lighter (see <see cref="Mixes.Choose"/>).</summary>
     public void GoToChooseMusic()
     {
         RestartSilentBattle();
-        GoTo(chooseSnapshot ?? TheMixer.ChooseSnapshot);
+        GoTo(chooseSnapshot ?? Mixes.Choose);
     }
 
     private void RestartSilentBattle()
@@ -131,12 +131,12 @@ public sealed class AudioController : Behaviour
     {
         _lament?.Stop(); // a lament still ringing from a game lost before
         _lament?.Play();
-        TheMixer.TransitionTo(defeatSnapshot ?? TheMixer.DefeatSnapshot, DEFEAT_TRANSITION_TIME);
+        TheMixer.TransitionTo(defeatSnapshot ?? Mixes.Defeat, DEFEAT_TRANSITION_TIME);
         CheckMutes();
     }
 
     /// <summary>The in-game menu.</summary>
-    public void GoToSettingsMusic() => GoTo(settingsSnapshot ?? TheMixer.SettingsSnapshot);
+    public void GoToSettingsMusic() => GoTo(settingsSnapshot ?? Mixes.Settings);
 
     private void GoTo(MixerSnapshot snapshot)
     {

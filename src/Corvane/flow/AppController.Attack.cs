@@ -37,6 +37,9 @@ public partial class AppController
         lastDefeatedEnemy = null;
         lastEnemyAttack = enemy.attack;
         lastEnemyHealth = enemy.health;
+        lastAttackCards = cardplays.ToList();
+        lastAttackEnemy = enemy;
+        undoIsSwitch = false;
 
         int shield = GetPlayerShieldAmount();
         int damage = GetPlayerAttackAmount();
@@ -101,13 +104,25 @@ public partial class AppController
         if (damage >= 1 && damage == lastEnemyHealth)
         {
             doingExacties = true;
+            // The ribbon waits for the health numeral to count down to 0 (see CheckEnemyStats).
             ShownByThisAttack(exacties);
-            exacties.Show();
-            exacties.LocalPosition = exactiesFlight.From;
-            Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
-            exactiesSound?.Play();
+            exactBannerWaiting = true;
+            if (enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         }
+        AddToHistory(enemy, lastAttackCards, damage, shield, enemy.health <= 0, damage >= 1 && damage == lastEnemyHealth);
         if (outcome != null) AttackResolved?.Invoke(outcome);
+    }
+
+    /// <summary>An exact kill's ribbon waits for the health numeral to reach 0.</summary>
+    private bool exactBannerWaiting;
+
+    private void ShowExactBanner()
+    {
+        exactBannerWaiting = false;
+        exacties.Show();
+        exacties.LocalPosition = exactiesFlight.From;
+        Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
+        exactiesSound?.Play();
     }
 
     /// <summary>Resolves the attack after some seconds; <see cref="isAttacking"/> is set meanwhile.</summary>
@@ -240,7 +255,8 @@ public partial class AppController
     private void ShownByThisAttack(View label) => labelShownBy[label] = attacksResolved;
 
     /// <summary>Undo: abandons an attack being picked, or takes back the last resolved one (reviving an enemy it
-    /// killed, and cancelling its defeat if that is still pending).</summary>
+    /// killed, and cancelling its defeat if that is still pending) or the last switch of enemy. A short note says
+    /// what was undone.</summary>
     public void UndoAttack()
     {
         if (gameState == State.SelectCard)
@@ -249,7 +265,9 @@ public partial class AppController
         }
         else if (currentEnemy != null)
         {
-            keeper?.AttackUndone();
+            string undone = UndoneText();
+            exactBannerWaiting = false;
+            if (!undoIsSwitch) keeper?.AttackUndone();
             if (isDefeating)
             {
                 CancelPendingDefeat();
@@ -266,7 +284,34 @@ public partial class AppController
             currentEnemy.setAttack(lastEnemyAttack);
             currentEnemy.setHealth(lastEnemyHealth);
             SetInteractable(undoButton, false);
+            RemoveLastFromHistory();
+            undoIsSwitch = false;
+            lastAttackCards = new List<Card>();
+            Log.Info(undone);
+            SetGameState(State.Play);
+            ShowGameNote(undone);
+            return;
         }
         SetGameState(State.Play);
+    }
+
+    /// <summary>"Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", or the switch undone.</summary>
+    public string UndoneText()
+    {
+        if (undoIsSwitch && lastDefeatedEnemy != null && lastAttackEnemy != null)
+            return T("Undid the switch to the {to}: back to the {from}", ("to", lastAttackEnemy.GetName()), ("from", lastDefeatedEnemy.GetName()));
+        if (lastAttackEnemy == null) return T("Undid the last attack");
+        return lastAttackCards.Count == 0
+            ? T("Undid the defeat of the {enemy}", ("enemy", lastAttackEnemy.GetName()))
+            : T("Undid {cards} against the {enemy}", ("cards", CardList(lastAttackCards)), ("enemy", lastAttackEnemy.GetName()));
+    }
+
+    /// <summary>"7 of Spades", "7 of Spades and Ace of Hearts", "2, 2 and 2 of ..." as words.</summary>
+    public static string CardList(IReadOnlyList<Card> cards)
+    {
+        var names = cards.Select(c => c.isJester ? T("the jester") : CardName(c)).ToList();
+        if (names.Count == 0) return T("no card");
+        return names.Count == 1 ? names[0]
+            : T("{items} and {last}", ("items", string.Join(", ", names.Take(names.Count - 1))), ("last", names[^1]));
     }
 }

@@ -17,7 +17,11 @@ public partial class AppController
         Stage.ScreenSleep.SleepTimeout = SLEEP_NEVER;
         previousState = gameState;
         gameState = state;
+        // An exact kill's ribbon stays over the choice of the next enemy until its own time.
+        bool ribbon = state is State.SelectEnemy or State.Play && exacties.IsShown
+            && labelShownBy.TryGetValue(exacties, out int by) && by == attacksResolved;
         HideAllTheThings();
+        exacties.SetShown(ribbon);
         Stage.Clock.Speed = 1;
 
         switch (state)
@@ -103,6 +107,10 @@ public partial class AppController
             case State.Ending:
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 endGameSection.Show();
+                // A watched game is the solo player's: the menu offers to stop watching, not to end a game.
+                foreach (var name in new[] { "NewGameButton", "LostButton", "AbandonButton" })
+                    endGameSection.Find(name)?.SetShown(!watching);
+                endGameSection.Find("StopWatchingButton")?.SetShown(watching);
                 audioController?.GoToSettingsMusic();
                 Stage.Clock.Speed = 0;
                 DisableCamera();
@@ -115,12 +123,14 @@ public partial class AppController
                 audioController?.GoToStartFinishMusic();
                 DisableCamera();
                 if (isSoloGame) EnableSoloVictoryPanel();
+                ShowRunSummary();
                 break;
 
             case State.Defeat:
                 defeatBanner.Show();
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 defeatPanel.Show();
+                ShowRunSummary();
                 FadeInDefeatBG();
                 audioController?.GoToDefeatMusic();
                 DisableCamera();
@@ -136,6 +146,8 @@ public partial class AppController
         healthLost.View.Hide();
         ResetPlayerAttack();
         HideAllTutorials();
+        CloseQuestion();
+        historyPanel?.Hide();
         cancelScanButton.Hide();
         defeatButton.Hide();
         SetButtonLabel(cancelScanButton, T("Cancel Scan"));
@@ -196,6 +208,7 @@ public partial class AppController
         ShowHideEnemies();
         cardplays = new List<Card>();
         UpdatePlaySection();
+        ForgetUndoAndHistory();
 
         if (isSoloGame)
         {
@@ -217,6 +230,16 @@ public partial class AppController
             SetGameState(State.SelectEnemy);
         }
         SetInteractable(undoButton, false);
+    }
+
+    private void ForgetUndoAndHistory()
+    {
+        attackHistory = new List<string>();
+        lastAttackCards = new List<Card>();
+        lastAttackEnemy = lastDefeatedEnemy = null;
+        undoIsSwitch = false;
+        exactBannerWaiting = false;
+        HideGameNote();
     }
 
     /// <summary>The stat numerals back to a Jack's numbers, placed and scaled for the mode.</summary>

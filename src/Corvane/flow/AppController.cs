@@ -70,6 +70,9 @@ public partial class AppController : Behaviour
     // ---- game data ---------------------------------------------------------------------------
     public State gameState = State.Lobby;
     public bool isSoloGame;
+    /// <summary>The game on screen is played by the solo player for the player to watch: it is never saved
+    /// over the player's own game nor counted in the statistics.</summary>
+    public bool watching;
     public Enemy? currentEnemy;
     public bool canSelect = true;
     public bool isDefeating;
@@ -79,6 +82,11 @@ public partial class AppController : Behaviour
     public List<Card> cardplays = new();
     public Enemy? lastDefeatedEnemy;
     public int lastEnemyHealth, lastEnemyAttack;
+    /// <summary>What undo takes back: the last attack's cards against <see cref="lastAttackEnemy"/>, or a switch
+    /// of enemy at the table (from <see cref="lastDefeatedEnemy"/>, which undo makes current again).</summary>
+    public List<Card> lastAttackCards = new();
+    public Enemy? lastAttackEnemy;
+    public bool undoIsSwitch;
     public int spadeValueInPlay;
     public bool waitingForTimer;
     public float timeSinceLastStat;
@@ -112,7 +120,7 @@ public partial class AppController : Behaviour
         audioController?.SetStartingVolumes();
         SetGameState(State.Lobby);
         cardplays = new List<Card>();
-        arCamera ??= Stage.Camera;
+        arCamera ??= Stage.CardCamera();
         arCamera.SetMacroFocus();
         arCamera.SetCameraOn(false);
         theme = Suit.Spades;
@@ -153,6 +161,7 @@ public partial class AppController : Behaviour
         }
         if (enemyShowAttack.GetNumber() < currentEnemy.attack) enemyShowAttack.SetNumber(currentEnemy.attack);
         if (enemyShowHealth.GetNumber() < currentEnemy.health) enemyShowHealth.SetNumber(currentEnemy.health);
+        if (exactBannerWaiting && enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         timeSinceLastStat = 0;
     }
 }

@@ -76,6 +76,9 @@ public static class GameKeys
             new("Escape", "CreditsSection/CloseButton", "Close the credits"),
             new("P", "CreditsSection/PemberlowButton", "Pemberlow Studio (opens the browser)"),
             new("H", "CreditsSection/HollenbyButton", "Hollenby Games (opens the browser)"),
+            // A question asked before a step that loses a game: Enter, or the key that asked once more, goes ahead
+            new("Enter", "AskDialog/Panel/YesButton", "Yes, go ahead"),
+            new("Escape", "AskDialog/Panel/NoButton", "No, keep things as they are"),
             // The in-game menu
             new("Escape", "EndGameSection/AccessBackButton", "Back to the menu"),
             new("Escape", "EndGameSection/ReturnButton", "Close the menu and return to the game")
@@ -87,6 +90,8 @@ public static class GameKeys
             new("L", "EndGameSection/LostButton", "We lost"),
             new("A", "EndGameSection/AbandonButton", "Abandon the game"),
             new("R", "EndGameSection/RulesButton", "Rules"),
+            new("H", "EndGameSection/HistoryButton", "The last attacks of this game"),
+            new("Escape", "EndGameSection/HistoryPanel/Box/CloseButton", "Close the last attacks"),
             new("I", "EndGameSection/TutorialButton", "Replay the tutorial"),
             // Victory and defeat
             new("N", "VictoryPanel/NewGameButton", "Start a new game"),
@@ -106,6 +111,9 @@ public static class GameKeys
             new("V", "SelectSuitSection/EnableCameraButton", "Scan cards with the camera"),
             new("V", "MenuSection/CloseCameraButton", "Close the camera"),
         };
+
+        foreach (var key in new[] { "N", "L", "A", "S", "T" })
+            rows.Add(new(key, "AskDialog/Panel/YesButton", "Yes, go ahead") { When = s => Is(s, a => a.IsAsking && a.AskKey == key) });
 
         for (int i = 0; i < Corvane.UI.RulesText.Pages.Count && i < 9; i++)
             rows.Add(new("Digit" + (i + 1), $"RulesSection/Tab{i}", "Show that page of the rules"));

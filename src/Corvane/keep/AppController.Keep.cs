@@ -66,6 +66,11 @@ public partial class AppController
         lastDefeatedEnemy = s.LastDefeatedEnemy is int last ? enemies[last] : null;
         lastEnemyHealth = s.LastEnemyHealth;
         lastEnemyAttack = s.LastEnemyAttack;
+        undoIsSwitch = s.UndoSwitch;
+        lastAttackCards = Cards(s.LastAttack).ToList();
+        lastAttackEnemy = s.LastAttackEnemy is int attacked ? enemies[attacked] : null;
+        attackHistory = s.History.TakeLast(HISTORY_LENGTH).ToList();
+        HideGameNote();
         spadeValueInPlay = s.SpadeValueInPlay;
         doingExacties = s.DoingExacties;
         theme = s.Theme;

@@ -29,6 +29,8 @@ public sealed class GameKeeper : Behaviour
     private bool typedDuringEntry;
     private string? notice;
     private bool noticeShown;
+    /// <summary>The game being played is watched: nothing of it is saved or recorded.</summary>
+    private bool watched;
 
     public GameKeeper(IGameStore store, Func<DateTimeOffset>? clock = null)
     {
@@ -81,29 +83,50 @@ public sealed class GameKeeper : Behaviour
 
     // ---- told by the controller ----
 
-    /// <summary>A new game begins; a game still running, or a saved one not taken up, ends abandoned.</summary>
+    /// <summary>A new game begins; a game still running, or a saved one not taken up, ends abandoned. A watched
+    /// game leaves the saved game alone (still offered afterwards).</summary>
     public void GameStarting()
     {
         if (progress != null) GameEnded(GameResult.Abandoned);
-        else if (offered != null) Store.Record(RecordOf(offered));
-        offered = null;
+        watched = app.watching;
+        if (!watched)
+        {
+            if (offered != null) Store.Record(RecordOf(offered));
+            offered = null;
+        }
+        LastEnded = null;
         progress = new GameProgress { StartedAt = now() };
         beforeAction = null;
         saved = false;
     }
 
-    /// <summary>The game ended: it goes into the history and the saved game is forgotten.</summary>
+    /// <summary>The game ended: it goes into the history (a watched game does not) and the saved game is forgotten.</summary>
     public void GameEnded(GameResult result)
     {
         if (progress == null) return;
         int jesters = app.isSoloGame ? app.GetHandState().GetNumJestersUsed() : progress.JesterEnemies.Count;
-        Store.Record(new GameRecord(
+        var record = new GameRecord(
             app.isSoloGame ? GameMode.Solo : GameMode.Table, progress.StartedAt, now(), progress.PlayedSeconds, result,
             app.isSoloGame && result == GameResult.Won ? GameRecord.TierFor(jesters) : null,
             app.GetDefeatedEnemies().Count, progress.ExactKills, jesters,
-            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera, progress.Hinted));
+            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera, progress.Hinted);
+        LastEnded = RunSummary.Of(record, Store.History, watched);
+        if (watched) Log.Info("A watched game ended; it is not counted in the statistics.");
+        else Store.Record(record);
         progress = null;
         beforeAction = null;
+        watched = false;
+    }
+
+    /// <summary>How the game that ended last went, for the end screen (null once another starts).</summary>
+    public RunSummary? LastEnded { get; private set; }
+
+    /// <summary>The table's enemy was switched: an undo now takes the switch back, not an attack.</summary>
+    public void EnemySwitched()
+    {
+        if (progress == null) return;
+        progress.LastAttackEntry = null;
+        progress.LastAttackExact = false;
     }
 
     /// <summary>An attack is about to be resolved: count how it was entered and whether it kills exactly.</summary>
@@ -139,7 +162,7 @@ public sealed class GameKeeper : Behaviour
     /// and kept until the action has settled.</summary>
     private void KeepBefore(GameSnapshot.InFlight action)
     {
-        if (progress == null) return;
+        if (progress == null || watched) return;
         beforeAction = GameSnapshot.Capture(app, progress, action).ToJson();
     }
 
@@ -196,7 +219,7 @@ public sealed class GameKeeper : Behaviour
             saved = false;
             return;
         }
-        if (progress == null || !Settled()) return;
+        if (progress == null || watched || !Settled()) return;
         int fingerprint = Fingerprint();
         if (saved && fingerprint == savedFingerprint && progress.PlayedSeconds - playedAtSave < PlayedTimeSaveSeconds) return;
         SaveNow();
@@ -206,7 +229,7 @@ public sealed class GameKeeper : Behaviour
     /// <summary>Saves the game as it stands.</summary>
     public void SaveNow()
     {
-        if (progress == null) return;
+        if (progress == null || watched) return;
         Store.Save(GameSnapshot.Capture(app, progress).ToJson());
         saved = true;
         playedAtSave = progress.PlayedSeconds;
@@ -240,6 +263,9 @@ public sealed class GameKeeper : Behaviour
         h.Add(app.lastDefeatedEnemy);
         h.Add(app.lastEnemyHealth);
         h.Add(app.lastEnemyAttack);
+        h.Add(app.undoIsSwitch);
+        h.Add(app.attackHistory.Count);
+        if (app.attackHistory.Count > 0) h.Add(app.attackHistory[^1]);
         h.Add(app.isDefeating);
         h.Add(app.doingExacties);
         h.Add(app.theme);

@@ -29,6 +29,13 @@ public sealed class GameSnapshot
     public int? LastDefeatedEnemy { get; set; }
     public int LastEnemyHealth { get; set; }
     public int LastEnemyAttack { get; set; }
+    /// <summary>Undo takes back a switch of enemy (to <see cref="LastAttackEnemy"/>), not an attack.</summary>
+    public bool UndoSwitch { get; set; }
+    /// <summary>The cards of the attack undo would take back, and the enemy it was made against.</summary>
+    public List<string> LastAttack { get; set; } = new();
+    public int? LastAttackEnemy { get; set; }
+    /// <summary>The game's last attacks, as the menu shows them.</summary>
+    public List<string> History { get; set; } = new();
     /// <summary>A killing attack's defeat had not run yet; resuming runs it at once.</summary>
     public bool DefeatPending { get; set; }
     public bool DoingExacties { get; set; }
@@ -85,6 +92,10 @@ public sealed class GameSnapshot
             LastDefeatedEnemy = c.lastDefeatedEnemy == null ? null : c.enemies.IndexOf(c.lastDefeatedEnemy),
             LastEnemyHealth = c.lastEnemyHealth,
             LastEnemyAttack = c.lastEnemyAttack,
+            UndoSwitch = c.undoIsSwitch,
+            LastAttack = Codes(c.lastAttackCards.Where(card => !card.isJester)),
+            LastAttackEnemy = c.lastAttackEnemy == null ? null : c.enemies.IndexOf(c.lastAttackEnemy),
+            History = c.attackHistory.ToList(),
             DefeatPending = c.isDefeating,
             DoingExacties = c.doingExacties,
             Theme = c.theme,
@@ -153,6 +164,8 @@ public sealed class GameSnapshot
         if (defeated >= 12) return "every enemy is already defeated";
         if (CurrentEnemy is int i && (i < 0 || i >= 12)) return "its current enemy is not one of the twelve";
         if (LastDefeatedEnemy is int j && (j < 0 || j >= 12)) return "its last defeated enemy is not one of the twelve";
+        if (LastAttackEnemy is int k && (k < 0 || k >= 12)) return "its last attacked enemy is not one of the twelve";
+        if (LastAttack.Any(code => ParseCard(code) == null)) return "its last attack holds a card that is not a card";
         if (State == State.Play && CurrentEnemy == null) return "it fights no enemy";
         if (Progress == null) return "it has no statistics";
         if (Mode == GameMode.Solo && SoloProblem(defeated) is { } solo) return solo;

@@ -6,6 +6,7 @@ using Corvane.Model;
 using Corvane.Solo;
 using Corvane.UI;
 using static Corvane.Flow.AppController;
+using Corvane.Entry;
 
 namespace Corvane.Reliability;
 
@@ -276,14 +277,15 @@ public static class StateMachine
 {
     public static bool Allows(State from, State to, bool solo) => to switch
     {
-        // Start-up, losing, abandoning, leaving the credits or an end screen; starting a table game, choosing
+        // Start-up, abandoning, leaving the credits or an end screen; starting a table game, choosing
         // the next enemy, returning to the game; a solo start, an undo, an attack resolved.
         State.Lobby or State.SelectEnemy or State.Play => true,
         State.SelectCard => from == State.Play && !solo,
         State.CommitAttack => from is State.Play or State.SelectCard or State.CommitAttack && !solo,
         State.Ending => from is not (State.Finish or State.Defeat),
         State.Finish => from is State.Play or State.CommitAttack,
-        State.Defeat => from == State.Play && solo,
+        // A solo loss in play; "We Lost" from the menu in either mode.
+        State.Defeat => (from == State.Play && solo) || from == State.Ending,
         _ => false,
     };
 }

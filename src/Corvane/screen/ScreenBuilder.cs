@@ -71,7 +71,7 @@ public partial class ScreenBuilder
         app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
         appView.AddBehaviour(new Announcer());
-        app.arCamera = stage.Camera;
+        app.arCamera = stage.CardCamera();
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
         app.background.AddBehaviour(new CoverParent());
@@ -118,6 +118,7 @@ public partial class ScreenBuilder
         BuildEnemyLooks(app.enemiesSection);
         BuildTutorials(root);
         BuildMenus(root);
+        BuildEnds();
         BuildKeep(app.lobbySection);
         BuildAudio(appView);
         BuildAccess(appView, BuildLanguage(appView));
@@ -139,7 +140,7 @@ public partial class ScreenBuilder
             colourLook.Follow(enemy.backgroundImage, suit);
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
-            enemy.image.MakeButton(() => app.SelectEnemy(enemy));
+            enemy.image.MakeButton(() => app.ChooseEnemy(enemy)).Describe = () => enemy.GetName();
             enemy.fallenImage = Image("FallenPortrait", view, "Images/Enemies/" + enemy.ViewName + "Fallen").Fill();
             enemy.fallenImage.Alpha = 0;
             float u = EnemyArt;
@@ -313,7 +314,7 @@ public partial class ScreenBuilder
         app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", T("Bronze - two jesters used"), "#C0834E");
         rows.Add(app.goldVictorySection).Add(app.silverVictorySection).Add(app.bronzeVictorySection);
         rows.Add(DarkButton("LobbyButton", panel, T("Lobby"), () => app.EndGame(), new Vector2(320, 100)),
-                 Button("NewGameButton", panel, T("New Game"), Vector2.Zero, StartSameModeAgain, new Vector2(320, 100)));
+                 Button("NewGameButton", panel, T("New Game"), Vector2.Zero, () => app.PlayAgain(), new Vector2(320, 100)));
         panel.Hide();
         return panel;
     }
@@ -334,13 +335,14 @@ public partial class ScreenBuilder
 
     private View BuildDefeatPanel()
     {
-        var panel = Section("DefeatPanel", new Vector2(0, -70), new Vector2(900, 380), PanelColour);
+        var panel = Section("DefeatPanel", new Vector2(0, -90), new Vector2(900, 380), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
-        Label("Subtitle", panel, T("The castle holds. Try again?"), new Vector3(0, 75, 0), 48, new Vector2(800, 80));
-        Button("LobbyButton", panel, T("Lobby"), new Vector2(-200, -85), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, T("New Game"), new Vector2(200, -85), StartSameModeAgain, new Vector2(320, 100));
+        var subtitle = Label("Subtitle", panel, T("The castle holds. Try again?"), Vector3.Zero, 48, new Vector2(800, 80));
+        var rows = panel.AddBehaviour(new RowStack { Title = subtitle, Gap = 24, Padding = 36 });
+        rows.Add(DarkButton("LobbyButton", panel, T("Lobby"), () => app.EndGame(), new Vector2(320, 100)),
+                 Button("NewGameButton", panel, T("New Game"), Vector2.Zero, () => app.PlayAgain(), new Vector2(320, 100)));
         panel.Hide();
         return panel;
     }
@@ -367,9 +369,9 @@ public partial class ScreenBuilder
         // The menu's entries stack; other parts of the program add their rows to it (see MenuRows).
         var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 820 });
         rows.Add(Button("ReturnButton", section, T("Return to Game"), Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
-        rows.Add(DarkButton("NewGameButton", section, T("New Game"), StartSameModeAgain, new Vector2(520, 100)));
-        rows.Add(DarkButton("LostButton", section, T("We Lost"), () => app.LostGame(), new Vector2(520, 100)));
-        rows.Add(DarkButton("AbandonButton", section, T("Abandon Game"), () => app.AbandonedGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("NewGameButton", section, T("New Game"), () => app.AskNewGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("LostButton", section, T("We Lost"), () => app.AskLost(), new Vector2(520, 100)));
+        rows.Add(DarkButton("AbandonButton", section, T("Abandon Game"), () => app.AskAbandon(), new Vector2(520, 100)));
         section.Hide();
         return section;
     }
@@ -395,8 +397,8 @@ public partial class ScreenBuilder
         title.Text.Bold = true;
         var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 24, Title = title, MaxHeight = 700 });
         rows.Add(Label("Tagline", section, T("Storm the castle of the twelve royals"), Vector3.Zero, 48, new Vector2(1200, 70)));
-        rows.Add(Button("PlayTableButton", section, T("Play at the Table"), Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 110)));
-        rows.Add(DarkButton("PlaySoloButton", section, T("Play Solo"), () => app.StartNewSoloGame(), new Vector2(560, 110)));
+        rows.Add(Button("PlayTableButton", section, T("Play at the Table"), Vector2.Zero, () => app.PlayTable(), new Vector2(560, 110)));
+        rows.Add(DarkButton("PlaySoloButton", section, T("Play Solo"), () => app.PlaySolo(), new Vector2(560, 110)));
         return section;
     }
 
@@ -409,12 +411,6 @@ public partial class ScreenBuilder
             number.View.Hide();
             return number.View;
         });
-    }
-
-    private void StartSameModeAgain()
-    {
-        if (app.isSoloGame) app.StartNewSoloGame();
-        else app.StartNewGame();
     }
 
     // ---- small builders --------------------------------------------------------------------------

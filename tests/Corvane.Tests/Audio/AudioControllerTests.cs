@@ -114,8 +114,8 @@ public class AudioControllerTests
     public void EveryTransitionMovesToItsSnapshotInSixTenthsOfASecond(string snapshot)
     {
         _audio.SetStartingVolumes();
-        if (snapshot == "StartFinish") _stage.Mixer.TransitionTo(_stage.Mixer.GameSnapshot, 0);
-        var target = _stage.Mixer.FindSnapshot(snapshot)!;
+        if (snapshot == "StartFinish") _stage.Mixer.TransitionTo(Mixes.Game, 0);
+        var target = Mixes.Find(snapshot)!;
         GoTo(snapshot);
         Assert.Same(target, _stage.Mixer.CurrentSnapshot);
         _stage.Mixer.Advance(0.5);
@@ -222,7 +222,7 @@ public class AudioControllerTests
         mixer.Render(new float[Mixer.SampleRate * 2]);
 
         _audio.GoToDefeatMusic();
-        Assert.Same(mixer.DefeatSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Defeat, mixer.CurrentSnapshot);
         Assert.Single(lamentStarts);
         Assert.False(lamentStarts[0].Loop);
         // Half way through its own, longer crossfade both are heard; at its end only the lament.
@@ -293,18 +293,18 @@ public class MusicFollowsTheGameTests
     {
         using var app = CorvaneApp.Create(seed: 3);
         var mixer = app.Stage.Mixer;
-        Assert.Same(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.StartFinish, mixer.CurrentSnapshot);
         Assert.Equal(0f, mixer.SFX.LevelDb);
 
         app.Tap("LobbySection/PlaySoloButton");
         app.RunSeconds(1.5f);
-        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Game, mixer.CurrentSnapshot);
         Assert.Equal(PlayerLevels.SoloEffectsDb, mixer.SFX.LevelDb); // a solo game's many effects sit lower
 
         app.Controller.EndGame();
-        Assert.Same(mixer.SettingsSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Settings, mixer.CurrentSnapshot);
         app.Controller.ReturnToGame();
-        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Game, mixer.CurrentSnapshot);
 
     }
 
@@ -318,7 +318,7 @@ public class MusicFollowsTheGameTests
         t.Hand.MustDiscardAmount(6);
         t.App.RunSeconds(3f);
         Assert.Equal(Corvane.Flow.AppController.State.Defeat, t.C.gameState);
-        Assert.Same(t.Stage.Mixer.DefeatSnapshot, t.Stage.Mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Defeat, t.Stage.Mixer.CurrentSnapshot);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Engine.Audio;
+using Corvane.Audio;
 
 namespace Corvane.Tests.Audio;
 
@@ -61,9 +62,9 @@ public class MixerTests
         new SoundSource(mixer, Constant(0.5f, 1), mixer.ThemeBed) { Loop = true }.Play();
         new SoundSource(mixer, Constant(0.25f, 1), mixer.BattleBed) { Loop = true }.Play();
         Render(mixer, 0.5);
-        Assert.Equal(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(MixerSnapshot.Resting, mixer.CurrentSnapshot);
 
-        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);
+        mixer.TransitionTo(Mixes.Game, 0.6f);
         var s = Render(mixer, 1.0);
         float At(double t) => s[(int)(t * Rate) * 2];
         Assert.Equal(0.5f, At(0.0), 0.003f);
@@ -72,21 +73,21 @@ public class MixerTests
         Assert.True(At(0.58) > 0.254f, $"at 0.58 s the transition should still be under way ({At(0.58)})");
         Assert.Equal(0.25f, At(0.601), 0.0005f);
         Assert.Equal(0.25f, At(0.99), 0.0005f);
-        Assert.Equal(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(Mixes.Game, mixer.CurrentSnapshot);
     }
 
     [Fact]
     public void ANewTransitionStartsFromWhereTheMixIs()
     {
         var mixer = new Mixer();
-        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);
+        mixer.TransitionTo(Mixes.Game, 0.6f);
         mixer.Advance(0.3);
-        mixer.TransitionTo(mixer.StartFinishSnapshot, 0.6f);
+        mixer.TransitionTo(Mixes.StartFinish, 0.6f);
         var now = mixer.LevelsNow;
         Assert.Equal(MathF.Sqrt(0.5f), now.ThemeGain, 0.01f);
         Assert.Equal(MathF.Sqrt(0.5f), now.BattleGain, 0.01f);
         mixer.Advance(0.6);
-        Assert.Equal(mixer.StartFinishSnapshot.Levels, mixer.LevelsNow);
+        Assert.Equal(Mixes.StartFinish.Levels, mixer.LevelsNow);
     }
 
     [Fact]
@@ -99,7 +100,7 @@ public class MixerTests
             mixer.TransitionTo(snapshot, 0);
             return Rms(Render(mixer, 1).AsSpan(Rate)); // past the filter's settling
         }
-        double game = HighToneRms(new Mixer().GameSnapshot), settings = HighToneRms(new Mixer().SettingsSnapshot);
+        double game = HighToneRms(Mixes.Game), settings = HighToneRms(Mixes.Settings);
         Assert.True(settings < game * 0.02, $"game {game:F4}, settings {settings:F4}");
         Assert.True(settings > 0);
     }
@@ -226,9 +227,14 @@ public class MixerTests
         new SoundSource(mixer, Sine(330, 0.3f, 1), mixer.BattleBed) { Loop = true }.Play();
         var click = new SoundSource(mixer, Sine(900, 0.2f, 0.05), mixer.SFX);
         var buffer = new float[1000 * 2];
-        mixer.TransitionTo(mixer.SettingsSnapshot, 0.6f);
-        for (int i = 0; i < 200; i++) mixer.Render(buffer);   // warm: every path compiled before counting
-        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);         // mid-transition while counted
+        mixer.TransitionTo(Mixes.Settings, 0.6f);
+        // Warm: every path compiled before counting, the click's voice included.
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 10 == 0) click.Play();
+            mixer.Render(buffer);
+        }
+        mixer.TransitionTo(Mixes.Game, 0.6f);         // mid-transition while counted
 
         // Only the render is counted: it runs on the device's thread; starting a sound is the game's side.
         long allocated = 0;

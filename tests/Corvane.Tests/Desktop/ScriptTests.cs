@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Desktop;
 using Corvane.Engine;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Desktop;
 
@@ -170,7 +171,7 @@ public class ScriptTests
     /// <summary>A canvas with one button and a panel that can cover it.</summary>
     private static (Stage Stage, View Button, View Cover, List<string> Clicks) Fixture(ICardCamera? camera = null)
     {
-        var stage = new Stage(new StageServices { Camera = camera ?? new FakeCardCamera() });
+        var stage = new Stage(new StageServices { Devices = [camera ?? new FakeCardCamera()] });
         var clicks = new List<string>();
         var button = new View("Play", new View("Lobby", stage.Root)) { Size = new Vector2(200, 100) };
         button.Button = new Button { OnClick = () => clicks.Add("Play") };

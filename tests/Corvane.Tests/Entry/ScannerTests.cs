@@ -204,10 +204,10 @@ public class CameraFeedTests
         using var app = CorvaneApp.Create();
         var feed = app.Get("CameraFeed");
         Assert.True(feed.SiblingIndex < app.Get("EnemiesSection").SiblingIndex);
-        app.Stage.Camera.SetCameraOn(true);
+        app.Stage.CardCamera().SetCameraOn(true);
         app.Step();
         Assert.True(feed.IsShownInHierarchy);
-        app.Stage.Camera.SetCameraOn(false);
+        app.Stage.CardCamera().SetCameraOn(false);
         app.Step();
         Assert.False(feed.IsShownInHierarchy);
     }

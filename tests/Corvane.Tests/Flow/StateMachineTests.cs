@@ -1,6 +1,7 @@
 using Corvane.Engine;
 using static Corvane.Flow.AppController;
 using static Corvane.Model.Enemy;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Flow;
 
@@ -23,7 +24,7 @@ public class StateMachineTests
         Assert.Equal(new[] { "LobbySection" }, Shown(app));
         Assert.Equal(Suit.Spades, c.theme);
         Assert.Equal(-2, app.Stage.ScreenSleep.SleepTimeout);
-        var camera = (FakeCardCamera)app.Stage.Camera;
+        var camera = (FakeCardCamera)app.Stage.CardCamera();
         Assert.True(camera.MacroFocus);
         Assert.False(camera.CameraOn);
         Assert.Null(c.currentEnemy);

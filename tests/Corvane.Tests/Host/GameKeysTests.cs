@@ -4,6 +4,7 @@ using Corvane.Host;
 using Corvane.Model;
 using Corvane.Tests.Solo;
 using static Corvane.Flow.AppController;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Host;
 
@@ -256,6 +257,7 @@ public class GameKeysTests
         app.PressKey("Escape");
         app.RunSeconds(1);
         app.PressKey("A");
+        app.PressKey("A");                                 // asked, and confirmed by the same key
         app.RunSeconds(2);
         Assert.Equal(State.Lobby, app.Controller.gameState);
     }
@@ -270,7 +272,7 @@ public class GameKeysTests
         app.Stage.FrameEnded += () =>
         {
             screens.Add((app.Controller.isSoloGame ? "solo " : "") + app.Controller.gameState);
-            foreach (var name in new[] { "RulesSection", "CreditsSection", "LobbySettingsSection", "CameraPermissionDialog", "DefeatPanel" })
+            foreach (var name in new[] { "RulesSection", "CreditsSection", "LobbySettingsSection", "CameraPermissionDialog", "DefeatPanel", "AskDialog", "EndGameSection/HistoryPanel" })
                 if (app.Get(name).IsShownInHierarchy) screens.Add(name);
         };
         void Keys(params string[] keys) { foreach (var k in keys) { app.PressKey(k); app.RunSeconds(1.2f); } }
@@ -280,7 +282,7 @@ public class GameKeysTests
         Keys("T", "H", "J", "V", "Enter", "V", "D", "Digit2", "Digit2", "Escape", "R", "Escape", "Escape");
         Keys("X");
         app.RunSeconds(3);
-        Keys("Digit1", "S", "Digit3", "Backspace", "Backspace", GameKeys.TypeCardKey, "Escape", "Escape", "L");
+        Keys("Digit1", "S", "Digit3", "Backspace", "Backspace", GameKeys.TypeCardKey, "Escape", "Escape", "H", "Escape", "L", "L", "L");
 
         // The whole castle by keys: choose the leftmost enemy, declare it defeated, to the victory screen.
         Keys("T");
@@ -289,14 +291,14 @@ public class GameKeysTests
         Assert.Equal(State.Finish, app.Controller.gameState);
         Keys("L", "S");
         app.RunSeconds(2);
-        Keys("Digit1", "Enter", "Digit2", "Digit3", "Digit4", "Space", "J", "Escape", "A", "S");
+        Keys("Digit1", "Enter", "Digit2", "Digit3", "Digit4", "Space", "J", "Escape", "A", "A", "S");
         app.Controller.StupidTest3(); // a solo loss, for the defeat screen
         app.RunSeconds(3);
         Keys("N");
 
         Assert.Empty(conflicts);
         Assert.False(app.Log.Contains("failed"));
-        Assert.Equal(["CameraPermissionDialog", "CreditsSection", "DefeatPanel", "Ending", "Finish", "Lobby", "LobbySettingsSection",
+        Assert.Equal(["AskDialog", "CameraPermissionDialog", "CreditsSection", "Defeat", "DefeatPanel", "EndGameSection/HistoryPanel", "Ending", "Finish", "Lobby", "LobbySettingsSection",
             "Play", "RulesSection", "SelectCard", "SelectEnemy", "solo Defeat", "solo Ending", "solo Lobby", "solo Play"],
             screens.Order(StringComparer.Ordinal).ToArray());
     }

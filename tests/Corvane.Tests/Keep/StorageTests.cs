@@ -32,6 +32,8 @@ public class StorageTests
         Assert.Contains("put aside", notice.Find("Text")!.Text!.Value);
         StartTableGame(a);
         a.PressKey("Escape");
+        a.PressKey("L");
+        a.PressKey("L");                               // lost, on the defeat screen
         a.PressKey("L");                               // back in the lobby: the notice was said once
         a.RunFrames(2);
         Assert.False(notice.IsShown);

@@ -1,4 +1,4 @@
-namespace Corvane.Engine;
+namespace Corvane.Entry;
 
 /// <summary>Where a lesson's card stands: not in view yet, in view and being looked at, or learned.</summary>
 public enum TeachProgress { Waiting, Holding, Taken }
