@@ -28,9 +28,16 @@ public static class Program
             return ExitCodes.BadOptionsOrScript;
         }
         var options = parsed.Options!;
-        if (options.ShowHelp) { console.Out(CommandLine.HelpText(version)); return ExitCodes.Done; }
-        if (options.ShowVersion) { console.Out($"Corvane {version}"); return ExitCodes.Done; }
-        if (options.ShowManPage) { console.Out(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        // What was asked for is the output itself: one that cannot be written (a full disk) is a failure.
+        int Print(string text)
+        {
+            if (console.Out(text)) return ExitCodes.Done;
+            console.Error("Corvane: the output could not be written.");
+            return ExitCodes.OutputNotWritten;
+        }
+        if (options.ShowHelp) return Print(CommandLine.HelpText(version));
+        if (options.ShowVersion) return Print($"Corvane {version}");
+        if (options.ShowManPage) return Print(CommandLine.ManPage(version));
 
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(console);
 
@@ -54,21 +61,28 @@ public static class Program
             return ExitCodes.NoWindow;
         }
 
+        // With no home folder (and no XDG folders named instead) nothing is written: the game plays, and keeps
+        // its settings and games for this run only.
+        string? noHome = UserFolders.Problem();
         // Before the log file is opened: a second copy must not cut the running one's log.
-        using var instance = InstanceLock.TryTake(UserFolders.Config(), out string? refusal);
-        if (instance == null)
+        string? refusal = null;
+        using var instance = noHome == null ? InstanceLock.TryTake(UserFolders.Config(), out refusal) : null;
+        if (instance == null && noHome == null)
         {
             console.Error(refusal!);
             return ExitCodes.AlreadyRunning;
         }
 
-        string? logFile = log.OpenFile(UserFolders.State(), UserFolders.LogFileName);
-        if (instance.Warning != null) log.Warning(instance.Warning);
+        string? logFile = noHome == null ? log.OpenFile(UserFolders.State(), UserFolders.LogFileName) : null;
+        if (instance?.Warning != null) log.Warning(instance.Warning);
         log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
+        if (noHome != null)
+            log.Warning($"Settings, games and the log are kept for this run only: {noHome}. Set HOME to your home folder, " +
+                        "or XDG_CONFIG_HOME, XDG_STATE_HOME, XDG_CACHE_HOME and XDG_DATA_HOME to full paths.");
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
-        string? placementPath = automated ? null : WindowPlacement.DefaultPath;
+        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
         // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
         var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
@@ -79,7 +93,8 @@ public static class Program
         var images = new ResourceImages();
         using var sleep = new DesktopScreenSleep(log);
         // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
-        using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
+        using var games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
+            : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
         // The game is built while the window opens (it touches no window), so the two waits overlap.
         var building = Task.Run(() => GameStage.Create(options, log, images, sleep, games));
 
@@ -101,10 +116,21 @@ public static class Program
         renderer.Prefetch(stage);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
-        // No sound device means a silent game after one warning, never a failed start.
-        var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
-        int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        var host = new DesktopHost(stage, options, renderer, runner, placement, placementPath);
+        // The sound device and the speech engine take a few hundred milliseconds to start: they start on a worker
+        // once the first frame is up. No sound device means a silent game after one warning, never a failed start.
+        Task<SoundDevice?>? opening = null;
+        host.FirstFrameShown += () => log.Info(
+            $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        host.FirstFrameShown += () => opening = Task.Run(() =>
+        {
+            var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
+            if (Corvane.UI.AccessSettings.Speak(stage.Settings) && stage.SpeechEngine is EspeakSpeechEngine speech) speech.Prepare();
+            return device;
+        });
+        int code = host.Run();
         GameKeys.Game(stage)?.keeper?.Close();
+        var sound = opening?.GetAwaiter().GetResult();
         sound?.Close();
         foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
         renderer.Dispose();
@@ -122,7 +148,8 @@ public static class GameStage
         Corvane.Keep.IGameStore? games = null)
     {
         if (options.NoAudio) log.Info("Sound is off for this run (--no-audio).");
-        var services = CorvaneApp.Services(new JsonFileSettingsStore(UserFolders.SettingsFile(), log), options.Seed,
+        ISettingsStore settings = UserFolders.Problem() == null ? new JsonFileSettingsStore(UserFolders.SettingsFile(), log) : new MemorySettingsStore();
+        var services = CorvaneApp.Services(settings, options.Seed,
             CameraFor(options.Camera, log)) with
         {
             Log = log,

@@ -17,4 +17,7 @@ public static class UserFolders
     public static string DataHome() => XdgFolders.DataHome();
 
     public static string SettingsFile() => Path.Combine(Config(), "settings.json");
+
+    /// <summary>Why the user's files cannot be kept (there is no home folder to put them in), or null.</summary>
+    public static string? Problem() => XdgFolders.Problem();
 }

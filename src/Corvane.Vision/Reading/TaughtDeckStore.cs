@@ -17,8 +17,16 @@ public sealed class TaughtDeckStore
         _log = log ?? new Log();
     }
 
-    /// <summary>The store in the user's config folder.</summary>
-    public static TaughtDeckStore ForUser(Log? log = null) => new(Path.Combine(UserFolders.Config(), "taught-decks"), log);
+    /// <summary>The store in the user's config folder; null when there is none.</summary>
+    public static TaughtDeckStore? ForUser(Log? log = null)
+    {
+        try { return new(Path.Combine(UserFolders.Config(), "taught-decks"), log); }
+        catch (DirectoryNotFoundException e)
+        {
+            log?.Warning($"Taught decks cannot be kept: {e.Message}.");
+            return null;
+        }
+    }
 
     public IReadOnlyList<string> Names()
     {

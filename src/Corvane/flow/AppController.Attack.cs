@@ -105,14 +105,25 @@ public partial class AppController
         if (SuitPowers.IsExactKill(damage, lastEnemyHealth))
         {
             doingExacties = true;
+            // The ribbon waits for the health numeral to count down to 0 (see CheckEnemyStats).
             ShownByThisAttack(exacties);
-            exacties.Show();
-            exacties.LocalPosition = exactiesFlight.From;
-            Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
-            exactiesSound?.Play();
+            exactBannerWaiting = true;
+            if (enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         }
         AddToHistory(enemy, lastAttackCards, damage, shield, enemy.health <= 0, damage >= 1 && damage == lastEnemyHealth);
         if (outcome != null) AttackResolved?.Invoke(outcome);
+    }
+
+    /// <summary>An exact kill's ribbon waits for the health numeral to reach 0.</summary>
+    private bool exactBannerWaiting;
+
+    private void ShowExactBanner()
+    {
+        exactBannerWaiting = false;
+        exacties.Show();
+        exacties.LocalPosition = exactiesFlight.From;
+        Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
+        exactiesSound?.Play();
     }
 
     /// <summary>Resolves the attack after some seconds; <see cref="isAttacking"/> is set meanwhile.</summary>
@@ -251,6 +262,7 @@ public partial class AppController
         else if (currentEnemy != null)
         {
             string undone = UndoneText();
+            exactBannerWaiting = false;
             if (!undoIsSwitch) keeper?.AttackUndone();
             if (isDefeating)
             {
@@ -274,14 +286,10 @@ public partial class AppController
             Log.Info(undone);
             SetGameState(State.Play);
             ShowGameNote(undone);
-            Undone?.Invoke(undone);
             return;
         }
         SetGameState(State.Play);
     }
-
-    /// <summary>Raised with the words of what undo took back.</summary>
-    public event Action<string>? Undone;
 
     /// <summary>"Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", or the switch undone.</summary>
     public string UndoneText()

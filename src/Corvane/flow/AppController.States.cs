@@ -17,7 +17,11 @@ public partial class AppController
         Stage.ScreenSleep.SleepTimeout = SLEEP_NEVER;
         previousState = gameState;
         gameState = state;
+        // An exact kill's ribbon stays over the choice of the next enemy until its own time.
+        bool ribbon = state is State.SelectEnemy or State.Play && exacties.IsShown
+            && labelShownBy.TryGetValue(exacties, out int by) && by == attacksResolved;
         HideAllTheThings();
+        exacties.SetShown(ribbon);
         Stage.Clock.Speed = 1;
 
         switch (state)
@@ -234,6 +238,7 @@ public partial class AppController
         lastAttackCards = new List<Card>();
         lastAttackEnemy = lastDefeatedEnemy = null;
         undoIsSwitch = false;
+        exactBannerWaiting = false;
         HideGameNote();
     }
 

@@ -89,12 +89,16 @@ public partial class AppController
     public void DefeatEnemy()
     {
         if (isDefeating || currentEnemy == null) return;
+        Declared?.Invoke(currentEnemy);
         lastEnemyAttack = currentEnemy.attack;
         lastEnemyHealth = currentEnemy.health;
         DoDefeatEnemy();
         cardplays = new List<Card>();
         UpdatePlaySection();
     }
+
+    /// <summary>Raised when the players declare the current enemy defeated (the defeat button, X).</summary>
+    public event Action<Enemy>? Declared;
 
     private void DoDefeatEnemyLater()
     {

@@ -160,6 +160,7 @@ public partial class AppController : Behaviour
         }
         if (enemyShowAttack.GetNumber() < currentEnemy.attack) enemyShowAttack.SetNumber(currentEnemy.attack);
         if (enemyShowHealth.GetNumber() < currentEnemy.health) enemyShowHealth.SetNumber(currentEnemy.health);
+        if (exactBannerWaiting && enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         timeSinceLastStat = 0;
     }
 }

@@ -9,8 +9,8 @@ public partial class ScreenBuilder
     /// <summary>The cards a lesson asks for: one of each suit, a ten, two court cards and a jester.</summary>
     public static readonly (string Code, string Name)[] LessonCards =
     [
-        ("AS", "the ace of spades"), ("1H", "the ten of hearts"), ("JC", "the jack of clubs"),
-        ("QD", "the queen of diamonds"), ("EX", "a jester"),
+        ("AS", M("the ace of spades")), ("1H", M("the ten of hearts")), ("JC", M("the jack of clubs")),
+        ("QD", M("the queen of diamonds")), ("EX", M("a jester")),
     ];
 
     /// <summary>
@@ -31,7 +31,7 @@ public partial class ScreenBuilder
         for (int i = 0; i < LessonCards.Length; i++)
         {
             var box = new View($"Step{i + 1}", bottom) { Size = new Vector2(290, 110), AnchoredPosition = new Vector2(-620 + i * 310, 90), FillColour = DarkButtonColour, CornerRadius = 18 };
-            string name = LessonCards[i].Name;
+            string name = T(LessonCards[i].Name);
             Label("Caption", box, char.ToUpperInvariant(name[0]) + name[1..], new Vector3(-26, 0, 0), 30, new Vector2(230, 90)).Text!.Wrap = true;
             steps.Add((box, CheckMark(box, new Vector2(112, 0))));
         }
@@ -59,11 +59,11 @@ public partial class ScreenBuilder
     /// <summary>The lesson: asks the camera for each card in turn and marks each one it has learned.</summary>
     public sealed class TeachCameraFlow(TextLabel prompt, TextLabel deckInUse, List<(View Box, View Check)> steps) : Behaviour
     {
-        public const string Intro = "Hold up each card when asked, one at a time, in good light.";
-        public const string NoCamera = "There is no camera to teach: start Corvane with a webcam.";
-        public const string HoldStill = "Hold it still...";
-        public const string Learned = "Done: the camera reads your deck now.";
-        public const string NothingLearned = "No card was learned; nothing is kept.";
+        public static string Intro => T("Hold up each card when asked, one at a time, in good light.");
+        public static string NoCamera => T("There is no camera to teach: start Corvane with a webcam.");
+        public static string HoldStill => T("Hold it still...");
+        public static string Learned => T("Done: the camera reads your deck now.");
+        public static string NothingLearned => T("No card was learned; nothing is kept.");
 
         /// <summary>The lesson card asked for now; -1 before the lesson, the count of cards once it is over.</summary>
         public int Step { get; private set; } = -1;
@@ -76,7 +76,7 @@ public partial class ScreenBuilder
         public void Open()
         {
             Step = -1;
-            if (StartLabel != null) StartLabel.Value = "Start";
+            if (StartLabel != null) StartLabel.Value = T("Start");
             foreach (var (_, check) in steps) check.Hide();
             prompt.Value = Teacher != null && Stage.CardCamera().IsAvailable ? Intro : NoCamera;
             View.Show();
@@ -130,10 +130,10 @@ public partial class ScreenBuilder
         private void Ask(int step)
         {
             Step = step;
-            if (StartLabel != null) StartLabel.Value = step < steps.Count ? "Skip this card" : "Start again";
+            if (StartLabel != null) StartLabel.Value = step < steps.Count ? T("Skip this card") : T("Start again");
             if (step < steps.Count)
             {
-                prompt.Value = $"Hold up {LessonCards[step].Name}";
+                prompt.Value = T("Hold up {card}", ("card", T(LessonCards[step].Name)));
                 return;
             }
             string? kept = Teacher?.KeepLesson();
@@ -164,8 +164,10 @@ public partial class ScreenBuilder
         {
             IDeckTeacher? teacher = Teacher;
             int count = teacher?.TaughtDecks.Count ?? 0;
-            string chosen = teacher?.ChosenDeck ?? "our cards only";
-            deckInUse.Value = $"Reading with: {chosen}" + (count > 0 ? $" ({count} taught)" : "");
+            string chosen = teacher?.ChosenDeck ?? T("our cards only");
+            deckInUse.Value = count > 0
+                ? T("Reading with: {deck} ({count} taught)", ("deck", chosen), ("count", count))
+                : T("Reading with: {deck}", ("deck", chosen));
         }
 
         public override void Update()
@@ -179,14 +181,14 @@ public partial class ScreenBuilder
                     break;
                 case TeachProgress.Taken when !check.IsShown:
                     check.Show();
-                    prompt.Value = $"Got {LessonCards[Step].Name}";
+                    prompt.Value = T("Got {card}", ("card", T(LessonCards[Step].Name)));
                     _nextAt = Stage.Clock.Time + 0.8f;
                     break;
                 case TeachProgress.Taken when Stage.Clock.Time >= _nextAt:
                     Ask(Step + 1);
                     break;
                 case TeachProgress.Waiting:
-                    prompt.Value = $"Hold up {LessonCards[Step].Name}";
+                    prompt.Value = T("Hold up {card}", ("card", T(LessonCards[Step].Name)));
                     break;
             }
         }

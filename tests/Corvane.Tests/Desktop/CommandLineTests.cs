@@ -220,14 +220,18 @@ public class CameraChoiceTests
 
 public class FullConsoleTests
 {
+    /// <summary>Printing is what the help, version and manual page are for (the package's manual page is made so):
+    /// when it fails, so does the run. A bad option's message failing leaves its exit code as it was.</summary>
     [Theory]
-    [InlineData("--version", 0)]
-    [InlineData("--help", 0)]
-    [InlineData("--no-such-option", 2)]
-    public void A_console_that_cannot_be_written_leaves_the_exit_code_as_it_was(string option, int code)
+    [InlineData("--version", ExitCodes.OutputNotWritten, 2)]
+    [InlineData("--help", ExitCodes.OutputNotWritten, 2)]
+    [InlineData("--man-page", ExitCodes.OutputNotWritten, 2)]
+    [InlineData("--no-such-option", ExitCodes.BadOptionsOrScript, 1)]
+    public void A_console_that_cannot_be_written(string option, int code, int attempts)
     {
         var full = new Corvane.Tests.Engine.LogTests.FullConsole();
         Assert.Equal(code, Corvane.Desktop.Program.Run([option], full, full));
-        Assert.Equal(1, full.Attempts);
+        Assert.Equal(attempts, full.Attempts);
+        Assert.Equal(ExitCodes.Done, Corvane.Desktop.Program.Run(option == "--no-such-option" ? ["--version"] : [option], TextWriter.Null, TextWriter.Null));
     }
 }
