@@ -176,12 +176,11 @@ public sealed class GameSnapshot
     {
         if (CurrentEnemy == null) return "a solo game always fights an enemy";
         var all = Deck.Concat(Hand).Concat(PlayArea).Concat(Discard).ToList();
-        if (all.Any(code => ParseCard(code) == null)) return "it holds a card that is not a card";
-        if (all.Count != all.Distinct().Count()) return "a card is in it twice";
+        var cards = all.Select(ParseCard).ToList();
+        if (cards.Any(card => card == null)) return "it holds a card that is not a card";
         // An enemy whose defeat is still pending is not yet marked defeated, nor back among the cards.
-        int returned = defeated;
-        int royals = all.Count(code => code[0] is 'J' or 'Q' or 'K');
-        if (all.Count != 40 + returned || royals != returned) return $"it holds {all.Count} cards with {returned} enemies returned";
+        if (CardCount.Problem(cards.Select(card => card!.Id).ToList(), CardCount.Returned(defeated)) is { } count)
+            return "it holds " + count;
         if (Hand.Count > SOLO_HAND_LIMIT) return $"its hand holds {Hand.Count} cards";
         if (Action is { Kind: ActionKind.Play } play && (play.Cards.Count == 0 || play.Cards.Any(code => !Hand.Contains(code))))
             return "the cards of its play are not in its hand";
