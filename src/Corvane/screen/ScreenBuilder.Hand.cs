@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine.Audio;
 using Corvane.Engine;
+using Corvane.Model;
 using Corvane.Solo;
 
 namespace Corvane.Screen;
@@ -124,7 +125,7 @@ public partial class ScreenBuilder
             jester.x.Hide();
             var caption = Label("Caption", view, T("Jester"), new Vector3(0, -size.Y / 2 - 24, 0), 28, new Vector2(160, 40));
             caption.Text!.Colour = Gold;
-            view.MakeButton(jester.UseJester);
+            view.MakeButton(jester.UseJester).Describe = () => jester.IsUsed() ? T("Jester, used") : T("Jester");
             hand.jesterButtons.Add(jester);
         }
     }
@@ -155,7 +156,9 @@ public partial class ScreenBuilder
         card.selectedArrow.LocalPosition = new Vector3(0, HandCardSize.Y / 2 + 34, 0);
         foreach (var mark in new[] { card.discardOverlay, card.suitNulled, card.exclamation, card.selectedArrow }) mark.Hide();
         card.selectSound = stage.EffectSource("Sounds/Select");
-        view.MakeButton(card.ToggleSelectCard);
+        view.MakeButton(card.ToggleSelectCard).Describe = () => card.GetCard() is { } c
+            ? (c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)) + (c.isSelected ? T(", selected") : "")
+            : "";
         return view;
     }
 }

@@ -68,7 +68,7 @@ public partial class ScreenBuilder
 
         /// <summary>The lesson card asked for now; -1 before the lesson, the count of cards once it is over.</summary>
         public int Step { get; private set; } = -1;
-        private float _nextAt;
+        private double _nextAt;
         private int? _feedPlace;
         /// <summary>The start button's lettering: "Start", then "Skip this card" during the lesson.</summary>
         public TextLabel? StartLabel { get; set; }
