@@ -125,7 +125,7 @@ public static class Program
         // The stage was built on another thread: this one, which runs the frames, speaks its language too.
         Corvane.Texts.Tr.Use(Corvane.UI.LanguageChoice.Chosen(stage.Settings));
         // The first frame's pictures and font sizes start on the loader threads now.
-        renderer.Box = Letterbox.For(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        renderer.Box = CanvasFit.For(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         renderer.Prefetch(stage);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
