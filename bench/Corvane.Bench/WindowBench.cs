@@ -135,7 +135,7 @@ public static class WindowBench
         using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log, images.RedrawPng);
         using var app = building.GetAwaiter().GetResult();
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
-        renderer.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer.Prefetch(app.Stage);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
@@ -152,7 +152,7 @@ public static class WindowBench
             double c0 = FrameMeter.ThreadCpuUs();
             app.Stage.Step(1f / 60f);
             double c1 = FrameMeter.ThreadCpuUs();
-            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Box = box;
             renderer.Hovered = app.Stage.Hovered;
             Raylib.BeginDrawing();
@@ -191,7 +191,7 @@ public static class WindowBench
         }
         wall.Stop();
         double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / frames;
-        if (recorder != null) recorder.Save(recordTo!, w, h, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (recorder != null) recorder.Save(recordTo!, w, h, CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Console.WriteLine(FrameMeter.Line([
             ("fps", frames / wall.Elapsed.TotalSeconds),
             ("main_cpu_median_us", FrameMeter.Percentile(mainCpu, 50)),

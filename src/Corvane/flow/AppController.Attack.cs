@@ -60,7 +60,7 @@ public partial class AppController
         // Read before the cards are cleared and the enemy's defeat changes who is fought.
         var outcome = AttackResolved != null ? Outcome(enemy, effect) : null;
         ResetPlayerAttack();
-        SetInteractable(undoButton, true);
+        SetUndoAvailable(true);
 
         if (enemy.health <= 0)
         {
@@ -279,7 +279,7 @@ public partial class AppController
             }
             currentEnemy.setAttack(lastEnemyAttack);
             currentEnemy.setHealth(lastEnemyHealth);
-            SetInteractable(undoButton, false);
+            SetUndoAvailable(false);
             RemoveLastFromHistory();
             undoIsSwitch = false;
             lastAttackCards = new List<Card>();

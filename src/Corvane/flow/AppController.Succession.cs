@@ -77,7 +77,7 @@ public partial class AppController
         Log.Info($"Switched from the {from.GetName()} to the {to.GetName()}.");
         AddHistoryLine(T("Switched from the {from} to the {to}", ("from", from.GetName()), ("to", to.GetName())));
         SelectEnemy(to);
-        SetInteractable(undoButton, true);
+        SetUndoAvailable(true);
     }
 
     private void CanSelectLater() => Later(SELECT_DELAY, () => canSelect = true);

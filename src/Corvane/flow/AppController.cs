@@ -86,6 +86,8 @@ public partial class AppController : Behaviour
     public List<Card> lastAttackCards = new();
     public Enemy? lastAttackEnemy;
     public bool undoIsSwitch;
+    /// <summary>Whether undo is offered now (<see cref="SetUndoAvailable"/>; the Undo button shows it).</summary>
+    public bool undoAvailable;
     public int spadeValueInPlay;
     public bool waitingForTimer;
     public float timeSinceLastStat;

@@ -65,8 +65,11 @@ public partial class ScreenBuilder
         var count = Label("Counter", pile, "0", new Vector3(0, -PileSize.Y / 2 - 30, 0), 34, new Vector2(220, 50));
         count.Text!.Bold = true;
         counter = count.Text;
-        var title = Label("Caption", pile, caption, new Vector3(0, PileSize.Y / 2 + 26, 0), 28, new Vector2(220, 44));
+        var title = Label("Caption", pile, caption, new Vector3(0, PileSize.Y / 2 + 26, 0), 28, new Vector2(190, 46));
         title.Text!.Colour = Gold;
+        // A dark plate: in a wide or tall window the castle's banners can come to lie behind the caption.
+        title.FillColour = PanelColour with { A = 0.85f };
+        title.CornerRadius = 23;
         return pile;
     }
 
