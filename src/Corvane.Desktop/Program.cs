@@ -135,6 +135,8 @@ public static class Program
         Task<SoundDevice?>? opening = null;
         host.FirstFrameShown += () => log.Info(
             $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        // Code the first games run is made ready while the lobby shows (a script or a screenshot has no lobby time).
+        if (script == null && options.ScreenshotFile == null) host.FirstFrameShown += () => WarmUp.Start(log);
         host.FirstFrameShown += () => opening = Task.Run(() =>
         {
             var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
