@@ -16,6 +16,9 @@ public sealed class AudioController : Behaviour
 
     /// <summary>The battle takes longer to give way to the lament than a change of screen takes: the loss sinks in.</summary>
     public const float DEFEAT_TRANSITION_TIME = 2.5f;
+
+    /// <summary>The lobby's music comes in from silence over this long when it first starts.</summary>
+    public const float THEME_FADE_IN_TIME = 1.5f;
     public const string MUSIC_VOLUME = "MusicVolume";
     public const string SFX_VOLUME = "SFXVolume";
     public const string MASTER_VOLUME = "MasterVolume";
@@ -49,7 +52,7 @@ public sealed class AudioController : Behaviour
     public MusicLoader musicLoader = SynthSounds.MusicLoader;
 
     private SoundSource? _theme, _battle, _lament;
-    private bool _themeFailed, _battleFailed;
+    private bool _themeFailed, _battleFailed, _themeOpening;
     private int _updates;
 
     private Mixer TheMixer => masterMixer ??= Stage.Mixer;
@@ -62,13 +65,26 @@ public sealed class AudioController : Behaviour
         if (_updates < 2) _updates++;
         if (_updates < 2 || !TheMixer.HasRendered) return;
         musicLoader.Start();
-        _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed);
-        _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed);
+        // On a fresh cache the theme's opening bars play while the whole loop is made, which then takes over in place.
+        if (_theme == null && !musicLoader.Theme.IsCompleted && musicLoader.ThemeOpening is { IsCompletedSuccessfully: true, Result: { } opening })
+        {
+            _theme = new SoundSource(TheMixer, opening, TheMixer.ThemeBed) { Loop = true, FadeInSeconds = THEME_FADE_IN_TIME };
+            _theme.Play();
+            _themeOpening = true;
+        }
+        if (_themeOpening && musicLoader.Theme.IsCompleted)
+        {
+            _themeOpening = false;
+            if (musicLoader.Theme.IsCompletedSuccessfully) _theme!.SwapClip(musicLoader.Theme.Result);
+            else Log.Warning($"The music could not be made ({musicLoader.Theme.Exception?.GetBaseException().Message}); the lobby keeps its opening bars.");
+        }
+        _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed, fadeIn: THEME_FADE_IN_TIME);
+        _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed, from: Music.BattleEntrySeconds);
         if (_lament == null && musicLoader.Lament.IsCompletedSuccessfully)
             _lament = new SoundSource(TheMixer, musicLoader.Lament.Result, TheMixer.LamentBed);
     }
 
-    private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed)
+    private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed, double from = 0, double fadeIn = 0)
     {
         if (failed || !cue.IsCompleted) return null;
         if (!cue.IsCompletedSuccessfully)
@@ -77,7 +93,7 @@ public sealed class AudioController : Behaviour
             Log.Warning($"The music could not be made ({cue.Exception?.GetBaseException().Message}); playing without it.");
             return null;
         }
-        var source = new SoundSource(TheMixer, cue.Result, bed) { Loop = true };
+        var source = new SoundSource(TheMixer, cue.Result, bed) { Loop = true, StartSeconds = from, FadeInSeconds = fadeIn };
         source.Play();
         return source;
     }
@@ -101,7 +117,7 @@ public sealed class AudioController : Behaviour
     /// <summary>The lobby and the victory.</summary>
     public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? Mixes.StartFinish);
 
-    /// <summary>Playing. Coming from the lobby, the battle starts again from its first bar
+    /// <summary>Playing. Coming from the lobby, the battle starts again at its A section, after the intro
     /// (while it is silent, so the restart is not heard) as the theme fades out.</summary>
     public void GoToGameMusic()
     {

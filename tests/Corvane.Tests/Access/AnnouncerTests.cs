@@ -56,10 +56,6 @@ public class AnnouncerTests
         Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
     }
 
-    /// <summary>The choice of the first enemy, overtaken by the entrance of the one chosen: whether its line was
-    /// made before it was dropped depends on the worker thread, so it may be in the voice's record or not.</summary>
-    private static bool IsTheFirstChoice(string line) => line.StartsWith("Choose the next enemy: ", StringComparison.Ordinal);
-
     [Fact]
     public void A_scripted_fight_is_spoken_attack_by_attack()
     {
@@ -83,7 +79,7 @@ public class AnnouncerTests
             "4 damage. Health 6. Shield 4, attack 6.",
             "3 damage. Diamonds blocked: the enemy is immune. Health 3. Shield 4, attack 6.",
             "3 damage. Heal 3. Exact kill! Jack of Diamonds goes on top of the tavern deck.",
-        ], voice.Lines.SkipWhile(IsTheFirstChoice).Take(5));
+        ], voice.Lines.Where(l => !l.StartsWith("Choose the next enemy", StringComparison.Ordinal)).Take(5)); // the choice before the fight may be overtaken
         Assert.Contains(app.LogLines, l => l.Level == LogLevel.Info && l.Message == "Spoken: Clubs doubled: 10 damage. Health 10. Attack 10.");
         // Each line went out through the speech group, one after another.
         Assert.True(played.Count >= 5, $"{played.Count} lines played");

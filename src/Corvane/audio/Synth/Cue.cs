@@ -20,6 +20,10 @@ internal sealed class Cue
     /// last bars are left empty for the ring.</summary>
     public bool Loops { get; init; } = true;
 
+    /// <summary>Where the game starts the cue, in frames, when not at its start (the battle's A section): played from
+    /// its file, the cue keeps the seconds from there in memory as it keeps its head.</summary>
+    public int EntryFrame { get; init; }
+
     /// <summary>The gain from the mixed score to the clip; sets the cue's loudness (see the audio report).</summary>
     public required float Gain { get; init; }
 
@@ -31,6 +35,14 @@ internal sealed class Cue
 
     /// <summary>How long the hall takes to fall silent; the reverb hears this much of the loop's end before its start.</summary>
     public const double ReverbTailSeconds = 4;
+
+    /// <summary>The cue's first bars alone, played from silence (no loop's end laid over them): what the lobby plays while
+    /// the whole loop is still being made. The same notes, hall and mastering, so the loop takes over without a step.</summary>
+    public Cue Opening(int bars) => new()
+    {
+        Name = Name + " (opening)", BarFrames = BarFrames, Bars = Bars.Take(bars).ToList(), RoomSize = RoomSize, Damping = Damping,
+        ReverbWet = ReverbWet, Gain = Gain, Loops = false,
+    };
 
     /// <summary>Bars played before the loop repeats exactly: the smallest shift of the bars onto themselves.</summary>
     public int RepeatBars()
