@@ -3,14 +3,18 @@
 // the same window path, with all textures in one atlas so a frame is one run of quads with no state change.
 // Frames are read from the file as they are drawn, so the recording does not sit in memory.
 // Usage: BareRaylib RECORDING FRAMES [--msaa]
+//        BareRaylib RECORDING --program SECONDS   as a program is used: a sound device playing, frames at 60 a second
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Corvane.BenchShared;
 using Raylib_cs;
 
 long launched = Stopwatch.GetTimestamp();
 string file = args[0];
-int frames = int.Parse(args[1]);
+bool program = args.Contains("--program");
+double programSeconds = program ? double.Parse(args[Array.IndexOf(args, "--program") + 1], System.Globalization.CultureInfo.InvariantCulture) : 0;
+int frames = program ? int.MaxValue / 2 : int.Parse(args[1]);
 bool msaa = args.Contains("--msaa");
 
 using var input = new BinaryReader(new BufferedStream(File.OpenRead(file), 1 << 20));
@@ -22,7 +26,16 @@ int atlasWidth = input.ReadInt32(), atlasHeight = input.ReadInt32();
 Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(width, height, "bare");
-Raylib.SetTargetFPS(0);
+Raylib.SetTargetFPS(program ? 60 : 0);
+AudioStream sound = default;
+if (program)
+{
+    // As the game does: a 48 kHz float stream filled by a callback on the device's thread.
+    Raylib.InitAudioDevice();
+    sound = Raylib.LoadAudioStream(48000, 32, 2);
+    unsafe { Raylib.SetAudioStreamCallback(sound, &Tone); }
+    Raylib.PlayAudioStream(sound);
+}
 
 Texture2D atlas;
 unsafe
@@ -47,8 +60,11 @@ var frameCpu = new List<double>();
 double firstFrameMs = 0, firstFrameTs = 0, cpuAtStart = 0;
 var wall = new Stopwatch();
 byte[] buffer = new byte[1 << 16];
+var running = Stopwatch.StartNew();
+int measured = 0;
 for (int f = 0; f < frames + Warmup; f++)
 {
+    if (program && f > 0 && running.Elapsed.TotalSeconds >= programSeconds) break;
     if (f % recorded == 0 && f > 0) { input.BaseStream.Position = framesStart; }
     if (f == Warmup) { wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
     double cpu0 = FrameMeter.ThreadCpuUs();
@@ -63,13 +79,18 @@ for (int f = 0; f < frames + Warmup; f++)
     Submit(buffer.AsSpan(0, size), count, atlas.Id);
     Raylib.EndScissorMode();
     Raylib.EndDrawing();
-    if (f >= Warmup) frameCpu.Add(FrameMeter.ThreadCpuUs() - cpu0);
-    if (f == 0) { firstFrameTs = Stopwatch.GetTimestamp(); firstFrameMs = Stopwatch.GetElapsedTime(launched).TotalMilliseconds; }
+    if (f >= Warmup) { frameCpu.Add(FrameMeter.ThreadCpuUs() - cpu0); measured++; }
+    if (f == 0)
+    {
+        firstFrameTs = Stopwatch.GetTimestamp();
+        // Counted from the process's start, as the game's log counts it, so the runtime's own start is in both.
+        firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
 }
 wall.Stop();
-double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / frames;
+double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / Math.Max(1, measured);
 Console.WriteLine(FrameMeter.Line([
-    ("fps", frames / wall.Elapsed.TotalSeconds),
+    ("fps", measured / Math.Max(1e-9, wall.Elapsed.TotalSeconds)),
     ("main_cpu_median_us", FrameMeter.Percentile(frameCpu, 50)),
     ("main_cpu_p99_us", FrameMeter.Percentile(frameCpu, 99)),
     ("process_cpu_us", cpuPerFrame * 1e6),
@@ -78,8 +99,22 @@ Console.WriteLine(FrameMeter.Line([
     ("peak_rss_mb", FrameMeter.PeakRssMb()),
 ]));
 Raylib.UnloadTexture(atlas);
+if (program)
+{
+    Raylib.StopAudioStream(sound);
+    Raylib.UnloadAudioStream(sound);
+    Raylib.CloseAudioDevice();
+}
 Raylib.CloseWindow();
 return 0;
+
+// A quiet tone, so the device has real samples to take.
+[UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+static unsafe void Tone(void* buffer, uint count)
+{
+    var samples = new Span<float>(buffer, (int)count * 2);
+    for (int i = 0; i < (int)count; i++) samples[2 * i] = samples[2 * i + 1] = 0.05f * MathF.Sin(ToneClock.Next() * 2 * MathF.PI * 440 / 48000);
+}
 
 // The same hand-off as the game's (one texture here): per quad its blend, then four corners.
 static void Submit(ReadOnlySpan<byte> data, int count, uint texture)
@@ -113,4 +148,10 @@ static void Submit(ReadOnlySpan<byte> data, int count, uint texture)
     Rlgl.End();
     if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
     Rlgl.SetTexture(0);
+}
+
+static class ToneClock
+{
+    private static long _at;
+    public static float Next() => (_at = (_at + 1) % 48000);
 }

@@ -123,6 +123,8 @@ public static class WindowBench
         var (w, h) = ParseSize(o.Text("size") ?? "1280x720");
         string? recordTo = o.Text("record");
         bool verbose = o.Has("verbose");
+        // The lobby alone: no player presses anything.
+        bool lobby = o.Has("lobby");
         var sinceStart = Stopwatch.StartNew();
         var log = new Log();
         var images = new ResourceImages();
@@ -168,7 +170,7 @@ public static class WindowBench
             if (f == 0) firstFrameTs = Stopwatch.GetTimestamp();
             if (f == 0 && verbose) Console.Error.WriteLine($"first frame after {sinceStart.ElapsedMilliseconds} ms (step {c1 - c0:0} us, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0} thread CPU)");
             recorder?.Capture();
-            bot.Act();
+            if (!lobby) bot.Act();
             if (f > 0 && renderer.UploadedThisFrame > 0)
             {
                 firstShows.Add(c4 - c0);

@@ -10,7 +10,7 @@ internal static class Backgrounds
 
     /// <summary>What sets one scene apart from another.</summary>
     private sealed record Scene(SKColor SkyTop, SKColor SkyHorizon, SKColor Land, SKColor[] Banners, SKColor Haze,
-        bool Sun = false, bool Ruined = false, uint Seed = 1);
+        bool Sun = false, bool Ruined = false, uint Seed = 1, bool KeepBanner = true);
 
     public static void Theme(SKCanvas canvas, ArtSuit suit, ArtLook look = default)
     {
@@ -30,7 +30,10 @@ internal static class Backgrounds
         Land: new SKColor(0x08, 0x07, 0x14),
         Banners: [.. Suits.All.Select(s => Palette.Of(s).Main)],
         Haze: new SKColor(0x9A, 0x88, 0xD8),
-        Seed: 3));
+        Seed: 3,
+        // The lobby's title stands over the keep; a banner on its roof would fly across the title in a window
+        // of another shape, where the picture is drawn larger.
+        KeepBanner: false));
 
     public static void Victory(SKCanvas canvas) => Paint(canvas, new Scene(
         SkyTop: new SKColor(0x1A, 0x1C, 0x4A),
@@ -203,6 +206,11 @@ internal static class Backgrounds
         int flag = 0;
         foreach (Tower t in towers)
         {
+            if (!scene.KeepBanner && t.X == Width / 2f)
+            {
+                flag++;
+                continue;
+            }
             float tipY = t.Roof > 0 ? t.Roof : t.Top - 10;
             using var pole = Gfx.Stroke(stone, 4);
             canvas.DrawLine(t.X, tipY, t.X, tipY - 60, pole);

@@ -38,6 +38,10 @@ public sealed class DesktopHost
         _placementPath = placementPath;
     }
 
+    /// <summary>Raised once, after the first frame is on screen: what the player does not need to see it starts here.</summary>
+    public event Action? FirstFrameShown;
+    private bool _shownOnce;
+
     /// <summary>Opens the window; false (with the reason logged) when it cannot be opened.</summary>
     public static bool OpenWindow(WindowPlacement placement, bool fixedStep)
     {
@@ -207,7 +211,10 @@ public sealed class DesktopHost
         if (pressed.Count > 0 || typed.Count > 0) any = true;
         if (pressed.Contains(KeyboardKey.F11)) ToggleFullscreen();
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
+        var names = RaylibKeys.FrameNames(pressed, typed, _layout);
+        foreach (var name in names) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
+        if (pressed.Count > 0)
+            _stage.Log.Debug($"Keys down: {string.Join(" ", pressed)}; typed \"{new string(typed.ToArray())}\"; named {string.Join(" ", names)}");
         foreach (var key in RaylibKeys.Repeating)
             if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) { input.QueueKey(name); any = true; }
         foreach (char c in typed) input.QueueChar(c);
@@ -219,6 +226,7 @@ public sealed class DesktopHost
     }
 
     private readonly RaylibPad _pad = new();
+    private readonly LayoutKeys _layout = new();
     private readonly Stopwatch _inputClock = Stopwatch.StartNew();
     private double _lastInputAt;
 
@@ -281,6 +289,7 @@ public sealed class DesktopHost
         foreach (var file in screenshots) SaveScreenshot(file);
         Raylib.EndDrawing();
         if (!double.IsNaN(restingAt)) _lastDrawnAt = restingAt;
+        if (!_shownOnce) { _shownOnce = true; FirstFrameShown?.Invoke(); }
         return true;
     }
 

@@ -24,6 +24,12 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
 
     public EspeakSpeechEngine(Log log) => _log = log;
 
+    /// <summary>Starts the library now (it loads its voice data), so the first line is not kept waiting for it.</summary>
+    public void Prepare()
+    {
+        lock (Gate) Started(_log);
+    }
+
     public SpokenSamples? Synthesise(string text, int wordsPerMinute)
     {
         lock (Gate)

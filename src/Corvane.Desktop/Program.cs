@@ -116,10 +116,21 @@ public static class Program
         renderer.Prefetch(stage);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
-        // No sound device means a silent game after one warning, never a failed start.
-        var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
-        int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        var host = new DesktopHost(stage, options, renderer, runner, placement, placementPath);
+        // The sound device and the speech engine take a few hundred milliseconds to start: they start on a worker
+        // once the first frame is up. No sound device means a silent game after one warning, never a failed start.
+        Task<SoundDevice?>? opening = null;
+        host.FirstFrameShown += () => log.Info(
+            $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        host.FirstFrameShown += () => opening = Task.Run(() =>
+        {
+            var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
+            if (Corvane.UI.AccessSettings.Speak(stage.Settings) && stage.SpeechEngine is EspeakSpeechEngine speech) speech.Prepare();
+            return device;
+        });
+        int code = host.Run();
         GameKeys.Game(stage)?.keeper?.Close();
+        var sound = opening?.GetAwaiter().GetResult();
         sound?.Close();
         foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
         renderer.Dispose();

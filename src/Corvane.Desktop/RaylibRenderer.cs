@@ -258,6 +258,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
     private Picture PictureFor(string path)
     {
+        // The webcam's picture is put in by the camera; until its first frame there is nothing to miss.
+        if (path == Corvane.Screen.ScreenBuilder.CameraFeedImage) return _pictures.Get(path, optional: true);
         if (PictureLook.Length == 0) return _pictures.Get(path);
         var variant = _pictures.Get(path + PictureLook, optional: true);
         return variant.Failed ? _pictures.Get(path) : variant;

@@ -18,7 +18,7 @@ public sealed class CoroutineHandle
     internal CoroutineHandle(Behaviour? owner, IEnumerator routine) { Owner = owner; Routine = routine; }
     internal Behaviour? Owner { get; }
     internal IEnumerator Routine { get; }
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal long ResumeFrame;
     public bool IsRunning { get; internal set; } = true;
     public void Stop() => IsRunning = false;

@@ -40,7 +40,7 @@ public sealed class Tween
     public bool IsRunning { get; private set; } = true;
     public bool HasStarted { get; private set; }
 
-    internal float CreatedAt;
+    internal double CreatedAt;
     internal bool World;
     internal Vector3 ToVector;
     internal Vector3? FromVector;
@@ -65,11 +65,11 @@ public sealed class Tween
     }
 
     /// <summary>Advances to game time <paramref name="now"/>; returns false once finished or cancelled.</summary>
-    internal bool Advance(float now)
+    internal bool Advance(double now)
     {
         if (!IsRunning) return false;
         if (View.IsDestroyed) { IsRunning = false; return false; }
-        float t = now - CreatedAt - Delay;
+        float t = (float)(now - CreatedAt - Delay);
         if (t < 0) return true;
         if (!HasStarted) { HasStarted = true; ReadStart(); }
         float p = Duration <= 0 ? 1 : Math.Min(1, t / Duration);
@@ -185,7 +185,7 @@ public sealed class TweenRunner
     /// <summary>Advances every tween to the current game time.</summary>
     public void Advance()
     {
-        float now = _clock.Time;
+        double now = _clock.Time;
         // A snapshot, as tweens start others when they end; its list is kept for the next frame.
         var due = _spare ?? new List<Tween>();
         _spare = null;

@@ -75,6 +75,7 @@ public sealed class CorvaneApp : IDisposable
         var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
         var focus = stage.Root.AddBehaviour(new FocusNavigator());
+        stage.Root.AddBehaviour(new FocusSpeech(focus));
         var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard, focus));
         // Listen before start-up, so that an error while starting is reported too.
         var app = new CorvaneApp(stage, controller, keyboard, typedCard, strict);

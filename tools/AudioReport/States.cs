@@ -36,12 +36,16 @@ internal static class States
 
     public const double Tolerance = 2, MaxTruePeak = -1;
 
+    /// <summary>The music cues played from their cache files.</summary>
+    private static StreamedPcm[] Streams = [];
+
     public static int Report(ISpeechEngine voice, bool voiceIsReal)
     {
         // The music made once, before any state is recorded, as a second run of the game finds it in its cache.
         var music = SynthSounds.MusicLoader;
         music.Start();
         Task.WaitAll(music.Theme, music.Battle, music.Lament);
+        Streams = new[] { music.Theme.Result, music.Battle.Result, music.Lament.Result }.Select(c => c.Stream).OfType<StreamedPcm>().ToArray();
 
         Console.WriteLine("The whole mix, state by state: the game headless, the mixer rendered after every frame, at the default volumes.");
         Console.WriteLine("state            target  integrated  true peak   range  soft-clipped  state reached");
@@ -59,6 +63,7 @@ internal static class States
             Console.WriteLine($"{run.Name,-15} {run.Target,6:F0} {integrated,8:F1} LUFS {peak,6:F1} dBTP {range,5:F1} LU {session.App.Stage.Mixer.SoftClippedSamples,8}      " +
                               $"{state,-12} {(skipped ? "no voice here: not judged" : ok ? "PASS" : "FAIL")}");
         }
+        Console.WriteLine($"music played from its cache files: {Streams.Length} cues, {Streams.Sum(s => s.BytesHeld) / 1e6:F1} MB held, {Streams.Sum(s => s.MissedFrames)} frames missed");
         Console.WriteLine($"judged: integrated loudness within {Tolerance} LU of the target and true peak <= {MaxTruePeak} dBTP; {failures} failed");
         return failures == 0 ? 0 : 1;
     }
@@ -96,6 +101,9 @@ internal static class States
             // The game runs faster than real time here: the voice is given the time it takes to make a line.
             App.Get("App").GetBehaviour<Announcer>()?.WaitForVoice(TimeSpan.FromSeconds(10));
             App.Step(1f / 60f);
+            // And the music's file reader its turn to read ahead, as the device's pace would give it.
+            foreach (var stream in Streams)
+                for (int spin = 0; spin < 50 && stream.FramesReadAhead < FrameSamples; spin++) Thread.Sleep(1);
             App.Stage.Mixer.Render(_frame);
             if (_tape != null)
             {

@@ -48,6 +48,7 @@ public sealed class Mixer
     private readonly float[] _musicBus = new float[ChunkFrames * 2];
     private readonly float[] _effectsBus = new float[ChunkFrames * 2];
     private readonly float[] _directBus = new float[ChunkFrames * 2];
+    private readonly short[] _streamScratch = new short[ChunkFrames * 2];
     private readonly float[] _lastGroupGain;
     private float _lastMasterGain;
     private bool _renderStarted;
@@ -206,12 +207,15 @@ public sealed class Mixer
                 long spread = (long)(SampleRate * (CopySpreadMinSeconds + (CopySpreadMaxSeconds - CopySpreadMinSeconds) * NextSpread()));
                 startFrame = Math.Max(now, starts.LastStart + spread);
             }
-            if (!Post(new Command(CommandKind.Play, source, clip, source.Group, false, gain, startFrame))) return false;
+            if (!Post(new Command(CommandKind.Play, source, clip, source.Group, false, gain, startFrame, 0, 0))) return false;
             starts.Add(_gameFrame, startFrame, startFrame + clip.Frames);
             SourcePlayed?.Invoke(source);
             return true;
         }
-        if (!Post(new Command(CommandKind.Play, source, clip, source.Group, true, 1f, 0))) return false;
+        int from = (int)(source.StartSeconds * SampleRate);
+        if (from < 0 || from >= clip.Frames) from = 0;
+        int fade = (int)Math.Max(0, source.FadeInSeconds * SampleRate);
+        if (!Post(new Command(CommandKind.Play, source, clip, source.Group, true, 1f, 0, from, fade))) return false;
         SourcePlayed?.Invoke(source);
         return true;
     }
@@ -229,11 +233,11 @@ public sealed class Mixer
     {
         // Its copies no longer count against the next start of the clip.
         if (source.Clip != null) _starts.Remove(source.Clip);
-        Post(new Command(CommandKind.Stop, source, null, source.Group, false, 0, 0));
+        Post(new Command(CommandKind.Stop, source, null, source.Group, false, 0, 0, 0, 0));
     }
 
     /// <summary>Stops every sound that is playing.</summary>
-    public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false, 0, 0));
+    public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false, 0, 0, 0, 0));
 
     private bool Post(in Command command)
     {
@@ -300,7 +304,15 @@ public sealed class Mixer
             int g = voice.Group.Index;
             float g0 = _lastGroupGain[g], g1 = BusGain(voice.Group, levelsEnd);
             var bus = IsUnder(voice.Group, Music) ? music : IsUnder(voice.Group, SFX) ? effects : direct;
-            MixVoice(ref voice, bus, n, g0 * voice.Gain, g1 * voice.Gain);
+            float f0 = 1f, f1 = 1f;
+            if (voice.FadeFrames > 0)
+            {
+                f0 = (float)voice.FadeDone / voice.FadeFrames;
+                voice.FadeDone = Math.Min(voice.FadeFrames, voice.FadeDone + n);
+                f1 = (float)voice.FadeDone / voice.FadeFrames;
+                if (voice.FadeDone >= voice.FadeFrames) voice.FadeFrames = 0;
+            }
+            MixVoice(ref voice, bus, n, g0 * voice.Gain * f0, g1 * voice.Gain * f1);
         }
         for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], levelsEnd);
 
@@ -365,9 +377,10 @@ public sealed class Mixer
         return gain;
     }
 
-    private static void MixVoice(ref Voice voice, Span<float> bus, int n, float g0, float g1)
+    private void MixVoice(ref Voice voice, Span<float> bus, int n, float g0, float g1)
     {
-        if (voice.Clip!.Pcm16 is { } pcm) MixSamples(ref voice, pcm, AudioClip.Pcm16Scale, bus, n, g0, g1);
+        if (voice.Clip!.Stream is { } stream) MixStreamed(ref voice, stream, bus, n, g0, g1);
+        else if (voice.Clip.Pcm16 is { } pcm) MixSamples(ref voice, pcm, AudioClip.Pcm16Scale, bus, n, g0, g1);
         else MixSamples(ref voice, voice.Clip.Samples, 1f, bus, n, g0, g1);
     }
 
@@ -397,6 +410,36 @@ public sealed class Mixer
                 bus[2 * i + 1] += float.CreateTruncating(samples[2 * pos + 1]) * gain;
             }
             pos++;
+        }
+        if (pos >= length && !voice.Loop) { voice = default; return; }
+        voice.Position = pos >= length ? 0 : pos;
+    }
+
+    /// <summary>A streamed clip: its next frames (across the loop's end, if it loops) are read from the stream into
+    /// scratch, then mixed like a 16-bit clip's.</summary>
+    private void MixStreamed(ref Voice voice, StreamedPcm stream, Span<float> bus, int n, float g0, float g1)
+    {
+        int first = Math.Min(voice.Delay, n);
+        voice.Delay -= first;
+        int length = stream.Frames, pos = voice.Position, i = first;
+        float step = (g1 - g0) / n;
+        var scratch = _streamScratch.AsSpan();
+        while (i < n)
+        {
+            if (pos >= length)
+            {
+                if (!voice.Loop) { voice = default; return; }
+                pos = 0;
+            }
+            int take = Math.Min(n - i, length - pos);
+            stream.Read(pos, take, scratch);
+            for (int k = 0; k < take; k++, i++)
+            {
+                float gain = (g0 + step * (i + 1)) * AudioClip.Pcm16Scale;
+                bus[2 * i] += scratch[2 * k] * gain;
+                bus[2 * i + 1] += scratch[2 * k + 1] * gain;
+            }
+            pos += take;
         }
         if (pos >= length && !voice.Loop) { voice = default; return; }
         voice.Position = pos >= length ? 0 : pos;
@@ -459,7 +502,11 @@ public sealed class Mixer
             case CommandKind.Play:
                 if (c.Loop) StopVoicesOf(c.Source!); // a looping source plays once at a time
                 int delay = (int)Math.Clamp(c.StartFrame - _frames, 0, SampleRate);
-                _voices[FreeVoice()] = new Voice { Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source, Gain = c.Gain, Delay = delay };
+                _voices[FreeVoice()] = new Voice
+                {
+                    Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source, Gain = c.Gain, Delay = delay,
+                    Position = c.Position, FadeFrames = c.FadeFrames,
+                };
                 break;
         }
     }
@@ -485,7 +532,7 @@ public sealed class Mixer
     private enum CommandKind : byte { Play, Stop, StopAll }
 
     private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop,
-        float Gain, long StartFrame);
+        float Gain, long StartFrame, int Position, int FadeFrames);
 
     private struct Voice
     {
@@ -496,6 +543,8 @@ public sealed class Mixer
         public bool Loop;
         public float Gain;
         public int Delay;
+        // A loop that fades in from silence over FadeFrames; FadeDone of them have passed.
+        public int FadeFrames, FadeDone;
     }
 
     /// <summary>The last few starts of one clip: on which game frame, and the mixer frames each copy starts and ends.</summary>

@@ -21,6 +21,12 @@ public sealed class SoundSource
     public MixerGroup Group { get; }
     public bool Loop { get; init; }
 
+    /// <summary>Where a looping source starts (and starts again), in seconds from the clip's start.</summary>
+    public double StartSeconds { get; init; }
+
+    /// <summary>A looping source comes in from silence over this long, so its first sound is not a step.</summary>
+    public double FadeInSeconds { get; init; }
+
     /// <summary>How many times <see cref="Play"/> was called.</summary>
     public int PlayCount { get; private set; }
 

@@ -16,6 +16,9 @@ public sealed class AudioController : Behaviour
 
     /// <summary>The battle takes longer to give way to the lament than a change of screen takes: the loss sinks in.</summary>
     public const float DEFEAT_TRANSITION_TIME = 2.5f;
+
+    /// <summary>The lobby's music comes in from silence over this long when it first starts.</summary>
+    public const float THEME_FADE_IN_TIME = 1.5f;
     public const string MUSIC_VOLUME = "MusicVolume";
     public const string SFX_VOLUME = "SFXVolume";
     public const string MASTER_VOLUME = "MasterVolume";
@@ -62,13 +65,13 @@ public sealed class AudioController : Behaviour
         if (_updates < 2) _updates++;
         if (_updates < 2 || !TheMixer.HasRendered) return;
         musicLoader.Start();
-        _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed);
-        _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed);
+        _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed, fadeIn: THEME_FADE_IN_TIME);
+        _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed, from: Music.BattleEntrySeconds);
         if (_lament == null && musicLoader.Lament.IsCompletedSuccessfully)
             _lament = new SoundSource(TheMixer, musicLoader.Lament.Result, TheMixer.LamentBed);
     }
 
-    private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed)
+    private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed, double from = 0, double fadeIn = 0)
     {
         if (failed || !cue.IsCompleted) return null;
         if (!cue.IsCompletedSuccessfully)
@@ -77,7 +80,7 @@ public sealed class AudioController : Behaviour
             Log.Warning($"The music could not be made ({cue.Exception?.GetBaseException().Message}); playing without it.");
             return null;
         }
-        var source = new SoundSource(TheMixer, cue.Result, bed) { Loop = true };
+        var source = new SoundSource(TheMixer, cue.Result, bed) { Loop = true, StartSeconds = from, FadeInSeconds = fadeIn };
         source.Play();
         return source;
     }
@@ -101,7 +104,7 @@ public sealed class AudioController : Behaviour
     /// <summary>The lobby and the victory.</summary>
     public void GoToStartFinishMusic() => GoTo(startFinishSnapshot ?? Mixes.StartFinish);
 
-    /// <summary>Playing. Coming from the lobby, the battle starts again from its first bar
+    /// <summary>Playing. Coming from the lobby, the battle starts again at its A section, after the intro
     /// (while it is silent, so the restart is not heard) as the theme fades out.</summary>
     public void GoToGameMusic()
     {

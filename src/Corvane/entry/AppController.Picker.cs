@@ -178,11 +178,15 @@ public partial class AppController
         var first = cardplays[0];
         string why = CantJoin(CardName(card), first.number);
         Log.Info("Refused: " + why);
-        if (refusedNote != null)
+        // The note stands where the entry is: under the picker's heading, or over the fight when the cards
+        // came typed or scanned and the picker is closed.
+        if (refusedNote != null && selectCardSection.IsShownInHierarchy)
         {
             refusedNote.SetText(why);
             refusedNote.Show();
+            Noted?.Invoke(why);
         }
+        else ShowGameNote(why);
         // The offered cells stay (or come back) as they were before the refused card: the refused card's suit
         // may have opened its own cells meanwhile; only the offered ones stay.
         LayOutOffered(CellsThatMayJoin());

@@ -29,7 +29,7 @@ public sealed class SelectCard(AppController app) : Behaviour
     /// <summary>The small suit icon, shown only while the cell is offered as a companion.</summary>
     public View suitImage = null!;
     /// <summary>Game time of a first touch still waiting to become a single or double tap; 0 when none.</summary>
-    public float tapTime;
+    public double tapTime;
 
     public static readonly IReadOnlyDictionary<int, float> colPositions = new Dictionary<int, float>
     {

@@ -71,9 +71,13 @@ public partial class AppController
         historyPanel.SetAsLastSibling();
     }
 
+    /// <summary>Raised with every note shown (what undo took back, a card refused), for speech.</summary>
+    public event Action<string>? Noted;
+
     /// <summary>Shows a short note over the fight for a few seconds.</summary>
     public void ShowGameNote(string text)
     {
+        Noted?.Invoke(text);
         if (gameNote == null) return;
         gameNote.SetText(text);
         gameNote.Show();

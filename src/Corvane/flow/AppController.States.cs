@@ -17,7 +17,11 @@ public partial class AppController
         Stage.ScreenSleep.SleepTimeout = SLEEP_NEVER;
         previousState = gameState;
         gameState = state;
+        // An exact kill's ribbon stays over the choice of the next enemy until its own time.
+        bool ribbon = state is State.SelectEnemy or State.Play && exacties.IsShown
+            && labelShownBy.TryGetValue(exacties, out int by) && by == attacksResolved;
         HideAllTheThings();
+        exacties.SetShown(ribbon);
         Stage.Clock.Speed = 1;
 
         switch (state)
@@ -34,7 +38,7 @@ public partial class AppController
                 selectEnemySection.Show();
                 menuSection.Show();
                 // Only a fallen enemy can be taken back here; at the start of a game there is nothing to undo.
-                SetInteractable(undoButton, GetDefeatedEnemies().Count > 0);
+                SetUndoAvailable(GetDefeatedEnemies().Count > 0);
                 audioController?.GoToChooseMusic();
                 SetEnemyInSelectMode();
                 SetSelectEnemyPosition();
@@ -185,26 +189,8 @@ public partial class AppController
         keeper?.GameStarting();
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
-        var hand = GetHandState();
-        hand.ClearHand();
-        currentEnemy = null;
-        jesterPlayed.Enable();
-        if (jesterPlayed.IsActive()) jesterPlayed.DoToggle();
-        InitialiseEnemyNumbers();
-        ResetPlayerAttack();
-        hand.Initialise();
-        defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
-        spadeValueInPlay = 0;
-        // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
-        doingExacties = false;
+        ClearTheTable();
         deck = new Deck(Stage.Random, Log);
-        discard = new Pile();
-        playArea = new Pile();
-        foreach (var enemy in enemies) enemy.Revert();
-        ShowHideEnemies();
-        cardplays = new List<Card>();
-        UpdatePlaySection();
-        ForgetUndoAndHistory();
 
         if (isSoloGame)
         {
@@ -225,7 +211,34 @@ public partial class AppController
             SetTheme();
             SetGameState(State.SelectEnemy);
         }
-        SetInteractable(undoButton, false);
+        SetUndoAvailable(false);
+    }
+
+    /// <summary>Everything of a game back to nothing, before a game starts or a saved one comes back: the hand,
+    /// the enemies, the piles, the attack being entered, the jester switch, undo memory and history.</summary>
+    private void ClearTheTable()
+    {
+        var hand = GetHandState();
+        hand.ClearHand();
+        currentEnemy = null;
+        jesterPlayed.Enable();
+        if (jesterPlayed.IsActive()) jesterPlayed.DoToggle();
+        InitialiseEnemyNumbers();
+        ResetPlayerAttack();
+        hand.Initialise();
+        defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
+        isAttacking = isDefeating = enemyHealthTickingDown = false;
+        spadeValueInPlay = 0;
+        // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
+        doingExacties = false;
+        deck = null;
+        discard = new Pile();
+        playArea = new Pile();
+        foreach (var enemy in enemies) enemy.Revert();
+        ShowHideEnemies();
+        cardplays = new List<Card>();
+        UpdatePlaySection();
+        ForgetUndoAndHistory();
     }
 
     private void ForgetUndoAndHistory()
@@ -234,6 +247,7 @@ public partial class AppController
         lastAttackCards = new List<Card>();
         lastAttackEnemy = lastDefeatedEnemy = null;
         undoIsSwitch = false;
+        exactBannerWaiting = false;
         HideGameNote();
     }
 
@@ -262,6 +276,13 @@ public partial class AppController
         if (gameState == State.Lobby) StartNewGame();
         else if (currentEnemy == null || currentEnemy.isDefeated) SetGameState(State.SelectEnemy);
         else SetGameState(State.Play);
+    }
+
+    /// <summary>Whether undo is offered now; the Undo button shows it.</summary>
+    public void SetUndoAvailable(bool available)
+    {
+        undoAvailable = available;
+        SetInteractable(undoButton, available);
     }
 
     private static void SetInteractable(View button, bool interactable)

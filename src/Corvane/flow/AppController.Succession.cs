@@ -77,7 +77,7 @@ public partial class AppController
         Log.Info($"Switched from the {from.GetName()} to the {to.GetName()}.");
         AddHistoryLine(T("Switched from the {from} to the {to}", ("from", from.GetName()), ("to", to.GetName())));
         SelectEnemy(to);
-        SetInteractable(undoButton, true);
+        SetUndoAvailable(true);
     }
 
     private void CanSelectLater() => Later(SELECT_DELAY, () => canSelect = true);
@@ -89,12 +89,16 @@ public partial class AppController
     public void DefeatEnemy()
     {
         if (isDefeating || currentEnemy == null) return;
+        Declared?.Invoke(currentEnemy);
         lastEnemyAttack = currentEnemy.attack;
         lastEnemyHealth = currentEnemy.health;
         DoDefeatEnemy();
         cardplays = new List<Card>();
         UpdatePlaySection();
     }
+
+    /// <summary>Raised when the players declare the current enemy defeated (the defeat button, X).</summary>
+    public event Action<Enemy>? Declared;
 
     private void DoDefeatEnemyLater()
     {
@@ -144,7 +148,7 @@ public partial class AppController
         currentEnemy.Defeat();
         ShowHideEnemies();
         int defeated = GetDefeatedEnemies().Count;
-        if (defeated == 12)
+        if (RankInPlay() == null)
         {
             doingExacties = false;
             LogWin();
@@ -156,7 +160,7 @@ public partial class AppController
         if (isSoloGame)
         {
             DiscardCardsInPlay();
-            if (doingExacties) PutEnemyOnTopOfDeck();
+            if (SoloRules.ReturnsToTavernTop(doingExacties)) PutEnemyOnTopOfDeck();
             else DiscardEnemy();
             UpdateDeckPlayAreaAndDiscardLabels();
             canSelect = true;
@@ -168,10 +172,10 @@ public partial class AppController
         }
 
         doingExacties = false;
-        if (defeated is 3 or 7 or 11)
+        if (Succession.LastOfItsRank(defeated))
         {
             // The last enemy of a rank is chosen by the app.
-            var last = enemies.FirstOrDefault(e => !e.isDefeated && e.View.IsShown);
+            var last = StandingEnemiesInPlay().FirstOrDefault();
             if (last != null)
             {
                 canSelect = true;

@@ -16,7 +16,6 @@ namespace Corvane.Flow;
 /// </summary>
 public partial class AppController : Behaviour
 {
-    public enum Suit { Clubs = 0, Hearts = 1, Spades = 2, Diamonds = 3, Nothing = 4 }
 
     public enum State { Lobby = 0, SelectEnemy = 1, Play = 2, SelectCard = 3, CommitAttack = 4, Ending = 5, Finish = 6, Defeat = 7 }
 
@@ -25,7 +24,7 @@ public partial class AppController : Behaviour
 
     // ---- shared constants --------------------------------------------------------------------
     public const float STATS_ANIMATION_TIME = 0.035f;
-    public const int SOLO_HAND_LIMIT = 8;
+    public const int SOLO_HAND_LIMIT = SoloRules.HandLimit;
     public const float ANIMATION_SPEED_SUPER_QUICK = 0.05f;
     public const float ANIMATION_SPEED_QUICK = 0.3f;
     public const float ANIMATION_SPEED_SLOW = 0.7f;
@@ -87,6 +86,8 @@ public partial class AppController : Behaviour
     public List<Card> lastAttackCards = new();
     public Enemy? lastAttackEnemy;
     public bool undoIsSwitch;
+    /// <summary>Whether undo is offered now (<see cref="SetUndoAvailable"/>; the Undo button shows it).</summary>
+    public bool undoAvailable;
     public int spadeValueInPlay;
     public bool waitingForTimer;
     public float timeSinceLastStat;
@@ -161,6 +162,7 @@ public partial class AppController : Behaviour
         }
         if (enemyShowAttack.GetNumber() < currentEnemy.attack) enemyShowAttack.SetNumber(currentEnemy.attack);
         if (enemyShowHealth.GetNumber() < currentEnemy.health) enemyShowHealth.SetNumber(currentEnemy.health);
+        if (exactBannerWaiting && enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         timeSinceLastStat = 0;
     }
 }

@@ -49,6 +49,11 @@ public static class GameKeys
             {
                 When = s => Is(s, a => a.lobbySettingsSection.IsShownInHierarchy) && !Shown(s, "LobbySettingsSection/AccessBackButton"),
             },
+            new("Escape", "#hide-hints", "Put the hints away")
+            {
+                When = s => Is(s, a => a.LobbyHintsShown && !a.lobbySettingsSection.IsShownInHierarchy),
+                Action = s => Game(s) is { } a ? a.HideLobbyHints : null,
+            },
             new("R", "LobbySection/RulesButton", "How to play"),
             new("V", "LobbySection/WatchButton", "Watch a game: the solo player plays while you watch"),
             new("A", "LobbySection/AccessButton", "Play for everyone: speech, colours, text size, motion, volume"),

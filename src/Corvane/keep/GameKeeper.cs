@@ -220,7 +220,7 @@ public sealed class GameKeeper : Behaviour
             return;
         }
         if (progress == null || watched || !Settled()) return;
-        int fingerprint = Fingerprint();
+        int fingerprint = GameParts.Fingerprint(app, progress);
         if (saved && fingerprint == savedFingerprint && progress.PlayedSeconds - playedAtSave < PlayedTimeSaveSeconds) return;
         SaveNow();
         savedFingerprint = fingerprint;
@@ -242,57 +242,6 @@ public sealed class GameKeeper : Behaviour
         if (!app.isSoloGame) return true;
         var hand = app.GetHandState();
         return !hand.isDrawing && app.pendingSoloSteps == 0 && hand.isPlaying;
-    }
-
-    /// <summary>A cheap summary of everything a snapshot holds but the played time, to see whether it changed.</summary>
-    private int Fingerprint()
-    {
-        var h = new HashCode();
-        h.Add(GameSnapshot.ResumeState(app));
-        h.Add(app.isSoloGame);
-        h.Add(app.currentEnemy);
-        foreach (var e in app.enemies)
-        {
-            h.Add(e.health);
-            h.Add(e.attack);
-            h.Add(e.isDefeated);
-        }
-        h.Add(app.jesterPlayed.IsActive());
-        h.Add(app.spadeValueInPlay);
-        h.Add(app.undoButton.Button?.Interactable);
-        h.Add(app.lastDefeatedEnemy);
-        h.Add(app.lastEnemyHealth);
-        h.Add(app.lastEnemyAttack);
-        h.Add(app.undoIsSwitch);
-        h.Add(app.attackHistory.Count);
-        if (app.attackHistory.Count > 0) h.Add(app.attackHistory[^1]);
-        h.Add(app.isDefeating);
-        h.Add(app.doingExacties);
-        h.Add(app.theme);
-        h.Add(app.GetTutorialStep());
-        h.Add(app.GetSoloTutorialStep());
-        h.Add(app.waitingToStartSoloTutorial);
-        h.Add(progress?.ExactKills);
-        h.Add(progress?.JesterEnemies.Count);
-        if (app.isSoloGame)
-        {
-            var hand = app.GetHandState();
-            if (app.deck != null) AddCards(ref h, app.deck.cards);
-            AddCards(ref h, app.playArea.cards);
-            AddCards(ref h, app.discard.cards);
-            h.Add(hand.visibleCards.Count);
-            foreach (var v in hand.visibleCards) h.Add(v.GetCard());
-            foreach (var j in hand.jesterButtons) h.Add(j.IsUsed());
-            h.Add(hand.amountToDiscard);
-        }
-        return h.ToHashCode();
-    }
-
-    private static void AddCards(ref HashCode h, List<Model.Card> cards)
-    {
-        h.Add(cards.Count);
-        // The same card objects move between the piles: their identities say where each one is.
-        foreach (var card in cards) h.Add(card);
     }
 
     /// <summary>A saved game that was never taken up again, as an abandoned game.</summary>

@@ -34,11 +34,11 @@ public static class SavedGameValues
         foreach (var e in s.Enemies)
         {
             var enemy = Roster[e.Name];
-            // Switching the jester off against the Spades enemy gives back the shield in play, which can take its
-            // attack above its own; one not yet fought has its own.
-            int health = enemy.GetInitialHealth(), attack = e == current || e.Defeated ? -FarBelowZero : enemy.GetInitialAttack();
+            int health = enemy.GetInitialHealth();
             if (e.Health > health || e.Health < FarBelowZero) return $"{e.Name} has health {e.Health} (at most {health})";
-            if (e.Attack > attack || e.Attack < FarBelowZero) return $"{e.Name} has attack {e.Attack} (at most {attack})";
+            // Switching the jester off against the Spades enemy gives back the shield in play, which can take its
+            // attack above its own (and a table may leave one enemy for another mid-fight): only absurd values are refused.
+            if (e.Attack is > -FarBelowZero or < FarBelowZero) return $"{e.Name} has attack {e.Attack}";
             // Only the enemy whose defeat is pending stands with no health left.
             bool falling = e == current && s.DefeatPending;
             if (!e.Defeated && !falling && e.Health < 1) return $"{e.Name} stands with health {e.Health}";

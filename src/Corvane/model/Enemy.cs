@@ -48,21 +48,20 @@ public partial class Enemy : Behaviour
 
     public override void Update() => UpdateLook();
 
-    public int GetInitialHealth() => enemyType switch
+    /// <summary>The enemy's kind as the rules know it: its rank.</summary>
+    public Rank Kind => KindOf(enemyType);
+
+    public static Rank KindOf(EnemyType type) => type switch
     {
-        EnemyType.Juggernaut => JUGGERNAUT_HEALTH,
-        EnemyType.Queen => QUEEN_HEALTH,
-        EnemyType.King => KING_HEALTH,
-        _ => 0,
+        EnemyType.Juggernaut => Rank.Jack,
+        EnemyType.Queen => Rank.Queen,
+        EnemyType.King => Rank.King,
+        _ => Rank.Jester,
     };
 
-    public int GetInitialAttack() => enemyType switch
-    {
-        EnemyType.Juggernaut => JUGGERNAUT_ATTACK,
-        EnemyType.Queen => QUEEN_ATTACK,
-        EnemyType.King => KING_ATTACK,
-        _ => 0,
-    };
+    public int GetInitialHealth() => Royals.Health(Kind);
+
+    public int GetInitialAttack() => Royals.Attack(Kind);
 
     public void setDefaultValues()
     {

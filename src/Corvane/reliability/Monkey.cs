@@ -20,7 +20,7 @@ namespace Corvane.Reliability;
 public sealed class Monkey
 {
     /// <summary>How one game went; <see cref="Failure"/> is null when every check held.</summary>
-    public sealed record Result(int Seed, bool Solo, int Actions, int Frames, float GameSeconds, int EnemiesDefeated,
+    public sealed record Result(int Seed, bool Solo, int Actions, int Frames, double GameSeconds, int EnemiesDefeated,
         State FinalState, string? Failure, IReadOnlyList<string> LastActions)
     {
         public bool Passed => Failure == null;

@@ -78,7 +78,7 @@ public sealed class ModeLayout : Behaviour
     {
         Apply();
         // At the table Undo shows only while there is something to undo.
-        if (!app.isSoloGame && app.undoButton.Button is { } undo) app.undoButton.SetShown(undo.Interactable);
+        if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);
     }
 
     private void Apply()

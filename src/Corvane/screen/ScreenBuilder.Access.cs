@@ -30,7 +30,7 @@ public partial class ScreenBuilder
         var lobbyPages = AccessPage(panel, SettingsRows(app), new Vector2(440, 80), opener: false,
         [
             [Setting("SpeakButton", panel, new Vector2(440, 80), s => Speak(s) ? T("Speak the game: On") : T("Speak the game: Off"), s => SwitchSpeech())],
-            [Setting("SpeechRateButton", panel, small, s => T("Speed {rate}", ("rate", SpeechRate(s))), s => Cycle(s, SpeechRateKey, SpeechRates, SpeechRate(s))),
+            [Setting("SpeechRateButton", panel, small, s => T("Speed {rate} wpm", ("rate", SpeechRate(s))), s => Cycle(s, SpeechRateKey, SpeechRates, SpeechRate(s))),
              Setting("SpeechVolumeButton", panel, small, s => T("Voice {level}%", ("level", SpeechVolume(s))), s => Cycle(s, SpeechVolumeKey, Levels, SpeechVolume(s)))],
             [Setting("ColoursButton", panel, new Vector2(440, 80), ColoursLabel, s => Flip(s, SafeColoursKey))],
             [Setting("DeckButton", panel, new Vector2(440, 80), DeckLabel, s => Flip(s, FourColourDeckKey))],

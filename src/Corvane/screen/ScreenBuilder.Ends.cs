@@ -50,7 +50,9 @@ public partial class ScreenBuilder
         var detail = Label("Detail", box, "", new Vector3(0, 65, 0), 36, new Vector2(1000, 120));
         detail.Text!.Wrap = true;
         Button("YesButton", box, T("Yes"), new Vector2(-220, -80), () => app.AnswerYes(), new Vector2(380, 100));
-        Button("NoButton", box, T("Cancel"), new Vector2(220, -80), () => app.AnswerNo(), new Vector2(380, 100)).FillColour = DarkButtonColour;
+        var no = Button("NoButton", box, T("Cancel"), new Vector2(220, -80), () => app.AnswerNo(), new Vector2(380, 100));
+        no.FillColour = DarkButtonColour;
+        no.Button!.FocusFirst = true;  // the keyboard's and gamepad's first answer keeps things as they are
         Label("Keys", box, "", new Vector3(0, -185, 0), 32, new Vector2(1000, 50)).Text!.Colour = Ink with { A = 0.75f };
         dialog.Hide();
         return dialog;

@@ -67,7 +67,7 @@ public partial class ScreenBuilder
                 Size = new Vector2(72, 72), AnchoredPosition = new Vector2(x, 0), FillColour = SuitColour(suit), CornerRadius = 16,
             };
             button.Outline = new Outline { Colour = Gold, Thickness = 2 };
-            button.MakeButton(() => app.ShowAceCompanions(suit));
+            button.MakeButton(() => app.ShowAceCompanions(suit)).Describe = () => SuitName(suit);
             colourLook.Follow(button, suit);
             Image("Icon", button, suit.IconPath(large: true)).Size = new Vector2(52, 52);
             x += 80;
@@ -79,12 +79,21 @@ public partial class ScreenBuilder
         selectCardSection.AddBehaviour(new ShowWhile(doubleTapNote, () => !refused.IsShown));
     }
 
+    /// <summary>A suit's name as a suit button says it aloud.</summary>
+    private static string SuitName(Suit suit) => suit switch
+    {
+        Suit.Clubs => T("Clubs"),
+        Suit.Hearts => T("Hearts"),
+        Suit.Spades => T("Spades"),
+        _ => T("Diamonds"),
+    };
+
     private SelectCard BuildPickerCell(View cells, string rank, string letter, Suit suit)
     {
         var view = new View("Card" + rank + letter, cells) { Size = PickerCellSize };
         var cell = new SelectCard(app) { number = rank, suit = letter };
         view.AddBehaviour(cell);
-        view.MakeButton(cell.SelectMe);
+        view.MakeButton(cell.SelectMe).Describe = () => CardNames.Shown(rank, suit);
 
         cell.cardImage = new View("Background", view) { Image = "Images/Ui/PickerCell", FillColour = Ink, CornerRadius = 14 }.Fill();
         cell.corvaneNumber = Number("Number", view, new Vector2(0, 22), CorvaneNumber.Colour.Black);
@@ -119,7 +128,7 @@ public partial class ScreenBuilder
                 FillColour = SuitColour(suit), CornerRadius = 24,
             };
             button.Outline = new Outline { Colour = Gold, Thickness = 3 };
-            button.MakeButton(actions[suit]);
+            button.MakeButton(actions[suit]).Describe = () => SuitName(suit);
             colourLook.Follow(button, suit);
             var icon = Image("Icon", button, suit.IconPath(large: true));
             icon.Size = new Vector2(88, 88);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine.Audio;
 using Corvane.Engine;
+using Corvane.Model;
 using Corvane.Solo;
 
 namespace Corvane.Screen;
@@ -64,8 +65,11 @@ public partial class ScreenBuilder
         var count = Label("Counter", pile, "0", new Vector3(0, -PileSize.Y / 2 - 30, 0), 34, new Vector2(220, 50));
         count.Text!.Bold = true;
         counter = count.Text;
-        var title = Label("Caption", pile, caption, new Vector3(0, PileSize.Y / 2 + 26, 0), 28, new Vector2(220, 44));
+        var title = Label("Caption", pile, caption, new Vector3(0, PileSize.Y / 2 + 26, 0), 28, new Vector2(190, 46));
         title.Text!.Colour = Gold;
+        // A dark plate: in a wide or tall window the castle's banners can come to lie behind the caption.
+        title.FillColour = PanelColour with { A = 0.85f };
+        title.CornerRadius = 23;
         return pile;
     }
 
@@ -121,7 +125,7 @@ public partial class ScreenBuilder
             jester.x.Hide();
             var caption = Label("Caption", view, T("Jester"), new Vector3(0, -size.Y / 2 - 24, 0), 28, new Vector2(160, 40));
             caption.Text!.Colour = Gold;
-            view.MakeButton(jester.UseJester);
+            view.MakeButton(jester.UseJester).Describe = () => jester.IsUsed() ? T("Jester, used") : T("Jester");
             hand.jesterButtons.Add(jester);
         }
     }
@@ -152,7 +156,9 @@ public partial class ScreenBuilder
         card.selectedArrow.LocalPosition = new Vector3(0, HandCardSize.Y / 2 + 34, 0);
         foreach (var mark in new[] { card.discardOverlay, card.suitNulled, card.exclamation, card.selectedArrow }) mark.Hide();
         card.selectSound = stage.EffectSource("Sounds/Select");
-        view.MakeButton(card.ToggleSelectCard);
+        view.MakeButton(card.ToggleSelectCard).Describe = () => card.GetCard() is { } c
+            ? (c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)) + (c.isSelected ? T(", selected") : "")
+            : "";
         return view;
     }
 }

@@ -28,7 +28,7 @@ public partial class ScreenBuilder
             Size = new Vector2(1500, 70), AnchoredPosition = new Vector2(0, -478), FillColour = PanelColour, CornerRadius = 20,
         };
         notice.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
-        Label("Text", notice, "", Vector3.Zero, 30, new Vector2(1460, 70));
+        Label("Text", notice, "", Vector3.Zero, 30, new Vector2(1460, 70)).Text!.Wrap = true;
         notice.Hide();
 
         lobby.AddBehaviour(new LobbyKeep(app, resume, about, notice)
@@ -75,9 +75,29 @@ public sealed class LobbyKeep : Behaviour
         if (saved != null) about.SetText(Describe(saved));
         if (app.keeper?.TakeLobbyNotice() is { } text)
         {
-            notice.Find("Text")!.SetText(text);
+            var label = notice.Find("Text")!;
+            label.SetText(FitNotice(text));
+            // The box grows to the lines it holds, upwards from its bottom edge.
+            int lines = Math.Max(1, (int)Math.Ceiling(label.Text!.Value.Length / (float)NoticeCharsPerLine));
+            float height = 30 + lines * 40, bottom = notice.AnchoredPosition.Y - notice.Size.Y / 2;
+            notice.Size = notice.Size with { Y = height };
+            label.Size = label.Size with { Y = height };
+            notice.AnchoredPosition = notice.AnchoredPosition with { Y = bottom + height / 2 };
             notice.Show();
         }
+    }
+
+    /// <summary>About how many characters of the notice's text fill one line of its box.</summary>
+    public const int NoticeCharsPerLine = 90;
+    public const int LongestWord = 56;
+
+    /// <summary>A notice as the box can hold it: the home folder written "~", and a word (a folder path) too long
+    /// for a line cut at its start, so its end, the file, stays readable.</summary>
+    public static string FitNotice(string text)
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1) text = text.Replace(home, "~", StringComparison.Ordinal);
+        return string.Join(' ', text.Split(' ').Select(word => word.Length <= LongestWord ? word : "..." + word[^(LongestWord - 3)..]));
     }
 
     /// <summary>"Table game, 5 of 12 defeated".</summary>

@@ -37,6 +37,7 @@ public partial class ScreenBuilder
         var settings = DarkButton("SettingsButton", lobby, T("Settings"), () => app.ToggleLobbySettings(), new Vector2(280, 96));
         Pin(settings, new Vector2(1, 0), new Vector2(-200, 100));
         var hints = DarkButton("HintsButton", lobby, "?", () => app.ShowLobbyHints(), new Vector2(96, 96));
+        hints.Button!.Describe = () => T("Hints");
         Pin(hints, new Vector2(0, 0), new Vector2(100, 100));
         LobbyRows(app).Add(DarkButton("RulesButton", lobby, T("How to Play"), () => app.OpenRules(), new Vector2(420, 96)));
     }
@@ -114,10 +115,13 @@ public partial class ScreenBuilder
                 tabs[i].Find("Label")!.Text!.Colour = open ? PanelColour : Ink;
             }
         }
-        for (int i = 0; i < RulesText.Pages.Count; i++)
+        // The tabs share the column from under the title to the panel's foot, however many pages there are.
+        int pages = RulesText.Pages.Count;
+        float step = MathF.Min(100, 720f / Math.Max(1, pages - 1)), tabHeight = MathF.Min(84, step - 8);
+        for (int i = 0; i < pages; i++)
         {
             int index = i;
-            tabs.Add(Button("Tab" + i, section, T(RulesText.Pages[i].Title), new Vector2(-560, 300 - i * 92), () => ShowPage(index), new Vector2(300, 84)));
+            tabs.Add(Button("Tab" + i, section, T(RulesText.Pages[i].Title), new Vector2(-560, 320 - i * step), () => ShowPage(index), new Vector2(300, tabHeight)));
             tabs[i].Find("Label")!.Text!.FontSize = MinTextSize;
         }
         ShowPage(0);

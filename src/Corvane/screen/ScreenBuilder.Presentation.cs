@@ -78,9 +78,13 @@ public partial class ScreenBuilder
     private void BuildTutorials(View canvas)
     {
         // Table mode: on the first Play, when the picker opens, the double-tap hint, and after the first attack.
-        app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, T("Your first enemy"),
-            T("Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
-            "played, or switch the camera on and hold the cards up to it.")));
+        // Without a camera the first note speaks of the suit buttons alone.
+        bool camera = app.arCamera is { IsAvailable: true };
+        app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, T("Your first enemy"), camera
+            ? T("Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
+                "played, or switch the camera on and hold the cards up to it.")
+            : T("Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
+                "played, or press T and type its value and suit.")));
         app.tutorialObjects.Add(Note("TableTutorial1", canvas, TableNoteAt, T("Enter the attack"),
             T("Tap the value of the card you played. Cards that may join it are offered next.")));
         app.tutorialObjects.Add(Note("TableTutorial2", canvas, new Vector2(0, -455), T("Tip: double tap"),
@@ -101,8 +105,10 @@ public partial class ScreenBuilder
         BuildLobbyHints(app.lobbySection);
     }
 
-    private static readonly Vector2 TableNoteAt = new(-330, -420);
-    private static readonly Vector2 SoloNoteAt = new(-580, 425);
+    // Clear of the window's edges: the table's under the enemy, the solo one over the enemy between the tavern
+    // and the waiting enemies, clear of the tavern's caption.
+    private static readonly Vector2 TableNoteAt = new(-330, -400);
+    private static readonly Vector2 SoloNoteAt = new(-170, 412);
 
     /// <summary>A tutorial note: a title and a short text on a dark panel with a gold edge. It takes no
     /// touches, so the player can act on what it explains.</summary>

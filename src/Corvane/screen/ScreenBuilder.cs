@@ -140,7 +140,7 @@ public partial class ScreenBuilder
             colourLook.Follow(enemy.backgroundImage, suit);
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
-            enemy.image.MakeButton(() => app.ChooseEnemy(enemy));
+            enemy.image.MakeButton(() => app.ChooseEnemy(enemy)).Describe = () => enemy.GetName();
             enemy.fallenImage = Image("FallenPortrait", view, "Images/Enemies/" + enemy.ViewName + "Fallen").Fill();
             enemy.fallenImage.Alpha = 0;
             float u = EnemyArt;

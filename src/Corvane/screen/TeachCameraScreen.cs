@@ -40,7 +40,8 @@ public partial class ScreenBuilder
         var flow = screen.AddBehaviour(new TeachCameraFlow(prompt.Text!, deck.Text, steps));
         flow.StartLabel = Button("StartButton", bottom, T("Start"), new Vector2(-560, -115), flow.StartOrSkip, new Vector2(380, 90)).Find("Label")!.Text;
         Button("DeckButton", bottom, T("Next deck"), new Vector2(-150, -115), flow.NextDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
-        Button("ForgetButton", bottom, T("Forget this deck"), new Vector2(260, -115), flow.ForgetDeck, new Vector2(380, 90)).FillColour = DarkButtonColour;
+        flow.ForgetButton = Button("ForgetButton", bottom, T("Forget this deck"), new Vector2(260, -115), flow.ForgetDeck, new Vector2(380, 90));
+        flow.ForgetButton.FillColour = DarkButtonColour;
         Button("CloseButton", bottom, T("Close"), new Vector2(630, -115), flow.Close, new Vector2(260, 90)).FillColour = DarkButtonColour;
         screen.Hide();
         return screen;
@@ -67,7 +68,7 @@ public partial class ScreenBuilder
 
         /// <summary>The lesson card asked for now; -1 before the lesson, the count of cards once it is over.</summary>
         public int Step { get; private set; } = -1;
-        private float _nextAt;
+        private double _nextAt;
         private int? _feedPlace;
         /// <summary>The start button's lettering: "Start", then "Skip this card" during the lesson.</summary>
         public TextLabel? StartLabel { get; set; }
@@ -110,6 +111,8 @@ public partial class ScreenBuilder
             teacher.ChooseDeck(decks[(at + 1) % decks.Count]);
             ShowDeck();
         }
+
+        public View? ForgetButton { get; set; }
 
         public void ForgetDeck()
         {
@@ -165,6 +168,8 @@ public partial class ScreenBuilder
             IDeckTeacher? teacher = Teacher;
             int count = teacher?.TaughtDecks.Count ?? 0;
             string chosen = teacher?.ChosenDeck ?? T("our cards only");
+            // Only a deck that was taught can be forgotten.
+            ForgetButton?.SetShown(teacher?.ChosenDeck != null);
             deckInUse.Value = count > 0
                 ? T("Reading with: {deck} ({count} taught)", ("deck", chosen), ("count", count))
                 : T("Reading with: {deck}", ("deck", chosen));

@@ -30,14 +30,15 @@ public partial class AppController
         keeper?.PlayStarting(cardsToPlay);
         var hand = GetHandState();
         cardplays = new List<Card>(cardsToPlay);
-        DoSoloHeals(Math.Min(discard.cards.Count, GetHeartsAmount()));
+        var effect = AttackEffectNow();
+        DoSoloHeals(SoloRules.Heals(effect, discard.cards.Count));
         foreach (var card in cardsToPlay)
         {
             playArea.cards.Add(card);
             UpdateDeckPlayAreaAndDiscardLabels();
         }
         int kept = hand.visibleCards.Count - cardsToPlay.Count;
-        int draws = Math.Max(0, Math.Min(SOLO_HAND_LIMIT - kept, GetDiamondsAmount()));
+        int draws = SoloRules.Draws(effect, kept);
         DoAttackLater(DoSoloDraws(draws) + SOLO_ATTACK_AFTER_DRAWS);
         HideAllTutorials();
     }

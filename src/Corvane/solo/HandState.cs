@@ -138,19 +138,10 @@ public partial class HandState : Behaviour
         if (card.isSelected) return true;
         var selected = getSelectedCards();
         if (selected.Count == 0) return true;
-        int selectedValue = selected.Sum(c => c.GetValue());
 
-        if (amountToDiscard >= 1) return selectedValue < amountToDiscard;
-
-        // An ace pairs with any one card, another ace included.
-        if (selected.Count == 1 && (card.number == "A" || selected[0].number == "A")) return true;
-        var first = selected[0];
-        if (first.GetValue() < 2) return false;
-        if (first.GetValue() > 5) return false;
-        if (selectedValue + card.GetValue() > 10) return false;
-        if (card.number == first.number)
-            return !(selected.Count == 2 && selected[1].GetValue() == 1);
-        return false;
+        if (amountToDiscard >= 1) return SoloRules.MayAddToDiscard(amountToDiscard, selected.Sum(c => c.GetValue()));
+        // The selection with this card must still be cards that may be played together.
+        return Combination.MayJoin(selected.Select(c => c.Rank).ToList(), card.Rank);
     }
 
     // ---- confirm button -----------------------------------------------------------------------
@@ -159,7 +150,7 @@ public partial class HandState : Behaviour
     public bool CanConfirm()
     {
         if (!isPlaying || activatingJester) return false;
-        if (IsDiscarding()) return !isDrawing && GetTotalSelectedCardsValue() >= amountToDiscard;
+        if (IsDiscarding()) return !isDrawing && SoloRules.IsPaid(amountToDiscard, GetTotalSelectedCardsValue());
         // A confirmed attack waiting for its draws and resolution must not be joined by a second one:
         // it would refill the attack's cards before the first resolution runs.
         return getSelectedCards().Count > 0 && !appController.IsDefeating() && !appController.isAttacking;
@@ -237,7 +228,7 @@ public partial class HandState : Behaviour
         else
         {
             playLossWarned = false;
-            bool cannotPay = GetHandCardsValue() < amountToDiscard && AllJestersUsed() && settled;
+            bool cannotPay = SoloRules.CannotPay(amountToDiscard, GetHandCardsValue()) && AllJestersUsed() && settled;
             if (!cannotPay) { discardLossWarned = false; return; }
             if (!discardLossWarned) Log.Warning("Solo loss in discard phase!");
             discardLossWarned = true;
@@ -273,7 +264,7 @@ public partial class HandState : Behaviour
 
     /// <summary>A full hand worth less than the discard: without a jester the game could neither go on nor be
     /// lost (the loss waits for every jester to be used), so the jesters open in this one case.</summary>
-    private bool FullHandCannotPay() => IsDiscarding() && GetHandCardsValue() < amountToDiscard;
+    private bool FullHandCannotPay() => IsDiscarding() && SoloRules.CannotPay(amountToDiscard, GetHandCardsValue());
 
     private void UpdateJesterButtons()
     {

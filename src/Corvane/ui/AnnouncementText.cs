@@ -75,6 +75,14 @@ public static class AnnouncementText
         return bySuit.Count == 0 ? T("No cards offered.") : T("Offered. {cards}", ("cards", string.Join(" ", bySuit)));
     }
 
+    public static string Declared(string name) => T("{name} declared defeated.", ("name", name));
+
+    public static string ChooseEnemy(IReadOnlyList<string> names) =>
+        T("Choose the next enemy: {names}.", ("names", List(names)));
+
+    public static string MustDiscard(int amount) =>
+        T("The enemy strikes for {n}: discard cards worth at least {n}.", ("n", amount));
+
     public static string JesterOn => T("Jester on: immunity lifted.");
     public static string JesterOff => T("Jester off.");
     public static string JesterPlayed => T("Jester played: a new hand.");

@@ -35,6 +35,8 @@ public sealed class Announcer : Behaviour
     private bool _jesterOn;
     private int _jestersUsed;
     private string _selection = "";
+    private List<Card> _selected = new();
+    private int _toDiscard;
 
     private AppController? App => Stage.Find("App")?.GetBehaviour<AppController>();
 
@@ -42,7 +44,12 @@ public sealed class Announcer : Behaviour
 
     public override void Start()
     {
-        if (App is { } app) app.AttackResolved += outcome => Say(AnnouncementText.Attack(outcome));
+        if (App is not { } app) return;
+        app.AttackResolved += outcome => Say(AnnouncementText.Attack(outcome));
+        // Notes (what undo took back, a refused card) and questions are said as they are shown.
+        app.Noted += Say;
+        app.Asked += Say;
+        app.Declared += enemy => Say(AnnouncementText.Declared(enemy.GetName()));
     }
 
     /// <summary>Speaks a line now (after those already waiting), if speech is on.</summary>
@@ -122,6 +129,8 @@ public sealed class Announcer : Behaviour
         {
             if (app.gameState == State.Finish) Say(AnnouncementText.Victory);
             if (app.gameState == State.Defeat) Say(AnnouncementText.Defeat);
+            if (app.gameState == State.SelectEnemy)
+                Say(AnnouncementText.ChooseEnemy(app.enemies.Where(e => e.View.IsShown && !e.isDefeated).Select(e => e.GetName()).ToList()));
             _state = app.gameState;
         }
 
@@ -137,14 +146,23 @@ public sealed class Announcer : Behaviour
         if (used > _jestersUsed) Say(AnnouncementText.JesterPlayed);
         _jestersUsed = used;
 
+        int toDiscard = app.isSoloGame && app.gameState == State.Play ? app.GetHandState().amountToDiscard : 0;
+        if (toDiscard > 0 && toDiscard != _toDiscard) Say(AnnouncementText.MustDiscard(toDiscard));
+        _toDiscard = toDiscard;
+
         string selection = "";
+        var selectedNow = new List<Card>();
         if (app.isSoloGame && app.gameState == State.Play)
         {
-            var selected = app.GetHandState().getCards().Where(c => c.isSelected).ToList();
-            selection = string.Join(",", selected);
-            if (selection != _selection) Say(AnnouncementText.Selection(selected));
+            var hand = app.GetHandState().getCards();
+            selectedNow = hand.Where(c => c.isSelected).ToList();
+            selection = string.Join(",", selectedNow);
+            // Cards that left the hand were played or discarded: that is said by what follows, not as "nothing selected".
+            bool played = selectedNow.Count == 0 && _selected.Any(c => !hand.Contains(c));
+            if (selection != _selection && !played) Say(AnnouncementText.Selection(selectedNow));
         }
         _selection = selection;
+        _selected = selectedNow;
     }
 
     /// <summary>Plays the next line once the one before it has finished.</summary>

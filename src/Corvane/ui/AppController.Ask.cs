@@ -24,9 +24,12 @@ public partial class AppController
         askDialog.Find("Panel/Question")?.SetText(question);
         askDialog.Find("Panel/Detail")?.SetText(detail);
         SetButtonLabel(askDialog.Find("Panel/YesButton")!, yesLabel);
-        askDialog.Find("Panel/Keys")?.SetText(key != null
-            ? T("{key} or Enter: {yes}    Esc: Cancel", ("key", key), ("yes", yesLabel))
-            : T("Enter: {yes}    Esc: Cancel", ("yes", yesLabel)));
+        // The prompt names the buttons of the device in use: a gamepad player answers with A or B.
+        askDialog.Find("Panel/Keys")?.SetText(Stage.Input.LastDevice == InputDevice.Gamepad
+            ? T("A: {yes}    B: Cancel", ("yes", yesLabel))
+            : key != null
+                ? T("{key} or Enter: {yes}    Esc: Cancel", ("key", key), ("yes", yesLabel))
+                : T("Enter: {yes}    Esc: Cancel", ("yes", yesLabel)));
         askDialog.Show();
         askDialog.SetAsLastSibling();
         Log.Info("Asked: " + question);

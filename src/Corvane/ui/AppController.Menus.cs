@@ -12,6 +12,8 @@ public partial class AppController
     {
         ShowLinksWithAnAddress();
         lobbySettingsSection.SetShown(!lobbySettingsSection.IsShown);
+        // The hints point at lobby buttons; they would peek out from behind the panel.
+        if (lobbySettingsSection.IsShown) HideLobbyHints();
     }
 
     public void OpenRules() => rulesOpen = true;

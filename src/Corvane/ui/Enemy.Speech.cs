@@ -6,20 +6,20 @@ namespace Corvane.Model;
 // The lines an enemy speaks: an entrance line by its suit or its rank, a death line by its suit.
 public partial class Enemy
 {
-    private static readonly Dictionary<AppController.Suit, string[]> DeathLines = new()
+    private static readonly Dictionary<Suit, string[]> DeathLines = new()
     {
-        [AppController.Suit.Clubs] = [M("So much... power"), M("Took you long enough!"), M("Hey you're using sharp weapons, no fair!")],
-        [AppController.Suit.Hearts] = [M("Now... where's my Revive potion?"), M("I will rise again!"), M("Have you no heart?")],
-        [AppController.Suit.Spades] = [M("Noooo... you haven't seen the last of me!"), M("I nearly had you, you know"), M("I will rise again!")],
-        [AppController.Suit.Diamonds] = [M("I saw that coming!"), M("Please save me, I could be of assitance to you..."), M("Very well... I will join you")],
+        [Suit.Clubs] = [M("So much... power"), M("Took you long enough!"), M("Hey you're using sharp weapons, no fair!")],
+        [Suit.Hearts] = [M("Now... where's my Revive potion?"), M("I will rise again!"), M("Have you no heart?")],
+        [Suit.Spades] = [M("Noooo... you haven't seen the last of me!"), M("I nearly had you, you know"), M("I will rise again!")],
+        [Suit.Diamonds] = [M("I saw that coming!"), M("Please save me, I could be of assitance to you..."), M("Very well... I will join you")],
     };
 
-    private static readonly Dictionary<AppController.Suit, string[]> EntranceLinesBySuit = new()
+    private static readonly Dictionary<Suit, string[]> EntranceLinesBySuit = new()
     {
-        [AppController.Suit.Clubs] = [M("I like a good fight, let's have at it"), M("I hope you like a long fight!"), M("To be blunt, you're about to die")],
-        [AppController.Suit.Hearts] = [M("It is only with the heart that one can see rightly"), M("When the heart speaks, the mind finds it indecent to object."), M("Some say the heart is the strongest")],
-        [AppController.Suit.Spades] = [M("Are you sure you're up for this?"), M("Nice armour... be a shame if something happened to it"), M("It's your turn... to die!")],
-        [AppController.Suit.Diamonds] = [M("You will suffer for your crimes"), M("I'll take you left handed, just to give you a chance"), M("You are not prepared")],
+        [Suit.Clubs] = [M("I like a good fight, let's have at it"), M("I hope you like a long fight!"), M("To be blunt, you're about to die")],
+        [Suit.Hearts] = [M("It is only with the heart that one can see rightly"), M("When the heart speaks, the mind finds it indecent to object."), M("Some say the heart is the strongest")],
+        [Suit.Spades] = [M("Are you sure you're up for this?"), M("Nice armour... be a shame if something happened to it"), M("It's your turn... to die!")],
+        [Suit.Diamonds] = [M("You will suffer for your crimes"), M("I'll take you left handed, just to give you a chance"), M("You are not prepared")],
     };
 
     private static readonly Dictionary<EnemyType, string[]> EntranceLinesByType = new()
@@ -46,7 +46,7 @@ public partial class Enemy
     }
 
     /// <summary>The lines of one kind ("entrance" or "death") for a suit and rank; a new list every call.</summary>
-    public List<string> getLines(string? type, AppController.Suit suit, EnemyType enemyType)
+    public List<string> getLines(string? type, Suit suit, EnemyType enemyType)
     {
         if (type == null) return new List<string>();
         if (type == "death") return Lines(DeathLines, suit);

@@ -64,7 +64,12 @@ public class AnnouncerTests
         Attack(app, "C", "Digit5");
         Attack(app, "S", "Digit4");
         Attack(app, "D", "Digit3");
-        Attack(app, "H", "Digit3");
+        // The kill: its line is made before the choice of the next enemy, 2 s later, is said.
+        app.PressKey("H");
+        app.PressKey("Digit3");
+        app.PressKey("Enter");
+        app.RunFrames(1);
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
         app.RunSeconds(3);
 
         Assert.Equal(
@@ -74,7 +79,7 @@ public class AnnouncerTests
             "4 damage. Health 6. Shield 4, attack 6.",
             "3 damage. Diamonds blocked: the enemy is immune. Health 3. Shield 4, attack 6.",
             "3 damage. Heal 3. Exact kill! Jack of Diamonds goes on top of the tavern deck.",
-        ], voice.Lines.Take(5));
+        ], voice.Lines.Where(l => !l.StartsWith("Choose the next enemy", StringComparison.Ordinal)).Take(5)); // the choice before the fight may be overtaken
         Assert.Contains(app.LogLines, l => l.Level == LogLevel.Info && l.Message == "Spoken: Clubs doubled: 10 damage. Health 10. Attack 10.");
         // Each line went out through the speech group, one after another.
         Assert.True(played.Count >= 5, $"{played.Count} lines played");
@@ -149,5 +154,70 @@ public class AnnouncerTests
         Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
         mixer.Render(new float[Mixer.SampleRate * 2]);
         Assert.Equal(1f, mixer.DuckGain);
+    }
+}
+
+/// <summary>What is said for the moments that had no words: undo, a defeat declared, the choice of the next
+/// enemy, "We Lost", a question, a refused card; and in solo the discard asked for, without "Nothing selected."
+/// when the selection was simply played.</summary>
+public class SpokenMomentTests
+{
+    private static CorvaneApp Speaking(int seed = 3)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AccessSettings.SpeakKey, 1);
+        var app = CorvaneApp.Create(CorvaneApp.Services(settings, seed: seed) with { Speech = new RecordingSpeechEngine() });
+        app.RunSeconds(0.5f);
+        return app;
+    }
+
+    private static List<string> Spoken(CorvaneApp app) =>
+        app.LogLines.Where(l => l.Message.StartsWith("Spoken: ", StringComparison.Ordinal)).Select(l => l.Message["Spoken: ".Length..]).ToList();
+
+    [Fact]
+    public void The_table_s_undo_declared_defeat_choice_question_and_loss_are_spoken()
+    {
+        using var app = Speaking();
+        app.PressKey("T");
+        app.RunSeconds(1);
+        Assert.Contains("Choose the next enemy: Jack of Clubs, Jack of Hearts, Jack of Spades and Jack of Diamonds.", Spoken(app));
+        app.PressKey("D");
+        app.RunSeconds(1);
+        app.PressKey("C");
+        app.PressKey("Digit5");
+        app.PressKey("Enter");
+        app.RunSeconds(1);
+        app.PressKey("U");
+        Assert.Contains("Undid 5 of Clubs against the Jack of Diamonds", Spoken(app));
+        app.RunSeconds(1);
+        app.PressKey("X");
+        Assert.Contains("Jack of Diamonds declared defeated.", Spoken(app));
+        app.RunSeconds(3);
+        app.PressKey("Escape");
+        app.PressKey("L");
+        Assert.Contains(Spoken(app), l => l.StartsWith("Record this game as lost?", StringComparison.Ordinal));
+        app.PressKey("L");
+        app.RunFrames(2);
+        Assert.Equal(State.Defeat, app.Controller.gameState);
+        Assert.Contains(AnnouncementText.Defeat, Spoken(app));
+    }
+
+    [Fact]
+    public void Solo_asks_aloud_for_the_discard_and_says_no_empty_selection_after_a_play()
+    {
+        using var app = Speaking(seed: 5);
+        app.PressKey("S");
+        app.RunSeconds(3);
+        app.PressKey("Digit1");
+        app.PressKey("Enter");
+        app.RunSeconds(3);
+        var spoken = Spoken(app);
+        Assert.DoesNotContain("Nothing selected.", spoken);
+        int attack = app.Controller.currentEnemy!.attack;
+        if (app.Controller.GetHandState().amountToDiscard > 0)
+            Assert.Contains($"The enemy strikes for {attack}: discard cards worth at least {attack}.", spoken);
+        app.PressKey("Digit1");
+        app.PressKey("Digit1");                            // selected and unselected by the player: that is said
+        Assert.Contains("Nothing selected.", Spoken(app));
     }
 }

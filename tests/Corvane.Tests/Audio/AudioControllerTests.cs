@@ -191,7 +191,7 @@ public class AudioControllerTests
         mixer.Render(buffer);
         Assert.InRange(buffer.Max(MathF.Abs), 0.05f, 0.9f);
 
-        // Into the game: the silent battle starts again from its first bar while an enemy is chosen; the fight,
+        // Into the game: the silent battle starts again (at its A section) while an enemy is chosen; the fight,
         // the menu and back do not restart it.
         _audio.GoToChooseMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));

@@ -183,6 +183,25 @@ public class MixerTests
     }
 
     [Fact]
+    public void ALoopStartsWhereItIsToldAndFadesInFromSilence()
+    {
+        // A clip whose every frame says how far into it it is.
+        int frames = Rate;
+        var ramp = new float[frames * 2];
+        for (int i = 0; i < frames; i++) ramp[2 * i] = ramp[2 * i + 1] = (float)i / frames;
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, new AudioClip("ramp", ramp), mixer.ThemeBed) { Loop = true, StartSeconds = 0.5, FadeInSeconds = 0.2 };
+        source.Play();
+        var s = Render(mixer, 0.7);
+        float At(double t) => s[(int)(t * Rate) * 2];
+        Assert.True(s[0] < 0.001f, $"the first frame is {s[0]}");
+        // Half way through the fade: half of where the clip is (0.6 of the way in).
+        Assert.Equal(0.5f * 0.6f, At(0.1), 0.01f);
+        Assert.Equal(0.8f, At(0.3), 0.001f);
+        Assert.Equal(0.1f, At(0.6), 0.001f); // round the loop to its start, at full level
+    }
+
+    [Fact]
     public void ExposedVolumesAreReadAndSetByNameAndKeptInRange()
     {
         var log = new Log();
@@ -209,7 +228,12 @@ public class MixerTests
         var click = new SoundSource(mixer, Sine(900, 0.2f, 0.05), mixer.SFX);
         var buffer = new float[1000 * 2];
         mixer.TransitionTo(Mixes.Settings, 0.6f);
-        for (int i = 0; i < 200; i++) mixer.Render(buffer);   // warm: every path compiled before counting
+        // Warm: every path compiled before counting, the click's voice included.
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 10 == 0) click.Play();
+            mixer.Render(buffer);
+        }
         mixer.TransitionTo(Mixes.Game, 0.6f);         // mid-transition while counted
 
         // Only the render is counted: it runs on the device's thread; starting a sound is the game's side.

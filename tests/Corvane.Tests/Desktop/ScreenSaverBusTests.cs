@@ -66,7 +66,7 @@ public sealed class ScreenSaverBusTests : IDisposable
         }
     }
 
-    [Fact]
+    [FactNeeding(Need.DbusDaemon)]
     public async Task A_game_inhibits_the_screen_saver_and_the_lobby_hands_it_back_with_the_same_cookie()
     {
         using var service = new DBusConnection(_address);
@@ -93,7 +93,7 @@ public sealed class ScreenSaverBusTests : IDisposable
         }, calls);
     }
 
-    [Fact]
+    [FactNeeding(Need.DbusDaemon)]
     public void A_bus_without_the_service_falls_back_without_failing()
     {
         using var sleep = new DesktopScreenSleep(new Log(), _address);
@@ -101,7 +101,11 @@ public sealed class ScreenSaverBusTests : IDisposable
         Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
         Assert.Equal(-1, sleep.SleepTimeout);
     }
+}
 
+/// <summary>A session bus that takes the connection and never answers, played by a socket of the test's own.</summary>
+public sealed class MuteBusTests
+{
     [Fact]
     public void A_bus_that_never_answers_is_given_up_in_time_for_the_X_screen_saver_and_says_so()
     {

@@ -73,7 +73,7 @@ public class TimelineTests
     private static IEnumerator WaitThen(float seconds, List<float> log, Stage stage)
     {
         yield return Wait.Seconds(seconds);
-        log.Add(stage.Clock.Time);
+        log.Add((float)stage.Clock.Time);
     }
 
     [Fact]

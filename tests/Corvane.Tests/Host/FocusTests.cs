@@ -212,6 +212,45 @@ public class FocusTests
     }
 
     [Fact]
+    public void With_speech_on_the_ring_says_each_control_it_lands_on()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(Corvane.UI.AccessSettings.SpeakKey, 1);
+        using var app = CorvaneApp.Create(settings, seed: 3);
+        app.RunFrames(2);
+        List<string> Spoken() => app.LogLines.Select(l => l.Message).Where(m => m.StartsWith("Spoken: ")).Select(m => m["Spoken: ".Length..]).ToList();
+        app.PressKey("Tab");
+        Assert.Equal("Play at the Table, button", Spoken()[^1]);
+        TabTo(app, "LobbySection/SettingsButton");
+        app.PressKey("Enter");
+        TabTo(app, "LobbySettingsSection/MusicButton");
+        Assert.Equal("Turn Music Off, button", Spoken()[^1]);
+        app.PressKey("Enter");
+        app.PressKey("Tab");
+        app.PressKey("Shift+Tab");
+        Assert.Equal("Turn Music On, button", Spoken()[^1]);  // the label says the state it is in now
+
+        // Controls drawn as pictures say what they are: the cards of the hand, selected or not.
+        app.PressKey("Escape");
+        app.PressKey("S");
+        app.RunSeconds(3);
+        var first = app.Controller.GetHandState().visibleCards[0];
+        Assert.True(app.Focus.FocusOn(first.View));
+        string name = Corvane.Model.CardNames.Shown(first.GetCard().number, first.GetCard().suit);
+        Assert.Equal(name + ", button", Spoken()[^1]);
+        app.PressKey("Enter");
+        app.PressKey("Right");
+        app.PressKey("Left");
+        Assert.Equal(name + ", selected, button", Spoken()[^1]);
+
+        // Off, nothing is said.
+        settings.SetInt(Corvane.UI.AccessSettings.SpeakKey, 0);
+        int before = Spoken().Count;
+        app.PressKey("Right");
+        Assert.Equal(before, Spoken().Count);
+    }
+
+    [Fact]
     public void The_ring_stands_out_from_whatever_lies_around_every_control()
     {
         var problems = new List<string>();

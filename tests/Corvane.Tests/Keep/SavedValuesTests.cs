@@ -42,7 +42,7 @@ public class SavedValuesTests
     {
         { "health -30 on a standing enemy", false, "stands with health -30" },
         { "health 2147483647", false, "has health 2147483647" },
-        { "attack above its own on an enemy not yet fought", false, "has attack 11" },
+        { "an attack of 5000", false, "has attack 5000" },
         { "a defeated enemy fought", false, "already defeated" },
         { "a queen fought while jacks stand", false, "while a Juggernaut stands" },
         { "11 of 12 defeated and no enemy drawn", false, "choose the last King" },
@@ -64,7 +64,7 @@ public class SavedValuesTests
         {
             case "health -30 on a standing enemy": Current(s).Health = -30; break;
             case "health 2147483647": Current(s).Health = int.MaxValue; break;
-            case "attack above its own on an enemy not yet fought": s.Enemies.First(e => e.Name == "JackOfHearts").Attack = 11; break;
+            case "an attack of 5000": s.Enemies.First(e => e.Name == "JackOfHearts").Attack = 5000; break;
             case "a defeated enemy fought": Current(s).Defeated = true; s.Enemies.First(e => e.Name == "JackOfHearts").Defeated = false; break;
             case "a queen fought while jacks stand": s.CurrentEnemy = s.Enemies.FindIndex(e => e.Name == "QueenOfClubs"); break;
             case "11 of 12 defeated and no enemy drawn":

@@ -35,7 +35,7 @@ public class PlaytestFaultTests
         app.RunFor(0.5);
         app.PressKey("Digit5");
         app.PressKey("Enter");
-        app.RunFor(0.5);
+        app.RunFor(1);
 
         Assert.True(app.Controller.doingExacties);
         Assert.True(app.Controller.exacties.IsShownInHierarchy);

@@ -14,7 +14,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
     // A serif held out of learning, and a condensed sans held out of learning (four colours when the design says so).
     public static TheoryData<int> HeldOutDesigns => new() { 0, 1, 2 };
 
-    [Theory]
+    [TheoryNeeding(Need.Gtk3, Need.UrwFonts)]
     [MemberData(nameof(HeldOutDesigns))]
     public void HeldCardsOfADeckNeverLearnedAreReadAndNeverMisread(int which)
     {
@@ -35,7 +35,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         Assert.True(right >= cards * 0.8, $"{design.Name}: {right} of {cards} read");
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void ClubsAndSpadesOfADeckNeverLearnedAreToldApart()
     {
         DeckDesign design = DeckDesigns.HeldOut()[0];
@@ -66,7 +66,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
 
     // The least each corner style is read in six views. A figure and a small "JOKER" across are read rarely so
     // far; they must still never be taken for another card.
-    [Theory]
+    [TheoryNeeding(Need.Gtk3, Need.UrwFonts)]
     [InlineData(JesterCorner.Star, 4)]
     [InlineData(JesterCorner.Figure, 0)]
     [InlineData(JesterCorner.WordDown, 3)]
@@ -85,7 +85,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         Assert.True(read >= least, $"{read} of 6 jesters read");
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void ACardTooSmallOrTooBlurredIsLeftUnreadWithTheReason()
     {
         using var small = _f.Maker.Make(new SceneOptions { MinCardHeight = 80, MaxCardHeight = 85, MaxRotation = 0 }, new Random(1), ["8C"]);
@@ -99,7 +99,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         Assert.NotEmpty(blurred.Unread);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void ATaughtDeckIsReadWhereTheModelAloneCannot()
     {
         // A script typeface the model never saw, its samples taught as the lesson would teach them.

@@ -51,7 +51,7 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
     private readonly TempFolder _temp;
     public TaughtDeckStoreTests(TempFolder temp) => _temp = temp;
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void DecksAreKeptChosenAndForgotten()
     {
         var store = new TaughtDeckStore(Path.Combine(_temp.Path, "decks"));
@@ -68,7 +68,7 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
         Assert.Null(store.Chosen);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void ADamagedDeckFileReadsAsNoDeck()
     {
         var store = new TaughtDeckStore(Path.Combine(_temp.Path, "damaged"));
@@ -101,7 +101,7 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
         Assert.Single(Directory.GetFiles(store.Folder, "Deck 1.json.damaged-*"));
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void AHugeDeckIsNotReadWholeAndAHugeNameIsNeitherReadNorLoggedWhole()
     {
         var store = new TaughtDeckStore(Path.Combine(_temp.Path, "huge"));
@@ -129,7 +129,7 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
         Assert.EndsWith("more characters left out)", log.Lines[^1].Message);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void TheCameraLearnsALessonCardFromAClipAndKeepsTheDeck()
     {
         var design = DeckDesigns.HeldOut()[0];

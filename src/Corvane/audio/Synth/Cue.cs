@@ -20,6 +20,10 @@ internal sealed class Cue
     /// last bars are left empty for the ring.</summary>
     public bool Loops { get; init; } = true;
 
+    /// <summary>Where the game starts the cue, in frames, when not at its start (the battle's A section): played from
+    /// its file, the cue keeps the seconds from there in memory as it keeps its head.</summary>
+    public int EntryFrame { get; init; }
+
     /// <summary>The gain from the mixed score to the clip; sets the cue's loudness (see the audio report).</summary>
     public required float Gain { get; init; }
 

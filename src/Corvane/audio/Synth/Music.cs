@@ -163,9 +163,15 @@ internal static class Music
     /// belongs to the key, so it follows every chord instead of grinding against it.</summary>
     private static readonly int[] OstinatoSteps = [0, 0, 4, 0, 0, 5, 4, 0];
 
+    private const float BattleBpm = 116;
+
+    /// <summary>Where a game enters the battle: its A section, after the quiet intro (heard when the loop comes round),
+    /// so a game starts into the music, not into a hole.</summary>
+    public static double BattleEntrySeconds => 4 * 4.0 * BeatFrames(BattleBpm) / Dsp.Rate;
+
     public static Cue Battle()
     {
-        int beat = BeatFrames(116);
+        int beat = BeatFrames(BattleBpm);
         var bars = new List<IReadOnlyList<ScoreNote>>();
         for (int index = 0; index < BattleForm.Length; index++)
         {
@@ -253,7 +259,11 @@ internal static class Music
             }
             bars.Add(w.Notes);
         }
-        return new Cue { Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain };
+        return new Cue
+        {
+            Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain,
+            EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
+        };
     }
 
     /// <summary>A pitch some steps of D minor above <paramref name="root"/> (a note of the scale); over the A chord

@@ -49,7 +49,7 @@ public sealed class MusicLoader
 
     private static void Make(MusicCache cache, Func<Cue> cue, TaskCompletionSource<AudioClip> done)
     {
-        try { done.SetResult(cache.Get(cue())); }
+        try { done.SetResult(cache.GetStreamed(cue())); }
         catch (Exception e) { done.SetException(e); }
     }
 }

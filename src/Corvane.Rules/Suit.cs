@@ -1,8 +1,14 @@
-using static Corvane.Flow.AppController;
+namespace Corvane.Rules;
 
-namespace Corvane.Model;
+/// <summary>The suit of a card or an enemy; also the suit chosen while an attack is entered, and the colour theme.
+/// Nothing is no suit (a jester, or nothing chosen yet).</summary>
+public enum Suit { Clubs = 0, Hearts = 1, Spades = 2, Diamonds = 3, Nothing = 4 }
 
-/// <summary>The words for a suit, in one place: its letter in card codes, its name, and its pictures.</summary>
+/// <summary>A set of suits, one bit each.</summary>
+[Flags]
+public enum SuitSet { None = 0, Clubs = 1, Hearts = 2, Spades = 4, Diamonds = 8 }
+
+/// <summary>The words for a suit: its letter in card codes and its name.</summary>
 public static class Suits
 {
     /// <summary>The four suits of the cards, in suit order.</summary>
@@ -33,8 +39,8 @@ public static class Suits
     /// <summary>The name in lower case, as text and picture names use it: "hearts"; empty for Nothing.</summary>
     public static string LowerName(this Suit suit) => suit == Suit.Nothing ? "" : suit.ToString().ToLowerInvariant();
 
-    /// <summary>The suit's icon ("Images/Icons/hearts"), or its large one; "Images/Icons/" for Nothing, which
-    /// draws nothing.</summary>
-    public static string IconPath(this Suit suit, bool large = false) =>
-        "Images/Icons/" + suit.LowerName() + (large && suit != Suit.Nothing ? "Large" : "");
+    /// <summary>The suit as a set of one; Nothing is the empty set.</summary>
+    public static SuitSet AsSet(this Suit suit) => suit == Suit.Nothing ? SuitSet.None : (SuitSet)(1 << (int)suit);
+
+    public static bool Has(this SuitSet set, Suit suit) => suit != Suit.Nothing && (set & suit.AsSet()) != 0;
 }
