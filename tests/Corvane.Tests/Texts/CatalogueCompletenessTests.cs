@@ -75,12 +75,15 @@ public class CatalogueCompletenessTests
     [Fact]
     public void A_language_switch_at_once_puts_the_screen_into_the_new_language()
     {
+        var german = Tr.CatalogueOf(Languages.Find("de")!)!;
         using var app = CorvaneApp.CreateHeadless(seed: 3);
         app.RunFrames(2);
-        Assert.Equal("Play Solo", app.Get("LobbySection/PlaySoloButton/Label").Text!.Value);
+        var solo = app.Get("LobbySection/PlaySoloButton/Label").Text!;
+        string english = solo.Value;
         Corvane.UI.LanguageChoice.Choose(app.Settings, Languages.Find("de")!);
         app.RunFrames(2);
-        Assert.Equal("Allein spielen", app.Get("LobbySection/PlaySoloButton/Label").Text!.Value);
+        Assert.Equal(german.Find(null, english), solo.Value);
+        Assert.NotEqual(english, solo.Value);
         app.PressKey("A");
         app.RunFrames(2);
         Assert.Equal("Deutsch", app.Get("LobbySettingsSection/LanguageButton/Label").Text!.Value);
@@ -89,11 +92,11 @@ public class CatalogueCompletenessTests
         // A text made later speaks it too, and the way back restores the English.
         app.Controller.OpenRules();
         app.RunFrames(2);
-        Assert.Equal("Die Burg", app.Get("RulesSection/PageTitle").Text!.Value);
+        Assert.Equal(german.Find(null, Corvane.UI.RulesText.Pages[0].Title), app.Get("RulesSection/PageTitle").Text!.Value);
         app.Controller.CloseRules();
         Corvane.UI.LanguageChoice.Choose(app.Settings, Languages.English);
         app.RunFrames(2);
-        Assert.Equal("Play Solo", app.Get("LobbySection/PlaySoloButton/Label").Text!.Value);
+        Assert.Equal(english, solo.Value);
     }
 
     [Theory]
