@@ -64,7 +64,7 @@ public sealed class DrawRecorder
         return read;
     }
 
-    public void Save(string file, int windowWidth, int windowHeight, Letterbox box)
+    public void Save(string file, int windowWidth, int windowHeight, CanvasFit box)
     {
         // Only the rows of a page that hold pictures go into the floor's atlas; its coordinates still
         // count in whole-page heights.

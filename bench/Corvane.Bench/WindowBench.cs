@@ -125,6 +125,10 @@ public static class WindowBench
         bool verbose = o.Has("verbose");
         // The lobby alone: no player presses anything.
         bool lobby = o.Has("lobby");
+        // As the program does, first-time code is warmed up while the lobby shows, and the player waits in the
+        // lobby until that is done; --cold leaves it out.
+        bool cold = o.Has("cold");
+        Task? warm = null;
         var sinceStart = Stopwatch.StartNew();
         var log = new Log();
         var images = new ResourceImages();
@@ -135,7 +139,7 @@ public static class WindowBench
         using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log, images.RedrawPng);
         using var app = building.GetAwaiter().GetResult();
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
-        renderer.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer.Prefetch(app.Stage);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
@@ -148,11 +152,12 @@ public static class WindowBench
         var wall = new Stopwatch();
         for (int f = 0; f < frames + Warmup; f++)
         {
-            if (f == Warmup) { wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
+            // The measured frames start once the warm-up is done (the player is still in the lobby).
+            if (f == Warmup) { warm?.Wait(); wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
             double c0 = FrameMeter.ThreadCpuUs();
             app.Stage.Step(1f / 60f);
             double c1 = FrameMeter.ThreadCpuUs();
-            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Box = box;
             renderer.Hovered = app.Stage.Hovered;
             Raylib.BeginDrawing();
@@ -170,7 +175,8 @@ public static class WindowBench
             if (f == 0) firstFrameTs = Stopwatch.GetTimestamp();
             if (f == 0 && verbose) Console.Error.WriteLine($"first frame after {sinceStart.ElapsedMilliseconds} ms (step {c1 - c0:0} us, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0} thread CPU)");
             recorder?.Capture();
-            if (!lobby) bot.Act();
+            if (f == 0 && !cold) warm = WarmUp.Start(log);
+            if (!lobby && (warm == null || warm.IsCompleted)) bot.Act();
             if (f > 0 && renderer.UploadedThisFrame > 0)
             {
                 firstShows.Add(c4 - c0);
@@ -191,7 +197,7 @@ public static class WindowBench
         }
         wall.Stop();
         double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / frames;
-        if (recorder != null) recorder.Save(recordTo!, w, h, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (recorder != null) recorder.Save(recordTo!, w, h, CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Console.WriteLine(FrameMeter.Line([
             ("fps", frames / wall.Elapsed.TotalSeconds),
             ("main_cpu_median_us", FrameMeter.Percentile(mainCpu, 50)),
