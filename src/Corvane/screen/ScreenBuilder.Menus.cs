@@ -103,8 +103,10 @@ public partial class ScreenBuilder
             pageTitle.SetText(T(page.Title));
             body.SetText(T(page.Body));
             // Labels centre their lines vertically, so the box is sized to the text to hang it under the title.
-            float height = EstimatedLines(T(page.Body), charsPerLine: 68) * MinTextSize * 1.12f;
-            body.Size = new Vector2(1040, height);
+            // No lower than the panel's foot: a page longer than that (the keys, in a longer language) is drawn a
+            // little smaller to fit.
+            float height = MathF.Min(EstimatedLines(T(page.Body), charsPerLine: 72) * MinTextSize * 1.12f, RulesBodyHeight);
+            body.Size = new Vector2(RulesBodyWidth, height);
             body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
             // The open page's tab is lit: gold, with dark lettering; the others keep the button look.
             for (int i = 0; i < tabs.Count; i++)
@@ -125,8 +127,11 @@ public partial class ScreenBuilder
             tabs[i].Find("Label")!.Text!.FontSize = MinTextSize;
         }
         ShowPage(0);
-        Button("CloseButton", section, T("Close"), new Vector2(560, -390), () => app.CloseRules(), new Vector2(260, 90));
+        // Top right, level with the title, so the page's text has the panel's whole height below its title.
+        Button("CloseButton", section, T("Close"), new Vector2(600, 400), () => app.CloseRules(), new Vector2(220, 84));
     }
+
+    private const float RulesBodyWidth = 1100, RulesBodyHeight = 695;
 
     private static int EstimatedLines(string text, int charsPerLine) =>
         text.Split('\n').Sum(p => Math.Max(1, (int)Math.Ceiling(p.Length / (float)charsPerLine)));
