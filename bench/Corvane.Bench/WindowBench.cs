@@ -125,6 +125,10 @@ public static class WindowBench
         bool verbose = o.Has("verbose");
         // The lobby alone: no player presses anything.
         bool lobby = o.Has("lobby");
+        // As the program does, first-time code is warmed up while the lobby shows, and the player waits in the
+        // lobby until that is done; --cold leaves it out.
+        bool cold = o.Has("cold");
+        Task? warm = null;
         var sinceStart = Stopwatch.StartNew();
         var log = new Log();
         var images = new ResourceImages();
@@ -148,7 +152,8 @@ public static class WindowBench
         var wall = new Stopwatch();
         for (int f = 0; f < frames + Warmup; f++)
         {
-            if (f == Warmup) { wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
+            // The measured frames start once the warm-up is done (the player is still in the lobby).
+            if (f == Warmup) { warm?.Wait(); wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
             double c0 = FrameMeter.ThreadCpuUs();
             app.Stage.Step(1f / 60f);
             double c1 = FrameMeter.ThreadCpuUs();
@@ -170,7 +175,8 @@ public static class WindowBench
             if (f == 0) firstFrameTs = Stopwatch.GetTimestamp();
             if (f == 0 && verbose) Console.Error.WriteLine($"first frame after {sinceStart.ElapsedMilliseconds} ms (step {c1 - c0:0} us, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0} thread CPU)");
             recorder?.Capture();
-            if (!lobby) bot.Act();
+            if (f == 0 && !cold) warm = WarmUp.Start(log);
+            if (!lobby && (warm == null || warm.IsCompleted)) bot.Act();
             if (f > 0 && renderer.UploadedThisFrame > 0)
             {
                 firstShows.Add(c4 - c0);

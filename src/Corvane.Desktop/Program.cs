@@ -135,6 +135,8 @@ public static class Program
         Task<SoundDevice?>? opening = null;
         host.FirstFrameShown += () => log.Info(
             $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        // Code the first games run is made ready while the lobby shows (a script or a screenshot has no lobby time).
+        if (script == null && options.ScreenshotFile == null) host.FirstFrameShown += () => WarmUp.Start(log);
         host.FirstFrameShown += () => opening = Task.Run(() =>
         {
             var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
@@ -145,7 +147,11 @@ public static class Program
         GameKeys.Game(stage)?.keeper?.Close();
         var sound = opening?.GetAwaiter().GetResult();
         sound?.Close();
+        // No worker may still be inside a native library when the process ends and the libraries are torn down
+        // under it: the camera's threads, the line being spoken and the picture loaders are waited for (bounded).
         foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
+        stage.Find("App")?.GetBehaviour<Corvane.UI.Announcer>()?.WaitForVoice(TimeSpan.FromSeconds(5));
+        EspeakSpeechEngine.Close(TimeSpan.FromSeconds(5));
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == ExitCodes.BadOptionsOrScript) console.Error("The script stopped with an error (see above).");
