@@ -378,7 +378,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
         float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
-        float fontSize = label.Grow > 1 ? label.FontSize * Growth(label, size) : label.FontSize;
+        float fontSize = label.FontSize * Growth(label, size);
         float pixelSize = fontSize * pixels;
         if (pixelSize < 2) return;
         // Only the first frames can find no font of this weight made yet; they wait for it.
