@@ -28,7 +28,7 @@ internal static class Backgrounds
         SkyTop: new SKColor(0x06, 0x06, 0x16),
         SkyHorizon: new SKColor(0x2A, 0x1E, 0x4A),
         Land: new SKColor(0x08, 0x07, 0x14),
-        Banners: [.. Suits.All.Select(s => Palette.Of(s).Main)],
+        Banners: [.. ArtSuits.All.Select(s => Palette.Of(s).Main)],
         Haze: new SKColor(0x9A, 0x88, 0xD8),
         Seed: 3,
         // The lobby's title stands over the keep; a banner on its roof would fly across the title in a window
@@ -39,7 +39,7 @@ internal static class Backgrounds
         SkyTop: new SKColor(0x1A, 0x1C, 0x4A),
         SkyHorizon: new SKColor(0xF2, 0xA6, 0x4A),
         Land: new SKColor(0x1C, 0x12, 0x1E),
-        Banners: [.. Suits.All.Select(s => Palette.Of(s).Main)],
+        Banners: [.. ArtSuits.All.Select(s => Palette.Of(s).Main)],
         Haze: Palette.GoldLight,
         Sun: true,
         Seed: 5));

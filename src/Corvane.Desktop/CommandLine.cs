@@ -76,7 +76,7 @@ public static class CommandLine
         new("--script FILE", "Drive the game from a file, one command a line:\ntap PATH | wait SECONDS | key NAME | pad BUTTON | type TEXT |\nscan CODE | screenshot FILE.png (or shot) | quit",
             "corvane --script demo.txt"),
         new("--quit-after SECONDS", "Close the program after this many seconds.", "corvane --quit-after 30"),
-        new("--test-pattern", "Show a picture that checks the drawing (text, turns, letterbox) instead of the game.", "corvane --test-pattern --size 1000x1000"),
+        new("--test-pattern", "Show a picture that checks the drawing (text, turns, the canvas fitted to the window) instead of the game.", "corvane --test-pattern --size 1000x1000"),
         new("--install-desktop", "Add Corvane, its icons and its metadata to your desktop's application menu, then exit.", "corvane --install-desktop"),
         new("--uninstall-desktop", "Remove what --install-desktop added, then exit.", "corvane --uninstall-desktop"),
         new("--man-page", "Print this help as a manual page (roff) and exit.", "corvane --man-page > corvane.6"),

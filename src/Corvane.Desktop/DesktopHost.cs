@@ -7,7 +7,7 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// The window and its frame loop: input into the stage, one stage frame, then the drawing. The canvas is
-/// fitted to the window (see Letterbox) and drawn at the window's own resolution.
+/// fitted to the window (see CanvasFit) and drawn at the window's own resolution.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -92,7 +92,7 @@ public sealed class DesktopHost
         int exitCode = ExitCodes.Done;
         var clock = Stopwatch.StartNew();
         double frameStart = 0;
-        ReadInput(Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        ReadInput(CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
         while (!Raylib.WindowShouldClose())
         {
@@ -102,7 +102,7 @@ public sealed class DesktopHost
             float dt = _options.FixedTimeStep ? 1f / 60f : Math.Clamp((float)(now - frameStart), 1f / 1000f, longest);
             frameStart = now;
             _restedSeconds = 0;
-            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // The canvas takes the window's shape: stretched views (backgrounds, overlays) fill it and views
             // pinned to its edges move out with them, while the centred play area keeps its 16:9 layout.
             _stage.Root.Size = box.CanvasSize;
@@ -179,7 +179,7 @@ public sealed class DesktopHost
             double left = until - clock.Elapsed.TotalSeconds;
             if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(InputPollMs, left * 1000)));
             Raylib.PollInputEvents();
-            bool input = ReadInput(Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            bool input = ReadInput(CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
             if (input || Raylib.WindowShouldClose() || Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height
                 || Raylib.IsWindowFocused() != _focused || clock.Elapsed.TotalSeconds >= until) break;
         }
@@ -189,7 +189,7 @@ public sealed class DesktopHost
     private Vector2? _lastPointer;
 
     /// <summary>Queues the input of the window's latest events into the stage; returns whether there was any.</summary>
-    private bool ReadInput(Letterbox box)
+    private bool ReadInput(CanvasFit box)
     {
         var input = _stage.Input;
         bool any = false;
@@ -251,7 +251,7 @@ public sealed class DesktopHost
 
     /// <summary>Builds the frame and draws it. Given the time (<paramref name="restingAt"/> not NaN), a frame that
     /// would show exactly what is on screen already is not drawn. Returns whether it was.</summary>
-    private bool DrawFrame(Letterbox box, List<string> screenshots, double restingAt)
+    private bool DrawFrame(CanvasFit box, List<string> screenshots, double restingAt)
     {
         _renderer.Box = box;
         _renderer.Hovered = _stage.Hovered;

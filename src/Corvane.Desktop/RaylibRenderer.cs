@@ -8,7 +8,7 @@ namespace Corvane.Desktop;
 /// <summary>
 /// Draws views with Raylib at the window's own resolution: images as textured quads, fills and outlines
 /// as feathered rounded polygons, text from a ladder of font sizes so glyphs are never blown up. Every corner
-/// goes through the view's world matrix and then the letterbox, so rotation and scale are exact.
+/// goes through the view's world matrix and then the canvas fit, so rotation and scale are exact.
 /// A frame is first built as a list of quads (our code), then handed to raylib's batch in one pass.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -38,7 +38,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts = new FontLadder(fontFolder, log);
     }
 
-    public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);
+    public CanvasFit Box { get; set; } = CanvasFit.For(1920, 1080);
 
     /// <summary>The suffix of the colour look pictures are drawn in ("" for the usual one, "@safe", "@four" ...).</summary>
     public string PictureLook { get; set; } = "";
@@ -378,7 +378,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
         float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
-        float fontSize = label.Grow > 1 ? label.FontSize * Growth(label, size) : label.FontSize;
+        float fontSize = label.FontSize * Growth(label, size);
         float pixelSize = fontSize * pixels;
         if (pixelSize < 2) return;
         // Only the first frames can find no font of this weight made yet; they wait for it.

@@ -236,6 +236,8 @@ public sealed class Mixer
         Post(new Command(CommandKind.Stop, source, null, source.Group, false, 0, 0, 0, 0));
     }
 
+    internal void Swap(SoundSource source, AudioClip clip) => Post(new Command(CommandKind.Swap, source, clip, source.Group, source.Loop, 0, 0, 0, 0));
+
     /// <summary>Stops every sound that is playing.</summary>
     public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false, 0, 0, 0, 0));
 
@@ -499,6 +501,10 @@ public sealed class Mixer
             case CommandKind.Stop:
                 StopVoicesOf(c.Source!);
                 break;
+            case CommandKind.Swap:
+                for (int v = 0; v < _voices.Length; v++)
+                    if (_voices[v].Source == c.Source && _voices[v].Position < c.Clip!.Frames) _voices[v].Clip = c.Clip;
+                break;
             case CommandKind.Play:
                 if (c.Loop) StopVoicesOf(c.Source!); // a looping source plays once at a time
                 int delay = (int)Math.Clamp(c.StartFrame - _frames, 0, SampleRate);
@@ -529,7 +535,7 @@ public sealed class Mixer
         return oldest;
     }
 
-    private enum CommandKind : byte { Play, Stop, StopAll }
+    private enum CommandKind : byte { Play, Stop, StopAll, Swap }
 
     private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop,
         float Gain, long StartFrame, int Position, int FadeFrames);

@@ -40,5 +40,13 @@ public sealed class SoundSource
 
     public void Stop() => _mixer.Stop(this);
 
+    /// <summary>Plays on from the same place in another clip (a whole loop taking over from its opening bars), and
+    /// plays that clip from now on.</summary>
+    public void SwapClip(AudioClip clip)
+    {
+        Clip = clip;
+        _mixer.Swap(this, clip);
+    }
+
     public override string ToString() => Name;
 }

@@ -52,7 +52,7 @@ public sealed class AudioController : Behaviour
     public MusicLoader musicLoader = SynthSounds.MusicLoader;
 
     private SoundSource? _theme, _battle, _lament;
-    private bool _themeFailed, _battleFailed;
+    private bool _themeFailed, _battleFailed, _themeOpening;
     private int _updates;
 
     private Mixer TheMixer => masterMixer ??= Stage.Mixer;
@@ -65,6 +65,19 @@ public sealed class AudioController : Behaviour
         if (_updates < 2) _updates++;
         if (_updates < 2 || !TheMixer.HasRendered) return;
         musicLoader.Start();
+        // On a fresh cache the theme's opening bars play while the whole loop is made, which then takes over in place.
+        if (_theme == null && !musicLoader.Theme.IsCompleted && musicLoader.ThemeOpening is { IsCompletedSuccessfully: true, Result: { } opening })
+        {
+            _theme = new SoundSource(TheMixer, opening, TheMixer.ThemeBed) { Loop = true, FadeInSeconds = THEME_FADE_IN_TIME };
+            _theme.Play();
+            _themeOpening = true;
+        }
+        if (_themeOpening && musicLoader.Theme.IsCompleted)
+        {
+            _themeOpening = false;
+            if (musicLoader.Theme.IsCompletedSuccessfully) _theme!.SwapClip(musicLoader.Theme.Result);
+            else Log.Warning($"The music could not be made ({musicLoader.Theme.Exception?.GetBaseException().Message}); the lobby keeps its opening bars.");
+        }
         _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed, fadeIn: THEME_FADE_IN_TIME);
         _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed, from: Music.BattleEntrySeconds);
         if (_lament == null && musicLoader.Lament.IsCompletedSuccessfully)

@@ -98,6 +98,7 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
     private static bool CouldGrow(string text)
     {
         string t = text.ToUpperInvariant();
+        if (t.Length == 1 && Texts.Tr.Current.EnglishRank(t[0]) is char rank) t = rank.ToString();
         return t.Length == 1 && "A23456789JQK1".Contains(t[0]) || t == "10";
     }
 

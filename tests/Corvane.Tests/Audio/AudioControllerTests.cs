@@ -161,9 +161,10 @@ public class AudioControllerTests
     }
 
     /// <summary>A loader with short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
+    private static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[Math.Min(8, cue.Bars.Count - 3)]], Gain = cue.Gain, Loops = cue.Loops };
+
     private static MusicLoader ShortMusic()
     {
-        static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[Math.Min(8, cue.Bars.Count - 3)]], Gain = cue.Gain, Loops = cue.Loops };
         return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()), () => OneBar(Music.Lament()));
     }
 
@@ -201,6 +202,46 @@ public class AudioControllerTests
         _audio.GoToSettingsMusic();
         _audio.GoToGameMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
+    }
+
+    [Fact]
+    public async Task OnAFreshCacheTheThemesOpeningPlaysFirstAndTheWholeLoopTakesOverInPlace()
+    {
+        var mixer = _stage.Mixer;
+        var themeStarts = new List<string>();
+        mixer.SourcePlayed += s => { if (s.Group == mixer.ThemeBed) themeStarts.Add(s.Clip!.Name); };
+        _audio.musicLoader = new MusicLoader(() => new MusicCache(null), Music.Theme, () => OneBar(Music.Battle()), () => OneBar(Music.Lament()));
+        _stage.StartAll();
+        _audio.SetStartingVolumes();
+        _stage.RunFrames(2);
+        var heard = new List<float>();
+        var chunk = new float[Mixer.SampleRate / 20 * 2];
+        mixer.Render(chunk);
+        _stage.RunFrames(1);
+        await _audio.musicLoader.ThemeOpening.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.False(_audio.musicLoader.Theme.IsCompleted); // the whole theme takes far longer than its opening
+        _stage.RunFrames(1);
+        Assert.Equal(["Music/Theme (opening)"], themeStarts);
+
+        // The opening plays (fading in) while the loop is made, then the loop takes over where the opening is.
+        while (!_audio.musicLoader.Theme.IsCompleted)
+        {
+            mixer.Render(chunk);
+            heard.AddRange(chunk);
+            await Task.Delay(50); // at the pace of a device
+        }
+        Assert.True(heard.Count < (MusicLoader.OpeningBars * 4 * 60 / 76.0 - 1) * Mixer.SampleRate * 2, "the opening ran out before the loop was made");
+        _stage.RunFrames(1);
+        for (int i = 0; i < 20; i++)
+        {
+            mixer.Render(chunk);
+            heard.AddRange(chunk);
+        }
+        Assert.Equal(["Music/Theme (opening)"], themeStarts); // taken over, not started again
+        // No step where the loop took over: no jump from one frame to the next much beyond the music's own.
+        var steps = Enumerable.Range(1, heard.Count / 2 - 1).Select(i => MathF.Abs(heard[2 * i] - heard[2 * i - 2])).ToArray();
+        var sorted = steps.Order().ToArray();
+        Assert.True(steps.Max() <= 2 * sorted[(int)(sorted.Length * 0.999)], $"a step of {steps.Max()} against {sorted[(int)(sorted.Length * 0.999)]}");
     }
 
     [Fact]

@@ -36,6 +36,14 @@ internal sealed class Cue
     /// <summary>How long the hall takes to fall silent; the reverb hears this much of the loop's end before its start.</summary>
     public const double ReverbTailSeconds = 4;
 
+    /// <summary>The cue's first bars alone, played from silence (no loop's end laid over them): what the lobby plays while
+    /// the whole loop is still being made. The same notes, hall and mastering, so the loop takes over without a step.</summary>
+    public Cue Opening(int bars) => new()
+    {
+        Name = Name + " (opening)", BarFrames = BarFrames, Bars = Bars.Take(bars).ToList(), RoomSize = RoomSize, Damping = Damping,
+        ReverbWet = ReverbWet, Gain = Gain, Loops = false,
+    };
+
     /// <summary>Bars played before the loop repeats exactly: the smallest shift of the bars onto themselves.</summary>
     public int RepeatBars()
     {

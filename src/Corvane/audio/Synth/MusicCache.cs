@@ -67,6 +67,9 @@ internal sealed class MusicCache(string? folder, Log? notes = null)
         }
     }
 
+    /// <summary>Whether this build's cue is in the cache, whole and undamaged.</summary>
+    public bool Has(Cue cue) => FileFor(cue.Name) is { } file && Check(file, cue.Frames);
+
     /// <summary>Whether the file holds this build's cue whole and undamaged, read a piece at a time.</summary>
     private bool Check(string file, int frames)
     {

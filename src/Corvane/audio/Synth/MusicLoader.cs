@@ -26,6 +26,15 @@ public sealed class MusicLoader
         _lament = lament;
     }
 
+    /// <summary>The theme's first bars, made first when the theme is not in the cache yet, so the lobby has music
+    /// within a moment of the window while the whole loop is made; null when the theme was in the cache.</summary>
+    public Task<AudioClip?> ThemeOpening => _openingDone.Task;
+
+    /// <summary>How many bars of the theme are made first on a fresh cache (12.6 s of music, made in a fraction of a second).</summary>
+    public const int OpeningBars = 4;
+
+    private readonly TaskCompletionSource<AudioClip?> _openingDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     public Task<AudioClip> Theme => _themeDone.Task;
     public Task<AudioClip> Battle => _battleDone.Task;
     public Task<AudioClip> Lament => _lamentDone.Task;
@@ -40,6 +49,12 @@ public sealed class MusicLoader
     private void Run()
     {
         var cache = _cache();
+        try
+        {
+            var theme = _theme();
+            _openingDone.SetResult(cache.Has(theme) ? null : theme.Opening(OpeningBars).Render());
+        }
+        catch (Exception e) { _openingDone.SetException(e); }
         Make(cache, _theme, _themeDone);
         Make(cache, _battle, _battleDone);
         Make(cache, _lament, _lamentDone);

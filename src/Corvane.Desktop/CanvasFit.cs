@@ -9,13 +9,13 @@ namespace Corvane.Desktop;
 /// wide window shows more background and moves the edge-pinned controls out into the extra room. Canvas points
 /// have y up and the origin at the centre; window points y down from the top-left corner.
 /// </summary>
-public readonly record struct Letterbox(float Scale, float OffsetX, float OffsetY, float CanvasWidth, float CanvasHeight)
+public readonly record struct CanvasFit(float Scale, float OffsetX, float OffsetY, float CanvasWidth, float CanvasHeight)
 {
-    public static Letterbox For(int windowWidth, int windowHeight)
+    public static CanvasFit For(int windowWidth, int windowHeight)
     {
         float scale = MathF.Min(windowWidth / Stage.CanvasWidth, windowHeight / Stage.CanvasHeight);
-        if (scale <= 0) return new Letterbox(1e-3f, 0, 0, Stage.CanvasWidth, Stage.CanvasHeight);
-        return new Letterbox(scale, 0, 0, MathF.Max(Stage.CanvasWidth, windowWidth / scale), MathF.Max(Stage.CanvasHeight, windowHeight / scale));
+        if (scale <= 0) return new CanvasFit(1e-3f, 0, 0, Stage.CanvasWidth, Stage.CanvasHeight);
+        return new CanvasFit(scale, 0, 0, MathF.Max(Stage.CanvasWidth, windowWidth / scale), MathF.Max(Stage.CanvasHeight, windowHeight / scale));
     }
 
     /// <summary>The canvas's size in canvas units (at least 1920x1080); the stage's root takes it.</summary>

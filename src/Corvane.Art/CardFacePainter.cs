@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Corvane.Art;
 
 /// <summary>The card faces: ivory cards with large corner indices, pip layouts, royal portraits and the jester.</summary>
-internal static class CardFaces
+internal static class CardFacePainter
 {
     private const float W = ArtCatalog.CardWidth;
     private const float H = ArtCatalog.CardHeight;
