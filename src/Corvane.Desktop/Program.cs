@@ -147,7 +147,11 @@ public static class Program
         GameKeys.Game(stage)?.keeper?.Close();
         var sound = opening?.GetAwaiter().GetResult();
         sound?.Close();
+        // No worker may still be inside a native library when the process ends and the libraries are torn down
+        // under it: the camera's threads, the line being spoken and the picture loaders are waited for (bounded).
         foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
+        stage.Find("App")?.GetBehaviour<Corvane.UI.Announcer>()?.WaitForVoice(TimeSpan.FromSeconds(5));
+        EspeakSpeechEngine.Close(TimeSpan.FromSeconds(5));
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == ExitCodes.BadOptionsOrScript) console.Error("The script stopped with an error (see above).");

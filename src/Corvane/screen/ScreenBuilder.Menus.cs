@@ -68,8 +68,10 @@ public partial class ScreenBuilder
         var sfx = Button("SfxButton", panel, T("Sound Effects"), Vector2.Zero, () => { }, new Vector2(440, 90));
         rows.Add(music).Add(sfx);
         BindSoundSwitches(music, sfx);
-        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
-                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
+        // Three to this row (the keys page with the rules and credits), so the panel stays clear of the play buttons.
+        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(140, 90)),
+                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(140, 90)),
+                 DarkButton("KeysButton", panel, T("Keys"), () => stage.Root.GetBehaviour<Host.KeysPage>()?.Open(), new Vector2(140, 90)));
         // Two to a row, so the panel stays clear of the play buttons.
         var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
         var tutorial = DarkButton("TutorialButton", panel, T("Replay Tutorial"), () => app.RestartTutorial(), new Vector2(250, 90));
