@@ -33,10 +33,11 @@ quiet='{ }'
 state "lobby" -23 2 "" "$quiet" "$(printf 'wait 30\nquit\n')"
 state "choosing" -27 3 "" "$quiet" "$(printf 'wait 2\nkey T\nwait 20\nquit\n')"
 state "table: Jack" -23 4 "" "$quiet" "$(printf 'wait 2\nkey T\nwait 1\nkey D\nwait 1\n'; attacks 7; printf 'quit\n')"
-state "table: Queen" -23 17 "" "$quiet" "$(printf 'wait 2\nkey T\nwait 1\n'; fell 4; printf 'key Digit1\nwait 1\n'; attacks 7; printf 'quit\n')"
-state "table: King" -23 29 "" "$quiet" "$(printf 'wait 2\nkey T\nwait 1\n'; fell 8; printf 'key Digit1\nwait 1\n'; attacks 7; printf 'quit\n')"
+state "table: Queen" -22 17 "" "$quiet" "$(printf 'wait 2\nkey T\nwait 1\n'; fell 4; printf 'key Digit1\nwait 1\n'; attacks 7; printf 'quit\n')"
+state "table: King" -21 29 "" "$quiet" "$(printf 'wait 2\nkey T\nwait 1\n'; fell 8; printf 'key Digit1\nwait 1\n'; attacks 7; printf 'quit\n')"
 state "solo play" -23 4 "" "$quiet" "$(printf 'wait 2\nkey S\nwait 2\n'; for _ in $(seq 12); do printf 'key Digit1\nwait 1.5\nkey Digit2\nwait 1.5\nkey Enter\nwait 3\n'; done; printf 'quit\n')"
 state "watched solo" -23 4 "Watching the solo player" "$quiet" "$(printf 'wait 2\ntap LobbySection/WatchButton\nwait 70\nquit\n')"
 state "victory" -23 42 "Game won!" "$quiet" "$(printf 'wait 2\nkey T\nwait 1\n'; fell 12; printf 'wait 25\nquit\n')"
+state "defeat" -25 10 "Music: the lament." "$quiet" "$(printf 'wait 2\nkey T\nwait 1\nkey Digit1\nwait 3\nkey Escape\nwait 1\nkey L\nwait 1\nkey Enter\nwait 35\nquit\n')"
 state "speech alone" -23 3 "Spoken: " '{ "speakTheGame": 1, "musicOn": 0, "sfxOn": 0 }' \
     "$(printf 'wait 2\nkey T\nwait 1\nkey D\nwait 1\n'; attacks 5; printf 'quit\n')"
