@@ -2,7 +2,7 @@
 // draw list (every quad, glyph and fill of a real session, see bench/Corvane.Bench/DrawRecorder.cs) through
 // the same window path, with all textures in one atlas so a frame is one run of quads with no state change.
 // Frames are read from the file as they are drawn, so the recording does not sit in memory.
-// Usage: BareRaylib RECORDING FRAMES [--msaa]
+// Usage: BareRaylib RECORDING FRAMES [--msaa] [--shot LAST.png]
 //        BareRaylib RECORDING --program SECONDS   as a program is used: a sound device playing, frames at 60 a second
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
@@ -16,6 +16,8 @@ bool program = args.Contains("--program");
 double programSeconds = program ? double.Parse(args[Array.IndexOf(args, "--program") + 1], System.Globalization.CultureInfo.InvariantCulture) : 0;
 int frames = program ? int.MaxValue / 2 : int.Parse(args[1]);
 bool msaa = args.Contains("--msaa");
+// The last frame is saved here, to be set against the game's own.
+string? shot = args.Contains("--shot") ? args[Array.IndexOf(args, "--shot") + 1] : null;
 
 using var input = new BinaryReader(new BufferedStream(File.OpenRead(file), 1 << 20));
 if (!input.ReadBytes(4).AsSpan().SequenceEqual("CVDL"u8) || input.ReadInt32() != 1) { Console.Error.WriteLine("not a draw recording"); return 1; }
@@ -37,19 +39,22 @@ if (program)
     Raylib.PlayAudioStream(sound);
 }
 
+// The atlas goes up in strips of about 1 MB straight from the file, as the game uploads its large pictures,
+// so it is never whole in memory.
 Texture2D atlas;
 unsafe
 {
-    int bytes = atlasWidth * atlasHeight * 4;
-    byte* pixels = (byte*)NativeMemory.Alloc((nuint)bytes);
-    for (int read = 0; read < bytes;)
+    uint id = Rlgl.LoadTexture(null, atlasWidth, atlasHeight, PixelFormat.UncompressedR8G8B8A8, 1);
+    atlas = new Texture2D { Id = id, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    int rowBytes = atlasWidth * 4;
+    int stripRows = Math.Max(1, (1 << 20) / rowBytes);
+    var strip = new byte[stripRows * rowBytes];
+    for (int row = 0; row < atlasHeight; row += stripRows)
     {
-        int n = input.Read(new Span<byte>(pixels + read, Math.Min(1 << 20, bytes - read)));
-        if (n <= 0) { Console.Error.WriteLine("recording cut short"); return 1; }
-        read += n;
+        int rows = Math.Min(stripRows, atlasHeight - row);
+        input.BaseStream.ReadExactly(strip, 0, rows * rowBytes);
+        fixed (byte* p = strip) Raylib.UpdateTextureRec(atlas, new Rectangle(0, row, atlasWidth, rows), p);
     }
-    atlas = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = atlasWidth, Height = atlasHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-    NativeMemory.Free(pixels);
 }
 Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
 int recorded = input.ReadInt32();
@@ -78,6 +83,13 @@ for (int f = 0; f < frames + Warmup; f++)
     Raylib.BeginScissorMode(sx, sy, sw, sh);
     Submit(buffer.AsSpan(0, size), count, atlas.Id);
     Raylib.EndScissorMode();
+    if (shot != null && f == frames + Warmup - 1)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, shot);
+        Raylib.UnloadImage(image);
+    }
     Raylib.EndDrawing();
     if (f >= Warmup) { frameCpu.Add(FrameMeter.ThreadCpuUs() - cpu0); measured++; }
     if (f == 0)

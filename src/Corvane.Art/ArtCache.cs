@@ -11,7 +11,7 @@ namespace Corvane.Art;
 public static class ArtCache
 {
     /// <summary>Bump when any picture changes, so old cached files are not used.</summary>
-    private const int ArtVersion = 2;
+    private const int ArtVersion = 3;
 
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

@@ -284,8 +284,10 @@ internal static class Backgrounds
 
     private static void Embers(SKCanvas canvas, SeededRandom rng, SKColor colour)
     {
-        using var fire = Gfx.Radial(new SKPoint(Width / 2f, 1000), 900, [colour.WithAlpha(90), colour.WithAlpha(0)]);
-        canvas.DrawRect(0, 400, Width, Height - 400, fire);
+        // The glow is drawn over the whole of its circle: a rectangle cutting it short left a hard seam in the sky.
+        const float glowY = 1000, glowRadius = 900;
+        using var fire = Gfx.Radial(new SKPoint(Width / 2f, glowY), glowRadius, [colour.WithAlpha(90), colour.WithAlpha(0)]);
+        canvas.DrawRect(0, glowY - glowRadius, Width, Height - (glowY - glowRadius), fire);
         using var ember = Gfx.Glow(colour, 2);
         for (int i = 0; i < 140; i++)
         {

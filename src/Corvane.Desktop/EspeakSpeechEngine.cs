@@ -18,6 +18,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
     private static readonly object Gate = new();
     private static int _sampleRate;
     private static string? _failure;
+    private static bool _closed;
 
     private readonly Log _log;
     private bool _warned;
@@ -28,6 +29,16 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
     public void Prepare()
     {
         lock (Gate) Started(_log);
+    }
+
+    /// <summary>At exit: waits for a line being made, then lets none start, so the library is not in use while the
+    /// process ends. False when a line was still being made after <paramref name="wait"/>.</summary>
+    public static bool Close(TimeSpan wait)
+    {
+        if (!Monitor.TryEnter(Gate, wait)) return false;
+        _closed = true;
+        Monitor.Exit(Gate);
+        return true;
     }
 
     public SpokenSamples? Synthesise(string text, int wordsPerMinute)
@@ -80,6 +91,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
 
     private static bool Started(Log log)
     {
+        if (_closed) return false;
         if (_sampleRate > 0) return true;
         if (_failure != null) return false;
         try

@@ -394,7 +394,9 @@ public sealed class PictureCache : IDisposable
     {
         _stopping = true;
         _work.Release(_workers.Count);
-        foreach (var t in _workers) t.Join(2000);
+        // A worker finishes the picture it is on (drawing it may take seconds on a busy machine): the picture
+        // library must not be in use when the process ends.
+        foreach (var t in _workers) t.Join(10_000);
         while (_finished.TryDequeue(out var f)) f.Prepared?.Dispose();
         if (_uploading is { } up) { up.Prepared?.Dispose(); Raylib.UnloadTexture(up.Texture); }
         foreach (var p in _pictures.Values) if (p.Ready && !p.InAtlas) Raylib.UnloadTexture(p.Texture);

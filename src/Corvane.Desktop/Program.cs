@@ -91,24 +91,37 @@ public static class Program
         // The game speaks the system's language unless the player chose another on the settings.
         Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
         var images = new ResourceImages();
-        using var sleep = new DesktopScreenSleep(log);
-        // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
-        using var games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
-            : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
-        // The game is built while the window opens (it touches no window), so the two waits overlap.
-        var building = Task.Run(() => GameStage.Create(options, log, images, sleep, games));
+        // The game is built while the window opens (it touches no window), so the two waits overlap: the
+        // games database (the game in progress and the ended games; closing the window mid-game asks nothing,
+        // it is saved), the screen saver's service and the screen itself.
+        var building = Task.Run(() =>
+        {
+            var sleep = new DesktopScreenSleep(log);
+            Corvane.Keep.IGameStore games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
+                : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
+            return (Sleep: sleep, Games: games, Stage: GameStage.Create(options, log, images, sleep, games));
+        });
 
         if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
         {
             console.Error("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
-            try { building.Wait(); } catch (AggregateException) { }
+            try
+            {
+                var unused = building.GetAwaiter().GetResult();
+                unused.Games.Dispose();
+                unused.Sleep.Dispose();
+            }
+            catch (Exception e) { log.Warning($"The game was not built either ({e.Message})."); }
             return ExitCodes.NoWindow;
         }
         DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts, log, images.RedrawPng);
-        var stage = building.GetAwaiter().GetResult();
+        var built = building.GetAwaiter().GetResult();
+        using var sleep = built.Sleep;
+        using var games = built.Games;
+        var stage = built.Stage;
         // The stage was built on another thread: this one, which runs the frames, speaks its language too.
         Corvane.Texts.Tr.Use(Corvane.UI.LanguageChoice.Chosen(stage.Settings));
         // The first frame's pictures and font sizes start on the loader threads now.
@@ -122,6 +135,8 @@ public static class Program
         Task<SoundDevice?>? opening = null;
         host.FirstFrameShown += () => log.Info(
             $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        // Code the first games run is made ready while the lobby shows (a script or a screenshot has no lobby time).
+        if (script == null && options.ScreenshotFile == null) host.FirstFrameShown += () => WarmUp.Start(log);
         host.FirstFrameShown += () => opening = Task.Run(() =>
         {
             var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
@@ -132,7 +147,11 @@ public static class Program
         GameKeys.Game(stage)?.keeper?.Close();
         var sound = opening?.GetAwaiter().GetResult();
         sound?.Close();
+        // No worker may still be inside a native library when the process ends and the libraries are torn down
+        // under it: the camera's threads, the line being spoken and the picture loaders are waited for (bounded).
         foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
+        stage.Find("App")?.GetBehaviour<Corvane.UI.Announcer>()?.WaitForVoice(TimeSpan.FromSeconds(5));
+        EspeakSpeechEngine.Close(TimeSpan.FromSeconds(5));
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == ExitCodes.BadOptionsOrScript) console.Error("The script stopped with an error (see above).");

@@ -144,7 +144,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// at the hand's card size. (Font sizes are made when first asked for; the nearest one stands in meanwhile.)</summary>
     public void PreloadAhead()
     {
-        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal)),
+        // The faces themselves: the colour look in use is added to each (the catalogue lists every look's variant too,
+        // and loading all four looks took four times the memory).
+        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal) && !p.Contains('@')),
             Corvane.Screen.ScreenBuilder.HandCardSize);
     }
 
@@ -378,7 +380,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
         float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
-        float fontSize = label.Grow > 1 ? label.FontSize * Growth(label, size) : label.FontSize;
+        float fontSize = label.FontSize * Growth(label, size);
         float pixelSize = fontSize * pixels;
         if (pixelSize < 2) return;
         // Only the first frames can find no font of this weight made yet; they wait for it.

@@ -8,8 +8,18 @@ namespace Corvane.Texts;
 /// and how it writes numbers.
 /// </summary>
 public sealed record Language(string Code, string NativeName, string Voice, Func<long, int> PluralForm, int PluralCount, string PluralRule,
-    string DecimalSeparator, string GroupSeparator)
+    string DecimalSeparator, string GroupSeparator, string RankLetters = "")
 {
+    /// <summary>The language's own letters for the ranks of typed card codes, each with the English letter it
+    /// stands for ("BJ": B for Bube is the jack). Only letters that mean nothing else in a code are taken.</summary>
+    public char? EnglishRank(char letter)
+    {
+        char up = char.ToUpperInvariant(letter);
+        for (int i = 0; i + 1 < RankLetters.Length; i += 2)
+            if (RankLetters[i] == up) return RankLetters[i + 1];
+        return null;
+    }
+
     /// <summary>Numbers written as the language writes them. Made by hand rather than from the system's culture
     /// data, which a published single file leaves out.</summary>
     public NumberFormatInfo Numbers { get; } = new()
@@ -39,12 +49,12 @@ public static class Languages
     public static readonly IReadOnlyList<Language> All =
     [
         English,
-        new("de", "Deutsch", "de", OneOther, 2, OneOtherRule, ",", "."),
-        new("fr", "Français", "fr", French, 2, "nplurals=2; plural=(n > 1);", ",", "\u202F"),
+        new("de", "Deutsch", "de", OneOther, 2, OneOtherRule, ",", ".", "BJ"),
+        new("fr", "Français", "fr", French, 2, "nplurals=2; plural=(n > 1);", ",", "\u202F", "VJRK"),
         new("es", "Español", "es", OneOther, 2, OneOtherRule, ",", "."),
-        new("it", "Italiano", "it", OneOther, 2, OneOtherRule, ",", "."),
-        new("pl", "Polski", "pl", Polish, 3, "nplurals=3; plural=(n==1 ? 0 : n%10>=2 && n%10<=4 && (n%100<10 || n%100>=20) ? 1 : 2);", ",", "\u00A0"),
-        new("ru", "Русский", "ru", Russian, 3, "nplurals=3; plural=(n%10==1 && n%100!=11 ? 0 : n%10>=2 && n%10<=4 && (n%100<10 || n%100>=20) ? 1 : 2);", ",", "\u00A0"),
+        new("it", "Italiano", "it", OneOther, 2, OneOtherRule, ",", ".", "FJ"),
+        new("pl", "Polski", "pl", Polish, 3, "nplurals=3; plural=(n==1 ? 0 : n%10>=2 && n%10<=4 && (n%100<10 || n%100>=20) ? 1 : 2);", ",", "\u00A0", "WJ"),
+        new("ru", "Русский", "ru", Russian, 3, "nplurals=3; plural=(n%10==1 && n%100!=11 ? 0 : n%10>=2 && n%10<=4 && (n%100<10 || n%100>=20) ? 1 : 2);", ",", "\u00A0", "ТAВJДQКK"),
     ];
 
     /// <summary>The language of a code ("de", "de_DE.UTF-8", "pt-BR"), or null when none of ours matches.</summary>

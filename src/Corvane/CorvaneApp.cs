@@ -76,7 +76,11 @@ public sealed class CorvaneApp : IDisposable
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
         var focus = stage.Root.AddBehaviour(new FocusNavigator());
         stage.Root.AddBehaviour(new FocusSpeech(focus));
-        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard, focus));
+        var table = GameKeys.Build(typedCard);
+        var choices = new KeyChoices(table, stage.Settings);
+        var keysPage = stage.Root.AddBehaviour(new KeysPage(choices));
+        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(table, typedCard, focus) { Choices = choices });
+        keyboard.AddMode(keysPage);
         // Listen before start-up, so that an error while starting is reported too.
         var app = new CorvaneApp(stage, controller, keyboard, typedCard, strict);
         stage.StartAll();

@@ -1,7 +1,7 @@
 """Cuts Noto Serif down to what Cardo cannot draw and sizes it to Cardo.
 
-The glyphs keep their outlines; the font's units per em and its vertical metrics are set so that its capitals
-stand as tall as Cardo's and its baseline falls where Cardo's does, both for renderers that size by the em
+The glyphs keep their outlines; the font's units per em and its vertical metrics are set so that its letters
+stand about as tall as Cardo's and its baseline falls where Cardo's does, both for renderers that size by the em
 (Skia) and for those that size by ascent minus descent (stb_truetype, under raylib).
 """
 import glob
@@ -38,9 +38,12 @@ for weight in ("Regular", "Bold"):
     sub.populate(unicodes=wanted)
     sub.subset(noto)
 
+    # Sized halfway between matching Cardo's capitals and matching its lower case: Noto's lower case stands
+    # taller against its capitals than Cardo's, and Cyrillic text is mostly lower case.
     cardo_upem = cardo["head"].unitsPerEm
-    cap_ratio = cardo["OS/2"].sCapHeight / cardo_upem
-    upem = round(noto["OS/2"].sCapHeight / cap_ratio)
+    by_caps = noto["OS/2"].sCapHeight / (cardo["OS/2"].sCapHeight / cardo_upem)
+    by_x = noto["OS/2"].sxHeight / (cardo["OS/2"].sxHeight / cardo_upem)
+    upem = round((by_caps + by_x) / 2)
     k = upem / cardo_upem
     noto["head"].unitsPerEm = upem
     for table, asc, desc, gap in (("hhea", "ascent", "descent", "lineGap"),):

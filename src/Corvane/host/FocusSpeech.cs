@@ -14,7 +14,7 @@ public sealed class FocusSpeech(FocusNavigator focus) : Behaviour
     private void Speak(View control)
     {
         if (Stage.Find("App")?.GetBehaviour<Announcer>() is not { IsOn: true } announcer) return;
-        announcer.Say(Texts.Tr.T("{control}, button", ("control", Label(control))));
+        announcer.Say(T("{control}, button", ("control", Label(control))));
     }
 
     /// <summary>What a control says it is: its own description, else its text, else its name.</summary>

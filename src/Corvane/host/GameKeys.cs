@@ -64,6 +64,7 @@ public static class GameKeys
             new("W", "LobbySettingsSection/LearnButton", "Watch how to play (opens the browser)"),
             new("K", "LobbySettingsSection/TeachButton", "Teach the camera your deck"),
             new("Escape", "TeachCamera/Bottom/CloseButton", "Close the camera lesson"),
+            new("Escape", KeysPage.ViewName + "/Panel/CloseButton", "Close the keys"),
             // C is the settings panel's credits while the panel is open.
             new("C", "LobbySection/ContinueButton", "Continue the saved game") { When = s => Is(s, a => !a.lobbySettingsSection.IsShownInHierarchy) },
             new("Y", "LobbySection/StatisticsButton", "Statistics"),

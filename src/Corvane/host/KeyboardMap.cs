@@ -28,6 +28,9 @@ public sealed record KeyBinding(string Key, string ButtonPath, string Help)
     /// <summary>Whether the row has no gamepad button at all (Escape rows that only the keyboard uses).</summary>
     public bool NoPad { get; init; }
 
+    /// <summary>The screen of the keys page the row is listed under, when its button's section does not say.</summary>
+    public string? Screen { get; init; }
+
     /// <summary>The gamepad button of the row, if it has one.</summary>
     public PadButton? PadButton => NoPad ? null : Pad ?? (Key == "Escape" ? Engine.PadButton.B : null);
 }
@@ -68,17 +71,28 @@ public sealed class KeyboardMap : Behaviour
     public KeyboardMap(IReadOnlyList<KeyBinding>? table = null, IKeyboardMode? mode = null, FocusNavigator? focus = null)
     {
         _table = table ?? GameTable;
-        Mode = mode;
+        if (mode != null) _modes.Add(mode);
         Focus = focus;
     }
+
+    private readonly List<IKeyboardMode> _modes = new();
+
+    /// <summary>Another mode that takes the keyboard while it is open (the keys page waiting for a new key).</summary>
+    public void AddMode(IKeyboardMode mode) => _modes.Insert(0, mode);
+
+    /// <summary>The keys the player chose in place of the table's, if they may choose.</summary>
+    public KeyChoices? Choices { get; set; }
+
+    /// <summary>The key a row answers to now: the player's choice, else the table's.</summary>
+    public string KeyOf(KeyBinding row) => Choices?.KeyOf(row) ?? row.Key;
 
     /// <summary>The focus that Tab, the arrows, Enter and Space and the gamepad's D-pad and A move and press.</summary>
     public FocusNavigator? Focus { get; }
 
     public IReadOnlyList<KeyBinding> Table => _table;
 
-    /// <summary>Takes every key but F1 while it is open.</summary>
-    public IKeyboardMode? Mode { get; set; }
+    /// <summary>The mode that has the keyboard now (it takes every key but F1), if one is open.</summary>
+    public IKeyboardMode? Mode => _modes.FirstOrDefault(m => m.IsOpen);
 
     public bool HelpShown => _overlay is { IsShown: true, IsDestroyed: false };
 
@@ -98,7 +112,7 @@ public sealed class KeyboardMap : Behaviour
 
     /// <summary>The button a key presses now, if any.</summary>
     public View? ButtonFor(string key) =>
-        _table.Where(b => b.Key == key).Select(Resolve).FirstOrDefault(r => r != null)?.Target as View;
+        _table.Where(b => KeyOf(b) == key).Select(Resolve).FirstOrDefault(r => r != null)?.Target as View;
 
     /// <summary>The button a gamepad button presses now, if any.</summary>
     public View? ButtonFor(PadButton pad) =>
@@ -108,7 +122,7 @@ public sealed class KeyboardMap : Behaviour
     public IEnumerable<string> Conflicts()
     {
         var active = _table.Select(b => (Binding: b, Resolved: Resolve(b))).Where(r => r.Resolved != null).ToList();
-        var keys = active.Where(r => r.Binding.Key.Length > 0).GroupBy(r => r.Binding.Key);
+        var keys = active.Where(r => r.Binding.Key.Length > 0).GroupBy(r => KeyOf(r.Binding));
         var pads = active.Where(r => r.Binding.PadButton != null).GroupBy(r => "Pad" + r.Binding.PadButton);
         return keys.Concat(pads).Where(g => g.Select(r => r.Resolved!.Value.Target).Distinct().Count() > 1).Select(g => g.Key);
     }
@@ -140,7 +154,7 @@ public sealed class KeyboardMap : Behaviour
         foreach (var key in rest)
         {
             if (FocusKey(key)) continue;
-            var run = _table.Where(b => b.Key == key).Select(Resolve).FirstOrDefault(r => r != null);
+            var run = _table.Where(b => KeyOf(b) == key).Select(Resolve).FirstOrDefault(r => r != null);
             run?.Run();
             // A key that opened the typing mode hands it the rest of the frame.
             if (Mode is { IsOpen: true }) return;
@@ -172,7 +186,7 @@ public sealed class KeyboardMap : Behaviour
             case "Tab": Focus.Next(); return true;
             case "Shift+Tab": Focus.Previous(); return true;
             case "Up" or "Down" or "Left" or "Right":
-                if (_table.Any(b => b.Key == key && Resolve(b) != null)) return false;
+                if (_table.Any(b => KeyOf(b) == key && Resolve(b) != null)) return false;
                 Focus.Move(Enum.Parse<FocusDirection>(key));
                 return true;
             case "Enter" or "Space":
@@ -191,7 +205,7 @@ public sealed class KeyboardMap : Behaviour
             case PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right:
                 string key = pad.ToString();
                 if (!Focus.Move(Enum.Parse<FocusDirection>(key)))
-                    _table.Where(b => b.Key == key).Select(Resolve).FirstOrDefault(r => r != null)?.Run();
+                    _table.Where(b => KeyOf(b) == key).Select(Resolve).FirstOrDefault(r => r != null)?.Run();
                 return true;
             case PadButton.A:
                 if (!Focus.Press()) Focus.Wake();
@@ -220,7 +234,7 @@ public sealed class KeyboardMap : Behaviour
         var focusRows = Focus == null ? [] : new[] { ("Tab Shift+Tab Arrows", M("Move the ring; Enter or Space presses its control")) };
         return ActiveBindings().Where(b => b.Key.Length > 0)
             .GroupBy(b => b.Help)
-            .Select(g => (string.Join(" ", g.Select(b => DisplayName(b.Key)).Distinct()), g.Key))
+            .Select(g => (string.Join(" ", g.Select(b => DisplayName(KeyOf(b))).Distinct()), g.Key))
             .Concat(focusRows).Concat(WindowKeys).Select(r => (r.Item1, T(r.Item2))).ToList();
     }
 

@@ -1,7 +1,3 @@
-using Corvane.Engine;
-using Corvane.Flow;
-using static Corvane.Flow.AppController;
-
 namespace Corvane.Model;
 
 /// <summary>One playing card. The same object moves between the deck, the hand, the play area and the discard

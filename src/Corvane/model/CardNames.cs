@@ -1,4 +1,3 @@
-using static Corvane.Flow.AppController;
 
 namespace Corvane.Model;
 

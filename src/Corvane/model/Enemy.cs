@@ -1,35 +1,18 @@
-using Corvane.Engine;
-using Corvane.Flow;
-using static Corvane.Flow.AppController;
-
 namespace Corvane.Model;
 
-/// <summary>One of the twelve enemies of the castle, bound to its enemy view: its rank, suit, stats and flags.
-/// How it looks and moves lives in the presentation half of this class.</summary>
-public partial class Enemy : Behaviour
+/// <summary>One of the twelve enemies of the castle: its rank, suit, numbers (from the rules) and fate. This half
+/// holds the game's data and uses no view; how the enemy looks and moves, bound to its enemy view, lives in the
+/// presentation half (ui/Enemy.View.cs).</summary>
+public partial class Enemy
 {
     public enum EnemyType { Juggernaut = 0, Queen = 1, King = 2 }
 
     public EnemyType enemyType;
     public Suit suit;
-    public View? defeatedX, backgroundImage, image, typeImage, suitImage, zoomedSuitImage, suitExclamation;
-    /// <summary>Set while a fallen solo enemy flies off to a pile: it shows no caption on the way.</summary>
-    public bool leavingForPile;
-    /// <summary>The drained portrait laid over the living one as the enemy falls.</summary>
-    public View? fallenImage;
     public int health;
     public int attack;
     public bool isDefeated;
     public bool isSelected;
-    public bool isInSelectMode;
-    public Rgba defaultColour = Rgba.FromBytes(170, 170, 170, 255);
-    public Rgba defeatedColour = Rgba.FromBytes(0, 0, 0, 80);
-    public Rgba selectedColour = Rgba.FromBytes(255, 255, 255, 255);
-    /// <summary>The parameter set reused for the view's moves.</summary>
-    public Dictionary<string, object> tweenParams = new();
-    public bool animatingColour;
-    /// <summary>Drawn fully transparent while set (the solo start), but still laid out.</summary>
-    public bool isHidden;
 
     public Enemy() { }
 
@@ -39,14 +22,6 @@ public partial class Enemy : Behaviour
         this.suit = suit;
         setDefaultValues();
     }
-
-    public override void Start()
-    {
-        setDefaultValues();
-        StartLook();
-    }
-
-    public override void Update() => UpdateLook();
 
     /// <summary>The enemy's kind as the rules know it: its rank.</summary>
     public Rank Kind => KindOf(enemyType);
@@ -72,9 +47,9 @@ public partial class Enemy : Behaviour
     public void Revert()
     {
         isDefeated = false;
-        leavingForPile = false;
         isSelected = false;
         setDefaultValues();
+        LookReverted();
     }
 
     public int getHealth() => health;
@@ -89,26 +64,19 @@ public partial class Enemy : Behaviour
     public void Defeat()
     {
         isDefeated = true;
-        animatingColour = false;
+        LookDefeated();
     }
 
     public void Revive()
     {
         isDefeated = false;
-        leavingForPile = false;
+        LookReverted();
     }
+
+    // The look follows the enemy's fate (Enemy.View.cs).
+    partial void LookReverted();
+    partial void LookDefeated();
     public bool GetIsDefeated() => isDefeated;
-
-    public void SetInSelectMode() => isInSelectMode = true;
-    public void SetNotInSelectMode() => isInSelectMode = false;
-
-    public void SetHidden() => isHidden = true;
-
-    public void SetUnhidden()
-    {
-        isHidden = false;
-        MakeOpaque();
-    }
 
     /// <summary>The rank as a word ("Jack") or as the card letter ("J").</summary>
     public string typeToString(bool fullWord) => enemyType switch

@@ -249,6 +249,6 @@ public sealed class ModeLayout : Behaviour
         // Above the current enemy, its tail towards it; in solo mode between the tutorial note on the left and
         // the "Draw" label on the right.
         var enemiesAt = solo ? SoloEnemiesPlacement().At : TableEnemiesAt;
-        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 500));
+        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 492));
     }
 }

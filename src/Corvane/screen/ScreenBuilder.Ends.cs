@@ -11,7 +11,8 @@ public partial class ScreenBuilder
     private void BuildEnds()
     {
         app.askDialog = BuildAskDialog();
-        var note = Label("GameNote", root, "", new Vector3(-120, 478, 0), 36, new Vector2(1200, 64));
+        // Top centre, left of where the typed-card field opens.
+        var note = Label("GameNote", root, "", new Vector3(-200, 478, 0), 34, new Vector2(900, 64));
         note.FillColour = PanelColour with { A = 0.92f };
         note.CornerRadius = 24;
         note.Outline = new Outline { Colour = Gold with { A = 0.6f }, Thickness = 2 };
@@ -87,7 +88,7 @@ public partial class ScreenBuilder
 
     private static View SummaryLabel(View panel)
     {
-        var label = Label("Summary", panel, "", Vector3.Zero, 34, new Vector2(900, 150));
+        var label = Label("Summary", panel, "", Vector3.Zero, 34, new Vector2(1000, 210));
         label.Text!.Wrap = true;
         label.Hide();
         return label;

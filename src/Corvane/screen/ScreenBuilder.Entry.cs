@@ -20,7 +20,7 @@ public partial class ScreenBuilder
     /// <summary>The picker's grid sits left of centre, so the entered cards and the total have the right side.</summary>
     public static readonly Vector2 PickerGridCentre = new(-320, 10);
     /// <summary>The camera buttons' place on the canvas, top left, out of the way of the game.</summary>
-    public static readonly Vector2 CameraButtonPlace = new(-780, 470);
+    public static readonly Vector2 CameraButtonPlace = new(-780, 488);
 
     private void BuildPicker(View selectCardSection)
     {

@@ -68,8 +68,10 @@ public partial class ScreenBuilder
         var sfx = Button("SfxButton", panel, T("Sound Effects"), Vector2.Zero, () => { }, new Vector2(440, 90));
         rows.Add(music).Add(sfx);
         BindSoundSwitches(music, sfx);
-        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
-                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
+        // Three to this row (the keys page with the rules and credits), so the panel stays clear of the play buttons.
+        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(140, 90)),
+                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(140, 90)),
+                 DarkButton("KeysButton", panel, T("Keys"), () => stage.Root.GetBehaviour<Host.KeysPage>()?.Open(), new Vector2(140, 90)));
         // Two to a row, so the panel stays clear of the play buttons.
         var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
         var tutorial = DarkButton("TutorialButton", panel, T("Replay Tutorial"), () => app.RestartTutorial(), new Vector2(250, 90));
@@ -101,8 +103,10 @@ public partial class ScreenBuilder
             pageTitle.SetText(T(page.Title));
             body.SetText(T(page.Body));
             // Labels centre their lines vertically, so the box is sized to the text to hang it under the title.
-            float height = EstimatedLines(T(page.Body), charsPerLine: 68) * MinTextSize * 1.12f;
-            body.Size = new Vector2(1040, height);
+            // No lower than the panel's foot: a page longer than that (the keys, in a longer language) is drawn a
+            // little smaller to fit.
+            float height = MathF.Min(EstimatedLines(T(page.Body), charsPerLine: 72) * MinTextSize * 1.12f, RulesBodyHeight);
+            body.Size = new Vector2(RulesBodyWidth, height);
             body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
             // The open page's tab is lit: gold, with dark lettering; the others keep the button look.
             for (int i = 0; i < tabs.Count; i++)
@@ -123,8 +127,11 @@ public partial class ScreenBuilder
             tabs[i].Find("Label")!.Text!.FontSize = MinTextSize;
         }
         ShowPage(0);
-        Button("CloseButton", section, T("Close"), new Vector2(560, -390), () => app.CloseRules(), new Vector2(260, 90));
+        // Top right, level with the title, so the page's text has the panel's whole height below its title.
+        Button("CloseButton", section, T("Close"), new Vector2(600, 400), () => app.CloseRules(), new Vector2(220, 84));
     }
+
+    private const float RulesBodyWidth = 1100, RulesBodyHeight = 695;
 
     private static int EstimatedLines(string text, int charsPerLine) =>
         text.Split('\n').Sum(p => Math.Max(1, (int)Math.Ceiling(p.Length / (float)charsPerLine)));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Corvane.Engine;
 using Corvane.Texts;
 
@@ -48,14 +49,25 @@ public sealed class LanguageChoice : Behaviour
         Changed?.Invoke(wanted);
     }
 
+    /// <summary>The English each text was last put into a language from: two English texts may share a
+    /// translation ("Play Solo", "Play solo"), so the way back goes by what the text was, not by a guess.</summary>
+    private readonly ConditionalWeakTable<TextLabel, string> _sources = new();
+
     /// <summary>Puts every text that came from a catalogue into the current language.</summary>
-    private static void Retranslate(View view, Language before)
+    private void Retranslate(View view, Language before)
     {
         if (view.Text is { Value.Length: > 0 } text)
         {
-            string? source = before == Languages.English ? text.Value : Tr.SourceOf(before, text.Value);
-            if (source != null) text.Value = T(source);
+            string? source = _sources.TryGetValue(text, out var known) && In(before, known) == text.Value ? known
+                : before == Languages.English ? text.Value : Tr.SourceOf(before, text.Value);
+            if (source != null)
+            {
+                text.Value = T(source);
+                _sources.AddOrUpdate(text, source);
+            }
         }
         foreach (var child in view.Children) Retranslate(child, before);
     }
+
+    private static string In(Language language, string english) => Tr.CatalogueOf(language)?.Find(null, english) ?? english;
 }

@@ -24,6 +24,22 @@ public class FocusWalkTests
             Assert.True(app.Tap("LobbySettingsSection/TeachButton"));
             app.RunFrames(2);
         }),
+        ("keys page", app =>
+        {
+            Assert.True(app.Tap("LobbySection/SettingsButton"));
+            app.RunFrames(2);
+            Assert.True(app.Tap("LobbySettingsSection/KeysButton"));
+            app.RunFrames(2);
+        }),
+        ("a question in the menu", app =>
+        {
+            Assert.True(app.Tap("LobbySection/PlaySoloButton"));
+            app.RunSeconds(3f);
+            app.PressKey("Escape");
+            app.RunSeconds(0.5f);
+            Assert.True(app.Tap("EndGameSection/AbandonButton"));
+            app.RunFrames(2);
+        }),
         ("menu for everyone", app =>
         {
             Assert.True(app.Tap("LobbySection/PlaySoloButton"));
