@@ -4,7 +4,8 @@
 #
 #   .ci/sound-states.sh PROGRAM METER
 #
-# PROGRAM is the built desktop program, METER the audio report. Each state is reached by a script of keys, as a
+# PROGRAM is the built desktop program, METER the audio report. Each state starts from a fresh program (its own
+# settings and games; the music cache is shared) and is reached by a script of keys, as a
 # player would; the meter skips the way there (the seconds given) and measures the rest. A state's log line
 # (SOUND_CHECK_EXPECT) proves that the game got there.
 set -euo pipefail
@@ -24,7 +25,7 @@ state() {
     echo "$settings" > "$dir/config/corvane/settings.json"
     printf '%s' "$script" > "$dir/script.txt"
     echo "== $name"
-    XDG_CONFIG_HOME="$dir/config" SOUND_CHECK_EXPECT="$expect" SOUND_CHECK_TIMEOUT=150 timeout 300 .ci/sound-check.sh \
+    XDG_CONFIG_HOME="$dir/config" XDG_DATA_HOME="$dir/data" SOUND_CHECK_EXPECT="$expect" SOUND_CHECK_TIMEOUT=150 timeout 300 .ci/sound-check.sh \
         --level "$target" 2 "$meter" --name "$name" --skip "$skip" --max-true-peak -1 -- \
         xvfb-run -a -s "-screen 0 1280x720x24" "$bin" --size 1280x720 --seed 7 --script "$dir/script.txt" "$@"
 }
