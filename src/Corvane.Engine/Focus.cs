@@ -36,7 +36,29 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>The ring view (built on first use), drawn above everything.</summary>
     public View Ring => _ring ??= BuildRing(Stage.Root);
 
-    public override void Start() => Stage.FrameEnded += Settle;
+    public override void Start()
+    {
+        Stage.FrameEnded += Settle;
+        Stage.Clicked += Follow;
+    }
+
+    // A control clicked with the mouse is where the keyboard takes up again (a panel it opens then gives focus
+    // back to it on closing).
+    private void Follow(View clicked)
+    {
+        if (RingShown || clicked == _ring) return;
+        Focused = clicked;
+        _lastCentre = Stage.CentreOf(clicked);
+        _scope = ScopeOf(clicked);
+    }
+
+    private View ScopeOf(View v)
+    {
+        View scope = Stage.Root;
+        for (var p = v.Parent; p != null; p = p.Parent)
+            if (p.BlocksTouches && scope == Stage.Root) scope = p;
+        return scope;
+    }
 
     public override void Update()
     {
@@ -157,7 +179,9 @@ public sealed class FocusNavigator : Behaviour
             bool opened = _scope != null && IsAbove(scope, _scope);
             _scope = scope;
             var all = Candidates();
-            View? next = _remembered.TryGetValue(scope, out var back) && IndexOf(all, back) >= 0 ? back : null;
+            // A control already inside the new panel keeps focus (it was put there); else the panel's remembered one.
+            View? next = Focused != null && IsInside(Focused, scope) && IndexOf(all, Focused) >= 0 ? Focused : null;
+            if (next == null && _remembered.TryGetValue(scope, out var back) && IndexOf(all, back) >= 0) next = back;
             if (next == null && (opened || Focused == null)) next = First(all);
             next ??= Focused != null && IndexOf(all, Focused) >= 0 ? Focused : NearestTo(_lastCentre, all);
             _remembered.Remove(scope);

@@ -61,6 +61,9 @@ public sealed partial class Stage
     /// <summary>Runs the shared click action, as a button's click does before its own.</summary>
     public void RaiseAnyClick() => AnyClick?.Invoke();
 
+    /// <summary>Raised with each button clicked, by any means, before its action (focus follows the mouse's clicks).</summary>
+    public event Action<View>? Clicked;
+
     /// <summary>The interactable button under the pointer (for the hover look).</summary>
     public View? Hovered { get; private set; }
 
@@ -178,6 +181,7 @@ public sealed partial class Stage
         try
         {
             AnyClick?.Invoke();
+            Clicked?.Invoke(button);
             b.OnClick?.Invoke();
         }
         catch (Exception e)

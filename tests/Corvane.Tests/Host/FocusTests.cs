@@ -90,6 +90,18 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_keyboard_takes_up_where_the_mouse_clicked()
+    {
+        using var app = Lobby();
+        Assert.True(app.Tap("LobbySection/SettingsButton"));
+        Assert.False(app.Focus.RingShown);
+        app.PressKey("Tab");
+        Assert.StartsWith("LobbySettingsSection/", Focused(app));
+        app.PressKey("Escape");
+        Assert.Equal("LobbySection/SettingsButton", Focused(app));
+    }
+
+    [Fact]
     public void Escape_backs_out_one_level_from_the_settings_for_everyone()
     {
         using var app = Lobby();
