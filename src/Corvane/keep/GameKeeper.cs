@@ -134,7 +134,7 @@ public sealed class GameKeeper : Behaviour
     {
         if (progress == null || app.currentEnemy == null || app.cardplays.Count == 0) return;
         int damage = app.GetPlayerAttackAmount();
-        bool exact = damage >= 1 && damage == app.currentEnemy.health;
+        bool exact = SuitPowers.IsExactKill(damage, app.currentEnemy.health);
         var entry = app.isSoloGame ? soloEntry
             : app.gameState == State.CommitAttack ? (typedDuringEntry ? EntryKind.Keyboard : EntryKind.Camera)
             : InputNow();
