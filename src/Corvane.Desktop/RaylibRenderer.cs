@@ -144,7 +144,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// at the hand's card size. (Font sizes are made when first asked for; the nearest one stands in meanwhile.)</summary>
     public void PreloadAhead()
     {
-        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal)),
+        // The faces themselves: the colour look in use is added to each (the catalogue lists every look's variant too,
+        // and loading all four looks took four times the memory).
+        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal) && !p.Contains('@')),
             Corvane.Screen.ScreenBuilder.HandCardSize);
     }
 
