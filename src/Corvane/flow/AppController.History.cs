@@ -31,6 +31,10 @@ public partial class AppController
             if (label == null) continue;
             label.SetText(text);
             label.SetShown(text.Length > 0);
+            // As tall as its lines at the player's text size, so the end screen has no empty band.
+            int lines = text.Split('\n').Length;
+            float lineHeight = (label.Text?.FontSize ?? 34) * 1.3f * UI.AccessSettings.TextScale(Stage.Settings);
+            label.Size = label.Size with { Y = lines * lineHeight + 8 };
         }
     }
 

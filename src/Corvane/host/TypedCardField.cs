@@ -108,7 +108,7 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         _view.SetAsLastSibling();
         _view.Show();
         _view.Find("Typed")!.Text!.Value = _text.Length > 0 ? _text + "_" : "_";
-        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : T("5h, ks, 10d, e (jester)\nEsc closes");
+        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : T("5h, ks, 10d, e (jester); Esc closes");
     }
 
     private static View Build(View root)

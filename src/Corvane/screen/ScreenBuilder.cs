@@ -335,7 +335,7 @@ public partial class ScreenBuilder
 
     private View BuildDefeatPanel()
     {
-        var panel = Section("DefeatPanel", new Vector2(0, -90), new Vector2(900, 380), PanelColour);
+        var panel = Section("DefeatPanel", new Vector2(0, -110), new Vector2(900, 380), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };

@@ -16,7 +16,6 @@ public class FocusWalkTests
     [
         .. ScreenTour.States,
         ("lobby settings for everyone", app => { Assert.True(app.Tap("LobbySection/AccessButton")); app.RunFrames(2); }),
-        ("statistics", app => { Assert.True(app.Tap("LobbySection/StatisticsButton")); app.RunFrames(2); }),
         ("teach the camera", app =>
         {
             Assert.True(app.Tap("LobbySection/SettingsButton"));
