@@ -24,8 +24,8 @@ internal static class States
         new("lobby", -23, _ => { }, 60),
         new("choosing", -27, s => s.Keys("T"), 20),
         new("table: Jack", -23, s => { s.Keys("T"); s.Keys("D"); s.Attacking = true; }, 60),
-        new("table: Queen", -23, s => { s.Keys("T"); s.DefeatEnemies(4); s.Keys("Digit1"); s.Attacking = true; }, 60),
-        new("table: King", -23, s => { s.Keys("T"); s.DefeatEnemies(8); s.Keys("Digit1"); s.Attacking = true; }, 60),
+        new("table: Queen", -22, s => { s.Keys("T"); s.DefeatEnemies(4); s.Keys("Digit1"); s.Attacking = true; }, 60),
+        new("table: King", -21, s => { s.Keys("T"); s.DefeatEnemies(8); s.Keys("Digit1"); s.Attacking = true; }, 60),
         new("solo play", -23, s => s.SoloPlayer(2.5f), 90),
         new("watched solo", -23, s => s.SoloPlayer(WatchGame.WatchPace), 90),
         new("victory", -23, s => { s.Keys("T"); s.DefeatEnemies(12); }, 30),
@@ -44,8 +44,9 @@ internal static class States
         // The music made once, before any state is recorded, as a second run of the game finds it in its cache.
         var music = SynthSounds.MusicLoader;
         music.Start();
-        Task.WaitAll(music.Theme, music.Battle, music.Lament);
-        Streams = new[] { music.Theme.Result, music.Battle.Result, music.Lament.Result }.Select(c => c.Stream).OfType<StreamedPcm>().ToArray();
+        Task.WaitAll(music.Theme, music.Battle, music.Lament, music.QueenLayer, music.KingLayer);
+        Streams = new[] { music.Theme, music.Battle, music.Lament, music.QueenLayer, music.KingLayer }
+            .Select(c => c.Result.Stream).OfType<StreamedPcm>().ToArray();
 
         Console.WriteLine("The whole mix, state by state: the game headless, the mixer rendered after every frame, at the default volumes.");
         Console.WriteLine("state            target  integrated  true peak   range  soft-clipped  state reached");

@@ -36,6 +36,10 @@ public sealed class Mixer
     public const float CopySpreadMinSeconds = 0.010f, CopySpreadMaxSeconds = 0.030f;
 
     private readonly Dictionary<string, MixerGroup> _exposed;
+
+    // Fades of single beds set on the render's side (the battle's layers), and their gains as last rendered.
+    private readonly BedFade[] _bedFades;
+    private readonly float[] _bedLevels;
     private readonly MixerGroup[] _groups;
 
     // Commands from the game to the render: one slot per command, published by moving _tail.
@@ -79,7 +83,12 @@ public sealed class Mixer
         BattleBed = new MixerGroup("Battle", 4, Music);
         Speech = new MixerGroup("Speech", 5, Master);
         LamentBed = new MixerGroup("Lament", 6, Music);
-        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech, LamentBed];
+        QueenLayer = new MixerGroup("QueenLayer", 7, BattleBed);
+        KingLayer = new MixerGroup("KingLayer", 8, BattleBed);
+        _groups = [Master, Music, SFX, ThemeBed, BattleBed, Speech, LamentBed, QueenLayer, KingLayer];
+        _bedFades = new BedFade[_groups.Length];
+        _bedLevels = new float[_groups.Length];
+        foreach (var layer in (MixerGroup[])[QueenLayer, KingLayer]) _bedFades[layer.Index] = new BedFade(0, 0, 0, 0) { Active = true };
         _lastGroupGain = new float[_groups.Length];
         _exposed = new Dictionary<string, MixerGroup>(StringComparer.Ordinal)
         {
@@ -100,6 +109,11 @@ public sealed class Mixer
     public MixerGroup BattleBed { get; }
     public MixerGroup Speech { get; }
     public MixerGroup LamentBed { get; }
+
+    /// <summary>The battle's layers for stronger enemies: played in step with the battle, under it (so its snapshot
+    /// levels hold for them too), silent until faded in on a bar line (<see cref="FadeOnBar"/>).</summary>
+    public MixerGroup QueenLayer { get; }
+    public MixerGroup KingLayer { get; }
 
     /// <summary>The music's gain from ducking under speech, 1 when nothing is spoken (read by tests and checks).</summary>
     public float DuckGain => Volatile.Read(ref _duckGain);
@@ -238,6 +252,16 @@ public sealed class Mixer
 
     internal void Swap(SoundSource source, AudioClip clip) => Post(new Command(CommandKind.Swap, source, clip, source.Group, source.Loop, 0, 0, 0, 0));
 
+    /// <summary>Fades a bed to a level over some seconds, starting on the next bar line of <paramref name="grid"/> (the
+    /// source it plays in step with: bars of <paramref name="barFrames"/> from its clip's start), or at once when
+    /// the grid is not playing.</summary>
+    public void FadeOnBar(MixerGroup bed, float db, SoundSource grid, int barFrames, float seconds) =>
+        Post(new Command(CommandKind.FadeOnBar, grid, null, bed, false, Decibels.ToGain(db), 0, Math.Max(1, barFrames),
+            (int)Math.Max(0, seconds * SampleRate)));
+
+    /// <summary>A bed's gain from its fade (1 for a bed that has none), as last rendered (for checks and tests).</summary>
+    public float BedLevel(MixerGroup bed) => _bedFades[bed.Index].Active ? Volatile.Read(ref _bedLevels[bed.Index]) : 1f;
+
     /// <summary>Stops every sound that is playing.</summary>
     public void StopAll() => Post(new Command(CommandKind.StopAll, null, null, Master, false, 0, 0, 0, 0));
 
@@ -285,7 +309,7 @@ public sealed class Mixer
         float masterEnd = Decibels.ToGain(Master.VolumeDb);
         if (!_renderStarted)
         {
-            for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], LevelsAt(start));
+            for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], LevelsAt(start), start);
             _lastMasterGain = masterEnd;
             _renderStarted = true;
         }
@@ -304,7 +328,7 @@ public sealed class Mixer
             if (voice.Clip == null) continue;
             if (voice.Group == Speech) speaking = true;
             int g = voice.Group.Index;
-            float g0 = _lastGroupGain[g], g1 = BusGain(voice.Group, levelsEnd);
+            float g0 = _lastGroupGain[g], g1 = BusGain(voice.Group, levelsEnd, start + n);
             var bus = IsUnder(voice.Group, Music) ? music : IsUnder(voice.Group, SFX) ? effects : direct;
             float f0 = 1f, f1 = 1f;
             if (voice.FadeFrames > 0)
@@ -316,7 +340,9 @@ public sealed class Mixer
             }
             MixVoice(ref voice, bus, n, g0 * voice.Gain * f0, g1 * voice.Gain * f1);
         }
-        for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], levelsEnd);
+        for (int g = 0; g < _groups.Length; g++) _lastGroupGain[g] = BusGain(_groups[g], levelsEnd, start + n);
+        for (int g = 0; g < _groups.Length; g++)
+            if (_bedFades[g].Active) Volatile.Write(ref _bedLevels[g], _bedFades[g].At(start + n));
 
         LowPass(music, n, levelsMid.MusicCutoffHz);
 
@@ -366,12 +392,13 @@ public sealed class Mixer
 
     /// <summary>The gain from a group down to (not including) Master: its volume and its parents', and a bed's
     /// snapshot level.</summary>
-    private float BusGain(MixerGroup group, MixerLevels levels)
+    private float BusGain(MixerGroup group, MixerLevels levels, long frame)
     {
         float gain = 1f;
         for (var g = group; g != null && g != Master; g = g.Parent)
         {
             gain *= Decibels.ToGain(g.VolumeDb) * Decibels.ToGain(g.LevelDb);
+            if (_bedFades[g.Index].Active) gain *= _bedFades[g.Index].At(frame);
             if (g == ThemeBed) gain *= levels.ThemeGain;
             else if (g == BattleBed) gain *= levels.BattleGain;
             else if (g == LamentBed) gain *= levels.LamentGain;
@@ -507,14 +534,38 @@ public sealed class Mixer
                 break;
             case CommandKind.Play:
                 if (c.Loop) StopVoicesOf(c.Source!); // a looping source plays once at a time
-                int delay = (int)Math.Clamp(c.StartFrame - _frames, 0, SampleRate);
+                int delay = (int)Math.Clamp(c.StartFrame - _frames, 0, SampleRate), position = c.Position;
+                // A layer starts where the source it keeps step with is.
+                if (c.Source!.InStepWith is { } leader && VoiceOf(leader) is int lead)
+                {
+                    position = _voices[lead].Position < c.Clip!.Frames ? _voices[lead].Position : 0;
+                    delay = _voices[lead].Delay;
+                }
                 _voices[FreeVoice()] = new Voice
                 {
                     Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source, Gain = c.Gain, Delay = delay,
-                    Position = c.Position, FadeFrames = c.FadeFrames,
+                    Position = position, FadeFrames = c.FadeFrames,
                 };
                 break;
+            case CommandKind.FadeOnBar:
+                long now = _frames, begin = now;
+                if (VoiceOf(c.Source!) is int grid)
+                {
+                    int bar = c.Position, at = _voices[grid].Position;
+                    begin = now + _voices[grid].Delay + (bar - at % bar) % bar;
+                }
+                ref var bedFade = ref _bedFades[c.Group.Index];
+                float from = bedFade.Active ? bedFade.At(now) : 1f;
+                bedFade = new BedFade(from, c.Gain, begin, c.FadeFrames) { Active = true };
+                break;
         }
+    }
+
+    private int? VoiceOf(SoundSource source)
+    {
+        for (int v = 0; v < _voices.Length; v++)
+            if (_voices[v].Source == source && _voices[v].Clip != null) return v;
+        return null;
     }
 
     private void StopVoicesOf(SoundSource source)
@@ -535,7 +586,16 @@ public sealed class Mixer
         return oldest;
     }
 
-    private enum CommandKind : byte { Play, Stop, StopAll, Swap }
+    private enum CommandKind : byte { Play, Stop, StopAll, Swap, FadeOnBar }
+
+    /// <summary>A bed's own fade: from one gain to another, linearly, over some frames from a frame on.</summary>
+    private readonly record struct BedFade(float From, float To, long Start, long Frames)
+    {
+        public bool Active { get; init; }
+
+        public float At(long frame) =>
+            frame <= Start ? From : Frames <= 0 || frame >= Start + Frames ? To : From + (To - From) * (frame - Start) / Frames;
+    }
 
     private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop,
         float Gain, long StartFrame, int Position, int FadeFrames);

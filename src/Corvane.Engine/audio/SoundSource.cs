@@ -24,6 +24,10 @@ public sealed class SoundSource
     /// <summary>Where a looping source starts (and starts again), in seconds from the clip's start.</summary>
     public double StartSeconds { get; init; }
 
+    /// <summary>A layer of another looping source: it starts (and starts again) wherever that one is, so they stay
+    /// in step sample for sample.</summary>
+    public SoundSource? InStepWith { get; init; }
+
     /// <summary>A looping source comes in from silence over this long, so its first sound is not a step.</summary>
     public double FadeInSeconds { get; init; }
 

@@ -1,6 +1,7 @@
 using Corvane.Audio.Synth;
 using Corvane.Engine;
 using Corvane.Engine.Audio;
+using Corvane.Rules;
 
 namespace Corvane.Audio;
 
@@ -51,7 +52,12 @@ public sealed class AudioController : Behaviour
     /// <summary>Where the music comes from; the program's own cues unless a test hands in others.</summary>
     public MusicLoader musicLoader = SynthSounds.MusicLoader;
 
-    private SoundSource? _theme, _battle, _lament;
+    private SoundSource? _theme, _battle, _lament, _queenLayer, _kingLayer;
+    private Rank _layersFor = Rank.Jack;
+    private Corvane.Flow.AppController? _app;
+
+    /// <summary>How long a layer takes to come in or go out, from the bar line it starts on.</summary>
+    public const float LAYER_FADE_TIME = 1.0f;
     private bool _themeFailed, _battleFailed, _themeOpening;
     private int _updates;
 
@@ -71,6 +77,7 @@ public sealed class AudioController : Behaviour
             _theme = new SoundSource(TheMixer, opening, TheMixer.ThemeBed) { Loop = true, FadeInSeconds = THEME_FADE_IN_TIME };
             _theme.Play();
             _themeOpening = true;
+            Log.Info("Music: the theme's opening bars, while the whole loop is made.");
         }
         if (_themeOpening && musicLoader.Theme.IsCompleted)
         {
@@ -78,10 +85,55 @@ public sealed class AudioController : Behaviour
             if (musicLoader.Theme.IsCompletedSuccessfully) _theme!.SwapClip(musicLoader.Theme.Result);
             else Log.Warning($"The music could not be made ({musicLoader.Theme.Exception?.GetBaseException().Message}); the lobby keeps its opening bars.");
         }
-        _theme ??= StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed, fadeIn: THEME_FADE_IN_TIME);
+        if (_theme == null && (_theme = StartBed(musicLoader.Theme, TheMixer.ThemeBed, ref _themeFailed, fadeIn: THEME_FADE_IN_TIME)) != null)
+            Log.Info("Music: the theme.");
         _battle ??= StartBed(musicLoader.Battle, TheMixer.BattleBed, ref _battleFailed, from: Music.BattleEntrySeconds);
         if (_lament == null && musicLoader.Lament.IsCompletedSuccessfully)
             _lament = new SoundSource(TheMixer, musicLoader.Lament.Result, TheMixer.LamentBed);
+        if (_battle != null)
+        {
+            _queenLayer ??= StartLayer(musicLoader.QueenLayer, TheMixer.QueenLayer);
+            _kingLayer ??= StartLayer(musicLoader.KingLayer, TheMixer.KingLayer);
+        }
+        // The enemy fought is set after the fight's music is asked for: the layers follow it as it changes.
+        var mix = TheMixer.CurrentSnapshot;
+        if (mix == (gameSnapshot ?? Mixes.Game) || mix == (chooseSnapshot ?? Mixes.Choose)) FollowEnemy();
+    }
+
+    /// <summary>A layer starts in step with the battle, at the level the current enemy asks for.</summary>
+    private SoundSource? StartLayer(Task<AudioClip> cue, MixerGroup bed)
+    {
+        if (!cue.IsCompletedSuccessfully) return null;
+        var source = new SoundSource(TheMixer, cue.Result, bed) { Loop = true, InStepWith = _battle };
+        source.Play();
+        TheMixer.FadeOnBar(bed, LayerDb(bed, _layersFor), _battle!, BattleBarFrames, LAYER_FADE_TIME);
+        return source;
+    }
+
+    private static readonly int BattleBarFrames = Music.BattleBarFrames;
+
+    /// <summary>The Queen's layer plays against Queens and Kings, the King's against Kings.</summary>
+    private float LayerDb(MixerGroup bed, Rank rank) =>
+        (bed == TheMixer.QueenLayer ? rank >= Rank.Queen : rank >= Rank.King) ? 0 : Decibels.Silence;
+
+    /// <summary>Brings the battle's layers to what the enemy fought asks for, from the next bar line.</summary>
+    private void FollowEnemy()
+    {
+        _app ??= View.GetBehaviour<Corvane.Flow.AppController>();
+        if (_app == null) return;
+        // While the next enemy is chosen the layers stay as they are, but a game's start is against a Jack.
+        Rank rank;
+        if (_app.gameState == Corvane.Flow.AppController.State.SelectEnemy)
+        {
+            if (_app.GetDefeatedEnemies().Count > 0) return;
+            rank = Rank.Jack;
+        }
+        else rank = _app.currentEnemy?.Kind ?? Rank.Jack;
+        if (rank == _layersFor) return;
+        _layersFor = rank;
+        if (_battle == null) return;
+        if (_queenLayer != null) TheMixer.FadeOnBar(TheMixer.QueenLayer, LayerDb(TheMixer.QueenLayer, rank), _battle, BattleBarFrames, LAYER_FADE_TIME);
+        if (_kingLayer != null) TheMixer.FadeOnBar(TheMixer.KingLayer, LayerDb(TheMixer.KingLayer, rank), _battle, BattleBarFrames, LAYER_FADE_TIME);
     }
 
     private SoundSource? StartBed(Task<AudioClip> cue, MixerGroup bed, ref bool failed, double from = 0, double fadeIn = 0)
@@ -134,7 +186,16 @@ public sealed class AudioController : Behaviour
 
     private void RestartSilentBattle()
     {
-        if (TheMixer.LevelsNow.BattleGain == 0) _battle?.Play();
+        if (TheMixer.LevelsNow.BattleGain != 0 || _battle == null) return;
+        _battle.Play();
+        // A new game starts against a Jack: the layers out, and again in step with the battle.
+        _layersFor = Rank.Jack;
+        foreach (var (layer, bed) in new[] { (_queenLayer, TheMixer.QueenLayer), (_kingLayer, TheMixer.KingLayer) })
+        {
+            if (layer == null) continue;
+            layer.Play();
+            TheMixer.FadeOnBar(bed, Decibels.Silence, _battle, BattleBarFrames, 0);
+        }
     }
 
     /// <summary>A lost game: the lament starts from its first bar as the battle fades under it, over
@@ -144,6 +205,7 @@ public sealed class AudioController : Behaviour
     {
         _lament?.Stop(); // a lament still ringing from a game lost before
         _lament?.Play();
+        if (_lament != null) Log.Info("Music: the lament.");
         TheMixer.TransitionTo(defeatSnapshot ?? Mixes.Defeat, DEFEAT_TRANSITION_TIME);
         CheckMutes();
     }

@@ -50,7 +50,8 @@ public partial class ScreenBuilder
              Setting("DeckButton", menu, size, DeckLabel, s => Flip(s, FourColourDeckKey))],
             [Setting("MusicLevelButton", menu, size, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
              Setting("EffectsLevelButton", menu, size, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
-            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey))],
+            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey)),
+             DarkButton("KeysButton", menu, T("Keys"), OpenKeys, size)],
         ]);
 
         var watch = DarkButton("WatchButton", app.lobbySection, T("Watch a Game"), () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(330, 96));

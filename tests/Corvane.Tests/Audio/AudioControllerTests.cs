@@ -331,6 +331,48 @@ public class AudioClickTests
 public class MusicFollowsTheGameTests
 {
     [Fact]
+    public async Task TheBattlesLayersComeInOnABarLineByTheEnemysRankAndGoOutForANewGame()
+    {
+        static Cue Short(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = cue.Bars.Skip(4).Take(2).ToList(), Gain = cue.Gain };
+        using var app = CorvaneApp.Create(seed: 3);
+        var audio = app.Get("App").GetBehaviour<AudioController>()!;
+        audio.musicLoader = new MusicLoader(() => new MusicCache(null), () => Short(Music.Theme()), () => Short(Music.Battle()),
+            () => Short(Music.Lament()), () => Short(Music.QueenLayer()), () => Short(Music.KingLayer()));
+        var mixer = app.Stage.Mixer;
+        var bar = new float[Music.BattleBarFrames * 2];
+        void Frames(int n) { for (int i = 0; i < n; i++) { app.Step(); mixer.Render(new float[800 * 2]); } }
+        Frames(3);
+        await audio.musicLoader.KingLayer.WaitAsync(TimeSpan.FromSeconds(60));
+        Frames(3);
+
+        app.PressKey("T");
+        Frames(60);
+        // A table game: four Jacks to fall first.
+        for (int guard = 0; guard < 60 && app.Controller.GetDefeatedEnemies().Count < 4; guard++)
+        {
+            app.PressKey(app.Controller.gameState == Corvane.Flow.AppController.State.SelectEnemy ? "Digit1" : "X");
+            Frames(60);
+        }
+        Assert.Equal(0f, mixer.BedLevel(mixer.QueenLayer));
+        app.PressKey("Digit1"); // a Queen
+        Frames(3);
+        Assert.Equal(Corvane.Rules.Rank.Queen, app.Controller.currentEnemy!.Kind);
+        // In on the next bar line (within a bar), over a second; the King's layer stays out.
+        mixer.Render(bar);
+        mixer.Render(new float[(int)(AudioController.LAYER_FADE_TIME * Mixer.SampleRate) * 2]);
+        Assert.Equal(1f, mixer.BedLevel(mixer.QueenLayer));
+        Assert.Equal(0f, mixer.BedLevel(mixer.KingLayer));
+
+        app.PressKey("Escape");
+        Frames(30);
+        // A new game: against a Jack again, the layers out from the next bar line.
+        Assert.True(app.Tap("EndGameSection/NewGameButton"));
+        Assert.True(app.Tap("AskDialog/Panel/YesButton"));
+        Frames(240);
+        Assert.Equal(0f, mixer.BedLevel(mixer.QueenLayer));
+    }
+
+    [Fact]
     public void EachStateTakesItsSnapshot()
     {
         using var app = CorvaneApp.Create(seed: 3);

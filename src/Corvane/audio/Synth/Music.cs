@@ -169,6 +169,9 @@ internal static class Music
     /// so a game starts into the music, not into a hole.</summary>
     public static double BattleEntrySeconds => 4 * 4.0 * BeatFrames(BattleBpm) / Dsp.Rate;
 
+    /// <summary>The battle's bar, in frames: the grid its layers come in on.</summary>
+    public static int BattleBarFrames => 4 * BeatFrames(BattleBpm);
+
     public static Cue Battle()
     {
         int beat = BeatFrames(BattleBpm);
@@ -178,7 +181,7 @@ internal static class Music
             var (part, b) = BattleForm[index];
             var w = new BarWriter(beat);
             uint seed = 100 + (uint)index * 40;
-            var chord = part is Part.B or Part.B2 ? BattleB[b] : part == Part.Build ? new[] { Dm, Bb, C, A }[b] : BattleA[b];
+            var chord = BattleChord(part, b);
             float beatSec = w.BeatSeconds;
             bool breakdown = part == Part.Breakdown, heavy = part is Part.A3 or Part.A4 or Part.B2;
             // The breakdown's last bar stops after two beats: a rest before the build.
@@ -235,15 +238,7 @@ internal static class Music
             if (breakdown && b == 0) w.Add(new DrumNote(0, 49f, 0.4f, 0, seed++, Decay: 0.8f));
 
             // The tune.
-            var melody = part switch
-            {
-                Part.A or Part.A3 => BattleMelodyA[b],
-                Part.A2 or Part.A4 => BattleMelodyA2[b],
-                Part.B => BattleMelodyB[b],
-                Part.B2 => BattleMelodyB2[b],
-                Part.Breakdown => BattleMelodyBreakdown[b],
-                _ => [],
-            };
+            var melody = BattleMelody(part, b);
             double at = 0;
             foreach (var note in melody)
             {
@@ -262,6 +257,94 @@ internal static class Music
         return new Cue
         {
             Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain,
+            EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
+        };
+    }
+
+    private static Chord BattleChord(Part part, int b) =>
+        part is Part.B or Part.B2 ? BattleB[b] : part == Part.Build ? new[] { Dm, Bb, C, A }[b] : BattleA[b];
+
+    private static Note[] BattleMelody(Part part, int b) => part switch
+    {
+        Part.A or Part.A3 => BattleMelodyA[b],
+        Part.A2 or Part.A4 => BattleMelodyA2[b],
+        Part.B => BattleMelodyB[b],
+        Part.B2 => BattleMelodyB2[b],
+        Part.Breakdown => BattleMelodyBreakdown[b],
+        _ => [],
+    };
+
+    // ---------------------------------------------------------------- the battle's layers
+
+    /// <summary>
+    /// What the battle gains against a Queen, bar for bar on the battle's own grid (same length, same chords), played
+    /// in step with it and faded in on a bar line: a low brass counter-line in half notes on the chord's third and
+    /// fifth, against the tune, and kettle drums on the chord's root, rolling into each phrase's last beat.
+    /// </summary>
+    public static Cue QueenLayer() => Layer(SynthSounds.QueenLayer, (w, part, b, chord, seed) =>
+    {
+        bool breakdown = part == Part.Breakdown, rest = breakdown && b == 7;
+        if (part == Part.Intro || rest) return;
+        float beat = w.BeatSeconds;
+        if (!breakdown || b >= 4)
+        {
+            int first = chord.Tones[b % 2 == 0 ? 1 : 2], second = chord.Tones[b % 2 == 0 ? 2 : 1];
+            float v = breakdown ? 0.14f : 0.2f;
+            w.Add(new HornNote(0, first - 12, 2 * beat - 0.08f, v, -0.35f));
+            w.Add(new HornNote(w.At(2), second - 12, 2 * beat - 0.08f, v * 0.9f, -0.35f));
+        }
+        if (breakdown && b != 0) return;
+        float hz = 440f * MathF.Pow(2, (chord.Bass + 12 - 69) / 12f);
+        w.Add(new DrumNote(0, hz, 0.34f, 0.15f, seed++, Decay: 0.9f, Wet: true));
+        if (breakdown) return;
+        w.Add(new DrumNote(w.At(2), hz, 0.26f, 0.15f, seed++, Decay: 0.8f, Wet: true));
+        if (b == 7)
+            for (int r = 0; r < 8; r++) w.Add(new DrumNote(w.At(3 + r / 8.0), hz, 0.12f + 0.02f * r, 0.15f, seed++, Decay: 0.3f, Wet: true));
+    }, QueenLayerGain);
+
+    /// <summary>
+    /// What the battle gains against a King, on top of the Queen's: strings running in sixteenths over the chord, the
+    /// tune doubled by brass an octave down, and a swell of the chord into each phrase.
+    /// </summary>
+    public static Cue KingLayer() => Layer(SynthSounds.KingLayer, (w, part, b, chord, seed) =>
+    {
+        bool breakdown = part == Part.Breakdown, rest = breakdown && b == 7;
+        if (part == Part.Intro || rest) return;
+        float beat = w.BeatSeconds;
+        if (!breakdown)
+        {
+            int[] figure = [0, 1, 2, 3, 2, 1, 2, 3, 0, 1, 2, 3, 2, 3, 2, 1];
+            for (int x = 0; x < 16; x++)
+                w.Add(new StringsNote(w.At(x / 4.0), chord.Tones[figure[x]] + 12, beat * 0.2f, x % 4 == 0 ? 0.085f : 0.06f, 0.45f,
+                    Attack: 0.005f, Release: 0.06f, Brightness: 5.5f, Wet: false));
+            double at = 0;
+            foreach (var note in BattleMelody(part, b))
+            {
+                if (note.Pitch != 0) w.Add(new HornNote(w.At(at), note.Pitch - 12, (float)(note.Beats * beat) - 0.05f, 0.16f, 0.3f));
+                at += note.Beats;
+            }
+        }
+        if (b % 4 == 0 || (breakdown && b == 4))
+            foreach (int tone in chord.Tones)
+                w.Add(new StringsNote(0, tone, 4 * beat, 0.07f, -0.2f, Attack: 3f * beat, Release: 0.4f, Brightness: 4f));
+    }, KingLayerGain);
+
+    private delegate void LayerBar(BarWriter w, Part part, int bar, Chord chord, uint seed);
+
+    private static Cue Layer(string name, LayerBar write, float gain)
+    {
+        int beat = BeatFrames(BattleBpm);
+        var bars = new List<IReadOnlyList<ScoreNote>>();
+        for (int index = 0; index < BattleForm.Length; index++)
+        {
+            var (part, b) = BattleForm[index];
+            var w = new BarWriter(beat);
+            write(w, part, b, BattleChord(part, b), 5000 + (uint)index * 40);
+            bars.Add(w.Notes);
+        }
+        return new Cue
+        {
+            Name = name, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = gain,
             EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
         };
     }
@@ -334,7 +417,7 @@ internal static class Music
     }
 
     /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
-    private const float ThemeGain = 1.567f, BattleGain = 1.567f, LamentGain = 2.0f;
+    private const float ThemeGain = 1.567f, BattleGain = 1.567f, LamentGain = 2.0f, QueenLayerGain = 1.07f, KingLayerGain = 1.72f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }

@@ -5,7 +5,7 @@ namespace Corvane.Audio.Synth;
 
 /// <summary>
 /// Makes the music cues on one background thread at low priority, the theme first (the lobby plays it), then
-/// the battle, then the defeat's lament; each comes from the cache or is rendered bar by bar. Afterwards the heap is compacted once,
+/// the battle, then the defeat's lament and the battle's layers; each comes from the cache or is rendered bar by bar. Afterwards the heap is compacted once,
 /// so the render's scratch does not stay behind. Nothing starts until <see cref="Start"/>.
 /// </summary>
 public sealed class MusicLoader
@@ -18,13 +18,24 @@ public sealed class MusicLoader
     private int _started;
 
     /// <param name="cache">Named when the music is made, so the cache folder is read from the environment then.</param>
-    internal MusicLoader(Func<MusicCache> cache, Func<Cue> theme, Func<Cue> battle, Func<Cue> lament)
+    internal MusicLoader(Func<MusicCache> cache, Func<Cue> theme, Func<Cue> battle, Func<Cue> lament,
+        Func<Cue>? queenLayer = null, Func<Cue>? kingLayer = null)
     {
         _cache = cache;
         _theme = theme;
         _battle = battle;
         _lament = lament;
+        _queen = queenLayer;
+        _king = kingLayer;
     }
+
+    private readonly Func<Cue>? _queen, _king;
+    private readonly TaskCompletionSource<AudioClip> _queenDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<AudioClip> _kingDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The battle's layers for a Queen and for a King (made last; never done when the loader has none).</summary>
+    public Task<AudioClip> QueenLayer => _queenDone.Task;
+    public Task<AudioClip> KingLayer => _kingDone.Task;
 
     /// <summary>The theme's first bars, made first when the theme is not in the cache yet, so the lobby has music
     /// within a moment of the window while the whole loop is made; null when the theme was in the cache.</summary>
@@ -58,6 +69,8 @@ public sealed class MusicLoader
         Make(cache, _theme, _themeDone);
         Make(cache, _battle, _battleDone);
         Make(cache, _lament, _lamentDone);
+        if (_queen != null) Make(cache, _queen, _queenDone);
+        if (_king != null) Make(cache, _king, _kingDone);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

@@ -18,6 +18,8 @@ public static class SynthSounds
     public const string Theme = "Music/Theme";
     public const string Battle = "Music/Battle";
     public const string Lament = "Music/Lament";
+    public const string QueenLayer = "Music/BattleQueen";
+    public const string KingLayer = "Music/BattleKing";
 
     /// <summary>The card-draw variants, one of which is played at random for each drawn card.</summary>
     public static readonly IReadOnlyList<string> CardDraws = [CardDraw1, CardDraw2, CardDraw3];
@@ -33,6 +35,8 @@ public static class SynthSounds
         [Theme] = new(() => Music.Theme().Render()),
         [Battle] = new(() => Music.Battle().Render()),
         [Lament] = new(() => Music.Lament().Render()),
+        [QueenLayer] = new(() => Music.QueenLayer().Render()),
+        [KingLayer] = new(() => Music.KingLayer().Render()),
     };
 
     /// <summary>The library the stage finds sounds in by path.</summary>
@@ -43,7 +47,7 @@ public static class SynthSounds
     public static AudioClip? Get(string path) => Clips.TryGetValue(path, out var clip) ? clip.Value : null;
 
     /// <summary>The game's music, made once per process in the background and kept in the user's cache.</summary>
-    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle, Music.Lament);
+    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle, Music.Lament, Music.QueenLayer, Music.KingLayer);
 
     private sealed class SynthLibrary : ISoundLibrary
     {
