@@ -92,8 +92,10 @@ public partial class ScreenBuilder
         var hint = handSection.AddBehaviour(new SoloHint());
         var button = Button("HintButton", handSection, T("Hint"), new Vector2(-800, 270), () => hint.ShowHint(), new Vector2(200, 80));
         button.FillColour = DarkButtonColour;
-        hint.caption = Label("HintCaption", handSection, "", new Vector3(-800, 355, 0), 30, new Vector2(300, 50));
+        // Two lines at most, wrapped within the column, so a long reason keeps clear of the window's edge.
+        hint.caption = Label("HintCaption", handSection, "", new Vector3(-790, 362, 0), 30, new Vector2(290, 96));
         hint.caption.Text!.Colour = Rgba.Hex("#F3D77A");
+        hint.caption.Text.Wrap = true;
         hint.caption.Hide();
     }
 
