@@ -52,7 +52,7 @@ public partial class ScreenBuilder
         refused.Hide();
         app.refusedNote = refused;
         // Beside the entered cards: attack with exactly these, no second touch needed (Enter does the same).
-        var attack = Button("AttackButton", selectCardSection, T("Attack"), new Vector2(585, 0), () => app.AttackNow(), new Vector2(300, 96));
+        var attack = Button("AttackButton", selectCardSection, TC("button", "Attack"), new Vector2(585, 0), () => app.AttackNow(), new Vector2(300, 96));
         app.attackNowButton = attack;
         attack.Hide();
         selectCardSection.AddBehaviour(new ShowWhile(attack, () => (app.cardplays.Count > 0 || app.HasPendingTap()) && !app.isAttacking));

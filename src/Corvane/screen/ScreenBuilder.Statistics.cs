@@ -47,13 +47,16 @@ public partial class ScreenBuilder
         page.ChartEmpty = Label("Empty", chart, T("No game has ended yet."), new Vector3(0, -20, 0), 36, new Vector2(800, 60));
         page.ChartScale = Label("Scale", chart, "", new Vector3(-170, 112, 0), 28, new Vector2(700, 40));
         page.ChartScale.Text!.Align = TextAlign.Left;
-        float legendX = 110;
+        // The legend stands in a column at the right, above the bars, so each word has room in any language and
+        // the caption has the width of the chart.
+        float legendY = 160;
         foreach (var (result, text) in new[] { (GameResult.Won, T("won")), (GameResult.Lost, T("lost")), (GameResult.Abandoned, T("abandoned")) })
         {
-            new View("Key" + result, chart) { Size = new Vector2(26, 26), LocalPosition = new Vector3(legendX, 155, 0), FillColour = StatisticsPage.ResultColour(result), CornerRadius = 6 };
-            var label = Label("Legend" + result, chart, text, new Vector3(legendX + 22 + 70, 155, 0), 30, new Vector2(140, 50));
+            new View("Key" + result, chart) { Size = new Vector2(26, 26), LocalPosition = new Vector3(360, legendY, 0), FillColour = StatisticsPage.ResultColour(result), CornerRadius = 6 };
+            var label = Label("Legend" + result, chart, text, new Vector3(360 + 22 + 70, legendY, 0), 30, new Vector2(140, 34));
             label.Text!.Align = TextAlign.Left;
-            legendX += result == GameResult.Won ? 125 : 115;
+            label.Text.Wrap = true;  // a grown word keeps to its row
+            legendY -= 32;
         }
 
         // The history, newest first; the wheel and the arrow keys scroll it.

@@ -43,4 +43,15 @@ public sealed class NoHomeTests : IDisposable
         Assert.Equal(Path.Combine(_here, "config", "corvane"), UserFolders.Config());
         Assert.Contains("XDG_STATE_HOME is not set", UserFolders.Problem());
     }
+
+    [Fact]
+    public void A_relative_home_is_no_home_and_the_caches_keep_nothing()
+    {
+        Directory.CreateDirectory(Path.Combine(_here, "relative-home"));
+        Environment.SetEnvironmentVariable("HOME", "relative-home");
+        Assert.Contains("HOME is not a full path", UserFolders.Problem());
+        Assert.Null(Corvane.Art.ArtCache.PathFor("Images/Ui/AppIcon"));
+        Assert.Null(Corvane.Audio.Synth.MusicCache.ForUser().FileFor("Music/Theme"));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_here, "relative-home")));
+    }
 }

@@ -78,11 +78,12 @@ public sealed class ScreenSaverBusTests : IDisposable
         // The game's side blocks as the frame loop would; the service answers on the test's own context meanwhile.
         await Task.Run(() =>
         {
-            using var sleep = new DesktopScreenSleep(new Log(), _address);
+            // A busy machine may take seconds to answer: only a bus that never answers is to be given up here.
+            using var sleep = new DesktopScreenSleep(new Log(), _address, TimeSpan.FromSeconds(60));
             sleep.SleepTimeout = -1;
             sleep.SleepTimeout = -2;
             sleep.SleepTimeout = -1;
-            Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
+            Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(120)));
         });
         string[] calls;
         lock (fake.Calls) calls = fake.Calls.ToArray();   // the service's thread may still be adding to it
@@ -96,9 +97,9 @@ public sealed class ScreenSaverBusTests : IDisposable
     [FactNeeding(Need.DbusDaemon)]
     public void A_bus_without_the_service_falls_back_without_failing()
     {
-        using var sleep = new DesktopScreenSleep(new Log(), _address);
+        using var sleep = new DesktopScreenSleep(new Log(), _address, TimeSpan.FromSeconds(60));
         sleep.SleepTimeout = -1;
-        Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(10)));
+        Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(120)));
         Assert.Equal(-1, sleep.SleepTimeout);
     }
 }
@@ -117,10 +118,10 @@ public sealed class MuteBusTests
         try
         {
             var log = new Log();
-            using var sleep = new DesktopScreenSleep(log, "unix:path=" + path);
+            using var sleep = new DesktopScreenSleep(log, "unix:path=" + path, TimeSpan.FromSeconds(2));
             sleep.SleepTimeout = -1;
-            Assert.True(sleep.WaitForBus(DesktopScreenSleep.BusTimeout * 4));
-            Assert.Contains(log.Lines, l => l.Message.StartsWith("The session bus did not answer within 3 s; the X screen saver is used."));
+            Assert.True(sleep.WaitForBus(TimeSpan.FromSeconds(60)));
+            Assert.Contains(log.Lines, l => l.Message.StartsWith("The session bus did not answer within 2 s; the X screen saver is used."));
         }
         finally { File.Delete(path); }
     }

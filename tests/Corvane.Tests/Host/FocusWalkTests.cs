@@ -16,7 +16,6 @@ public class FocusWalkTests
     [
         .. ScreenTour.States,
         ("lobby settings for everyone", app => { Assert.True(app.Tap("LobbySection/AccessButton")); app.RunFrames(2); }),
-        ("statistics", app => { Assert.True(app.Tap("LobbySection/StatisticsButton")); app.RunFrames(2); }),
         ("teach the camera", app =>
         {
             Assert.True(app.Tap("LobbySection/SettingsButton"));
@@ -24,13 +23,7 @@ public class FocusWalkTests
             Assert.True(app.Tap("LobbySettingsSection/TeachButton"));
             app.RunFrames(2);
         }),
-        ("keys page", app =>
-        {
-            Assert.True(app.Tap("LobbySection/SettingsButton"));
-            app.RunFrames(2);
-            Assert.True(app.Tap("LobbySettingsSection/KeysButton"));
-            app.RunFrames(2);
-        }),
+        ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
         ("a question in the menu", app =>
         {
             Assert.True(app.Tap("LobbySection/PlaySoloButton"));

@@ -190,7 +190,8 @@ internal sealed class MusicCache(string? folder, Log? notes = null)
         {
             // The XDG rules say a relative value is to be ignored.
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) return null;
+            // No home folder that exists (or a relative one): nothing is cached, rather than under the current folder.
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
             root = Path.Combine(home, ".cache");
         }
         return Path.Combine(root, "corvane", "music");
