@@ -161,8 +161,8 @@ public sealed class DesktopHost
     private const double StillRecheckSeconds = 0.25;
     /// <summary>A still screen is drawn again this often, in case the window system lost its pixels.</summary>
     private const double StillRedrawSeconds = 5;
-    /// <summary>How often input is looked for while the screen is still.</summary>
-    private const double InputPollMs = 8;
+    /// <summary>How often input is looked for while the screen is still: as often as frames came before.</summary>
+    private const double InputPollMs = 1000.0 / 60;
 
     private double _restedSeconds, _lastDrawnAt;
     private bool _focused = true;
@@ -187,6 +187,8 @@ public sealed class DesktopHost
     }
 
     private Vector2? _lastPointer;
+    private readonly List<KeyboardKey> _pressed = new();
+    private readonly List<char> _typed = new();
 
     /// <summary>Queues the input of the window's latest events into the stage; returns whether there was any.</summary>
     private bool ReadInput(CanvasFit box)
@@ -203,15 +205,18 @@ public sealed class DesktopHost
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) { input.QueueWheel(wheel); any = true; }
 
-        var pressed = new List<KeyboardKey>();
+        // Kept from call to call: a still screen looks for input sixty times a second.
+        var pressed = _pressed;
+        var typed = _typed;
+        pressed.Clear();
+        typed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
-        var typed = new List<char>();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) typed.Add((char)c);
         if (pressed.Count > 0 || typed.Count > 0) any = true;
         if (pressed.Contains(KeyboardKey.F11)) ToggleFullscreen();
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var names = RaylibKeys.FrameNames(pressed, typed, _layout);
+        IReadOnlyList<string> names = pressed.Count > 0 || typed.Count > 0 ? RaylibKeys.FrameNames(pressed, typed, _layout) : [];
         foreach (var name in names) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
         if (pressed.Count > 0)
             _stage.Log.Debug($"Keys down: {string.Join(" ", pressed)}; typed \"{new string(typed.ToArray())}\"; named {string.Join(" ", names)}");

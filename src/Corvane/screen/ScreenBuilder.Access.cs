@@ -50,7 +50,8 @@ public partial class ScreenBuilder
              Setting("DeckButton", menu, size, DeckLabel, s => Flip(s, FourColourDeckKey))],
             [Setting("MusicLevelButton", menu, size, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
              Setting("EffectsLevelButton", menu, size, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
-            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey))],
+            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey)),
+             DarkButton("KeysButton", menu, T("Keys"), OpenKeys, size)],
         ]);
 
         var watch = DarkButton("WatchButton", app.lobbySection, T("Watch a Game"), () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(330, 96));
@@ -91,8 +92,10 @@ public partial class ScreenBuilder
         var hint = handSection.AddBehaviour(new SoloHint());
         var button = Button("HintButton", handSection, T("Hint"), new Vector2(-800, 270), () => hint.ShowHint(), new Vector2(200, 80));
         button.FillColour = DarkButtonColour;
-        hint.caption = Label("HintCaption", handSection, "", new Vector3(-800, 355, 0), 30, new Vector2(300, 50));
+        // Two lines at most, wrapped within the column, so a long reason keeps clear of the window's edge.
+        hint.caption = Label("HintCaption", handSection, "", new Vector3(-790, 362, 0), 30, new Vector2(290, 96));
         hint.caption.Text!.Colour = Rgba.Hex("#F3D77A");
+        hint.caption.Text.Wrap = true;
         hint.caption.Hide();
     }
 

@@ -39,8 +39,13 @@ public partial class ScreenBuilder
         var hints = DarkButton("HintsButton", lobby, "?", () => app.ShowLobbyHints(), new Vector2(96, 96));
         hints.Button!.Describe = () => T("Hints");
         Pin(hints, new Vector2(0, 0), new Vector2(100, 100));
+        // The keys page, beside the hints in the corner (the settings panel has no room left for it).
+        var keys = DarkButton("KeysButton", lobby, T("Keys"), OpenKeys, new Vector2(300, 96));
+        Pin(keys, new Vector2(0, 0), new Vector2(318, 100));
         LobbyRows(app).Add(DarkButton("RulesButton", lobby, T("How to Play"), () => app.OpenRules(), new Vector2(420, 96)));
     }
+
+    private void OpenKeys() => stage.Root.GetBehaviour<Host.KeysPage>()?.Open();
 
     /// <summary>Pins a view to a point of its parent given in fractions (0,0 bottom left), at an offset from it.</summary>
     public static View Pin(View view, Vector2 anchor, Vector2 offset)
@@ -68,10 +73,8 @@ public partial class ScreenBuilder
         var sfx = Button("SfxButton", panel, T("Sound Effects"), Vector2.Zero, () => { }, new Vector2(440, 90));
         rows.Add(music).Add(sfx);
         BindSoundSwitches(music, sfx);
-        // Three to this row (the keys page with the rules and credits), so the panel stays clear of the play buttons.
-        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(140, 90)),
-                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(140, 90)),
-                 DarkButton("KeysButton", panel, T("Keys"), () => stage.Root.GetBehaviour<Host.KeysPage>()?.Open(), new Vector2(140, 90)));
+        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
+                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
         // Two to a row, so the panel stays clear of the play buttons.
         var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
         var tutorial = DarkButton("TutorialButton", panel, T("Replay Tutorial"), () => app.RestartTutorial(), new Vector2(250, 90));

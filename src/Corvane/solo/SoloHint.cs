@@ -103,15 +103,15 @@ public sealed class SoloHint : Behaviour
         return string.Join(",", hand.getCards()) + $"|{app.GetCurrentEnemy()?.health}|{hand.amountToDiscard}|{hand.GetNumJestersUsed()}";
     }
 
-    /// <summary>A gold "Hint" tag over the card's visible left strip, above the selection arrow, so it hides
-    /// neither the corner index nor the arrow.</summary>
+    /// <summary>A gold "Hint" tag on the card's visible left strip, under its corner index: on the card itself, it
+    /// covers neither the corner index, nor the selection arrow, nor the attack panel and the enemy above.</summary>
     private static View Mark(View card)
     {
         var (min, size) = card.LocalRect;
         var mark = new View(MarkName, card)
         {
             Size = new Vector2(90, 40),
-            LocalPosition = new Vector3(min.X + 50, min.Y + size.Y + 64, 0),
+            LocalPosition = new Vector3(min.X + 52, min.Y + size.Y * 0.42f, 0),
             FillColour = Rgba.Hex("#F3D77A"), CornerRadius = 14,
         };
         mark.Outline = new Outline { Colour = Rgba.Hex("#5B3A00"), Thickness = 3 };

@@ -22,11 +22,7 @@ public class KeyChoicesTests
     private static string? Rebind(CorvaneApp app, string screen, string help, string key)
     {
         var page = Page(app);
-        if (!page.IsShown)
-        {
-            app.PressKey("O");
-            Assert.True(app.Tap("LobbySettingsSection/KeysButton"));
-        }
+        if (!page.IsShown) Assert.True(app.Tap("LobbySection/KeysButton"));
         page.ShowScreen(page.Choices.Screens.ToList().IndexOf(screen));
         app.Step();
         var row = app.Get(KeysPage.ViewName + "/Panel/Rows").Children.Single(r => r.Find("Label")!.Text!.Value == help);
@@ -46,7 +42,6 @@ public class KeyChoicesTests
         {
             Assert.Equal("\"Play solo\" is now 7.", Rebind(app, "Lobby", "Play solo", "Digit7"));
             app.PressKey("Escape");   // the keys page
-            app.PressKey("Escape");   // the settings
             Assert.Contains("7   Play solo", app.Keyboard.HelpText());
             app.PressKey("S");
             app.RunSeconds(1);
@@ -99,8 +94,7 @@ public class KeyChoicesTests
     public void Escape_cancels_the_wait_and_only_letters_and_digits_are_taken()
     {
         using var app = Lobby();
-        app.PressKey("O");
-        Assert.True(app.Focus.FocusOn(app.Get("LobbySettingsSection/KeysButton")));
+        Assert.True(app.Focus.FocusOn(app.Get("LobbySection/KeysButton")));
         app.PressKey("Enter");
         var page = Page(app);
         Assert.True(page.IsShown);
@@ -114,7 +108,7 @@ public class KeyChoicesTests
         Assert.True(page.IsShown, "Esc cancelled the wait, not the page");
         app.PressKey("Escape");
         Assert.False(page.IsShown);
-        Assert.Equal("LobbySettingsSection/KeysButton", app.Focus.Focused?.PathName);
+        Assert.Equal("LobbySection/KeysButton", app.Focus.Focused?.PathName);
     }
 
     [Fact]
