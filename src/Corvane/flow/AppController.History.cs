@@ -40,10 +40,17 @@ public partial class AppController
 
     private void AddToHistory(Enemy enemy, IReadOnlyList<Card> cards, int damage, int shield, bool killed, bool exact)
     {
-        var line = T("{cards} against the {enemy}: {damage} damage", ("cards", CardList(cards)), ("enemy", enemy.GetName()), ("damage", damage));
-        if (shield > 0) line += T(", {shield} shield", ("shield", shield));
-        if (exact) line += T(" - exact kill");
-        else if (killed) line += T(" - defeated");
+        // Each outcome is a whole sentence, so every language can word it its own way.
+        (string, object?)[] args = [("cards", CardList(cards)), ("enemy", enemy.GetName()), ("damage", damage), ("shield", shield)];
+        string line = (shield > 0, exact, killed) switch
+        {
+            (true, true, _) => T("{cards} against the {enemy}: {damage} damage, {shield} shield - exact kill", args),
+            (true, false, true) => T("{cards} against the {enemy}: {damage} damage, {shield} shield - defeated", args),
+            (true, false, false) => T("{cards} against the {enemy}: {damage} damage, {shield} shield", args),
+            (false, true, _) => T("{cards} against the {enemy}: {damage} damage - exact kill", args),
+            (false, false, true) => T("{cards} against the {enemy}: {damage} damage - defeated", args),
+            _ => T("{cards} against the {enemy}: {damage} damage", args),
+        };
         AddHistoryLine(line);
     }
 

@@ -181,8 +181,7 @@ internal static class GameParts
         if (c.deck != null) AddCards(ref h, c.deck.cards);
         AddCards(ref h, c.playArea.cards);
         AddCards(ref h, c.discard.cards);
-        h.Add(hand.visibleCards.Count);
-        foreach (var v in hand.visibleCards) h.Add(v.GetCard());
+        AddCards(ref h, hand.cards);
         foreach (var j in hand.jesterButtons) h.Add(j.IsUsed());
         h.Add(hand.amountToDiscard);
     }

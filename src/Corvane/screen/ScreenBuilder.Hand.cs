@@ -157,7 +157,8 @@ public partial class ScreenBuilder
         foreach (var mark in new[] { card.discardOverlay, card.suitNulled, card.exclamation, card.selectedArrow }) mark.Hide();
         card.selectSound = stage.EffectSource("Sounds/Select");
         view.MakeButton(card.ToggleSelectCard).Describe = () => card.GetCard() is { } c
-            ? (c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)) + (c.isSelected ? T(", selected") : "")
+            ? c.isSelected ? T("{card}, selected", ("card", c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)))
+                : c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)
             : "";
         return view;
     }

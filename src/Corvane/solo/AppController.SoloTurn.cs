@@ -37,7 +37,7 @@ public partial class AppController
             playArea.cards.Add(card);
             UpdateDeckPlayAreaAndDiscardLabels();
         }
-        int kept = hand.visibleCards.Count - cardsToPlay.Count;
+        int kept = hand.cards.Count - cardsToPlay.Count;
         int draws = SoloRules.Draws(effect, kept);
         DoAttackLater(DoSoloDraws(draws) + SOLO_ATTACK_AFTER_DRAWS);
         HideAllTutorials();
@@ -93,7 +93,7 @@ public partial class AppController
     {
         if (deck == null || deck.cards.Count == 0) return;
         var hand = GetHandState();
-        if (hand.visibleCards.Count >= SOLO_HAND_LIMIT)
+        if (hand.cards.Count >= SOLO_HAND_LIMIT)
         {
             Log.Info("The hand is full; a draw is left in the tavern deck.");
             return;
@@ -145,7 +145,7 @@ public partial class AppController
         var all = hand.getCards();
         DoSoloDiscard(all);
         hand.MoveCardsAway(all, true);
-        DoSoloDraws(SOLO_HAND_LIMIT - hand.visibleCards.Count);
+        DoSoloDraws(SOLO_HAND_LIMIT - hand.cards.Count);
         HideAllTutorials();
         return true;
     }
@@ -191,7 +191,7 @@ public partial class AppController
     {
         if (!isSoloGame || isDefeating || deck == null) return;
         var hand = GetHandState();
-        if (deck.cards.Count == 0 && hand.visibleCards.Count == 0 && !hand.IsDrawing() && hand.IsPlaying()
+        if (deck.cards.Count == 0 && hand.cards.Count == 0 && !hand.IsDrawing() && hand.IsPlaying()
             && GetDefeatedEnemies().Count <= 10)
             SoloLoss();
     }

@@ -29,7 +29,9 @@ public partial class HandState : Behaviour
     public View suitExclamation = null!;
 
     // ---- state --------------------------------------------------------------------------------
-    /// <summary>The hand, always in sorted order.</summary>
+    /// <summary>The hand, always in sorted order: the game's own list, which saving, counting and the rules read.</summary>
+    public List<Card> cards = new();
+    /// <summary>The hand's card views, one for each of <see cref="cards"/> in the same order; they show it.</summary>
     public List<VisibleCard> visibleCards = new();
     /// <summary>0 or less while attacking; above 0 it is the card value still to discard.</summary>
     public int amountToDiscard;
@@ -50,6 +52,7 @@ public partial class HandState : Behaviour
     public void Initialise()
     {
         visibleCards = new List<VisibleCard>();
+        cards = new List<Card>();
         amountToDiscard = 0;
         activatingJester = false;
         foreach (var jester in jesterButtons) jester.ResetJester();
@@ -63,6 +66,7 @@ public partial class HandState : Behaviour
         foreach (var card in visibleCards)
             if (!card.IsDestroyed) card.Destroy();
         visibleCards = new List<VisibleCard>();
+        cards = new List<Card>();
     }
 
     /// <summary>Makes a view for a drawn card, which flies in from the tavern deck to its sorted slot.</summary>
@@ -80,11 +84,12 @@ public partial class HandState : Behaviour
         }
         visibleCard.SetCard(card);
         view.Name = "Card" + card;
+        cards.Add(card);
         visibleCards.Add(visibleCard);
         UpdateCardPositions();
     }
 
-    public List<Card> getCards() => visibleCards.Select(v => v.GetCard()).ToList();
+    public List<Card> getCards() => cards.ToList();
 
     public List<Card> getSelectedCards() => getCards().Where(c => c.isSelected).ToList();
 
@@ -104,6 +109,7 @@ public partial class HandState : Behaviour
             // A card on its way out is no longer the player's: a touch must not select it in its pile.
             visibleCard.SetUnselectable();
         }
+        cards.RemoveAll(cardsToMoveAway.Contains);
         visibleCards.RemoveAll(v => cardsToMoveAway.Contains(v.GetCard()));
         // Every card view still on screen, those flying out included.
         foreach (var visibleCard in CardViewsOnScreen()) visibleCard.SetUnselected();
@@ -117,7 +123,13 @@ public partial class HandState : Behaviour
             .ToList();
 
     /// <summary>Sorts by suit (Clubs, Hearts, Spades, Diamonds), then by value within a suit.</summary>
-    public void SortCards() => visibleCards.Sort((a, b) => CompareCards(a.GetCard(), b.GetCard()));
+    public void SortCards()
+    {
+        // A stable sort, and the views put in the very same order.
+        cards = cards.Order(Comparer<Card>.Create(CompareCards)).ToList();
+        var viewOf = visibleCards.ToDictionary(v => v.GetCard());
+        visibleCards = cards.Select(c => viewOf[c]).ToList();
+    }
 
     public static int CompareCards(Card a, Card b) =>
         a.suit == b.suit ? a.GetValue().CompareTo(b.GetValue()) : ((int)a.suit).CompareTo((int)b.suit);
@@ -219,7 +231,7 @@ public partial class HandState : Behaviour
         if (!IsDiscarding())
         {
             discardLossWarned = false;
-            bool nothingLeft = visibleCards.Count == 0 && AllJestersUsed() && settled;
+            bool nothingLeft = cards.Count == 0 && AllJestersUsed() && settled;
             if (!nothingLeft) { playLossWarned = false; return; }
             if (!playLossWarned) Log.Warning("Solo loss in play phase!");
             playLossWarned = true;
@@ -260,7 +272,7 @@ public partial class HandState : Behaviour
     /// <summary>Whether a jester not yet used may be used now: at most seven cards in hand, no jester
     /// activation or draw under way, the game still on.</summary>
     public bool CanUseJester() =>
-        (visibleCards.Count < AppController.SOLO_HAND_LIMIT || FullHandCannotPay()) && !activatingJester && !isDrawing && isPlaying;
+        (cards.Count < AppController.SOLO_HAND_LIMIT || FullHandCannotPay()) && !activatingJester && !isDrawing && isPlaying;
 
     /// <summary>A full hand worth less than the discard: without a jester the game could neither go on nor be
     /// lost (the loss waits for every jester to be used), so the jesters open in this one case.</summary>

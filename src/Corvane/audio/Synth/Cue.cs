@@ -24,6 +24,11 @@ internal sealed class Cue
     /// its file, the cue keeps the seconds from there in memory as it keeps its head.</summary>
     public int EntryFrame { get; init; }
 
+    /// <summary>The cue's own tone on top of the common mastering: a cut (or lift) of the low mids around 350 Hz,
+    /// and air from 2 kHz up, in decibels (0 leaves it alone).</summary>
+    public float LowMidDb { get; init; }
+    public float AirDb { get; init; }
+
     /// <summary>The gain from the mixed score to the clip; sets the cue's loudness (see the audio report).</summary>
     public required float Gain { get; init; }
 
@@ -41,7 +46,7 @@ internal sealed class Cue
     public Cue Opening(int bars) => new()
     {
         Name = Name + " (opening)", BarFrames = BarFrames, Bars = Bars.Take(bars).ToList(), RoomSize = RoomSize, Damping = Damping,
-        ReverbWet = ReverbWet, Gain = Gain, Loops = false,
+        ReverbWet = ReverbWet, Gain = Gain, LowMidDb = LowMidDb, AirDb = AirDb, Loops = false,
     };
 
     /// <summary>Bars played before the loop repeats exactly: the smallest shift of the bars onto themselves.</summary>
@@ -70,7 +75,7 @@ internal sealed class Cue
         int windowFrames = BarFrames + tail;
         var dry = new Track(windowFrames, loops: false);
         var send = new Track(windowFrames, loops: false);
-        var master = new Master(new Reverb(RoomSize, Damping), ReverbWet, Gain);
+        var master = new Master(new Reverb(RoomSize, Damping), ReverbWet, Gain, LowMidDb, AirDb);
         int barCount = Bars.Count;
 
         // The end of the loop, heard before its start.
@@ -119,17 +124,19 @@ internal sealed class Cue
 
     /// <summary>The hall and the mastering of a cue, one frame at a time: dry plus the reverb of the send, then the
     /// tone (a gentle cut under 100 Hz, presence from 3 kHz up) and the level.</summary>
-    private sealed class Master(Reverb reverb, float wet, float gain)
+    private sealed class Master(Reverb reverb, float wet, float gain, float lowMidDb, float airDb)
     {
         private Biquad _lowL = Biquad.LowShelf(100, -6f), _lowR = Biquad.LowShelf(100, -6f);
         private Biquad _highL = Biquad.HighShelf(3500, 4f), _highR = Biquad.HighShelf(3500, 4f);
+        private Biquad _midL = Biquad.Peak(350, lowMidDb, 0.8f), _midR = Biquad.Peak(350, lowMidDb, 0.8f);
+        private Biquad _airL = Biquad.HighShelf(2000, airDb), _airR = Biquad.HighShelf(2000, airDb);
 
         public void Process(float dryL, float dryR, float sendL, float sendR, out float left, out float right)
         {
             reverb.Process((sendL + sendR) * 0.5f, out float wetL, out float wetR);
             float l = dryL + sendL + wetL * wet, r = dryR + sendR + wetR * wet;
-            left = _highL.Process(_lowL.Process(l)) * gain;
-            right = _highR.Process(_lowR.Process(r)) * gain;
+            left = _airL.Process(_midL.Process(_highL.Process(_lowL.Process(l)))) * gain;
+            right = _airR.Process(_midR.Process(_highR.Process(_lowR.Process(r)))) * gain;
         }
     }
 }

@@ -100,7 +100,12 @@ internal static class Music
             }
             bars.Add(w.Notes);
         }
-        return new Cue { Name = SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f, ReverbWet = 0.55f, Gain = ThemeGain };
+        // Less of the dark low mids, more air over them.
+        return new Cue
+        {
+            Name = SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f, ReverbWet = 0.55f, Gain = ThemeGain,
+            LowMidDb = -3f, AirDb = 3f,
+        };
     }
 
     /// <summary>D major: a sixth under each tune note stays in the key when it is a major sixth, else a minor one.</summary>
@@ -192,7 +197,8 @@ internal static class Music
             if (!breakdown)
             {
                 w.Add(new BassNote(0, chord.Bass, 2 * beatSec - 0.1f, 0.4f * energy, Attack: 0.01f, Release: 0.2f));
-                w.Add(new BassNote(w.At(2), chord.Bass, 2 * beatSec - 0.1f, 0.34f * energy, Attack: 0.01f, Release: 0.2f));
+                w.Add(new BassNote(w.At(2), SecondBass(chord, BattleChord(BattleForm[(index + 1) % BattleForm.Length])), 2 * beatSec - 0.1f,
+                    0.34f * energy, Attack: 0.01f, Release: 0.2f));
             }
             else if (b >= 4 && !rest) w.Add(new BassNote(0, chord.Bass, 4 * beatSec - 0.2f, 0.26f, Attack: 0.3f, Release: 0.6f));
 
@@ -202,21 +208,28 @@ internal static class Music
                     w.Add(new StringsNote(0, chord.Tones[n], (rest ? 2 : 4) * beatSec, (breakdown ? 0.06f : 0.075f), -0.6f + 0.4f * n,
                         Attack: breakdown ? 0.6f : 0.3f, Release: rest ? 0.3f : 0.5f));
 
-            // The running ostinato in eighths (plucked on the harp in the breakdown), with the shaker.
+            // The running ostinato in eighths (plucked on the harp in the breakdown), with the shaker. The two take turns
+            // to rest, phrase by phrase: no shaker in A', B' and the last A, no figure in B and the first heavy A (the
+            // strings' chord carries those). Each touch is a little early or late, a little softer or harder.
+            bool shaker = part is not (Part.A2 or Part.B2 or Part.A4), figure = part is not (Part.B or Part.A3);
             for (int e = 0; e < 8; e++)
             {
                 if (rest && e >= 4) break;
                 int pitch = InDMinor(chord.Bass + 12, OstinatoSteps[e], chord == A);
                 float accent = e is 0 or 3 or 6 ? 0.22f : 0.15f;
+                var (vary, late) = Humanise(seed);
+                long touch = Math.Max(0, w.At(e / 2.0) + late);
                 if (breakdown)
-                    w.Add(new HarpNote(w.At(e / 2.0), pitch + 12, accent * 0.7f, 0.3f, seed++, Ring: 1.6f));
-                else
-                    w.Add(new StringsNote(w.At(e / 2.0), pitch, beatSec * 0.3f, accent * energy, 0.25f, Attack: 0.008f, Release: 0.09f,
+                    w.Add(new HarpNote(touch, pitch + 12, accent * 0.7f * vary, 0.3f, seed++, Ring: 1.6f));
+                else if (figure)
+                    w.Add(new StringsNote(touch, pitch, beatSec * 0.3f, accent * energy * vary, 0.25f, Attack: 0.008f, Release: 0.09f,
                         Brightness: 6f, Wet: false));
-                if (!breakdown && (part != Part.Intro || e % 2 == 1))
-                    w.Add(new ShakerNote(w.At(e / 2.0), (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f), 0.5f, seed++));
-                if (heavy || (part == Part.Build && b >= 2))
-                    w.Add(new ShakerNote(w.At(e / 2.0 + 0.25), 0.08f, -0.5f, seed++));
+                (vary, late) = Humanise(seed + 7919);
+                touch = Math.Max(0, w.At(e / 2.0) + late);
+                if (shaker && !breakdown && (part != Part.Intro || e % 2 == 1))
+                    w.Add(new ShakerNote(touch, (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f) * vary, 0.5f, seed++));
+                if (shaker && (heavy || (part == Part.Build && b >= 2)))
+                    w.Add(new ShakerNote(Math.Max(0, w.At(e / 2.0 + 0.25) + late), 0.08f * vary, -0.5f, seed++));
             }
 
             // Drums: the low drum's pattern, sparser in the intro and B, absent in the breakdown; a high-drum fill
@@ -259,6 +272,31 @@ internal static class Music
             Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain,
             EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
         };
+    }
+
+    private static Chord BattleChord((Part Part, int Bar) at) => BattleChord(at.Part, at.Bar);
+
+    /// <summary>The bass on a bar's third beat: a passing note of the scale towards the next bar's root when that
+    /// is a third or more away, the root again when it is a step, and the fifth below under a chord held on.</summary>
+    private static int SecondBass(Chord chord, Chord next)
+    {
+        int from = chord.Bass, to = next.Bass, leap = to - from;
+        bool overDominant = chord == A;
+        if (leap == 0) return InDMinor(from, 4, overDominant) - 12;
+        if (Math.Abs(leap) <= 2) return from;
+        return leap > 0 ? InDMinor(from, 1, overDominant) : InDMinor(from, 6, overDominant) - 12;
+    }
+
+    /// <summary>A small, repeatable unevenness for one touch: a velocity factor of 0.92 to 1.08 and up to 6 ms early
+    /// or late.</summary>
+    private static (float Velocity, long Late) Humanise(uint seed)
+    {
+        uint x = seed * 2654435761u;
+        x ^= x >> 15;
+        x *= 2246822519u;
+        x ^= x >> 13;
+        float a = (x & 0xFFFF) / 65535f, b = (x >> 16) / 65535f;
+        return (0.92f + 0.16f * a, (long)Math.Round((b - 0.5f) * 2 * 0.006f * Dsp.Rate));
     }
 
     private static Chord BattleChord(Part part, int b) =>
@@ -417,7 +455,7 @@ internal static class Music
     }
 
     /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
-    private const float ThemeGain = 1.567f, BattleGain = 1.567f, LamentGain = 2.0f, QueenLayerGain = 1.07f, KingLayerGain = 1.72f;
+    private const float ThemeGain = 1.717f, BattleGain = 1.603f, LamentGain = 2.0f, QueenLayerGain = 1.07f, KingLayerGain = 1.72f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }
