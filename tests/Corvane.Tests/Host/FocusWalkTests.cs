@@ -23,6 +23,15 @@ public class FocusWalkTests
             Assert.True(app.Tap("LobbySettingsSection/TeachButton"));
             app.RunFrames(2);
         }),
+        ("the camera lesson under way", app =>
+        {
+            Assert.True(app.Tap("LobbySection/SettingsButton"));
+            app.RunFrames(2);
+            Assert.True(app.Tap("LobbySettingsSection/TeachButton"));
+            app.RunFrames(2);
+            Assert.True(app.Tap("TeachCamera/Bottom/StartButton"));
+            app.RunSeconds(1);
+        }),
         ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
         ("a question in the menu", app =>
         {
