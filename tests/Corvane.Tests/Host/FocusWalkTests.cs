@@ -187,6 +187,32 @@ public class FocusWalkTests
         }
     }
 
+    public static TheoryData<string> Panels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var screen in Screens) data.Add(screen.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void Escape_and_B_back_out_of_every_panel_one_level(string screen)
+    {
+        foreach (bool pad in new[] { false, true })
+        {
+            using var app = Open("16:9", screen);
+            app.PressKey("Tab");
+            var scope = app.Focus.Scope();
+            if (scope == app.Stage.Root) return;  // no panel open: Escape opens the menu there
+            var before = Names(app.Focus.Candidates());
+            if (pad) Pad(app, PadButton.B);
+            else app.PressKey("Escape");
+            app.RunSeconds(0.5f);
+            Assert.True(app.Focus.Scope() != scope || !Names(app.Focus.Candidates()).SetEquals(before),
+                $"{(pad ? "B" : "Escape")} left {scope.PathName} as it was");
+        }
+    }
+
     private static void Pad(CorvaneApp app, PadButton button)
     {
         app.Stage.Input.QueuePad(button);
