@@ -33,7 +33,9 @@ public static class PoWriter
         {
             s.Append('\n');
             var t = translation(m);
-            s.Append("#: ").Append(string.Join(' ', m.Places.Take(4))).Append('\n');
+            // Files without line numbers (gettext's --add-location=file), so an edit elsewhere in a file does not
+            // change every catalogue.
+            s.Append("#: ").Append(string.Join(' ', m.Places.Select(p => p[..p.LastIndexOf(':')]).Distinct().Take(4))).Append('\n');
             if (m.Id.Contains('{')) s.Append("#, csharp-format\n");
             if (t is { Fuzzy: true }) s.Append("#, fuzzy\n");
             if (m.Context != null) s.Append("msgctxt ").Append(Catalogue.Quote(m.Context)).Append('\n');

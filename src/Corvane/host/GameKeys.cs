@@ -104,6 +104,9 @@ public static class GameKeys
             new("L", "VictoryPanel/LobbyButton", "Back to the lobby"),
             new("N", "DefeatPanel/NewGameButton", "Start a new game"),
             new("L", "DefeatPanel/LobbyButton", "Back to the lobby"),
+            // Backing out of an end screen is going back to the lobby.
+            new("Escape", "VictoryPanel/LobbyButton", "Back to the lobby"),
+            new("Escape", "DefeatPanel/LobbyButton", "Back to the lobby"),
             // The camera's permission dialog
             new("Enter", "CameraPermissionDialog/Panel/AllowButton", "Allow the camera"),
             new("Escape", "CameraPermissionDialog/Panel/DenyButton", "Don't allow the camera"),

@@ -37,8 +37,14 @@ public sealed class LanguageChoice : Behaviour
 
     public override void Start() => _shown = Tr.Current;
 
+    private int _seenSetting = -1;
+
     public override void Update()
     {
+        // Looked up only when the stored setting changes: nothing is made in a frame where it does not.
+        int setting = Stage.Settings.GetInt(Key, 0);
+        if (setting == _seenSetting) return;
+        _seenSetting = setting;
         var wanted = Chosen(Stage.Settings);
         if (wanted == _shown) return;
         var before = _shown;

@@ -23,6 +23,15 @@ public class FocusWalkTests
             Assert.True(app.Tap("LobbySettingsSection/TeachButton"));
             app.RunFrames(2);
         }),
+        ("the camera lesson under way", app =>
+        {
+            Assert.True(app.Tap("LobbySection/SettingsButton"));
+            app.RunFrames(2);
+            Assert.True(app.Tap("LobbySettingsSection/TeachButton"));
+            app.RunFrames(2);
+            Assert.True(app.Tap("TeachCamera/Bottom/StartButton"));
+            app.RunSeconds(1);
+        }),
         ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
         ("a question in the menu", app =>
         {
@@ -175,6 +184,32 @@ public class FocusWalkTests
             var pressed = Watch(control);
             Pad(app, PadButton.A);
             Assert.True(pressed(), $"{name} was not pressed");
+        }
+    }
+
+    public static TheoryData<string> Panels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var screen in Screens) data.Add(screen.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void Escape_and_B_back_out_of_every_panel_one_level(string screen)
+    {
+        foreach (bool pad in new[] { false, true })
+        {
+            using var app = Open("16:9", screen);
+            app.PressKey("Tab");
+            var scope = app.Focus.Scope();
+            if (scope == app.Stage.Root) return;  // no panel open: Escape opens the menu there
+            var before = Names(app.Focus.Candidates());
+            if (pad) Pad(app, PadButton.B);
+            else app.PressKey("Escape");
+            app.RunSeconds(0.5f);
+            Assert.True(app.Focus.Scope() != scope || !Names(app.Focus.Candidates()).SetEquals(before),
+                $"{(pad ? "B" : "Escape")} left {scope.PathName} as it was");
         }
     }
 
