@@ -104,11 +104,13 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         _note.SetText(T("Choose an action, then press its new key."));
     }
 
-    /// <summary>The action's help line; where several of a screen share it, the default key tells them apart.</summary>
-    private static string Label(KeyChoices.Action action, IReadOnlyList<KeyChoices.Action> onScreen) =>
-        onScreen.Count(a => a.Help == action.Help) > 1
-            ? $"{T(action.Help)} ({KeyboardMap.DisplayName(action.DefaultKey)})"
-            : T(action.Help);
+    /// <summary>The action's short name or help line; where several of a screen share it, the default key tells them apart.</summary>
+    private static string Label(KeyChoices.Action action, IReadOnlyList<KeyChoices.Action> onScreen)
+    {
+        string Name(KeyChoices.Action a) => a.Rows[0].Label?.Invoke() ?? T(a.Help);
+        string name = Name(action);
+        return onScreen.Count(a => Name(a) == name) > 1 ? $"{name} ({KeyboardMap.DisplayName(action.DefaultKey)})" : name;
+    }
 
     private void Wait(KeyChoices.Action action)
     {
