@@ -12,16 +12,16 @@ import sys
 
 root = os.path.dirname(os.path.dirname(os.path.abspath(__file__))) + "/"
 A="src/Corvane/flow/AppController.Attack.cs"; P="src/Corvane/entry/AppController.Picker.cs"
-S="src/Corvane/flow/AppController.Succession.cs"; H="src/Corvane/solo/HandState.cs"; T="src/Corvane/solo/AppController.SoloTurn.cs"
+R="src/Corvane.Rules/"; S="src/Corvane/flow/AppController.Succession.cs"; H="src/Corvane/solo/HandState.cs"; T="src/Corvane/solo/AppController.SoloTurn.cs"
 M = [
- ("1 hand exact discard", H, "bool cannotPay = GetHandCardsValue() < amountToDiscard", "bool cannotPay = GetHandCardsValue() <= amountToDiscard"),
+ ("1 hand exact discard", R+"SoloRules.cs", "owed > 0 && handValue < owed", "owed > 0 && handValue <= owed"),
  ("2a loss while attacking", T, "if (!isDefeating && !isAttacking && GetDefeatedEnemies().Count <= 11)", "if (!isDefeating && GetDefeatedEnemies().Count <= 11)"),
  ("2b loss count", T, "GetDefeatedEnemies().Count <= 11) SoloLoss", "GetDefeatedEnemies().Count < 11) SoloLoss"),
  ("2c loss while defeating", T, "if (!isDefeating && !isAttacking &&", "if (!isAttacking &&"),
  ("3a enable", S, "        jesterPlayed.Enable();\n        currentEnemy.Defeat();", "        currentEnemy.Defeat();"),
  ("3b set false", S, "        jesterPlayed.Set(false);\n", "\n"),
  ("4a picker tap flag", P, "cardplays.Add(new Card(card.number, card.GetSuit(), false));\n        UpdatePlaySection();", "cardplays.Add(new Card(card.number, card.GetSuit(), true));\n        UpdatePlaySection();"),
- ("4b rank flag", P, "cardplays.Add(new Card(number, selectedSuit, false));", "cardplays.Add(new Card(number, selectedSuit, true));"),
+ ("4b rank flag", P, "var card = new Card(number, selectedSuit, false);", "var card = new Card(number, selectedSuit, true);"),
  ("5 royal flag", T, "new(enemy.typeToString(false), enemy.suit, false)", "new(enemy.typeToString(false), enemy.suit, true)"),
  ("6a select ||", S, "if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating) return;", "if (enemy.isDefeated && enemy.isSelected || !canSelect || isDefeating) return;"),
  ("6b select ||", S, "if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating) return;", "if (enemy.isDefeated || enemy.isSelected && !canSelect || isDefeating) return;"),
@@ -29,20 +29,34 @@ M = [
  ("7b undo showhide", A, "                currentEnemy.Select();\n                ShowHideEnemies();", "                currentEnemy.Select();"),
  ("7c undo attack", A, "            currentEnemy.setAttack(lastEnemyAttack);\n", "\n"),
  ("8 new deck", T, "deck ??= new Deck(Stage.Random, Log);", "deck = new Deck(Stage.Random, Log);"),
- ("9a exact 1", A, "if (damage >= 1 && damage == lastEnemyHealth)", "if (damage > 1 && damage == lastEnemyHealth)"),
+ ("9a exact 1", R+"SuitPowers.cs", "damage >= 1 && damage == healthBefore", "damage > 1 && damage == healthBefore"),
  ("9b jester 1 spade", A, "spadeValueInPlay < 1) return;", "spadeValueInPlay <= 1) return;"),
- ("9c discard exact", H, "if (amountToDiscard >= 1) return selectedValue < amountToDiscard;", "if (amountToDiscard >= 1) return selectedValue <= amountToDiscard;"),
+ ("9c discard exact", R+"SoloRules.cs", "public static bool MayAddToDiscard(int owed, int chosenValue) => chosenValue < owed;", "public static bool MayAddToDiscard(int owed, int chosenValue) => chosenValue <= owed;"),
  ("10a jester ticking", T, "        if (enemyHealthTickingDown) return false;\n", "\n"),
  ("10b play counters", T, "            playArea.cards.Add(card);\n            UpdateDeckPlayAreaAndDiscardLabels();", "            playArea.cards.Add(card);"),
  ("10c discard counters", T, "            discard.cards.Add(card);\n            UpdateDeckPlayAreaAndDiscardLabels();\n        }\n        if (GetSoloTutorialStep", "            discard.cards.Add(card);\n        }\n        if (GetSoloTutorialStep"),
  ("10d fan after kill", A, "                SetGameState(State.Play);\n                UpdatePlaySection();\n            }\n        }", "                SetGameState(State.Play);\n            }\n        }"),
  ("10e fan after hit", A, "        else\n        {\n            SetGameState(State.Play);\n            UpdatePlaySection();\n        }", "        else\n        {\n            SetGameState(State.Play);\n        }"),
  ("10f zero shield", A, "if (shield > 0)", "if (shield >= 0)"),
- ("S1 exacties reset", "src/Corvane/flow/AppController.States.cs", "        doingExacties = false;\n        deck = new Deck", "        deck = new Deck"),
+ ("R1 ace takes one", R+"Combination.cs", "ranks.Length == 2 && ranks.Contains(Rank.Ace)", "ranks.Length <= 3 && ranks.Contains(Rank.Ace)"),
+ ("R2 set total", R+"Combination.cs", "return total <= MaxSetTotal;", "return total < MaxSetTotal;"),
+ ("R3 no set of aces", R+"Combination.cs", "first < Rank.Two ||", "first < Rank.Ace ||"),
+ ("R4 four cards at most", R+"Combination.cs", "ranks.Length > MaxSetCards) return false;", "ranks.Length > MaxSetCards + 1) return false;"),
+ ("R5 jester in a set", R+"Combination.cs", "        if (ranks.Contains(Rank.Jester)) return false;\n", "\n"),
+ ("R6 clubs double", R+"SuitPowers.cs", "Powers.Has(Suit.Clubs) ? 2 * Total : Total", "Powers.Has(Suit.Clubs) ? Total + 1 : Total"),
+ ("R7 jester before lifts", R+"SuitPowers.cs", "if (card.IsJester) jesterSeen = true;", "if (card.IsJester) jesterSeen = false;"),
+ ("R8 spades for a later jester", R+"SuitPowers.cs", "played.Has(Suit.Spades) ? total : 0", "powers.Has(Suit.Spades) ? total : 0"),
+ ("R9 queens from four", R+"Royals.cs", "< 2 * Royals.PerRank => Rank.Queen", "<= 2 * Royals.PerRank => Rank.Queen"),
+ ("R10 last of a rank", R+"Royals.cs", "defeated % Royals.PerRank == Royals.PerRank - 1", "defeated % Royals.PerRank == 0"),
+ ("R11 heals from the pile", R+"SoloRules.cs", "Math.Clamp(effect.Heal, 0, Math.Max(0, discardCount))", "effect.Heal"),
+ ("R12 draws to the limit", R+"SoloRules.cs", "Math.Min(HandLimit - handAfterPlay, effect.Draw)", "Math.Min(HandLimit + 1 - handAfterPlay, effect.Draw)"),
+ ("R13 royals counted", R+"SoloRules.cs", " || royals != returned)", ")"),
+ ("R14 twelfth does not return", R+"SoloRules.cs", "Math.Clamp(defeated, 0, Royals.Count - 1)", "Math.Clamp(defeated, 0, Royals.Count)"),
+ ("S1 exacties reset", "src/Corvane/flow/AppController.States.cs", "        doingExacties = false;\n        deck = null;", "        deck = null;"),
 ]
 only = sys.argv[1:]
 failures = 0
-filt = "FullyQualifiedName~SoloTurnTests|FullyQualifiedName~SuccessionTests|FullyQualifiedName~AttackTests|FullyQualifiedName~PickerTests|FullyQualifiedName~ScannerTests|FullyQualifiedName~HandRulesTests"
+filt = "FullyQualifiedName~Corvane.Tests.Rules|FullyQualifiedName~SoloTurnTests|FullyQualifiedName~SuccessionTests|FullyQualifiedName~AttackTests|FullyQualifiedName~PickerTests|FullyQualifiedName~ScannerTests|FullyQualifiedName~HandRulesTests"
 for name, f, old, new in M:
     if only and not any(name.startswith(o) for o in only): continue
     src = open(root+f).read()

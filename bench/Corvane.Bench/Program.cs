@@ -6,6 +6,7 @@
 //   settings-kill [--rounds N]                          a settings writer killed mid-write, again and again
 //   save-kill [--rounds N]                              a game player killed at random moments; its database checked
 //   window                                              window figures beside a bare Raylib program (needs a display)
+//   program [--rounds N] [--single FILE]                the real program started as a player starts it, beside a bare one
 using Corvane.Bench;
 
 var options = new Options(args.Skip(1).ToArray());
@@ -20,6 +21,7 @@ return (args.FirstOrDefault() ?? "") switch
     "save-player" => SaveKill.Player(options),
     "window" => WindowBench.Run(options),
     "window-game" => WindowBench.Game(options),
+    "program" => OperatingSystem.IsLinux() ? ProgramBench.Run(options) : Usage(),
     "all" => FrameBench.Run(options) | SoloGamesBench.Run(options) | SettingsKill.Run(options),
     _ => Usage(),
 };

@@ -39,6 +39,6 @@ public static class SoloGamesBench
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true }.Attach();
         while (!bot.GameOver && app.Stage.Clock.Time < 900) app.Step();
         bot.Detach();
-        return (app.Stage.Clock.Time, app.Controller.gameState);
+        return ((float)app.Stage.Clock.Time, app.Controller.gameState);
     }
 }

@@ -36,18 +36,24 @@ public static class WindowBench
             if (Child(Environment.ProcessPath!, ["window-game", "--frames", frames.ToString(), "--size", size, "--record", recording]) == null) return 1;
             var games = new List<Dictionary<string, double>>();
             var floors = new List<Dictionary<string, double>>();
+            string floorShot = recording + ".floor.png";
             for (int r = 0; r < rounds; r++)
             {
                 var g = Child(gameProgram, ["window-game", "--frames", frames.ToString(), "--size", size]);
-                var b = Child(bare, msaa ? [recording, frames.ToString(), "--msaa"] : [recording, frames.ToString()]);
+                string[] bareArgs = [recording, frames.ToString(), .. msaa ? new[] { "--msaa" } : [], .. r == 0 ? new[] { "--shot", floorShot } : []];
+                var b = Child(bare, bareArgs);
                 if (g == null || b == null) return 1;
                 games.Add(g);
                 floors.Add(b);
             }
             Report(games, floors, size, frames, msaa);
+            ComparePictures(recording + ".png", floorShot);
             return 0;
         }
-        finally { File.Delete(recording); }
+        finally
+        {
+            foreach (var f in new[] { recording, recording + ".png", recording + ".floor.png" }) File.Delete(f);
+        }
     }
 
     private static void Report(List<Dictionary<string, double>> games, List<Dictionary<string, double>> floors, string size, int frames, bool msaa)
@@ -76,7 +82,7 @@ public static class WindowBench
         Pair("start to first frame (ms)", "startup_ms", r => r <= 1.5, "at most 1.5x");
         Pair("peak resident memory (MB)", "peak_rss_mb", r => r <= 1.5, "at most 1.5x");
         Own("our code (step + building), median (us)", "ours_median_us");
-        Own("our code (step + building), p99 (us)", "ours_p99_us", v => v < 1000, "under 1000 us");
+        Own("our code (step + building), p99 (us)", "ours_p99_us", v => v < 500, "under 500 us");
         Own("  of which the stage's step, p99 (us)", "step_p99_us");
         Own("  of which building the quads, p99 (us)", "build_p99_us");
         Own("hand-off to the driver, median (us)", "handoff_median_us");
@@ -87,6 +93,38 @@ public static class WindowBench
         Own("quads a frame", "quads");
         Own("draw calls (texture runs) a frame", "draw_calls");
         Own("managed heap (MB)", "managed_heap_mb");
+    }
+
+    /// <summary>How much of the floor's last frame differs from the game's: the share of pixels off by more than
+    /// 2% in some channel, and the largest difference.</summary>
+    private static void ComparePictures(string game, string floor)
+    {
+        if (!File.Exists(game) || !File.Exists(floor)) { Console.WriteLine("  last frame, floor against game: not compared (a picture is missing)"); return; }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var a = Raylib.LoadImage(game);
+        var b = Raylib.LoadImage(floor);
+        Raylib.ImageFormat(ref a, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(ref b, PixelFormat.UncompressedR8G8B8A8);
+        if (a.Width != b.Width || a.Height != b.Height) Console.WriteLine($"  last frame, floor against game: sizes differ ({a.Width}x{a.Height} / {b.Width}x{b.Height})");
+        else
+        {
+            long off = 0;
+            int worst = 0;
+            unsafe
+            {
+                var pa = new ReadOnlySpan<byte>(a.Data, a.Width * a.Height * 4);
+                var pb = new ReadOnlySpan<byte>(b.Data, b.Width * b.Height * 4);
+                for (int i = 0; i < pa.Length; i += 4)
+                {
+                    int d = Math.Max(Math.Abs(pa[i] - pb[i]), Math.Max(Math.Abs(pa[i + 1] - pb[i + 1]), Math.Abs(pa[i + 2] - pb[i + 2])));
+                    worst = Math.Max(worst, d);
+                    if (d > 255 * 0.02) off++;
+                }
+            }
+            Console.WriteLine($"  last frame, floor against game: {100.0 * off / (a.Width * a.Height):0.00}% of pixels differ by more than 2% (largest difference {worst} of 255)");
+        }
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
     }
 
     private static double Median(List<Dictionary<string, double>> runs, string key) => Median(runs.Select(r => r[key]).ToList());
@@ -123,6 +161,12 @@ public static class WindowBench
         var (w, h) = ParseSize(o.Text("size") ?? "1280x720");
         string? recordTo = o.Text("record");
         bool verbose = o.Has("verbose");
+        // The lobby alone: no player presses anything.
+        bool lobby = o.Has("lobby");
+        // As the program does, first-time code is warmed up while the lobby shows, and the player waits in the
+        // lobby until that is done; --cold leaves it out.
+        bool cold = o.Has("cold");
+        Task? warm = null;
         var sinceStart = Stopwatch.StartNew();
         var log = new Log();
         var images = new ResourceImages();
@@ -133,7 +177,7 @@ public static class WindowBench
         using var renderer = new RaylibRenderer(images.LoadPng, Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), log, images.RedrawPng);
         using var app = building.GetAwaiter().GetResult();
         if (verbose) Console.Error.WriteLine($"game built after {sinceStart.ElapsedMilliseconds} ms");
-        renderer.Box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer.Box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer.Prefetch(app.Stage);
         var recorder = recordTo != null ? new DrawRecorder(renderer) : null;
         // The solo player stands in for a person: it looks at the screen between frames, outside our code's timing.
@@ -146,11 +190,12 @@ public static class WindowBench
         var wall = new Stopwatch();
         for (int f = 0; f < frames + Warmup; f++)
         {
-            if (f == Warmup) { wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
+            // The measured frames start once the warm-up is done (the player is still in the lobby).
+            if (f == Warmup) { warm?.Wait(); wall.Start(); cpuAtStart = FrameMeter.ProcessCpuSeconds(); }
             double c0 = FrameMeter.ThreadCpuUs();
             app.Stage.Step(1f / 60f);
             double c1 = FrameMeter.ThreadCpuUs();
-            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer.Box = box;
             renderer.Hovered = app.Stage.Hovered;
             Raylib.BeginDrawing();
@@ -163,12 +208,21 @@ public static class WindowBench
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             renderer.Submit();
             Raylib.EndScissorMode();
+            if (recordTo != null && f == frames + Warmup - 1)
+            {
+                // The last frame, to be set against the floor's replay of it.
+                Rlgl.DrawRenderBatchActive();
+                var shot = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(shot, recordTo + ".png");
+                Raylib.UnloadImage(shot);
+            }
             Raylib.EndDrawing();
             double c4 = FrameMeter.ThreadCpuUs();
             if (f == 0) firstFrameTs = Stopwatch.GetTimestamp();
             if (f == 0 && verbose) Console.Error.WriteLine($"first frame after {sinceStart.ElapsedMilliseconds} ms (step {c1 - c0:0} us, upload {c2 - c1:0}, build {c3 - c2:0}, hand-off {c4 - c3:0} thread CPU)");
             recorder?.Capture();
-            bot.Act();
+            if (f == 0 && !cold) warm = WarmUp.Start(log);
+            if (!lobby && (warm == null || warm.IsCompleted)) bot.Act();
             if (f > 0 && renderer.UploadedThisFrame > 0)
             {
                 firstShows.Add(c4 - c0);
@@ -189,7 +243,7 @@ public static class WindowBench
         }
         wall.Stop();
         double cpuPerFrame = (FrameMeter.ProcessCpuSeconds() - cpuAtStart) / frames;
-        if (recorder != null) recorder.Save(recordTo!, w, h, Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (recorder != null) recorder.Save(recordTo!, w, h, CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         Console.WriteLine(FrameMeter.Line([
             ("fps", frames / wall.Elapsed.TotalSeconds),
             ("main_cpu_median_us", FrameMeter.Percentile(mainCpu, 50)),

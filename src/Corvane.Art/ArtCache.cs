@@ -11,7 +11,7 @@ namespace Corvane.Art;
 public static class ArtCache
 {
     /// <summary>Bump when any picture changes, so old cached files are not used.</summary>
-    private const int ArtVersion = 1;
+    private const int ArtVersion = 3;
 
     private static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -108,7 +108,8 @@ public static class ArtCache
         {
             // The XDG rules say a relative value is to be ignored.
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) return null;
+            // No home folder that exists (or a relative one): nothing is cached, rather than under the current folder.
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
             root = Path.Combine(home, ".cache");
         }
         return Path.Combine(root, "corvane", $"art-{ArtVersion}");

@@ -41,14 +41,14 @@ public static class ArtCatalog
             foreach (ArtLook look in ArtLook.All) Add(path + look.Suffix, w, h, c => draw(c, look));
         }
 
-        foreach (ArtSuit suit in Suits.All)
+        foreach (ArtSuit suit in ArtSuits.All)
         {
             foreach (string rank in NumberRanks)
-                AddLooks($"Images/FullCards/{rank}{Suits.Letter(suit)}", CardWidth, CardHeight, (c, look) => CardFaces.Number(c, rank, suit, look));
+                AddLooks($"Images/FullCards/{rank}{ArtSuits.Letter(suit)}", CardWidth, CardHeight, (c, look) => CardFacePainter.Number(c, rank, suit, look));
             foreach (string rank in RoyalRanks)
-                AddLooks($"Images/FullCards/{rank}{Suits.Letter(suit)}", CardWidth, CardHeight, (c, look) => CardFaces.Royal(c, rank, suit, look));
+                AddLooks($"Images/FullCards/{rank}{ArtSuits.Letter(suit)}", CardWidth, CardHeight, (c, look) => CardFacePainter.Royal(c, rank, suit, look));
         }
-        Add("Images/FullCards/Jester1", CardWidth, CardHeight, CardFaces.Jester);
+        Add("Images/FullCards/Jester1", CardWidth, CardHeight, CardFacePainter.Jester);
 
         foreach (string text in NumeralTexts)
         {
@@ -57,9 +57,9 @@ public static class ArtCatalog
             Add($"Images/Numbers/{text}B", w, Numerals.Height, c => Numerals.Draw(c, text, red: false, w));
         }
 
-        foreach (ArtSuit suit in Suits.All)
+        foreach (ArtSuit suit in ArtSuits.All)
         {
-            string lower = Suits.Lower(suit);
+            string lower = ArtSuits.Lower(suit);
             AddLooks($"Images/Icons/{lower}", Icons.Size, Icons.Size, (c, look) => Icons.Suit(c, suit, Icons.Size, look));
             AddLooks($"Images/Icons/{lower}Large", Icons.LargeSize, Icons.LargeSize, (c, look) => Icons.Suit(c, suit, Icons.LargeSize, look));
         }
@@ -69,13 +69,13 @@ public static class ArtCatalog
         Add("Images/Icons/ExclamationMark", Icons.Size, Icons.Size, Icons.ExclamationMark);
 
         const int BgW = Backgrounds.Width, BgH = Backgrounds.Height;
-        foreach (ArtSuit suit in Suits.All)
+        foreach (ArtSuit suit in ArtSuits.All)
             AddLooks($"Images/Backgrounds/BackgroundApp{suit}", BgW, BgH, (c, look) => Backgrounds.Theme(c, suit, look));
         Add("Images/Backgrounds/Lobby", BgW, BgH, Backgrounds.Lobby);
         Add("Images/Backgrounds/Victory", BgW, BgH, Backgrounds.Victory);
         Add("Images/Backgrounds/Defeat", BgW, BgH, Backgrounds.Defeat);
 
-        foreach (ArtSuit suit in Suits.All)
+        foreach (ArtSuit suit in ArtSuits.All)
         {
             foreach (var (rank, name) in new[] { ("J", "Jack"), ("Q", "Queen"), ("K", "King") })
             {

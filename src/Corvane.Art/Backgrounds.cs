@@ -10,7 +10,7 @@ internal static class Backgrounds
 
     /// <summary>What sets one scene apart from another.</summary>
     private sealed record Scene(SKColor SkyTop, SKColor SkyHorizon, SKColor Land, SKColor[] Banners, SKColor Haze,
-        bool Sun = false, bool Ruined = false, uint Seed = 1);
+        bool Sun = false, bool Ruined = false, uint Seed = 1, bool KeepBanner = true);
 
     public static void Theme(SKCanvas canvas, ArtSuit suit, ArtLook look = default)
     {
@@ -28,15 +28,18 @@ internal static class Backgrounds
         SkyTop: new SKColor(0x06, 0x06, 0x16),
         SkyHorizon: new SKColor(0x2A, 0x1E, 0x4A),
         Land: new SKColor(0x08, 0x07, 0x14),
-        Banners: [.. Suits.All.Select(s => Palette.Of(s).Main)],
+        Banners: [.. ArtSuits.All.Select(s => Palette.Of(s).Main)],
         Haze: new SKColor(0x9A, 0x88, 0xD8),
-        Seed: 3));
+        Seed: 3,
+        // The lobby's title stands over the keep; a banner on its roof would fly across the title in a window
+        // of another shape, where the picture is drawn larger.
+        KeepBanner: false));
 
     public static void Victory(SKCanvas canvas) => Paint(canvas, new Scene(
         SkyTop: new SKColor(0x1A, 0x1C, 0x4A),
         SkyHorizon: new SKColor(0xF2, 0xA6, 0x4A),
         Land: new SKColor(0x1C, 0x12, 0x1E),
-        Banners: [.. Suits.All.Select(s => Palette.Of(s).Main)],
+        Banners: [.. ArtSuits.All.Select(s => Palette.Of(s).Main)],
         Haze: Palette.GoldLight,
         Sun: true,
         Seed: 5));
@@ -203,6 +206,11 @@ internal static class Backgrounds
         int flag = 0;
         foreach (Tower t in towers)
         {
+            if (!scene.KeepBanner && t.X == Width / 2f)
+            {
+                flag++;
+                continue;
+            }
             float tipY = t.Roof > 0 ? t.Roof : t.Top - 10;
             using var pole = Gfx.Stroke(stone, 4);
             canvas.DrawLine(t.X, tipY, t.X, tipY - 60, pole);
@@ -276,8 +284,10 @@ internal static class Backgrounds
 
     private static void Embers(SKCanvas canvas, SeededRandom rng, SKColor colour)
     {
-        using var fire = Gfx.Radial(new SKPoint(Width / 2f, 1000), 900, [colour.WithAlpha(90), colour.WithAlpha(0)]);
-        canvas.DrawRect(0, 400, Width, Height - 400, fire);
+        // The glow is drawn over the whole of its circle: a rectangle cutting it short left a hard seam in the sky.
+        const float glowY = 1000, glowRadius = 900;
+        using var fire = Gfx.Radial(new SKPoint(Width / 2f, glowY), glowRadius, [colour.WithAlpha(90), colour.WithAlpha(0)]);
+        canvas.DrawRect(0, glowY - glowRadius, Width, Height - (glowY - glowRadius), fire);
         using var ember = Gfx.Glow(colour, 2);
         for (int i = 0; i < 140; i++)
         {

@@ -8,6 +8,8 @@ namespace Corvane.Art;
 public static class BundledFonts
 {
     public const string Regular = "Cardo-Regular.ttf", Bold = "Cardo-Bold.ttf";
+    /// <summary>The letters Cardo lacks (Cyrillic), from Noto Serif sized to Cardo (tools/fonts makes them).</summary>
+    public const string FallbackRegular = "CorvaneFallback-Regular.ttf", FallbackBold = "CorvaneFallback-Bold.ttf";
 
     /// <summary>A font file's bytes, or null if the program has no such font.</summary>
     public static byte[]? Read(string file, string? folder = null)

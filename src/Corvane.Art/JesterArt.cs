@@ -18,7 +18,7 @@ internal static class JesterArt
             int col = 0;
             for (float x = area.Left - cell + (row % 2) * half; x < area.Right + cell; x += cell, col++)
             {
-                ArtSuit suit = Suits.All[((col + row) % 4 + 4) % 4];
+                ArtSuit suit = ArtSuits.All[((col + row) % 4 + 4) % 4];
                 using SKPath lozenge = Gfx.Polygon(new SKPoint(x, y - tall), new SKPoint(x + half, y), new SKPoint(x, y + tall), new SKPoint(x - half, y));
                 SuitColours c = Palette.Of(suit);
                 using var paint = Gfx.Linear(new SKPoint(x - half, y - tall), new SKPoint(x + half, y + tall), [c.Main, c.Dark]);

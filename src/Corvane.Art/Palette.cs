@@ -74,7 +74,7 @@ internal static class Palette
         (byte)(a.Alpha + (b.Alpha - a.Alpha) * t));
 }
 
-internal static class Suits
+internal static class ArtSuits
 {
     public static readonly ArtSuit[] All = [ArtSuit.Clubs, ArtSuit.Hearts, ArtSuit.Spades, ArtSuit.Diamonds];
 

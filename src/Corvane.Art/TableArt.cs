@@ -69,8 +69,8 @@ internal static class TableArt
         for (int i = 0; i < 4; i++)
         {
             float a = -MathF.PI / 2 + i * MathF.PI / 2;
-            using SKPath pip = Pips.Placed(Suits.All[i], centre.X + 150 * MathF.Cos(a) * 0.85f, centre.Y + 150 * MathF.Sin(a) * 1.1f, 34);
-            Gfx.Jewel(canvas, pip, Palette.Of(Suits.All[i]), 1.5f);
+            using SKPath pip = Pips.Placed(ArtSuits.All[i], centre.X + 150 * MathF.Cos(a) * 0.85f, centre.Y + 150 * MathF.Sin(a) * 1.1f, 34);
+            Gfx.Jewel(canvas, pip, Palette.Of(ArtSuits.All[i]), 1.5f);
         }
         using (var border = Gfx.Stroke(Palette.CardBorder, 3))
             canvas.DrawRoundRect(outer, 24, 24, border);

@@ -43,7 +43,7 @@ internal static class Widgets
             canvas.DrawRoundRect(new SKRect(18, 18, w - 18, h - 18), 20, 20, inner);
         foreach (var (x, y) in new[] { (18f, 18f), (w - 18f, 18f), (18f, h - 18f), (w - 18f, h - 18f) })
         {
-            using SKPath star = CardFaces.Star(x, y, 14, 5, 4);
+            using SKPath star = CardFacePainter.Star(x, y, 14, 5, 4);
             using var gold = Gfx.Fill(Palette.GoldLight);
             canvas.DrawPath(star, gold);
         }
@@ -100,7 +100,7 @@ internal static class Widgets
             canvas.DrawPath(words, ink);
         foreach (float x in new[] { 118f, w - 118f })
         {
-            using SKPath star = CardFaces.Star(x, midY - 10, 20, 8, 5);
+            using SKPath star = CardFacePainter.Star(x, midY - 10, 20, 8, 5);
             using var red = Gfx.Fill(Palette.CardRed);
             canvas.DrawPath(star, red);
         }
@@ -168,10 +168,10 @@ internal static class Widgets
         float[] xs = [0.16f, 0.84f, 0.16f, 0.84f], ys = [0.2f, 0.2f, 0.62f, 0.62f];
         for (int i = 0; i < 4; i++)
         {
-            using SKPath pip = Pips.Placed(Suits.All[i], s * xs[i], s * ys[i], s * 0.2f);
+            using SKPath pip = Pips.Placed(ArtSuits.All[i], s * xs[i], s * ys[i], s * 0.2f);
             using var edge = Gfx.Stroke(Palette.Ivory, s * 0.014f);
             canvas.DrawPath(pip, edge);
-            Gfx.Jewel(canvas, pip, Palette.Of(Suits.All[i]), s * 0.006f);
+            Gfx.Jewel(canvas, pip, Palette.Of(ArtSuits.All[i]), s * 0.006f);
         }
         using var frame = Gfx.Stroke(Palette.Gold, s * 0.025f);
         canvas.DrawRoundRect(new SKRect(s * 0.02f, s * 0.02f, s * 0.98f, s * 0.98f), s * 0.19f, s * 0.19f, frame);

@@ -66,12 +66,17 @@ public static class DesktopEntry
         yield return (Path.Combine("metainfo", AppId + ".metainfo.xml"), Metainfo);
     }
 
-    /// <summary>What earlier versions installed under the old name; removed by both install and uninstall.</summary>
+    /// <summary>What earlier versions installed under the old name. They were not marked as ours, so they are only
+    /// named, never removed: the user may have a file of that name of their own.</summary>
     private static readonly string[] OldFiles =
     [
         Path.Combine("applications", "corvane.desktop"),
         Path.Combine("icons", "hicolor", "256x256", "apps", "corvane.png"),
     ];
+
+    /// <summary>The list of the files this program wrote, with a checksum of each, beside the games in the data
+    /// folder: a file is ours to replace or remove only while it is listed there and still holds what was written.</summary>
+    public static string ListPath(string data) => Path.Combine(data, "corvane", "menu-entry-files.txt");
 
     public static byte[] Metainfo()
     {
@@ -83,7 +88,8 @@ public static class DesktopEntry
     }
 
     /// <summary>Writes the entry, the icons and the metadata; returns the exit code (0, or 1 when a file could not be
-    /// written or the path cannot stand in an entry).</summary>
+    /// written, a file of that name is not ours, or the path cannot stand in an entry). A file that is a link, or
+    /// that this program did not write, is left as it is.</summary>
     public static int Install(string executable, ConsoleText console, string? dataHome = null)
     {
         if (ProblemWith(executable) is { } problem)
@@ -91,39 +97,74 @@ public static class DesktopEntry
             console.Error($"Not installing the menu entry: {problem}.");
             return 1;
         }
-        string data = dataHome ?? UserFolders.DataHome();
+        string data;
+        try { data = dataHome ?? UserFolders.DataHome(); }
+        catch (IOException e)
+        {
+            console.Error($"Not installing the menu entry: {e.Message}");
+            return 1;
+        }
+        var written = ReadList(data);
+        int code = 0;
         try
         {
-            foreach (string old in OldFiles.Select(f => Path.Combine(data, f)).Where(File.Exists)) File.Delete(old);
             foreach (var (relative, content) in Files(executable))
             {
                 string path = Path.Combine(data, relative);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, content());
+                if (!IsOurs(path, written.GetValueOrDefault(relative), out string? why))
+                {
+                    console.Error($"Left alone: {path} ({why}).");
+                    code = 1;
+                    continue;
+                }
+                byte[] bytes = content();
+                WriteNew(path, bytes);
+                written[relative] = Checksum(bytes);
                 console.Out($"Written: {path}");
             }
-            return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             console.Error($"Could not install the menu entry: {e.Message}");
-            return 1;
+            code = 1;
         }
+        try { WriteList(data, written); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            console.Error($"Could not note which files were written, so --uninstall-desktop will leave them ({e.Message})");
+            code = 1;
+        }
+        foreach (string old in OldFiles.Select(f => Path.Combine(data, f)).Where(File.Exists))
+            console.Out($"Left alone: {old} (an earlier Corvane's menu entry had this name; remove it if it is that one).");
+        return code;
     }
 
-    /// <summary>Removes what <see cref="Install"/> writes; a file already gone is fine.</summary>
+    /// <summary>Removes what <see cref="Install"/> wrote and what still holds what it wrote; a file already gone is fine.</summary>
     public static int Uninstall(ConsoleText console, string? dataHome = null)
     {
-        string data = dataHome ?? UserFolders.DataHome();
+        string data;
+        try { data = dataHome ?? UserFolders.DataHome(); }
+        catch (IOException e)
+        {
+            console.Error($"Not removing the menu entry: {e.Message}");
+            return 1;
+        }
+        var written = ReadList(data);
         try
         {
-            foreach (string relative in Files("corvane").Select(f => f.Path).Concat(OldFiles))
+            foreach (var (relative, sum) in written)
             {
                 string path = Path.Combine(data, relative);
-                if (!File.Exists(path)) continue;
+                if (!File.Exists(path) && new FileInfo(path).LinkTarget == null) continue;
+                if (!IsOurs(path, sum, out string? why))
+                {
+                    console.Out($"Left alone: {path} ({why}).");
+                    continue;
+                }
                 File.Delete(path);
                 console.Out($"Removed: {path}");
             }
+            File.Delete(ListPath(data));
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -131,5 +172,84 @@ public static class DesktopEntry
             console.Error($"Could not remove the menu entry: {e.Message}");
             return 1;
         }
+    }
+
+    /// <summary>Whether the file may be written or removed: it is absent (true, no reason), or a plain file holding
+    /// exactly what this program wrote there (true). Otherwise false with the reason.</summary>
+    private static bool IsOurs(string path, string? writtenSum, out string? why)
+    {
+        why = null;
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null)
+        {
+            why = "it is a link, and a link is never written through";
+            return false;
+        }
+        if (!info.Exists)
+        {
+            if (Directory.Exists(path)) why = "it is a folder";
+            return why == null;
+        }
+        if (writtenSum == null)
+        {
+            why = "Corvane did not write it";
+            return false;
+        }
+        if (Checksum(File.ReadAllBytes(path)) != writtenSum)
+        {
+            why = "it was changed since Corvane wrote it";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Writes a new file beside the old one and renames it over, so that nothing else is ever written to.</summary>
+    private static void WriteNew(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string temp = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            // CreateNew never opens an existing file or a link.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
+    }
+
+    private static string Checksum(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));
+
+    private static Dictionary<string, string> ReadList(string data)
+    {
+        var list = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            string path = ListPath(data);
+            if (new FileInfo(path) is not { Exists: true, LinkTarget: null, Length: < 64 * 1024 }) return list;
+            foreach (string line in File.ReadAllLines(path))
+            {
+                int space = line.IndexOf(' ');
+                string relative = space > 0 ? line[(space + 1)..] : "";
+                // Only the names this program writes: a list that was tampered with names nothing else.
+                if (Files("corvane").Any(f => f.Path == relative)) list[relative] = line[..space];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return list;
+    }
+
+    private static void WriteList(string data, Dictionary<string, string> written)
+    {
+        string path = ListPath(data);
+        if (new FileInfo(path).LinkTarget != null) throw new IOException($"{path} is a link");
+        WriteNew(path, Encoding.UTF8.GetBytes(string.Concat(written.Select(w => $"{w.Value} {w.Key}\n"))));
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Corvane.Engine;
 using Raylib_cs;
@@ -6,7 +7,7 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// The window and its frame loop: input into the stage, one stage frame, then the drawing. The canvas is
-/// fitted to the window (see Letterbox) and drawn at the window's own resolution.
+/// fitted to the window (see CanvasFit) and drawn at the window's own resolution.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -36,6 +37,10 @@ public sealed class DesktopHost
         _placement = placement;
         _placementPath = placementPath;
     }
+
+    /// <summary>Raised once, after the first frame is on screen: what the player does not need to see it starts here.</summary>
+    public event Action? FirstFrameShown;
+    private bool _shownOnce;
 
     /// <summary>Opens the window; false (with the reason logged) when it cannot be opened.</summary>
     public static bool OpenWindow(WindowPlacement placement, bool fixedStep)
@@ -85,16 +90,22 @@ public sealed class DesktopHost
         double elapsed = 0;
         bool screenshotTaken = false;
         int exitCode = ExitCodes.Done;
+        var clock = Stopwatch.StartNew();
+        double frameStart = 0;
+        ReadInput(CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
 
         while (!Raylib.WindowShouldClose())
         {
-            float dt = _options.FixedTimeStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, MaxFrameSeconds);
-            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            double now = clock.Elapsed.TotalSeconds;
+            // After a rest on a still screen the game clock catches up at once: nothing was moving meanwhile.
+            float longest = MaxFrameSeconds + (float)_restedSeconds;
+            float dt = _options.FixedTimeStep ? 1f / 60f : Math.Clamp((float)(now - frameStart), 1f / 1000f, longest);
+            frameStart = now;
+            _restedSeconds = 0;
+            var box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             // The canvas takes the window's shape: stretched views (backgrounds, overlays) fill it and views
             // pinned to its edges move out with them, while the centred play area keeps its 16:9 layout.
             _stage.Root.Size = box.CanvasSize;
-            ReadInput(box);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             try { _script?.BeforeFrame(); }
             catch (ScriptException e)
@@ -113,13 +124,28 @@ public sealed class DesktopHost
                              elapsed >= (_options.ScreenshotAfter ?? CommandLine.DefaultScreenshotAfter) - 1e-6;
             if (finalShot) shots.Add(_options.ScreenshotFile!);
 
-            DrawFrame(box, shots);
+            // Scripts and screenshots count frames of their own: they get every frame drawn, as before.
+            bool mayRest = !_options.FixedTimeStep && (_script == null || _script.Finished);
+            bool drew = DrawFrame(box, shots, mayRest ? clock.Elapsed.TotalSeconds : double.NaN);
             if (finalShot) { screenshotTaken = true; break; }
             if (_script?.QuitRequested == true) break;
             if (_options.QuitAfter is double q && elapsed >= q) break;
 
             RememberPlacement();
             if (Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedSleepMs);
+            if (drew) { ReadInput(box); continue; }
+
+            // Nothing on screen changed: wait for input, or for the next thing due, before the next frame.
+            double until = frameStart + 1.0 / 60;
+            if (!_renderer.Busy)
+            {
+                double due = _stage.Clock.Speed > 0 ? _stage.SecondsUntilDue() : double.PositiveInfinity;
+                double rest = Math.Min(due, StillRecheckSeconds);
+                if (_options.QuitAfter is double quit) rest = Math.Min(rest, Math.Max(0, quit - elapsed));
+                until = Math.Max(until, clock.Elapsed.TotalSeconds + rest);
+            }
+            until = Math.Min(until, _lastDrawnAt + StillRedrawSeconds);
+            Rest(clock, until);
         }
 
         if (_placementPath != null) _placement.Save(_placementPath, _stage.Log);
@@ -130,36 +156,94 @@ public sealed class DesktopHost
         return exitCode != ExitCodes.Done || _failedShots.Count == 0 ? exitCode : ExitCodes.ScreenshotNotWritten;
     }
 
-    private void ReadInput(Letterbox box)
+    /// <summary>A still screen is looked at again this often: behaviours may change it on a condition of their
+    /// own (the music made in the background starting, a spoken line ready).</summary>
+    private const double StillRecheckSeconds = 0.25;
+    /// <summary>A still screen is drawn again this often, in case the window system lost its pixels.</summary>
+    private const double StillRedrawSeconds = 5;
+    /// <summary>How often input is looked for while the screen is still: as often as frames came before.</summary>
+    private const double InputPollMs = 1000.0 / 60;
+
+    private double _restedSeconds, _lastDrawnAt;
+    private bool _focused = true;
+
+    /// <summary>Sleeps until <paramref name="until"/> on the clock, looking at the window's events every few
+    /// milliseconds; returns early when input arrives (it is queued into the stage), the window changes or is
+    /// asked to close.</summary>
+    private void Rest(Stopwatch clock, double until)
+    {
+        double start = clock.Elapsed.TotalSeconds;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        while (true)
+        {
+            double left = until - clock.Elapsed.TotalSeconds;
+            if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(InputPollMs, left * 1000)));
+            Raylib.PollInputEvents();
+            bool input = ReadInput(CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            if (input || Raylib.WindowShouldClose() || Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height
+                || Raylib.IsWindowFocused() != _focused || clock.Elapsed.TotalSeconds >= until) break;
+        }
+        _restedSeconds = clock.Elapsed.TotalSeconds - start;
+    }
+
+    private Vector2? _lastPointer;
+    private readonly List<KeyboardKey> _pressed = new();
+    private readonly List<char> _typed = new();
+
+    /// <summary>Queues the input of the window's latest events into the stage; returns whether there was any.</summary>
+    private bool ReadInput(CanvasFit box)
     {
         var input = _stage.Input;
+        bool any = false;
         var mouse = Raylib.GetMousePosition();
         var canvas = box.ToCanvas(mouse);
-        input.SetPointer(Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.QueuePointerDown(canvas);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.QueuePointerUp(canvas);
+        Vector2? pointer = Raylib.IsCursorOnScreen() && box.OnCanvas(mouse) ? canvas : null;
+        input.SetPointer(pointer);
+        if (pointer != _lastPointer) { any = true; _lastPointer = pointer; }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) { input.QueuePointerDown(canvas); any = true; }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) { input.QueuePointerUp(canvas); any = true; }
         float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0) input.QueueWheel(wheel);
+        if (wheel != 0) { input.QueueWheel(wheel); any = true; }
 
-        var pressed = new List<KeyboardKey>();
+        // Kept from call to call: a still screen looks for input sixty times a second.
+        var pressed = _pressed;
+        var typed = _typed;
+        pressed.Clear();
+        typed.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) pressed.Add((KeyboardKey)k);
-        var typed = new List<char>();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c < 0x10000 && !char.IsControl((char)c)) typed.Add((char)c);
-        foreach (var name in RaylibKeys.FrameNames(pressed, typed)) input.QueueKey(name);
+        if (pressed.Count > 0 || typed.Count > 0) any = true;
+        if (pressed.Contains(KeyboardKey.F11)) ToggleFullscreen();
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        IReadOnlyList<string> names = pressed.Count > 0 || typed.Count > 0 ? RaylibKeys.FrameNames(pressed, typed, _layout) : [];
+        foreach (var name in names) input.QueueKey(shift && name == "Tab" ? "Shift+Tab" : name);
+        if (pressed.Count > 0)
+            _stage.Log.Debug($"Keys down: {string.Join(" ", pressed)}; typed \"{new string(typed.ToArray())}\"; named {string.Join(" ", names)}");
         foreach (var key in RaylibKeys.Repeating)
-            if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) input.QueueKey(name);
+            if (Raylib.IsKeyPressedRepeat(key) && RaylibKeys.Name(key) is { } name) { input.QueueKey(name); any = true; }
         foreach (char c in typed) input.QueueChar(c);
+        // The gamepad is polled, not an event: its held directions repeat on the time since the last look.
+        double now = _inputClock.Elapsed.TotalSeconds;
+        if (_pad.Read(input, (float)(now - _lastInputAt))) any = true;
+        _lastInputAt = now;
+        return any;
     }
+
+    private readonly RaylibPad _pad = new();
+    private readonly LayoutKeys _layout = new();
+    private readonly Stopwatch _inputClock = Stopwatch.StartNew();
+    private double _lastInputAt;
 
     private byte[]? _cameraPixels;
     private int _cameraFrame = -1;
 
-    /// <summary>Copies the webcam's newest frame into the feed picture and sizes the feed to cover the canvas.</summary>
-    private void ShowCameraPicture()
+    /// <summary>Copies the webcam's newest frame into the feed picture and sizes the feed to cover the canvas;
+    /// returns whether there was a new one.</summary>
+    private bool ShowCameraPicture()
     {
-        if (_stage.Camera is not Corvane.Vision.WebcamCardCamera webcam || !webcam.CameraOn) return;
-        if (!webcam.TryGetLatestFrame(ref _cameraPixels, out int w, out int h, ref _cameraFrame) || _cameraPixels == null) return;
+        if (_stage.Devices.OfType<Corvane.Vision.WebcamCardCamera>().FirstOrDefault() is not { } webcam || !webcam.CameraOn) return false;
+        if (!webcam.TryGetLatestFrame(ref _cameraPixels, out int w, out int h, ref _cameraFrame) || _cameraPixels == null) return false;
         _renderer.SetLiveTexture(Corvane.Screen.ScreenBuilder.CameraFeedImage, _cameraPixels, w, h);
         if (_stage.Find("CameraFeed") is { } feed)
         {
@@ -167,25 +251,39 @@ public sealed class DesktopHost
             float cover = MathF.Max(canvas.X / w, canvas.Y / h);
             feed.Size = new Vector2(w * cover, h * cover);
         }
+        return true;
     }
 
-    private void DrawFrame(Letterbox box, List<string> screenshots)
+    /// <summary>Builds the frame and draws it. Given the time (<paramref name="restingAt"/> not NaN), a frame that
+    /// would show exactly what is on screen already is not drawn. Returns whether it was.</summary>
+    private bool DrawFrame(CanvasFit box, List<string> screenshots, double restingAt)
     {
         _renderer.Box = box;
         _renderer.Hovered = _stage.Hovered;
         _renderer.PictureLook = Corvane.UI.AccessSettings.PictureSuffix(_stage.Settings);
-        ShowCameraPicture();
+        bool cameraFrame = ShowCameraPicture();
         SetHandCursor(_stage.Hovered != null);
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
+        bool minimised = Raylib.IsWindowMinimized();
+        bool focused = Raylib.IsWindowFocused();
+        bool force = !_drawnOnce || screenshots.Count > 0 || cameraFrame || focused != _focused || double.IsNaN(restingAt)
+                     || restingAt - _lastDrawnAt >= StillRedrawSeconds;
+        _focused = focused;
         _renderer.BeginFrame();
-        if (!Raylib.IsWindowMinimized())
+        if (!minimised)
         {
             // The first frame and screenshots wait for their pictures; other frames show each picture once loaded.
             _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
             if (!_drawnOnce) _renderer.PreloadAhead();
             _drawnOnce = true;
+            if (!force && !_renderer.Changed) return false;
+        }
+        else if (!force) return false;
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        if (!minimised)
+        {
             // Clip to the canvas (the whole window) so nothing is drawn outside it.
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY),
                 (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
@@ -195,17 +293,30 @@ public sealed class DesktopHost
         Rlgl.DrawRenderBatchActive();
         foreach (var file in screenshots) SaveScreenshot(file);
         Raylib.EndDrawing();
+        if (!double.IsNaN(restingAt)) _lastDrawnAt = restingAt;
+        if (!_shownOnce) { _shownOnce = true; FirstFrameShown?.Invoke(); }
+        return true;
+    }
+
+    /// <summary>The window's picture as a PNG file's bytes, made in memory so that writing it can be checked.</summary>
+    private static unsafe byte[]? ScreenPng()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* type = ".png"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png == null) return null;
+            try { return new ReadOnlySpan<byte>(png, size).ToArray(); }
+            finally { Raylib.MemFree(png); }
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     private void SaveScreenshot(string file)
     {
-        string? problem = ScreenshotFile.Write(file, full =>
-        {
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            return ok;
-        });
+        string? problem = ScreenshotFile.Write(file, ScreenPng);
         if (problem == null) _stage.Log.Info($"Screenshot saved: {Path.GetFullPath(file)}");
         else _failedShots.Add(problem);
     }

@@ -22,9 +22,11 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
     private int _timeout = -2;
 
     /// <param name="busAddress">The session bus to use; null for the user's own (tests pass a private one).</param>
-    public DesktopScreenSleep(Log log, string? busAddress = null)
+    /// <param name="busTimeout">How long a request may wait for the bus before it is given up (<see cref="BusTimeout"/>).</param>
+    public DesktopScreenSleep(Log log, string? busAddress = null, TimeSpan? busTimeout = null)
     {
         _log = log;
+        _busTimeout = busTimeout ?? BusTimeout;
         try { _bus = ScreenSaverBus.TryCreate(busAddress); }
         catch (Exception e) { _log.Info($"No session bus for the screen saver ({e.Message}); the X screen saver is used."); }
     }
@@ -68,19 +70,26 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
         }
     }
 
+    /// <summary>A bus that has not answered by then is given up: the screen must not stay unprotected for the game.
+    /// A screen saver waits minutes, so this leaves a slow, busy desktop plenty of time.</summary>
+    public static readonly TimeSpan BusTimeout = TimeSpan.FromSeconds(10);
+    private readonly TimeSpan _busTimeout;
+
     private async Task AskBus(ScreenSaverBus bus, bool keepAwake)
     {
-        try { await bus.SetAwakeAsync(keepAwake); }
-        catch (Exception e)
+        string? why = null;
+        try { await bus.SetAwakeAsync(keepAwake).WaitAsync(_busTimeout); }
+        catch (TimeoutException) { why = $"The session bus did not answer within {_busTimeout.TotalSeconds:0} s"; }
+        catch (Exception e) { why = $"The session bus has no screen saver service ({e.Message})"; }
+        if (why == null) return;
+        lock (_gate)
         {
-            lock (_gate)
-            {
-                if (_bus == null) return;
-                _bus = null;
-                bus.Dispose();
-                _log.Info($"The session bus has no screen saver service ({e.Message}); the X screen saver is used.");
-                ApplyX(_timeout == -1);
-            }
+            // Closing: the bus was let go on purpose, and there is nothing to fall back for.
+            if (_bus == null) return;
+            _bus = null;
+            bus.Dispose();
+            _log.Info($"{why}; the X screen saver is used.");
+            ApplyX(_timeout == -1);
         }
     }
 
@@ -107,8 +116,14 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
         {
             // Hand the screen back before the connection closes (closing it would also end the inhibition).
             if (_timeout == -1) Apply(false);
-            WaitForBus(TimeSpan.FromSeconds(1));
-            _bus?.Dispose();
+            WaitForBus(_busTimeout);
+            ScreenSaverBus? bus;
+            lock (_gate)
+            {
+                bus = _bus;
+                _bus = null;
+            }
+            bus?.Dispose();
         }
         if (_display == IntPtr.Zero) return;
         try { XScreenSaverSuspend(_display, false); XCloseDisplay(_display); }

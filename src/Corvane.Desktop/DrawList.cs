@@ -47,6 +47,34 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Whether this list draws exactly what <paramref name="other"/> draws, quad for quad.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (other.Count != Count) return false;
+        var mine = Quads;
+        var theirs = other.Quads;
+        for (int i = 0; i < mine.Length; i++)
+        {
+            ref readonly var a = ref mine[i];
+            ref readonly var b = ref theirs[i];
+            if (a.Texture != b.Texture || a.Additive != b.Additive || !Same(a.A, b.A) || !Same(a.B, b.B) || !Same(a.C, b.C) || !Same(a.D, b.D))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Same(in DrawVertex a, in DrawVertex b) =>
+        a.X == b.X && a.Y == b.Y && a.U == b.U && a.V == b.V &&
+        a.Colour.R == b.Colour.R && a.Colour.G == b.Colour.G && a.Colour.B == b.Colour.B && a.Colour.A == b.Colour.A;
+
+    /// <summary>Makes this list a copy of <paramref name="other"/>.</summary>
+    public void CopyFrom(DrawList other)
+    {
+        if (_quads.Length < other.Count) _quads = new DrawQuad[other._quads.Length];
+        other.Quads.CopyTo(_quads);
+        Count = other.Count;
+    }
+
     public ref DrawQuad Add()
     {
         if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);

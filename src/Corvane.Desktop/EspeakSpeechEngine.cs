@@ -18,11 +18,28 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
     private static readonly object Gate = new();
     private static int _sampleRate;
     private static string? _failure;
+    private static bool _closed;
 
     private readonly Log _log;
     private bool _warned;
 
     public EspeakSpeechEngine(Log log) => _log = log;
+
+    /// <summary>Starts the library now (it loads its voice data), so the first line is not kept waiting for it.</summary>
+    public void Prepare()
+    {
+        lock (Gate) Started(_log);
+    }
+
+    /// <summary>At exit: waits for a line being made, then lets none start, so the library is not in use while the
+    /// process ends. False when a line was still being made after <paramref name="wait"/>.</summary>
+    public static bool Close(TimeSpan wait)
+    {
+        if (!Monitor.TryEnter(Gate, wait)) return false;
+        _closed = true;
+        Monitor.Exit(Gate);
+        return true;
+    }
 
     public SpokenSamples? Synthesise(string text, int wordsPerMinute)
     {
@@ -38,6 +55,7 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
             var handle = GCHandle.Alloc(collected);
             try
             {
+                UseVoice(Corvane.Texts.Tr.Current.Voice, _log);
                 Native.espeak_SetParameter(ParameterRate, Math.Clamp(wordsPerMinute, 80, 450), 0);
                 byte[] utf8 = Encoding.UTF8.GetBytes(text + "\0");
                 int error;
@@ -61,8 +79,19 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
         }
     }
 
+    private static string? _voice;
+
+    /// <summary>Speaks with the voice of the game's language (set when the language is not the last one's).</summary>
+    private static void UseVoice(string voice, Log log)
+    {
+        if (voice == _voice) return;
+        _voice = voice;
+        if (Native.espeak_SetVoiceByName(voice) != 0) log.Warning($"espeak-ng has no voice \"{voice}\"; speaking with its default one.");
+    }
+
     private static bool Started(Log log)
     {
+        if (_closed) return false;
         if (_sampleRate > 0) return true;
         if (_failure != null) return false;
         try
@@ -70,7 +99,6 @@ public sealed class EspeakSpeechEngine : ISpeechEngine
             int rate = Native.espeak_Initialize(OutputSynchronous, 200, IntPtr.Zero, 0);
             if (rate <= 0) { _failure = "espeak-ng did not start"; return false; }
             unsafe { Native.espeak_SetSynthCallback(&Collect); }
-            if (Native.espeak_SetVoiceByName("en") != 0) log.Warning("espeak-ng has no English voice; speaking with its default one.");
             _sampleRate = rate;
             return true;
         }

@@ -6,7 +6,8 @@ using Raylib_cs;
 namespace Corvane.Desktop;
 
 /// <summary>
-/// The Cardo font rasterised at a ladder of pixel sizes, each made when first needed. Text is drawn from
+/// The Cardo font rasterised at a ladder of pixel sizes, each made when first needed, with the letters Cardo
+/// lacks (Cyrillic) taken from the bundled fallback font into the same atlas. Text is drawn from
 /// the smallest rung at least as big as it appears, so glyphs are only ever shrunk a little, never enlarged.
 /// Rasterising a rung is done on a worker thread; until it is ready the nearest rung already made stands in.
 /// </summary>
@@ -21,7 +22,7 @@ public sealed class FontLadder : IDisposable
     private readonly ConcurrentQueue<Baked> _baked = new();
     private readonly SemaphoreSlim _bakedSignal = new(0);
     private readonly HashSet<string> _warned = new();
-    private readonly Lazy<byte[]?> _regular, _bold;
+    private readonly Lazy<byte[]?> _regular, _bold, _fallbackRegular, _fallbackBold;
 
     /// <summary>A rung rasterised on a worker: its glyphs, their rectangles and the atlas picture (raylib's memory).</summary>
     private readonly record struct Baked((int Size, bool Bold) Key, nint Glyphs, nint Recs, Image Atlas);
@@ -34,22 +35,28 @@ public sealed class FontLadder : IDisposable
         _log = log;
         _regular = new(() => Read(BundledFonts.Regular));
         _bold = new(() => Read(BundledFonts.Bold));
+        _fallbackRegular = new(() => Read(BundledFonts.FallbackRegular));
+        _fallbackBold = new(() => Read(BundledFonts.FallbackBold));
     }
 
     /// <summary>A font file from the folder, or, for a single published file with no folder beside it, the copy
     /// built into the program.</summary>
     private byte[]? Read(string name) => BundledFonts.Read(name, _folder);
 
-    /// <summary>The characters rasterised: Latin-1 and the typographic punctuation a text may carry.</summary>
+    /// <summary>The characters rasterised: Latin-1, the typographic punctuation a text may carry, and every
+    /// character the catalogues use (Latin Extended-A, Cyrillic).</summary>
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private static int[] BuildCodepoints()
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2122, 0x20AC]);
-        return list.ToArray();
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        for (int c = 160; c < 256; c++) set.Add(c);
+        set.UnionWith([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2122, 0x20AC]);
+        foreach (var language in Corvane.Texts.Languages.All)
+            foreach (char c in Corvane.Texts.Tr.CharactersOf(language))
+                if (c >= 32 && !char.IsSurrogate(c)) set.Add(c);
+        return set.ToArray();
     }
 
     public static int RungFor(float pixelSize)
@@ -86,24 +93,60 @@ public sealed class FontLadder : IDisposable
         var key = (rung, bold);
         if (!_pending.Add(key)) return;
         var ttf = bold ? _bold : _regular;
+        var fallback = bold ? _fallbackBold : _fallbackRegular;
         Task.Run(() =>
         {
-            try { _baked.Enqueue(Bake(key, ttf.Value)); }
+            try { _baked.Enqueue(Bake(key, ttf.Value, fallback.Value)); }
             finally { _bakedSignal.Release(); }
         });
     }
 
-    private static unsafe Baked Bake((int Size, bool Bold) key, byte[]? ttf)
+    /// <summary>Which of the codepoints a font file draws.</summary>
+    private static HashSet<int> Drawn(byte[] ttf, IEnumerable<int> codepoints)
+    {
+        using var data = SkiaSharp.SKData.CreateCopy(ttf);
+        using var face = SkiaSharp.SKTypeface.FromData(data);
+        if (face == null) return new HashSet<int>();
+        using var font = new SkiaSharp.SKFont(face);
+        return codepoints.Where(c => font.GetGlyph(c) != 0).ToHashSet();
+    }
+
+    private static unsafe Baked Bake((int Size, bool Bold) key, byte[]? ttf, byte[]? fallbackTtf)
     {
         if (ttf == null) return new Baked(key, 0, 0, default);
-        GlyphInfo* glyphs;
-        fixed (byte* data = ttf)
-        fixed (int* codepoints = Codepoints)
-            glyphs = Raylib.LoadFontData(data, ttf.Length, key.Size, codepoints, Codepoints.Length, FontType.Default);
+        // The main font draws what it has; the fallback font the rest it has; anything neither has shows Cardo's blank.
+        var own = Drawn(ttf, Codepoints);
+        int[] fromFallback = fallbackTtf == null ? [] : Drawn(fallbackTtf, Codepoints.Where(c => !own.Contains(c))).Order().ToArray();
+        int[] fromMain = Codepoints.Where(c => !fromFallback.Contains(c)).ToArray();
+        var glyphs = LoadGlyphs(ttf, key.Size, fromMain);
         if (glyphs == null) return new Baked(key, 0, 0, default);
+        GlyphInfo* extra = fromFallback.Length > 0 ? LoadGlyphs(fallbackTtf!, key.Size, fromFallback) : null;
+        if (extra != null)
+        {
+            // One array for both, as the atlas and UnloadFont expect: raylib's memory, so raylib frees it.
+            var all = (GlyphInfo*)Raylib.MemAlloc((uint)(sizeof(GlyphInfo) * Codepoints.Length));
+            for (int i = 0; i < fromMain.Length; i++) all[i] = glyphs[i];
+            for (int i = 0; i < fromFallback.Length; i++) all[fromMain.Length + i] = extra[i];
+            Raylib.MemFree(glyphs);
+            Raylib.MemFree(extra);
+            glyphs = all;
+        }
+        else if (fromFallback.Length > 0)
+        {
+            Raylib.UnloadFontData(glyphs, fromMain.Length);
+            glyphs = LoadGlyphs(ttf, key.Size, Codepoints);
+            if (glyphs == null) return new Baked(key, 0, 0, default);
+        }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, key.Size, GlyphPadding, 0);
         return new Baked(key, (nint)glyphs, (nint)recs, atlas);
+    }
+
+    private static unsafe GlyphInfo* LoadGlyphs(byte[] ttf, int size, int[] codepoints)
+    {
+        fixed (byte* data = ttf)
+        fixed (int* points = codepoints)
+            return Raylib.LoadFontData(data, ttf.Length, size, points, codepoints.Length, FontType.Default);
     }
 
     private Baked? _uploading;

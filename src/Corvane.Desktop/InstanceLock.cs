@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
 namespace Corvane.Desktop;
 
 /// <summary>
@@ -34,8 +37,10 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            // FileShare.None holds an advisory lock (flock) on the file for as long as the stream is open.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = OperatingSystem.IsLinux()
+                ? OpenLocked(path)
+                // FileShare.None holds an advisory lock (flock) on the file for as long as the stream is open.
+                : new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             stream.SetLength(0);
             stream.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
             stream.Flush();
@@ -55,4 +60,35 @@ public sealed class InstanceLock : IDisposable
     }
 
     public void Dispose() => _held?.Dispose();
+
+    private const int ReadWrite = 2, Create = 0x40, NoFollow = 0x20000, CloseOnExec = 0x80000;
+    private const int LockExclusive = 2, LockNoWait = 4;
+    private const int WouldBlock = 11, TooManyLinks = 40;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open(string path, int flags, int mode);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(SafeFileHandle fd, int operation);
+
+    /// <summary>Opens the lock file without following a link (so a link never has its target written over) and
+    /// takes the advisory lock on it.</summary>
+    private static FileStream OpenLocked(string path)
+    {
+        int fd = Open(path, ReadWrite | Create | NoFollow | CloseOnExec, 0b110_000_000);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            throw new IOException(errno == TooManyLinks ? $"{path} is a link, and the lock is never taken through one"
+                                                        : Marshal.GetPInvokeErrorMessage(errno));
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        if (Flock(handle, LockExclusive | LockNoWait) != 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            handle.Dispose();
+            throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno == WouldBlock ? WouldBlock : errno);
+        }
+        return new FileStream(handle, FileAccess.ReadWrite);
+    }
 }

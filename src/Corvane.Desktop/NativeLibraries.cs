@@ -23,7 +23,10 @@ public static class NativeLibraries
         var names = assembly.GetManifestResourceNames().Where(n => n.StartsWith(Prefix, StringComparison.Ordinal)).ToArray();
         if (names.Length == 0) return null;
 
-        string root = Path.Combine(UserFolders.Cache(), "lib");
+        string root;
+        try { root = Path.Combine(UserFolders.Cache(), "lib"); }
+        // No home folder: the libraries go where the system keeps temporary files.
+        catch (DirectoryNotFoundException) { root = Path.Combine(Path.GetTempPath(), $"corvane-{Environment.UserName}"); }
         // The module's id changes with every build, so a rebuilt file of the same version unpacks afresh.
         string folder = Path.Combine(root, $"{version}-{assembly.ManifestModule.ModuleVersionId.ToString("N")[..12]}");
         try

@@ -175,8 +175,15 @@ public sealed class PictureCache : IDisposable
         Request(p, -1, true);
     }
 
+    /// <summary>Whether pictures are still being loaded or uploaded: the frame loop has work to pick up.</summary>
+    public bool Busy => _inFlight > 0 || _uploading != null || !_finished.IsEmpty;
+
+    // Pictures asked for and not yet uploaded or failed (the frame loop's thread only).
+    private int _inFlight;
+
     private void Request(Picture p, int level, bool urgent)
     {
+        if (!p.Requested) _inFlight++;
         p.Requested = true;
         lock (_gate) (urgent ? _urgent : _later).Enqueue(new Job(p, level, p.NeedWidth, p.NeedHeight));
         _work.Release();
@@ -224,6 +231,7 @@ public sealed class PictureCache : IDisposable
         var prepared = f.Prepared;
         if (prepared == null)
         {
+            if (p.Requested) _inFlight--;
             p.Requested = false;
             if (!p.Ready) p.Failed = true;
             return false;
@@ -295,6 +303,7 @@ public sealed class PictureCache : IDisposable
     private void Finish(Finished f, Texture2D tex, Rectangle? inAtlas = null)
     {
         var p = f.Picture;
+        if (p.Requested) _inFlight--;
         p.Requested = false;
         using var prepared = f.Prepared!;
         if (tex.Id == 0)
@@ -385,7 +394,9 @@ public sealed class PictureCache : IDisposable
     {
         _stopping = true;
         _work.Release(_workers.Count);
-        foreach (var t in _workers) t.Join(2000);
+        // A worker finishes the picture it is on (drawing it may take seconds on a busy machine): the picture
+        // library must not be in use when the process ends.
+        foreach (var t in _workers) t.Join(10_000);
         while (_finished.TryDequeue(out var f)) f.Prepared?.Dispose();
         if (_uploading is { } up) { up.Prepared?.Dispose(); Raylib.UnloadTexture(up.Texture); }
         foreach (var p in _pictures.Values) if (p.Ready && !p.InAtlas) Raylib.UnloadTexture(p.Texture);

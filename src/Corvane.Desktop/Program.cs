@@ -1,6 +1,7 @@
 using System.Reflection;
 using Corvane.Engine;
 using Corvane.Host;
+using Corvane.Entry;
 
 namespace Corvane.Desktop;
 
@@ -27,9 +28,16 @@ public static class Program
             return ExitCodes.BadOptionsOrScript;
         }
         var options = parsed.Options!;
-        if (options.ShowHelp) { console.Out(CommandLine.HelpText(version)); return ExitCodes.Done; }
-        if (options.ShowVersion) { console.Out($"Corvane {version}"); return ExitCodes.Done; }
-        if (options.ShowManPage) { console.Out(CommandLine.ManPage(version)); return ExitCodes.Done; }
+        // What was asked for is the output itself: one that cannot be written (a full disk) is a failure.
+        int Print(string text)
+        {
+            if (console.Out(text)) return ExitCodes.Done;
+            console.Error("Corvane: the output could not be written.");
+            return ExitCodes.OutputNotWritten;
+        }
+        if (options.ShowHelp) return Print(CommandLine.HelpText(version));
+        if (options.ShowVersion) return Print($"Corvane {version}");
+        if (options.ShowManPage) return Print(CommandLine.ManPage(version));
 
         if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(console);
 
@@ -53,55 +61,97 @@ public static class Program
             return ExitCodes.NoWindow;
         }
 
+        // With no home folder (and no XDG folders named instead) nothing is written: the game plays, and keeps
+        // its settings and games for this run only.
+        string? noHome = UserFolders.Problem();
         // Before the log file is opened: a second copy must not cut the running one's log.
-        using var instance = InstanceLock.TryTake(UserFolders.Config(), out string? refusal);
-        if (instance == null)
+        string? refusal = null;
+        using var instance = noHome == null ? InstanceLock.TryTake(UserFolders.Config(), out refusal) : null;
+        if (instance == null && noHome == null)
         {
             console.Error(refusal!);
             return ExitCodes.AlreadyRunning;
         }
 
-        string? logFile = log.OpenFile();
-        if (instance.Warning != null) log.Warning(instance.Warning);
+        string? logFile = noHome == null ? log.OpenFile(UserFolders.State(), UserFolders.LogFileName) : null;
+        if (instance?.Warning != null) log.Warning(instance.Warning);
         log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
+        if (noHome != null)
+            log.Warning($"Settings, games and the log are kept for this run only: {noHome}. Set HOME to your home folder, " +
+                        "or XDG_CONFIG_HOME, XDG_STATE_HOME, XDG_CACHE_HOME and XDG_DATA_HOME to full paths.");
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
-        string? placementPath = automated ? null : WindowPlacement.DefaultPath;
+        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
         // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
         var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
 
+        // The game speaks the system's language unless the player chose another on the settings.
+        Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
         var images = new ResourceImages();
-        using var sleep = new DesktopScreenSleep(log);
-        // The games in progress and the ended games; closing the window mid-game asks nothing, it is saved.
-        using var games = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
-        // The game is built while the window opens (it touches no window), so the two waits overlap.
-        var building = Task.Run(() => GameStage.Create(options, log, images, sleep, games));
+        // The game is built while the window opens (it touches no window), so the two waits overlap: the
+        // games database (the game in progress and the ended games; closing the window mid-game asks nothing,
+        // it is saved), the screen saver's service and the screen itself.
+        var building = Task.Run(() =>
+        {
+            var sleep = new DesktopScreenSleep(log);
+            Corvane.Keep.IGameStore games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
+                : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
+            return (Sleep: sleep, Games: games, Stage: GameStage.Create(options, log, images, sleep, games));
+        });
 
         if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
         {
             console.Error("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
-            try { building.Wait(); } catch (AggregateException) { }
+            try
+            {
+                var unused = building.GetAwaiter().GetResult();
+                unused.Games.Dispose();
+                unused.Sleep.Dispose();
+            }
+            catch (Exception e) { log.Warning($"The game was not built either ({e.Message})."); }
             return ExitCodes.NoWindow;
         }
         DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
 
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts, log, images.RedrawPng);
-        var stage = building.GetAwaiter().GetResult();
+        var built = building.GetAwaiter().GetResult();
+        using var sleep = built.Sleep;
+        using var games = built.Games;
+        var stage = built.Stage;
+        // The stage was built on another thread: this one, which runs the frames, speaks its language too.
+        Corvane.Texts.Tr.Use(Corvane.UI.LanguageChoice.Chosen(stage.Settings));
         // The first frame's pictures and font sizes start on the loader threads now.
-        renderer.Box = Letterbox.For(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        renderer.Box = CanvasFit.For(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         renderer.Prefetch(stage);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
-        // No sound device means a silent game after one warning, never a failed start.
-        var sound = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
-        int code = new DesktopHost(stage, options, renderer, runner, placement, placementPath).Run();
+        var host = new DesktopHost(stage, options, renderer, runner, placement, placementPath);
+        // The sound device and the speech engine take a few hundred milliseconds to start: they start on a worker
+        // once the first frame is up. No sound device means a silent game after one warning, never a failed start.
+        Task<SoundDevice?>? opening = null;
+        host.FirstFrameShown += () => log.Info(
+            $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+        // Code the first games run is made ready while the lobby shows (a script or a screenshot has no lobby time).
+        if (script == null && options.ScreenshotFile == null) host.FirstFrameShown += () => WarmUp.Start(log);
+        host.FirstFrameShown += () => opening = Task.Run(() =>
+        {
+            var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
+            if (Corvane.UI.AccessSettings.Speak(stage.Settings) && stage.SpeechEngine is EspeakSpeechEngine speech) speech.Prepare();
+            return device;
+        });
+        int code = host.Run();
         GameKeys.Game(stage)?.keeper?.Close();
+        var sound = opening?.GetAwaiter().GetResult();
         sound?.Close();
-        (stage.Camera as IDisposable)?.Dispose();
+        // No worker may still be inside a native library when the process ends and the libraries are torn down
+        // under it: the camera's threads, the line being spoken and the picture loaders are waited for (bounded).
+        foreach (var device in stage.Devices.OfType<IDisposable>()) device.Dispose();
+        stage.Find("App")?.GetBehaviour<Corvane.UI.Announcer>()?.WaitForVoice(TimeSpan.FromSeconds(5));
+        EspeakSpeechEngine.Close(TimeSpan.FromSeconds(5));
         renderer.Dispose();
         Raylib_cs.Raylib.CloseWindow();
         if (code == ExitCodes.BadOptionsOrScript) console.Error("The script stopped with an error (see above).");
@@ -117,7 +167,8 @@ public static class GameStage
         Corvane.Keep.IGameStore? games = null)
     {
         if (options.NoAudio) log.Info("Sound is off for this run (--no-audio).");
-        var services = CorvaneApp.Services(new JsonFileSettingsStore(JsonFileSettingsStore.DefaultPath, log), options.Seed,
+        ISettingsStore settings = UserFolders.Problem() == null ? new JsonFileSettingsStore(UserFolders.SettingsFile(), log) : new MemorySettingsStore();
+        var services = CorvaneApp.Services(settings, options.Seed,
             CameraFor(options.Camera, log)) with
         {
             Log = log,
@@ -134,8 +185,8 @@ public static class GameStage
         }
         // The window's host reports errors in the log and plays on; only tests stop at one.
         var app = CorvaneApp.Create(services, strict: false, games: games);
-        if (options.Autoplay)
-            new Corvane.Solo.SoloBot(app.Stage, app.Controller) { StartFromLobby = true, ThinkSeconds = 0.35f }.Attach();
+        // The solo player's game is watched: it is kept out of the player's saved game and statistics.
+        if (options.Autoplay) app.Controller.View.GetBehaviour<Corvane.Solo.WatchGame>()?.Begin(0.35f);
         return app.Stage;
     }
 

@@ -29,10 +29,13 @@ public static class RaylibKeys
     /// gives them their ASCII codes, and the keys beyond the US board codes below 256), not modifiers or the keypad.</summary>
     public static bool Types(KeyboardKey key) => Name(key) == null && (int)key is > 0 and < 256;
 
+    /// <summary>The letter at a key's place on a US board, for layouts that type no Latin letters.</summary>
+    public static string? Place(KeyboardKey key) => key is >= KeyboardKey.A and <= KeyboardKey.Z ? ((char)key).ToString() : null;
+
     /// <summary>The key names of one frame: <paramref name="pressed"/> the keys that went down, <paramref name="typed"/>
-    /// the characters the layout typed.</summary>
-    public static List<string> FrameNames(IEnumerable<KeyboardKey> pressed, IEnumerable<char> typed) =>
-        LayoutKeys.Names(pressed.Where(k => Name(k) != null || Types(k)).Select(Name), typed);
+    /// the characters the layout typed; <paramref name="layout"/> remembers the layout from frame to frame.</summary>
+    public static List<string> FrameNames(IEnumerable<KeyboardKey> pressed, IEnumerable<char> typed, LayoutKeys? layout = null) =>
+        (layout ?? new LayoutKeys()).Names(pressed.Where(k => Name(k) != null || Types(k)).Select(k => (Name(k), Place(k))), typed);
 
     /// <summary>Keys that repeat while held (moving through a list, deleting typed text).</summary>
     public static readonly KeyboardKey[] Repeating = [KeyboardKey.Backspace, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down];

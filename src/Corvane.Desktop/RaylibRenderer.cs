@@ -8,7 +8,7 @@ namespace Corvane.Desktop;
 /// <summary>
 /// Draws views with Raylib at the window's own resolution: images as textured quads, fills and outlines
 /// as feathered rounded polygons, text from a ladder of font sizes so glyphs are never blown up. Every corner
-/// goes through the view's world matrix and then the letterbox, so rotation and scale are exact.
+/// goes through the view's world matrix and then the canvas fit, so rotation and scale are exact.
 /// A frame is first built as a list of quads (our code), then handed to raylib's batch in one pass.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontLadder _fonts;
     private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
     private readonly DrawList _list = new();
+    private readonly DrawList _shown = new();
     private readonly List<(Picture Picture, int At, float Width, float Height)> _drawn = new();
     private readonly List<Picture> _waiting = new();
     private Texture2D _white;
@@ -37,7 +38,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _fonts = new FontLadder(fontFolder, log);
     }
 
-    public Letterbox Box { get; set; } = Letterbox.For(1920, 1080);
+    public CanvasFit Box { get; set; } = CanvasFit.For(1920, 1080);
 
     /// <summary>The suffix of the colour look pictures are drawn in ("" for the usual one, "@safe", "@four" ...).</summary>
     public string PictureLook { get; set; } = "";
@@ -103,8 +104,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Submit()
     {
         _list.Submit();
+        _shown.CopyFrom(_list);
         _presented = true;
     }
+
+    /// <summary>Whether the frame built last draws anything other than the frame shown last.</summary>
+    public bool Changed => !_presented || !_list.SameAs(_shown);
+
+    /// <summary>Whether pictures or font sizes are still on their way to the GPU (frames must go on to take them).</summary>
+    public bool Busy => _pictures.Busy || _fonts.Pending;
 
     /// <summary>Loads pictures ahead of their first showing, each at the size a view of that many canvas units needs.</summary>
     public void Preload(IEnumerable<string> paths, Vector2 canvasSize)
@@ -136,7 +144,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// at the hand's card size. (Font sizes are made when first asked for; the nearest one stands in meanwhile.)</summary>
     public void PreloadAhead()
     {
-        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal)),
+        // The faces themselves: the colour look in use is added to each (the catalogue lists every look's variant too,
+        // and loading all four looks took four times the memory).
+        Preload(Corvane.Art.ArtCatalog.AllPaths.Where(p => p.StartsWith("Images/FullCards/", StringComparison.Ordinal) && !p.Contains('@')),
             Corvane.Screen.ScreenBuilder.HandCardSize);
     }
 
@@ -250,6 +260,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
     private Picture PictureFor(string path)
     {
+        // The webcam's picture is put in by the camera; until its first frame there is nothing to miss.
+        if (path == Corvane.Screen.ScreenBuilder.CameraFeedImage) return _pictures.Get(path, optional: true);
         if (PictureLook.Length == 0) return _pictures.Get(path);
         var variant = _pictures.Get(path + PictureLook, optional: true);
         return variant.Failed ? _pictures.Get(path) : variant;
@@ -368,7 +380,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float pixels = MathF.Sqrt(toWindow.M11 * toWindow.M11 + toWindow.M12 * toWindow.M12);
         if (pixels <= 1e-4f) return;
         float boxWidth = size.X * pixels, boxHeight = size.Y * pixels;
-        float fontSize = label.Grow > 1 ? label.FontSize * Growth(label, size) : label.FontSize;
+        float fontSize = label.FontSize * Growth(label, size);
         float pixelSize = fontSize * pixels;
         if (pixelSize < 2) return;
         // Only the first frames can find no font of this weight made yet; they wait for it.

@@ -4,7 +4,7 @@ using Corvane.Host;
 
 namespace Corvane.Desktop;
 
-public enum ScriptVerb { Tap, Wait, Key, Type, Scan, Screenshot, Quit }
+public enum ScriptVerb { Tap, Wait, Key, Pad, Type, Scan, Screenshot, Quit }
 
 /// <summary>One line of a driving script, with its line number for messages.</summary>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = "", double Seconds = 0);
@@ -14,7 +14,7 @@ public sealed class ScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Reads a driving script: one command a line, blank lines and lines starting with '#' ignored.
-/// tap PATH, wait SECONDS, key NAME, type TEXT, scan CODE, screenshot FILE.png (or shot), quit.
+/// tap PATH, wait SECONDS, key NAME, pad BUTTON, type TEXT, scan CODE, screenshot FILE.png (or shot), quit.
 /// </summary>
 public static class Script
 {
@@ -36,11 +36,19 @@ public static class Script
         try
         {
             var info = new FileInfo(path);
+            if (info.LinkTarget != null)
+            {
+                // The checks are made on what the link leads to: a link to a pipe, or /dev/stdin on one, is no file.
+                info = info.ResolveLinkTarget(returnFinalTarget: true) as FileInfo ?? info;
+                if (!info.Exists) throw Cannot("it is a link to something that is not a regular file");
+            }
             if (!info.Exists) throw Cannot("there is no such file");
             // Devices, pipes and sockets report no size: this also keeps the program from waiting on a pipe.
             if (info.Length == 0) throw Cannot("it is empty or not a regular file");
             if (info.Length > MaxBytes) throw Cannot($"it is {info.Length} bytes long; a script may have at most {MaxBytes / (1 << 20)} MB");
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // Swapped for something else since the look: only a file can be sought in.
+            if (!stream.CanSeek) throw Cannot("it is empty or not a regular file");
             bytes = new byte[MaxBytes + 1];
             int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
             if (read > MaxBytes) throw Cannot($"it is longer than the {MaxBytes / (1 << 20)} MB a script may have");
@@ -89,6 +97,12 @@ public static class Script
                     NeedArg("a key name such as Escape");
                     if (!KeyNames.IsKnown(arg)) throw Bad($"'{shownArg}' is not a key name (try Escape, Enter, F1, A, Digit5)", shownArg);
                     commands.Add(new(n, ScriptVerb.Key, KeyNames.Canonical(arg)));
+                    break;
+                case "pad":
+                    NeedArg("a gamepad button such as A");
+                    if (!Enum.TryParse<Corvane.Engine.PadButton>(arg, ignoreCase: true, out var pad) || int.TryParse(arg, out _))
+                        throw Bad($"'{shownArg}' is not a gamepad button (try A, B, Start, Up, LeftShoulder)", shownArg);
+                    commands.Add(new(n, ScriptVerb.Pad, pad.ToString()));
                     break;
                 case "type":
                     NeedArg("the text to type");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine;
 using Corvane.Host;
+using Corvane.Entry;
 
 namespace Corvane.Desktop;
 
@@ -56,6 +57,9 @@ public sealed class ScriptRunner
                 case ScriptVerb.Key:
                     _stage.Input.QueueKey(cmd.Argument);
                     return;
+                case ScriptVerb.Pad:
+                    _stage.Input.QueuePad(Enum.Parse<Corvane.Engine.PadButton>(cmd.Argument));
+                    return;
                 case ScriptVerb.Type:
                     _stage.Input.QueueChar(cmd.Argument[0]);
                     _typing = cmd.Argument.Length > 1 ? cmd.Argument[1..] : null;
@@ -63,7 +67,7 @@ public sealed class ScriptRunner
                 case ScriptVerb.Scan:
                     // The game takes the code as the camera would hand it over, whatever camera was chosen.
                     if (GameKeys.Game(_stage) is { } game) game.EnterScannedCard(cmd.Argument);
-                    else if (_stage.Camera is FakeCardCamera camera) camera.Recognise(cmd.Argument);
+                    else if (_stage.Devices.OfType<FakeCardCamera>().FirstOrDefault() is { } camera) camera.Recognise(cmd.Argument);
                     else throw Fail(cmd, "scan needs the game or the scripted camera");
                     return;
                 case ScriptVerb.Screenshot:

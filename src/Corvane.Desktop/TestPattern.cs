@@ -6,7 +6,7 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// A picture that checks the drawing: text at several sizes, a turned card, outlines, a hovered, a plain and a
-/// disabled button, markers in the canvas corners (for the letterbox) and a missing picture.
+/// disabled button, markers in the canvas corners (for the fit of the canvas to the window) and a missing picture.
 /// </summary>
 public static class TestPattern
 {

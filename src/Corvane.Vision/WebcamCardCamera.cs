@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Corvane.Engine;
 using Corvane.Vision.Reading;
 using OpenCvSharp;
+using Corvane.Entry;
 
 namespace Corvane.Vision;
 
@@ -189,8 +190,13 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     {
         Thread? last = _grabber?.Thread;
         StopGrabbing();
-        // At exit only: let the thread finish with the file before it is closed.
-        if (last != null && last != Thread.CurrentThread) last.Join(2000);
+        // At exit only: let the thread finish with the file before it is closed, and the reader being made finish,
+        // so that no thread is inside the webcam library when the process ends.
+        if (last != null && last != Thread.CurrentThread) last.Join(10_000);
+        Task? making;
+        lock (_gate) making = _recogniser;
+        try { making?.Wait(10_000); }
+        catch (AggregateException) { /* a reader that could not be made was reported already */ }
         if (RunningGrabThreads == 0)
         {
             _lastPicture?.Dispose();

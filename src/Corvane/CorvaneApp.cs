@@ -4,6 +4,7 @@ using Corvane.Flow;
 using Corvane.Host;
 using Corvane.Keep;
 using Corvane.Screen;
+using Corvane.Entry;
 
 namespace Corvane;
 
@@ -40,6 +41,9 @@ public sealed class CorvaneApp : IDisposable
     public AppController Controller { get; }
     /// <summary>The keys of the game, the same in the window and headless.</summary>
     public KeyboardMap Keyboard { get; }
+    /// <summary>Keyboard and gamepad focus over the screen's controls.</summary>
+    public FocusNavigator Focus => Keyboard.Focus!;
+
     /// <summary>The "type a card" field the keyboard opens in table play.</summary>
     public TypedCardField TypedCard { get; }
     /// <summary>Whether an unexpected error fails the next step or the dispose.</summary>
@@ -52,7 +56,7 @@ public sealed class CorvaneApp : IDisposable
         Settings = settings ?? new MemorySettingsStore(),
         Random = seed is int s ? new SeededRandomSource(s) : new SystemRandomSource(),
         Sounds = SynthSounds.Library,
-        Camera = camera ?? new FakeCardCamera(),
+        Devices = [camera ?? new FakeCardCamera()],
     };
 
     /// <summary>Builds and starts a strict host with the game's default services (see <see cref="Services"/>);
@@ -64,10 +68,19 @@ public sealed class CorvaneApp : IDisposable
     /// <paramref name="games"/>, else in memory only.</summary>
     public static CorvaneApp Create(StageServices services, bool strict = true, IGameStore? games = null)
     {
+        // The game reads cards through a camera; services made without one get the fake that reads nothing by itself.
+        if (!services.Devices.OfType<ICardCamera>().Any()) services = services with { Devices = [.. services.Devices, new FakeCardCamera()] };
         var stage = new Stage(services);
+        Texts.Tr.Use(UI.LanguageChoice.Chosen(services.Settings));
         var controller = ScreenBuilder.Build(stage, games);
         var typedCard = stage.Root.AddBehaviour(new TypedCardField());
-        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(GameKeys.Build(typedCard), typedCard));
+        var focus = stage.Root.AddBehaviour(new FocusNavigator());
+        stage.Root.AddBehaviour(new FocusSpeech(focus));
+        var table = GameKeys.Build(typedCard);
+        var choices = new KeyChoices(table, stage.Settings);
+        var keysPage = stage.Root.AddBehaviour(new KeysPage(choices));
+        var keyboard = stage.Root.AddBehaviour(new KeyboardMap(table, typedCard, focus) { Choices = choices });
+        keyboard.AddMode(keysPage);
         // Listen before start-up, so that an error while starting is reported too.
         var app = new CorvaneApp(stage, controller, keyboard, typedCard, strict);
         stage.StartAll();
@@ -94,7 +107,7 @@ public sealed class CorvaneApp : IDisposable
     public Log Log => Stage.Log;
 
     /// <summary>The fake camera of a headless host (null when a real camera was given).</summary>
-    public FakeCardCamera? Camera => Stage.Camera as FakeCardCamera;
+    public FakeCardCamera? Camera => Stage.CardCamera() as FakeCardCamera;
 
     /// <summary>The lines logged since this host was made (the latest <see cref="MaxLogLines"/>), with their level.</summary>
     public IReadOnlyList<LogLine> LogLines { get { lock (_logLines) return _logLines.ToArray(); } }

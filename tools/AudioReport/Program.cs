@@ -12,9 +12,10 @@ using Corvane.Engine.Audio;
 //   dotnet run -c Release --project tools/AudioReport
 //   dotnet run -c Release --project tools/AudioReport -- --file game.wav --target -23 --tolerance 2
 
-string? file = null, wavFolder = null;
-double? target = null;
-double tolerance = 2;
+string? file = null, wavFolder = null, name = null;
+bool states = false;
+double? target = null, maxPeak = null;
+double tolerance = 2, skip = 0;
 for (int a = 0; a < args.Length; a++)
 {
     switch (args[a])
@@ -22,28 +23,53 @@ for (int a = 0; a < args.Length; a++)
         case "--file" when a + 1 < args.Length: file = args[++a]; break;
         case "--target" when a + 1 < args.Length: target = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--wav" when a + 1 < args.Length: wavFolder = args[++a]; break;
+        case "--states": states = true; break;
+        case "--name" when a + 1 < args.Length: name = args[++a]; break;
+        case "--skip" when a + 1 < args.Length: skip = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
+        case "--max-true-peak" when a + 1 < args.Length: maxPeak = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
         case "--tolerance" when a + 1 < args.Length: tolerance = double.Parse(args[++a], System.Globalization.CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: AudioReport [--wav FOLDER] | --file RECORDING.wav [--target LUFS] [--tolerance LU]");
+            Console.Error.WriteLine("usage: AudioReport [--wav FOLDER] | --states | --file RECORDING.wav [--name STATE] [--skip SECONDS] [--target LUFS] [--tolerance LU] [--max-true-peak DBTP]");
             return 2;
     }
 }
-return file != null ? Report.Recording(file, target, tolerance) : Report.Everything(wavFolder);
+if (states)
+{
+    var log = new Corvane.Engine.Log();
+    var voice = new Corvane.Desktop.EspeakSpeechEngine(log);
+    bool real = voice.Synthesise("Ready.", 175) != null;
+    return States.Report(voice, real);
+}
+return file != null ? Report.Recording(file, name, skip, target, tolerance, maxPeak) : Report.Everything(wavFolder);
 
 internal static class Report
 {
     private const int Rate = Mixer.SampleRate;
 
-    public static int Recording(string path, double? target, double tolerance)
+    /// <summary>Measures a recording, from <paramref name="skip"/> seconds in (the way to the state measured), and
+    /// judges its loudness against a target and its true peak against a ceiling when they are given.</summary>
+    public static int Recording(string path, string? name, double skip, double? target, double tolerance, double? maxPeak)
     {
-        var (stereo, rate) = Wav.Read(path);
+        var (whole, rate) = Wav.Read(path);
         if (rate != Rate) { Console.Error.WriteLine($"{path}: {rate} Hz, expected {Rate}"); return 1; }
-        double integrated = Loudness.Integrated(stereo);
-        Console.WriteLine($"recording {stereo.Length / 2.0 / Rate:F1} s: integrated {integrated:F1} LUFS, range {Loudness.Range(stereo):F1} LU, " +
-                          $"true peak {Loudness.TruePeakDb(stereo):F1} dBTP, clipped {Clipped(stereo)}");
-        if (target is not { } t) return 0;
-        bool ok = Math.Abs(integrated - t) <= tolerance;
-        Console.WriteLine(ok ? $"level PASS: within {tolerance} LU of {t} LUFS" : $"level FAIL: {integrated:F1} LUFS is more than {tolerance} LU from {t} LUFS");
+        int from = Math.Min(whole.Length, 2 * (int)(skip * Rate));
+        var stereo = whole[from..];
+        double integrated = Loudness.Integrated(stereo), peak = Loudness.TruePeakDb(stereo);
+        Console.WriteLine($"{(name != null ? name + ": " : "")}recording {stereo.Length / 2.0 / Rate:F1} s{(from > 0 ? $" (after {skip:F1} s)" : "")}: " +
+                          $"integrated {integrated:F1} LUFS, range {Loudness.Range(stereo):F1} LU, true peak {peak:F1} dBTP, clipped {Clipped(stereo)}");
+        bool ok = true;
+        if (target is { } t)
+        {
+            bool level = Math.Abs(integrated - t) <= tolerance;
+            Console.WriteLine(level ? $"level PASS: within {tolerance} LU of {t} LUFS" : $"level FAIL: {integrated:F1} LUFS is more than {tolerance} LU from {t} LUFS");
+            ok &= level;
+        }
+        if (maxPeak is { } ceiling)
+        {
+            bool under = peak <= ceiling;
+            Console.WriteLine(under ? $"true peak PASS: at most {ceiling} dBTP" : $"true peak FAIL: {peak:F1} dBTP is over {ceiling} dBTP");
+            ok &= under;
+        }
         return ok ? 0 : 1;
     }
 
@@ -72,7 +98,11 @@ internal static class Report
         // The heap straight after, garbage and all, before anything is collected.
         long heapAfter = GC.GetTotalMemory(forceFullCollection: false);
         long kept = clips.Sum(c => (long)c.Length * (c.Pcm16 != null ? 2 : 4));
-        foreach (var (name, path, battle) in new[] { ("theme", SynthSounds.Theme, false), ("battle", SynthSounds.Battle, true) })
+        foreach (var (name, path, battle) in new[]
+                 {
+                     ("theme", SynthSounds.Theme, false), ("theme, quiet", SynthSounds.QuietTheme, false),
+                     ("battle", SynthSounds.Battle, true), ("battle, second", SynthSounds.SecondBattle, true),
+                 })
         {
             var clip = SynthSounds.Get(path)!;
             var mixed = ThroughMixer(clip, battle, clip.Frames + Rate);
@@ -130,7 +160,7 @@ internal static class Report
         mixer.SetFloat(AudioController.SFX_VOLUME, AudioController.SFX_DEFAULT_VOLUME);
         mixer.SetFloat(AudioController.MASTER_VOLUME, AudioController.MASTER_DEFAULT_VOLUME);
         var group = battle switch { true => mixer.BattleBed, false => mixer.ThemeBed, null => mixer.SFX };
-        if (battle == true) mixer.TransitionTo(mixer.GameSnapshot, 0);
+        if (battle == true) mixer.TransitionTo(Mixes.Game, 0);
         new SoundSource(mixer, clip, group) { Loop = battle != null }.Play();
         var output = new float[frames * 2];
         mixer.Render(output);

@@ -66,20 +66,59 @@ public sealed class TaughtDeck
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>A stored deck; null (and a warning) when the file is missing or damaged.</summary>
+    /// <summary>A deck file larger than this is not a lesson (a whole deck, every card taught, is about 3 MB).</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>A stored deck, named after its file; null (and a warning) when the file is missing or damaged. A
+    /// damaged file is moved aside (as NAME.json.damaged-TIME), so it is warned about once and never read again.</summary>
     public static TaughtDeck? Load(string path, Log? log = null)
     {
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxFileBytes) throw new InvalidDataException($"{size} bytes, more than a taught deck holds");
             var deck = JsonSerializer.Deserialize<TaughtDeck>(File.ReadAllText(path), Json);
-            if (deck == null || deck.Ranks.Any(r => r.Features.Length != GlyphFeatures.Length) || deck.Suits.Any(s => s.Features.Length != GlyphFeatures.Length))
-                throw new JsonException("glyphs of the wrong size");
+            if (Fault(deck) is { } fault) throw new InvalidDataException(fault);
+            // The file's name is the deck's name: the one the store lists and the choice refers to.
+            deck!.Name = Path.GetFileNameWithoutExtension(path);
             return deck;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            string? aside = SetAside(path);
+            log?.Warning($"The taught deck {Path.GetFileName(path)} is damaged ({e.Message}); " +
+                         (aside != null ? $"it was moved to {Path.GetFileName(aside)}" : "it could not be moved aside") +
+                         " and the camera reads with what it knows.");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             log?.Warning($"The taught deck {Path.GetFileName(path)} could not be read ({e.Message}); the camera reads with what it knows.");
             return null;
         }
+    }
+
+    /// <summary>What makes a read deck unusable, or null when it is whole.</summary>
+    private static string? Fault(TaughtDeck? deck)
+    {
+        if (deck == null) return "no deck in the file";
+        if (deck.Ranks == null || deck.Suits == null) return "no list of rank or suit glyphs";
+        foreach (var glyph in deck.Ranks.Concat(deck.Suits))
+        {
+            if (glyph?.Features == null) return "a glyph without its features";
+            if (glyph.Features.Length != GlyphFeatures.Length) return "glyphs of the wrong size";
+        }
+        return null;
+    }
+
+    private static string? SetAside(string path)
+    {
+        string aside = $"{path}.damaged-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 }

@@ -6,6 +6,8 @@ namespace Corvane.Vision.Reading;
 public sealed class TaughtDeckStore
 {
     private const string ChosenFile = "chosen.txt";
+    /// <summary>The choice holds one deck's name; a file name is at most this long.</summary>
+    private const int MaxChosenBytes = 255;
     public string Folder { get; }
     private readonly Log _log;
 
@@ -15,8 +17,16 @@ public sealed class TaughtDeckStore
         _log = log ?? new Log();
     }
 
-    /// <summary>The store in the user's config folder.</summary>
-    public static TaughtDeckStore ForUser(Log? log = null) => new(Path.Combine(UserFolders.Config(), "taught-decks"), log);
+    /// <summary>The store in the user's config folder; null when there is none.</summary>
+    public static TaughtDeckStore? ForUser(Log? log = null)
+    {
+        try { return new(Path.Combine(UserFolders.Config(), "taught-decks"), log); }
+        catch (DirectoryNotFoundException e)
+        {
+            log?.Warning($"Taught decks cannot be kept: {e.Message}.");
+            return null;
+        }
+    }
 
     public IReadOnlyList<string> Names()
     {
@@ -58,7 +68,8 @@ public sealed class TaughtDeckStore
             try
             {
                 string file = Path.Combine(Folder, ChosenFile);
-                string? name = File.Exists(file) ? File.ReadAllText(file).Trim() : null;
+                // A choice longer than any name is not one of ours: it is not read further.
+                string? name = File.Exists(file) ? ReadStart(file, MaxChosenBytes + 1)?.Trim() : null;
                 return name != null && Names().Contains(name) ? name : null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -76,6 +87,15 @@ public sealed class TaughtDeckStore
                 _log.Warning($"The choice of taught deck could not be stored ({e.Message})");
             }
         }
+    }
+
+    /// <summary>The file's text when it holds fewer than <paramref name="bytes"/> bytes, else null.</summary>
+    private static string? ReadStart(string file, int bytes)
+    {
+        using var stream = File.OpenRead(file);
+        var buffer = new byte[bytes];
+        int n = stream.ReadAtLeast(buffer, bytes, throwOnEndOfStream: false);
+        return n < bytes ? System.Text.Encoding.UTF8.GetString(buffer, 0, n) : null;
     }
 
     private string PathOf(string name)

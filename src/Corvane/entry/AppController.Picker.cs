@@ -56,9 +56,10 @@ public partial class AppController
     }
 
     /// <summary>
-    /// The cells that may join the cards entered so far (every cell is hidden on the way). An ace may join any
-    /// single card, and then nothing more; cards of one rank from 2 to 5 go together while the total stays at
-    /// 10 or less; anything else played first takes only one ace.
+    /// The cells that may join the cards entered so far (every cell is hidden on the way): those whose card,
+    /// added to the entered ones, is still a set that may be played together (<see cref="Combination"/>). After
+    /// an ace alone that is any card the players may hold (a jack, queen or king once its enemy has fallen);
+    /// after anything else it is the aces and the same rank from 2 to 5 while the total stays at 10 or less.
     /// </summary>
     public List<SelectCard> GetValidComboCards()
     {
@@ -69,26 +70,43 @@ public partial class AppController
     /// <summary>The cells that may join the cards entered so far, leaving the picker as it is.</summary>
     private List<SelectCard> CellsThatMayJoin()
     {
-        var result = new List<SelectCard>();
-        var cells = GetAllSelectCards();
-        if (cardplays.Count == 0) return result;
+        if (cardplays.Count == 0) return [];
+        var defeated = GetDefeatedEnemies();
+        return GetAllSelectCards()
+            .Where(cell => !string.IsNullOrEmpty(cell.suit) && MayJoin(cell.GetCard()))
+            .Where(cell => RoyalOf(cell.GetCard().Rank) is not { } royal
+                || defeated.Any(e => e.enemyType == royal && e.suit == cell.GetSuit()))
+            .ToList();
+    }
 
-        var first = cardplays[0];
-        int n = cardplays.Count;
-        int total = GetTotalCardPlaysValue();
-        foreach (var cell in cells)
-        {
-            if (string.IsNullOrEmpty(cell.suit)) continue;
-            if (cardplays.Any(c => c.number == cell.number && c.suit == cell.GetSuit())) continue;
-            if (cell.number == "A" && n == 1) result.Add(cell);
-            if (first.GetValue() < 2) continue;
-            if (first.GetValue() > 5) continue;
-            if (total + cell.GetValue() > 10) continue;
-            if (cell.number != first.number) continue;
-            if (n == 2 && cardplays[1].GetValue() == 1) continue;
-            result.Add(cell);
-        }
-        return result;
+    /// <summary>Whether a card may join the cards entered: not entered already, and a set with them.</summary>
+    private bool MayJoin(Card card) =>
+        !cardplays.Any(c => c.Rank == card.Rank && c.suit == card.suit)
+        && Combination.MayJoin(cardplays.Select(c => c.Rank).ToList(), card.Rank);
+
+    /// <summary>The enemy kind whose royal card this rank is, or null for the ranks of the tavern deck.</summary>
+    private static Enemy.EnemyType? RoyalOf(Rank rank) => rank switch
+    {
+        Rank.Jack => Enemy.EnemyType.Juggernaut,
+        Rank.Queen => Enemy.EnemyType.Queen,
+        Rank.King => Enemy.EnemyType.King,
+        _ => null,
+    };
+
+    /// <summary>An ace stands alone in the attack: any one card may still join it, so the picker shows the rank
+    /// grid of one suit at a time (<see cref="aceCompanionSuit"/>) with the suits to choose from beside it.</summary>
+    public bool AceAwaitsCompanion() => cardplays.Count == 1 && cardplays[0].Rank == Rank.Ace && !isAttacking;
+
+    /// <summary>The suit whose cards the picker shows beside an ace that stands alone.</summary>
+    public Suit aceCompanionSuit = Suit.Nothing;
+
+    /// <summary>Shows the cards of another suit that may join an ace standing alone (the suit buttons beside
+    /// the grid, and the suit keys).</summary>
+    public void ShowAceCompanions(Suit suit)
+    {
+        if (!AceAwaitsCompanion() || suit == Suit.Nothing) return;
+        aceCompanionSuit = suit;
+        LayOutOffered(CellsThatMayJoin());
     }
 
     /// <summary>Offers the cells that may join, in the companion grid; resolves the attack when there are none.</summary>
@@ -99,15 +117,25 @@ public partial class AppController
         playerAttack.SetNumber(GetTotalCardPlaysValue());
 
         var valid = GetValidComboCards();
+        if (AceAwaitsCompanion()) aceCompanionSuit = cardplays[0].suit;
+        LayOutOffered(valid);
+        if (valid.Count == 0) DoAttack();
+    }
+
+    /// <summary>Shows exactly the offered cells: beside an ace alone, the rank grid of the suit chosen for its
+    /// companion; otherwise the companion grid, a column per suit.</summary>
+    private void LayOutOffered(List<SelectCard> valid)
+    {
+        bool aceAlone = AceAwaitsCompanion();
         foreach (var cell in GetAllSelectCards())
         {
-            cell.View.Hide();
-            if (!valid.Any(v => v.number == cell.number && v.suit == cell.suit)) continue;
-            cell.SetComboPosition();
+            bool shown = valid.Contains(cell) && (!aceAlone || cell.GetSuit() == aceCompanionSuit);
+            cell.View.SetShown(shown);
+            if (!shown) continue;
+            if (aceAlone) cell.SetStartingPosition();
+            else cell.SetComboPosition();
             cell.ShowSuit();
-            cell.View.Show();
         }
-        if (valid.Count == 0) DoAttack();
     }
 
     /// <summary>Adds a card of this rank in the suit chosen last (the scanner's entry); the countdown starts again.
@@ -121,14 +149,15 @@ public partial class AppController
             Log.Warning($"No suit is chosen, so the card \"{number}\" is not entered.");
             return;
         }
-        if (cardplays.Count > 0 && !CellsThatMayJoin().Any(c => c.number == number && c.GetSuit() == selectedSuit))
+        var card = new Card(number, selectedSuit, false);
+        if (cardplays.Count > 0 && !MayJoin(card))
         {
-            RefuseCard(new Card(number, selectedSuit, false));
+            RefuseCard(card);
             return;
         }
         HideRefusedNote();
 
-        cardplays.Add(new Card(number, selectedSuit, false));
+        cardplays.Add(card);
         SetGameState(State.CommitAttack);
         waitingForTimer = true;
         timerCountdown.View.Show();
@@ -147,23 +176,20 @@ public partial class AppController
     private void RefuseCard(Card card)
     {
         var first = cardplays[0];
-        string why = $"{CardName(card)} can't join {WithArticle(RankName(first.number))}";
+        string why = CantJoin(CardName(card), first.number);
         Log.Info("Refused: " + why);
-        if (refusedNote != null)
+        // The note stands where the entry is: under the picker's heading, or over the fight when the cards
+        // came typed or scanned and the picker is closed.
+        if (refusedNote != null && selectCardSection.IsShownInHierarchy)
         {
             refusedNote.SetText(why);
             refusedNote.Show();
+            Noted?.Invoke(why);
         }
-        // The offered cells stay (or come back) as they were before the refused card.
-        var valid = CellsThatMayJoin();
-        foreach (var cell in GetAllSelectCards())
-        {
-            // The refused card's suit may have opened its own cells meanwhile; only the offered ones stay.
-            cell.View.SetShown(valid.Contains(cell));
-            if (!valid.Contains(cell)) continue;
-            cell.SetComboPosition();
-            cell.ShowSuit();
-        }
+        else ShowGameNote(why);
+        // The offered cells stay (or come back) as they were before the refused card: the refused card's suit
+        // may have opened its own cells meanwhile; only the offered ones stay.
+        LayOutOffered(CellsThatMayJoin());
     }
 
     public void HideRefusedNote() => refusedNote?.Hide();
@@ -182,12 +208,24 @@ public partial class AppController
         DoAttack();
     }
 
-    public static string RankName(string number) => number switch
+    /// <summary>A card's name as the screen writes it: "Ace of Hearts", "The jester".</summary>
+    public static string CardName(Card card) => card.isJester ? T("The jester") : CardNames.Shown(card.number, card.suit);
+
+    /// <summary>"3 of Diamonds can't join a 6": a whole sentence for each rank, as each language words it.</summary>
+    private static string CantJoin(string card, string rank) => (rank == "1" ? "10" : rank) switch
     {
-        "A" => "Ace", "J" => "Jack", "Q" => "Queen", "K" => "King", _ => number,
+        "A" => T("{card} can't join an Ace", ("card", card)),
+        "2" => T("{card} can't join a 2", ("card", card)),
+        "3" => T("{card} can't join a 3", ("card", card)),
+        "4" => T("{card} can't join a 4", ("card", card)),
+        "5" => T("{card} can't join a 5", ("card", card)),
+        "6" => T("{card} can't join a 6", ("card", card)),
+        "7" => T("{card} can't join a 7", ("card", card)),
+        "8" => T("{card} can't join an 8", ("card", card)),
+        "9" => T("{card} can't join a 9", ("card", card)),
+        "10" => T("{card} can't join a 10", ("card", card)),
+        "J" => T("{card} can't join a Jack", ("card", card)),
+        "Q" => T("{card} can't join a Queen", ("card", card)),
+        _ => T("{card} can't join a King", ("card", card)),
     };
-
-    public static string CardName(Card card) => card.isJester ? "The jester" : $"{RankName(card.number)} of {card.suit}";
-
-    private static string WithArticle(string rank) => (rank.StartsWith('A') || rank.StartsWith('8') ? "an " : "a ") + rank;
 }

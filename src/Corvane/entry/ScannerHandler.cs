@@ -93,6 +93,8 @@ public sealed class ScannerHandler(AppController app) : Behaviour
     {
         if (typed == null) return null;
         string text = typed.Trim().ToUpperInvariant();
+        // The language's own rank letters ("B" for the German Bube) stand for the English ones.
+        if (text.Length > 1 && Texts.Tr.Current.EnglishRank(text[0]) is char rank) text = rank + text[1..];
         if (text == "E") return "EX";
         if (text.Length == 3 && text.StartsWith("10", StringComparison.Ordinal)) text = "1" + text[2];
         if (text.Length != 2) return null;

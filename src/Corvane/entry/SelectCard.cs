@@ -29,7 +29,7 @@ public sealed class SelectCard(AppController app) : Behaviour
     /// <summary>The small suit icon, shown only while the cell is offered as a companion.</summary>
     public View suitImage = null!;
     /// <summary>Game time of a first touch still waiting to become a single or double tap; 0 when none.</summary>
-    public float tapTime;
+    public double tapTime;
 
     public static readonly IReadOnlyDictionary<int, float> colPositions = new Dictionary<int, float>
     {
@@ -77,6 +77,9 @@ public sealed class SelectCard(AppController app) : Behaviour
     }
 
     public Suit GetSuit() => Suits.FromLetter(suit);
+
+    /// <summary>The card this cell stands for.</summary>
+    public Card GetCard() => new(number, GetSuit(), false);
 
     /// <summary>The card value of the cell's rank: ace 1, jack 10, queen 15, king 20, else the number itself.</summary>
     public int GetValue() => Card.ValueOf(number);

@@ -37,10 +37,14 @@ public partial class AppController
         lastDefeatedEnemy = null;
         lastEnemyAttack = enemy.attack;
         lastEnemyHealth = enemy.health;
+        lastAttackCards = cardplays.ToList();
+        lastAttackEnemy = enemy;
+        undoIsSwitch = false;
 
-        int shield = GetPlayerShieldAmount();
-        int damage = GetPlayerAttackAmount();
-        spadeValueInPlay += GetPlayerShieldAmountIgnoringJester();
+        var effect = AttackEffectNow();
+        int shield = effect.Shield;
+        int damage = effect.Damage;
+        spadeValueInPlay += effect.SpadesPlayed;
 
         if (shield > 0)
         {
@@ -54,9 +58,9 @@ public partial class AppController
         }
 
         // Read before the cards are cleared and the enemy's defeat changes who is fought.
-        var outcome = AttackResolved != null ? Outcome(enemy, damage, shield) : null;
+        var outcome = AttackResolved != null ? Outcome(enemy, effect) : null;
         ResetPlayerAttack();
-        SetInteractable(undoButton, true);
+        SetUndoAvailable(true);
 
         if (enemy.health <= 0)
         {
@@ -78,7 +82,7 @@ public partial class AppController
         }
         else if (isSoloGame)
         {
-            GetHandState().MustDiscardAmount(enemy.attack);
+            GetHandState().MustDiscardAmount(SoloRules.DiscardOwed(enemy.health, enemy.attack));
             if (enemy.attack >= 1) DoSoloTutorialStep(1);
         }
         else
@@ -89,25 +93,37 @@ public partial class AppController
 
         if (isDefeating) selectSuitSection.Hide();
 
-        int heal = GetHeartsAmount();
-        int draw = GetDiamondsAmount();
-        if (heal > 0) FlyPowerLabel(heartsPower, "Heal " + heal, heartsPowerFlight.From, heartsPowerFlight.To);
-        if (draw > 0) FlyPowerLabel(diamondsPower, "Draw " + draw, diamondsPowerFlight.From, diamondsPowerFlight.To);
+        int heal = effect.Heal;
+        int draw = effect.Draw;
+        if (heal > 0) FlyPowerLabel(heartsPower, T("Heal {heal}", ("heal", heal)), heartsPowerFlight.From, heartsPowerFlight.To);
+        if (draw > 0) FlyPowerLabel(diamondsPower, T("Draw {draw}", ("draw", draw)), diamondsPowerFlight.From, diamondsPowerFlight.To);
         HideTweenLabelsLater();
 
         cardplays = new List<Card>();
         closeCameraButton.Hide();
 
-        if (damage >= 1 && damage == lastEnemyHealth)
+        if (SuitPowers.IsExactKill(damage, lastEnemyHealth))
         {
             doingExacties = true;
+            // The ribbon waits for the health numeral to count down to 0 (see CheckEnemyStats).
             ShownByThisAttack(exacties);
-            exacties.Show();
-            exacties.LocalPosition = exactiesFlight.From;
-            Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
-            exactiesSound?.Play();
+            exactBannerWaiting = true;
+            if (enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         }
+        AddToHistory(enemy, lastAttackCards, damage, shield, enemy.health <= 0, damage >= 1 && damage == lastEnemyHealth);
         if (outcome != null) AttackResolved?.Invoke(outcome);
+    }
+
+    /// <summary>An exact kill's ribbon waits for the health numeral to reach 0.</summary>
+    private bool exactBannerWaiting;
+
+    private void ShowExactBanner()
+    {
+        exactBannerWaiting = false;
+        exacties.Show();
+        exacties.LocalPosition = exactiesFlight.From;
+        Stage.Tweens.MoveLocal(exacties, exactiesFlight.To, POWER_LABEL_TIME);
+        exactiesSound?.Play();
     }
 
     /// <summary>Resolves the attack after some seconds; <see cref="isAttacking"/> is set meanwhile.</summary>
@@ -154,34 +170,29 @@ public partial class AppController
     }
 
     /// <summary>The attack total: the sum of the entered cards' values.</summary>
-    public int GetTotalCardPlaysValue() => cardplays.Sum(c => c.GetValue());
+    public int GetTotalCardPlaysValue() => AttackEffectNow().Total;
 
-    /// <summary>Whether a suit's power takes effect: some card of it is not met by the enemy's immunity
-    /// (the enemy is of another suit, the jester is on, or a jester card came before it).</summary>
-    private bool SuitTakesEffect(Suit suit)
+    /// <summary>What the entered cards do against the current enemy (<see cref="SuitPowers"/>): its immunity to its
+    /// own suit holds unless the jester switch is on, or a jester card came before.</summary>
+    public AttackEffect AttackEffectNow()
     {
-        bool jesterSeen = false;
+        Span<CardId> cards = cardplays.Count <= 16 ? stackalloc CardId[cardplays.Count] : new CardId[cardplays.Count];
+        for (int i = 0; i < cardplays.Count; i++) cards[i] = cardplays[i].Id;
         bool jesterOn = jesterPlayed != null && jesterPlayed.IsActive();
-        foreach (var card in cardplays)
-        {
-            if (card.isJester) jesterSeen = true;
-            if (card.suit != suit) continue;
-            if (currentEnemy == null || currentEnemy.suit != suit || jesterOn || jesterSeen) return true;
-        }
-        return false;
+        return SuitPowers.Effect(cards, currentEnemy?.suit ?? Suit.Nothing, jesterOn);
     }
 
-    public bool PlayerHasShield() => SuitTakesEffect(Suit.Spades);
-    public bool PlayerHasDoubleAttack() => SuitTakesEffect(Suit.Clubs);
-    public bool PlayerHasHeart() => SuitTakesEffect(Suit.Hearts);
-    public bool PlayerHasDiamond() => SuitTakesEffect(Suit.Diamonds);
-    public bool PlayerHasShieldIgnoringJester() => cardplays.Any(c => c.suit == Suit.Spades);
+    public bool PlayerHasShield() => AttackEffectNow().Powers.Has(Suit.Spades);
+    public bool PlayerHasDoubleAttack() => AttackEffectNow().Powers.Has(Suit.Clubs);
+    public bool PlayerHasHeart() => AttackEffectNow().Powers.Has(Suit.Hearts);
+    public bool PlayerHasDiamond() => AttackEffectNow().Powers.Has(Suit.Diamonds);
+    public bool PlayerHasShieldIgnoringJester() => AttackEffectNow().SpadesPlayed > 0;
 
-    public int GetPlayerShieldAmount() => PlayerHasShield() ? GetTotalCardPlaysValue() : 0;
-    public int GetPlayerAttackAmount() => GetTotalCardPlaysValue() * (PlayerHasDoubleAttack() ? 2 : 1);
-    public int GetHeartsAmount() => PlayerHasHeart() ? GetTotalCardPlaysValue() : 0;
-    public int GetDiamondsAmount() => PlayerHasDiamond() ? GetTotalCardPlaysValue() : 0;
-    public int GetPlayerShieldAmountIgnoringJester() => PlayerHasShieldIgnoringJester() ? GetTotalCardPlaysValue() : 0;
+    public int GetPlayerShieldAmount() => AttackEffectNow().Shield;
+    public int GetPlayerAttackAmount() => AttackEffectNow().Damage;
+    public int GetHeartsAmount() => AttackEffectNow().Heal;
+    public int GetDiamondsAmount() => AttackEffectNow().Draw;
+    public int GetPlayerShieldAmountIgnoringJester() => AttackEffectNow().SpadesPlayed;
 
     /// <summary>Settles the remembered spades when the jester switch changes against a spade enemy:
     /// on lowers the enemy's attack by them, off raises it back.</summary>
@@ -240,7 +251,8 @@ public partial class AppController
     private void ShownByThisAttack(View label) => labelShownBy[label] = attacksResolved;
 
     /// <summary>Undo: abandons an attack being picked, or takes back the last resolved one (reviving an enemy it
-    /// killed, and cancelling its defeat if that is still pending).</summary>
+    /// killed, and cancelling its defeat if that is still pending) or the last switch of enemy. A short note says
+    /// what was undone.</summary>
     public void UndoAttack()
     {
         if (gameState == State.SelectCard)
@@ -249,7 +261,9 @@ public partial class AppController
         }
         else if (currentEnemy != null)
         {
-            keeper?.AttackUndone();
+            string undone = UndoneText();
+            exactBannerWaiting = false;
+            if (!undoIsSwitch) keeper?.AttackUndone();
             if (isDefeating)
             {
                 CancelPendingDefeat();
@@ -265,8 +279,35 @@ public partial class AppController
             }
             currentEnemy.setAttack(lastEnemyAttack);
             currentEnemy.setHealth(lastEnemyHealth);
-            SetInteractable(undoButton, false);
+            SetUndoAvailable(false);
+            RemoveLastFromHistory();
+            undoIsSwitch = false;
+            lastAttackCards = new List<Card>();
+            Log.Info(undone);
+            SetGameState(State.Play);
+            ShowGameNote(undone);
+            return;
         }
         SetGameState(State.Play);
+    }
+
+    /// <summary>"Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", or the switch undone.</summary>
+    public string UndoneText()
+    {
+        if (undoIsSwitch && lastDefeatedEnemy != null && lastAttackEnemy != null)
+            return T("Undid the switch to the {to}: back to the {from}", ("to", lastAttackEnemy.GetName()), ("from", lastDefeatedEnemy.GetName()));
+        if (lastAttackEnemy == null) return T("Undid the last attack");
+        return lastAttackCards.Count == 0
+            ? T("Undid the defeat of the {enemy}", ("enemy", lastAttackEnemy.GetName()))
+            : T("Undid {cards} against the {enemy}", ("cards", CardList(lastAttackCards)), ("enemy", lastAttackEnemy.GetName()));
+    }
+
+    /// <summary>"7 of Spades", "7 of Spades and Ace of Hearts", "2, 2 and 2 of ..." as words.</summary>
+    public static string CardList(IReadOnlyList<Card> cards)
+    {
+        var names = cards.Select(c => c.isJester ? T("the jester") : CardName(c)).ToList();
+        if (names.Count == 0) return T("no card");
+        return names.Count == 1 ? names[0]
+            : T("{items} and {last}", ("items", string.Join(", ", names.Take(names.Count - 1))), ("last", names[^1]));
     }
 }

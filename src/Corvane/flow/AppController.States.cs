@@ -17,7 +17,11 @@ public partial class AppController
         Stage.ScreenSleep.SleepTimeout = SLEEP_NEVER;
         previousState = gameState;
         gameState = state;
+        // An exact kill's ribbon stays over the choice of the next enemy until its own time.
+        bool ribbon = state is State.SelectEnemy or State.Play && exacties.IsShown
+            && labelShownBy.TryGetValue(exacties, out int by) && by == attacksResolved;
         HideAllTheThings();
+        exacties.SetShown(ribbon);
         Stage.Clock.Speed = 1;
 
         switch (state)
@@ -34,7 +38,7 @@ public partial class AppController
                 selectEnemySection.Show();
                 menuSection.Show();
                 // Only a fallen enemy can be taken back here; at the start of a game there is nothing to undo.
-                SetInteractable(undoButton, GetDefeatedEnemies().Count > 0);
+                SetUndoAvailable(GetDefeatedEnemies().Count > 0);
                 audioController?.GoToChooseMusic();
                 SetEnemyInSelectMode();
                 SetSelectEnemyPosition();
@@ -84,7 +88,7 @@ public partial class AppController
                 selectCardSection.Show();
                 menuSection.Show();
                 cancelScanButton.Show();
-                SetButtonLabel(cancelScanButton, "Cancel Attack");
+                SetButtonLabel(cancelScanButton, T("Cancel Attack"));
                 audioController?.GoToGameMusic();
                 DisableCamera();
                 break;
@@ -103,6 +107,10 @@ public partial class AppController
             case State.Ending:
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 endGameSection.Show();
+                // A watched game is the solo player's: the menu offers to stop watching, not to end a game.
+                foreach (var name in new[] { "NewGameButton", "LostButton", "AbandonButton" })
+                    endGameSection.Find(name)?.SetShown(!watching);
+                endGameSection.Find("StopWatchingButton")?.SetShown(watching);
                 audioController?.GoToSettingsMusic();
                 Stage.Clock.Speed = 0;
                 DisableCamera();
@@ -115,13 +123,16 @@ public partial class AppController
                 audioController?.GoToStartFinishMusic();
                 DisableCamera();
                 if (isSoloGame) EnableSoloVictoryPanel();
+                ShowRunSummary();
                 break;
 
             case State.Defeat:
                 defeatBanner.Show();
                 Stage.ScreenSleep.SleepTimeout = SLEEP_SYSTEM;
                 defeatPanel.Show();
+                ShowRunSummary();
                 FadeInDefeatBG();
+                audioController?.GoToDefeatMusic();
                 DisableCamera();
                 break;
         }
@@ -135,9 +146,11 @@ public partial class AppController
         healthLost.View.Hide();
         ResetPlayerAttack();
         HideAllTutorials();
+        CloseQuestion();
+        historyPanel?.Hide();
         cancelScanButton.Hide();
         defeatButton.Hide();
-        SetButtonLabel(cancelScanButton, "Cancel Scan");
+        SetButtonLabel(cancelScanButton, T("Cancel Scan"));
         SetEnemyNotInSelectMode();
         foreach (var v in new[] { jesterPlayed.View, exacties, heartsPower, diamondsPower, creditsSection, handSection,
                      deckAndDiscardSection, victoryPanel, defeatPanel, goldVictorySection, silverVictorySection, bronzeVictorySection })
@@ -176,25 +189,8 @@ public partial class AppController
         keeper?.GameStarting();
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
-        var hand = GetHandState();
-        hand.ClearHand();
-        currentEnemy = null;
-        jesterPlayed.Enable();
-        if (jesterPlayed.IsActive()) jesterPlayed.DoToggle();
-        InitialiseEnemyNumbers();
-        ResetPlayerAttack();
-        hand.Initialise();
-        defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
-        spadeValueInPlay = 0;
-        // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
-        doingExacties = false;
+        ClearTheTable();
         deck = new Deck(Stage.Random, Log);
-        discard = new Pile();
-        playArea = new Pile();
-        foreach (var enemy in enemies) enemy.Revert();
-        ShowHideEnemies();
-        cardplays = new List<Card>();
-        UpdatePlaySection();
 
         if (isSoloGame)
         {
@@ -215,7 +211,44 @@ public partial class AppController
             SetTheme();
             SetGameState(State.SelectEnemy);
         }
-        SetInteractable(undoButton, false);
+        SetUndoAvailable(false);
+    }
+
+    /// <summary>Everything of a game back to nothing, before a game starts or a saved one comes back: the hand,
+    /// the enemies, the piles, the attack being entered, the jester switch, undo memory and history.</summary>
+    private void ClearTheTable()
+    {
+        var hand = GetHandState();
+        hand.ClearHand();
+        currentEnemy = null;
+        jesterPlayed.Enable();
+        if (jesterPlayed.IsActive()) jesterPlayed.DoToggle();
+        InitialiseEnemyNumbers();
+        ResetPlayerAttack();
+        hand.Initialise();
+        defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
+        isAttacking = isDefeating = enemyHealthTickingDown = false;
+        spadeValueInPlay = 0;
+        // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
+        doingExacties = false;
+        deck = null;
+        discard = new Pile();
+        playArea = new Pile();
+        foreach (var enemy in enemies) enemy.Revert();
+        ShowHideEnemies();
+        cardplays = new List<Card>();
+        UpdatePlaySection();
+        ForgetUndoAndHistory();
+    }
+
+    private void ForgetUndoAndHistory()
+    {
+        attackHistory = new List<string>();
+        lastAttackCards = new List<Card>();
+        lastAttackEnemy = lastDefeatedEnemy = null;
+        undoIsSwitch = false;
+        exactBannerWaiting = false;
+        HideGameNote();
     }
 
     /// <summary>The stat numerals back to a Jack's numbers, placed and scaled for the mode.</summary>
@@ -243,6 +276,13 @@ public partial class AppController
         if (gameState == State.Lobby) StartNewGame();
         else if (currentEnemy == null || currentEnemy.isDefeated) SetGameState(State.SelectEnemy);
         else SetGameState(State.Play);
+    }
+
+    /// <summary>Whether undo is offered now; the Undo button shows it.</summary>
+    public void SetUndoAvailable(bool available)
+    {
+        undoAvailable = available;
+        SetInteractable(undoButton, available);
     }
 
     private static void SetInteractable(View button, bool interactable)

@@ -36,6 +36,50 @@ public partial class AppController
         SetGameState(State.Play);
     }
 
+    /// <summary>A touch on an enemy's portrait. At the table during a fight it switches the enemy being fought
+    /// (a mistake put right): undo brings the last one back as it was, and a switch away from an enemy that has
+    /// taken damage asks first. Otherwise the enemy is chosen.</summary>
+    public void ChooseEnemy(Enemy enemy)
+    {
+        var from = currentEnemy;
+        bool fighting = !isSoloGame && from is { isDefeated: false } && gameState is State.Play or State.CommitAttack;
+        if (!fighting)
+        {
+            SelectEnemy(enemy);
+            return;
+        }
+        if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating || watching) return;
+        if (TakenDamage(from!))
+            Ask(T("Fight the {enemy} instead?", ("enemy", enemy.GetName())),
+                T("The {enemy} has {health} of {full} health left. Undo brings it back as it is now.",
+                    ("enemy", from!.GetName()), ("health", from.health), ("full", from.GetInitialHealth())),
+                T("Switch"), () => SwitchEnemy(from, enemy));
+        else SwitchEnemy(from!, enemy);
+    }
+
+    /// <summary>Whether the enemy's fight has begun: it has lost health or attack, or the players hold a shield.</summary>
+    private bool TakenDamage(Enemy enemy) =>
+        enemy.health < enemy.GetInitialHealth() || enemy.attack < enemy.GetInitialAttack() || spadeValueInPlay > 0;
+
+    /// <summary>Makes another enemy of the rank the one fought; the last one is remembered as it stands for undo.</summary>
+    private void SwitchEnemy(Enemy from, Enemy to)
+    {
+        if (currentEnemy != from || to.isDefeated || to.isSelected || isDefeating) return;
+        cardplays = new List<Card>();
+        UpdatePlaySection();
+        lastDefeatedEnemy = from;
+        lastEnemyHealth = from.health;
+        lastEnemyAttack = from.attack;
+        lastAttackCards = new List<Card>();
+        lastAttackEnemy = to;
+        undoIsSwitch = true;
+        keeper?.EnemySwitched();
+        Log.Info($"Switched from the {from.GetName()} to the {to.GetName()}.");
+        AddHistoryLine(T("Switched from the {from} to the {to}", ("from", from.GetName()), ("to", to.GetName())));
+        SelectEnemy(to);
+        SetUndoAvailable(true);
+    }
+
     private void CanSelectLater() => Later(SELECT_DELAY, () => canSelect = true);
 
     private void EnableDefeatButtonLater() => Later(DEFEAT_BUTTON_DELAY, () => SetInteractable(defeatButton, true));
@@ -45,12 +89,16 @@ public partial class AppController
     public void DefeatEnemy()
     {
         if (isDefeating || currentEnemy == null) return;
+        Declared?.Invoke(currentEnemy);
         lastEnemyAttack = currentEnemy.attack;
         lastEnemyHealth = currentEnemy.health;
         DoDefeatEnemy();
         cardplays = new List<Card>();
         UpdatePlaySection();
     }
+
+    /// <summary>Raised when the players declare the current enemy defeated (the defeat button, X).</summary>
+    public event Action<Enemy>? Declared;
 
     private void DoDefeatEnemyLater()
     {
@@ -100,7 +148,7 @@ public partial class AppController
         currentEnemy.Defeat();
         ShowHideEnemies();
         int defeated = GetDefeatedEnemies().Count;
-        if (defeated == 12)
+        if (RankInPlay() == null)
         {
             doingExacties = false;
             LogWin();
@@ -112,7 +160,7 @@ public partial class AppController
         if (isSoloGame)
         {
             DiscardCardsInPlay();
-            if (doingExacties) PutEnemyOnTopOfDeck();
+            if (SoloRules.ReturnsToTavernTop(doingExacties)) PutEnemyOnTopOfDeck();
             else DiscardEnemy();
             UpdateDeckPlayAreaAndDiscardLabels();
             canSelect = true;
@@ -124,10 +172,10 @@ public partial class AppController
         }
 
         doingExacties = false;
-        if (defeated is 3 or 7 or 11)
+        if (Succession.LastOfItsRank(defeated))
         {
             // The last enemy of a rank is chosen by the app.
-            var last = enemies.FirstOrDefault(e => !e.isDefeated && e.View.IsShown);
+            var last = StandingEnemiesInPlay().FirstOrDefault();
             if (last != null)
             {
                 canSelect = true;
@@ -158,11 +206,16 @@ public partial class AppController
         else SetGameState(State.Ending);
     }
 
+    /// <summary>We Lost: the game is recorded as lost and ends on the defeat screen, as a solo loss does.</summary>
     public void LostGame()
     {
         CancelPendingGameEnd();
+        var hand = GetHandState();
+        hand.SetIsPlayingFalse();
+        hand.ClearHand();
         LogLoss();
-        SetGameState(State.Lobby);
+        defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_END, 0);
+        SetGameState(State.Defeat);
     }
 
     public void AbandonedGame()

@@ -16,7 +16,6 @@ namespace Corvane.Flow;
 /// </summary>
 public partial class AppController : Behaviour
 {
-    public enum Suit { Clubs = 0, Hearts = 1, Spades = 2, Diamonds = 3, Nothing = 4 }
 
     public enum State { Lobby = 0, SelectEnemy = 1, Play = 2, SelectCard = 3, CommitAttack = 4, Ending = 5, Finish = 6, Defeat = 7 }
 
@@ -25,7 +24,7 @@ public partial class AppController : Behaviour
 
     // ---- shared constants --------------------------------------------------------------------
     public const float STATS_ANIMATION_TIME = 0.035f;
-    public const int SOLO_HAND_LIMIT = 8;
+    public const int SOLO_HAND_LIMIT = SoloRules.HandLimit;
     public const float ANIMATION_SPEED_SUPER_QUICK = 0.05f;
     public const float ANIMATION_SPEED_QUICK = 0.3f;
     public const float ANIMATION_SPEED_SLOW = 0.7f;
@@ -70,6 +69,9 @@ public partial class AppController : Behaviour
     // ---- game data ---------------------------------------------------------------------------
     public State gameState = State.Lobby;
     public bool isSoloGame;
+    /// <summary>The game on screen is played by the solo player for the player to watch: it is never saved
+    /// over the player's own game nor counted in the statistics.</summary>
+    public bool watching;
     public Enemy? currentEnemy;
     public bool canSelect = true;
     public bool isDefeating;
@@ -79,6 +81,13 @@ public partial class AppController : Behaviour
     public List<Card> cardplays = new();
     public Enemy? lastDefeatedEnemy;
     public int lastEnemyHealth, lastEnemyAttack;
+    /// <summary>What undo takes back: the last attack's cards against <see cref="lastAttackEnemy"/>, or a switch
+    /// of enemy at the table (from <see cref="lastDefeatedEnemy"/>, which undo makes current again).</summary>
+    public List<Card> lastAttackCards = new();
+    public Enemy? lastAttackEnemy;
+    public bool undoIsSwitch;
+    /// <summary>Whether undo is offered now (<see cref="SetUndoAvailable"/>; the Undo button shows it).</summary>
+    public bool undoAvailable;
     public int spadeValueInPlay;
     public bool waitingForTimer;
     public float timeSinceLastStat;
@@ -112,7 +121,7 @@ public partial class AppController : Behaviour
         audioController?.SetStartingVolumes();
         SetGameState(State.Lobby);
         cardplays = new List<Card>();
-        arCamera ??= Stage.Camera;
+        arCamera ??= Stage.CardCamera();
         arCamera.SetMacroFocus();
         arCamera.SetCameraOn(false);
         theme = Suit.Spades;
@@ -153,6 +162,7 @@ public partial class AppController : Behaviour
         }
         if (enemyShowAttack.GetNumber() < currentEnemy.attack) enemyShowAttack.SetNumber(currentEnemy.attack);
         if (enemyShowHealth.GetNumber() < currentEnemy.health) enemyShowHealth.SetNumber(currentEnemy.health);
+        if (exactBannerWaiting && enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         timeSinceLastStat = 0;
     }
 }

@@ -8,7 +8,7 @@ namespace Corvane.Flow;
 /// </summary>
 public sealed record AttackOutcome(
     string EnemyName, int Total, int Damage, bool Doubled, int Shield, int Heal, int Draw,
-    IReadOnlyList<AppController.Suit> Blocked, bool Defeated, bool ExactKill,
+    IReadOnlyList<Suit> Blocked, bool Defeated, bool ExactKill,
     int HealthAfter, int AttackAfter, int ShieldTotal);
 
 public partial class AppController
@@ -16,13 +16,12 @@ public partial class AppController
     /// <summary>Raised when an attack has been resolved, for the spoken announcements.</summary>
     public event Action<AttackOutcome>? AttackResolved;
 
-    private AttackOutcome Outcome(Enemy enemy, int damage, int shield)
+    private AttackOutcome Outcome(Enemy enemy, AttackEffect effect)
     {
-        var played = cardplays.Where(c => !c.isJester).Select(c => c.suit).Distinct();
-        var blocked = played.Where(s => !SuitTakesEffect(s)).ToList();
-        return new AttackOutcome(enemy.GetName(), GetTotalCardPlaysValue(), damage, PlayerHasDoubleAttack(), shield,
-            GetHeartsAmount(), GetDiamondsAmount(), blocked, enemy.health <= 0,
-            damage >= 1 && damage == lastEnemyHealth, Math.Max(0, enemy.health), Math.Max(0, enemy.attack),
+        IReadOnlyList<Suit> blocked = effect.Blocked == Suit.Nothing ? [] : [effect.Blocked];
+        return new AttackOutcome(enemy.GetName(), effect.Total, effect.Damage, effect.Powers.Has(Suit.Clubs), effect.Shield,
+            effect.Heal, effect.Draw, blocked, enemy.health <= 0,
+            SuitPowers.IsExactKill(effect.Damage, lastEnemyHealth), Math.Max(0, enemy.health), Math.Max(0, enemy.attack),
             Math.Max(0, enemy.GetInitialAttack() - enemy.attack));
     }
 }

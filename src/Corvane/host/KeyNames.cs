@@ -7,7 +7,7 @@ public static class KeyNames
 
     private static string[] BuildAll()
     {
-        var names = new List<string> { "Escape", "Enter", "Space", "Backspace", "Tab", "Left", "Right", "Up", "Down" };
+        var names = new List<string> { "Escape", "Enter", "Space", "Backspace", "Tab", "Shift+Tab", "Left", "Right", "Up", "Down" };
         for (int f = 1; f <= 12; f++) names.Add("F" + f);
         for (char c = 'A'; c <= 'Z'; c++) names.Add(c.ToString());
         for (int d = 0; d <= 9; d++) names.Add("Digit" + d);

@@ -24,9 +24,9 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
 
     public IReadOnlyList<(string Key, string Help)> HelpRows { get; } =
     [
-        ("5h ks 10d e", "Type a card; it is entered as soon as it is complete"),
-        ("Backspace", "Delete the last letter"),
-        ("Enter Tab Esc", "Close the field"),
+        ("5h ks 10d e", M("Type a card; it is entered as soon as it is complete")),
+        ("Backspace", M("Delete the last letter")),
+        ("Enter Tab Esc", M("Close the field")),
     ];
 
     public void Open()
@@ -52,8 +52,13 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
 
     public void Handle(IReadOnlyList<string> keys, IReadOnlyList<char> typed)
     {
-        foreach (char c in typed)
+        // On a layout without Latin letters the key's US letter stands in for what it types ("р" is h).
+        var byPlace = new Queue<string>(keys.Where(k => k.Length == 1));
+        foreach (char typedChar in typed)
         {
+            char c = typedChar;
+            if (LayoutKeys.Letter(c) == null && !char.IsDigit(c) && byPlace.Count > 0) c = char.ToLowerInvariant(byPlace.Dequeue()[0]);
+            else if (LayoutKeys.Letter(c) != null && byPlace.Count > 0) byPlace.Dequeue();
             if (!char.IsLetterOrDigit(c) || _text.Length >= MaxLength) continue;
             _text += c;
             _note = "";
@@ -88,9 +93,9 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         if (ScannerHandler.CodeFromTyped(_text) == null || app == null)
         {
             Log.Warning($"\"{ScannerHandler.Printable(_text)}\" is not a card; type a value and a suit, such as 5h, 10d or ks.");
-            _note = $"\"{_text}\" is not a card";
+            _note = T("\"{text}\" is not a card", ("text", _text));
         }
-        else if (!app.EnterTypedCard(_text)) _note = "No attack can be entered now";
+        else if (!app.EnterTypedCard(_text)) _note = T("No attack can be entered now");
         _text = "";
     }
 
@@ -98,6 +103,7 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
     private static bool CouldGrow(string text)
     {
         string t = text.ToUpperInvariant();
+        if (t.Length == 1 && Texts.Tr.Current.EnglishRank(t[0]) is char rank) t = rank.ToString();
         return t.Length == 1 && "A23456789JQK1".Contains(t[0]) || t == "10";
     }
 
@@ -107,23 +113,24 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
         _view.SetAsLastSibling();
         _view.Show();
         _view.Find("Typed")!.Text!.Value = _text.Length > 0 ? _text + "_" : "_";
-        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : "5h, ks, 10d, e (jester); Esc closes";
+        _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : T("5h, ks, 10d, e (jester); Esc closes");
     }
 
     private static View Build(View root)
     {
         var panel = new View(ViewName, root)
         {
-            Size = new Vector2(440, 150), AnchoredPosition = new Vector2(480, 455),
+            Size = new Vector2(440, 196), AnchoredPosition = new Vector2(480, 432),
             FillColour = Rgba.Hex("#221d33"), CornerRadius = 24,
         };
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
-        new View("Title", panel) { Size = new Vector2(400, 44), LocalPosition = new Vector3(0, 46, 0) }
-            .Text = new TextLabel { Value = "Type a card", FontSize = 34, Colour = Rgba.Hex("#f3d77a") };
-        new View("Typed", panel) { Size = new Vector2(400, 60), LocalPosition = new Vector3(0, 2, 0) }
+        new View("Title", panel) { Size = new Vector2(400, 44), LocalPosition = new Vector3(0, 68, 0) }
+            .Text = new TextLabel { Value = T("Type a card"), FontSize = 34, Colour = Rgba.Hex("#f3d77a") };
+        new View("Typed", panel) { Size = new Vector2(400, 60), LocalPosition = new Vector3(0, 22, 0) }
             .Text = new TextLabel { Value = "_", FontSize = 52, Bold = true };
-        new View("Note", panel) { Size = new Vector2(420, 36), LocalPosition = new Vector3(0, -48, 0) }
-            .Text = new TextLabel { Value = "", FontSize = 24, Colour = new Rgba(1, 1, 1, 0.75f) };
+        // Two lines at the game's smallest size, readable in a small or square window.
+        new View("Note", panel) { Size = new Vector2(420, 80), LocalPosition = new Vector3(0, -50, 0) }
+            .Text = new TextLabel { Value = "", FontSize = 32, Colour = new Rgba(1, 1, 1, 0.8f), Wrap = true };
         return panel;
     }
 }

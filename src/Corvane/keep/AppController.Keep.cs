@@ -39,68 +39,14 @@ public partial class AppController
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         isSoloGame = s.Mode == GameMode.Solo;
-        var hand = GetHandState();
-        hand.ClearHand();
-        currentEnemy = null;
-        jesterPlayed.Enable();
-        jesterPlayed.Set(s.JesterOn);
-        InitialiseEnemyNumbers();
-        ResetPlayerAttack();
-        hand.Initialise();
-        defeatBanner.LocalPosition = new System.Numerics.Vector3(0, DEFEAT_BANNER_Y_START, 0);
-        isAttacking = isDefeating = enemyHealthTickingDown = false;
-
-        foreach (var enemy in enemies)
-        {
-            var stats = s.Enemies.Find(e => e.Name == enemy.ViewName)
-                ?? throw new KeyNotFoundException($"the save has no {enemy.GetName()}");
-            enemy.Revert();
-            enemy.health = stats.Health;
-            enemy.attack = stats.Attack;
-            enemy.isDefeated = stats.Defeated;
-        }
-        ShowHideEnemies();
-        UnhideAllEnemies();
-        currentEnemy = s.CurrentEnemy is int current ? enemies[current] : null;
-        currentEnemy?.Select();
-        lastDefeatedEnemy = s.LastDefeatedEnemy is int last ? enemies[last] : null;
-        lastEnemyHealth = s.LastEnemyHealth;
-        lastEnemyAttack = s.LastEnemyAttack;
-        spadeValueInPlay = s.SpadeValueInPlay;
-        doingExacties = s.DoingExacties;
-        theme = s.Theme;
-        SetTheme();
-        if (GetTutorialStep() != s.TutorialStep) Stage.Settings.SetInt(PLAYER_PREF_TUTORIAL_STEP, s.TutorialStep);
-        if (GetSoloTutorialStep() != s.SoloTutorialStep) Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, s.SoloTutorialStep);
-        waitingToStartSoloTutorial = s.WaitingToStartSoloTutorial;
-        cardplays = new List<Card>();
-        UpdatePlaySection();
-
-        if (isSoloGame)
-        {
-            deck = Deck.Of(Cards(s.Deck));
-            discard = new Pile();
-            discard.cards.AddRange(Cards(s.Discard));
-            playArea = new Pile();
-            playArea.cards.AddRange(Cards(s.PlayArea));
-            foreach (var card in Cards(s.Hand)) hand.addCard(card);
-            hand.amountToDiscard = s.AmountToDiscard;
-            for (int i = 0; i < hand.jesterButtons.Count && i < s.JestersUsed.Count; i++)
-                hand.jesterButtons[i].used = s.JestersUsed[i];
-            UpdateDeckPlayAreaAndDiscardLabels();
-        }
-        else
-        {
-            deck = new Deck(Stage.Random, Log);
-            discard = new Pile();
-            playArea = new Pile();
-        }
+        ClearTheTable();
+        foreach (var part in GameParts.All) if (!part.AfterState) part.Restore?.Invoke(s, this);
 
         // At the table a touch on another enemy of the rank makes it the current one; in solo only the game chooses.
         canSelect = !isSoloGame;
         SetGameState(s.State);
         if (s.State == State.Play) PositionEnemies(true);
-        SetInteractable(undoButton, s.UndoAvailable);
+        foreach (var part in GameParts.All) if (part.AfterState) part.Restore?.Invoke(s, this);
         SetInteractable(defeatButton, true);
         Log.Info($"A saved {(isSoloGame ? "solo" : "table")} game was taken up again ({GetDefeatedEnemies().Count} enemies defeated).");
 
@@ -129,6 +75,4 @@ public partial class AppController
         }
     }
 
-    private static IEnumerable<Card> Cards(List<string> codes) =>
-        codes.Select(code => GameSnapshot.ParseCard(code) ?? throw new ArgumentException($"\"{code}\" is not a card"));
 }

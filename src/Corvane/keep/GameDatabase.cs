@@ -79,7 +79,7 @@ public sealed class GameDatabase : IGameStore
             try
             {
                 var fresh = new GameDatabase(path, log);
-                fresh.notice = "The saved games were damaged and have been put aside; a new record has begun.";
+                fresh.notice = M("The saved games were damaged and have been put aside; a new record has begun.");
                 return fresh;
             }
             catch (SqliteException again) { return Unavailable(log, Describe(path, again)); }
@@ -118,13 +118,15 @@ public sealed class GameDatabase : IGameStore
             connection.Open();
             Execute("PRAGMA busy_timeout = 300");
             Execute("PRAGMA locking_mode = EXCLUSIVE");
+            // The version is read before anything is changed, so a file this program will not use stays exactly as it was.
+            int version = ReadVersion();
             string mode = Scalar("PRAGMA journal_mode = WAL") ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 throw new SqliteException($"the database stays in {mode} mode instead of WAL", 1);
             Execute("PRAGMA synchronous = FULL");
             string check = Scalar("PRAGMA quick_check") ?? "";
             if (check != "ok") throw new SqliteException("the database's own check says: " + check, 11);
-            Migrate();
+            Migrate(version);
             // A first write takes the file for this program until it closes.
             Execute("INSERT INTO meta (key, value) VALUES ('opened_at', $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value",
                 ("$v", Iso(DateTimeOffset.UtcNow)));
@@ -140,10 +142,17 @@ public sealed class GameDatabase : IGameStore
         writer.Start();
     }
 
-    private void Migrate()
+    private int ReadVersion()
     {
         int version = Convert.ToInt32(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version > SchemaVersion) throw new NewerDatabaseException(FilePath, version);
+        // No Corvane writes a version below 0: the header is not ours, so the file is treated as damaged.
+        if (version < 0) throw new SqliteException($"the schema version {version} is not one Corvane writes", 11);
+        return version;
+    }
+
+    private void Migrate(int version)
+    {
         for (int v = version; v < SchemaVersion; v++)
         {
             using var tx = connection.BeginTransaction();

@@ -29,6 +29,8 @@ public sealed class GameKeeper : Behaviour
     private bool typedDuringEntry;
     private string? notice;
     private bool noticeShown;
+    /// <summary>The game being played is watched: nothing of it is saved or recorded.</summary>
+    private bool watched;
 
     public GameKeeper(IGameStore store, Func<DateTimeOffset>? clock = null)
     {
@@ -66,7 +68,9 @@ public sealed class GameKeeper : Behaviour
         if (text == null || noticeShown && text == shownNotice) return null;
         noticeShown = true;
         shownNotice = text;
-        return text;
+        // Said in the player's language where the catalogue has it (a notice naming a file and the system's
+        // reason stays as written).
+        return T(text);
     }
 
     private string? shownNotice;
@@ -75,35 +79,56 @@ public sealed class GameKeeper : Behaviour
     {
         Log.Warning($"The saved game cannot be resumed ({problem}); it was put aside.");
         Store.SetAside(json, problem);
-        notice = "The saved game could not be resumed and was put aside.";
+        notice = T("The saved game could not be resumed and was put aside.");
         noticeShown = false;
     }
 
     // ---- told by the controller ----
 
-    /// <summary>A new game begins; a game still running, or a saved one not taken up, ends abandoned.</summary>
+    /// <summary>A new game begins; a game still running, or a saved one not taken up, ends abandoned. A watched
+    /// game leaves the saved game alone (still offered afterwards).</summary>
     public void GameStarting()
     {
         if (progress != null) GameEnded(GameResult.Abandoned);
-        else if (offered != null) Store.Record(RecordOf(offered));
-        offered = null;
+        watched = app.watching;
+        if (!watched)
+        {
+            if (offered != null) Store.Record(RecordOf(offered));
+            offered = null;
+        }
+        LastEnded = null;
         progress = new GameProgress { StartedAt = now() };
         beforeAction = null;
         saved = false;
     }
 
-    /// <summary>The game ended: it goes into the history and the saved game is forgotten.</summary>
+    /// <summary>The game ended: it goes into the history (a watched game does not) and the saved game is forgotten.</summary>
     public void GameEnded(GameResult result)
     {
         if (progress == null) return;
         int jesters = app.isSoloGame ? app.GetHandState().GetNumJestersUsed() : progress.JesterEnemies.Count;
-        Store.Record(new GameRecord(
+        var record = new GameRecord(
             app.isSoloGame ? GameMode.Solo : GameMode.Table, progress.StartedAt, now(), progress.PlayedSeconds, result,
             app.isSoloGame && result == GameResult.Won ? GameRecord.TierFor(jesters) : null,
             app.GetDefeatedEnemies().Count, progress.ExactKills, jesters,
-            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera, progress.Hinted));
+            progress.AttacksByPicker, progress.AttacksByKeyboard, progress.AttacksByCamera, progress.Hinted);
+        LastEnded = RunSummary.Of(record, Store.History, watched);
+        if (watched) Log.Info("A watched game ended; it is not counted in the statistics.");
+        else Store.Record(record);
         progress = null;
         beforeAction = null;
+        watched = false;
+    }
+
+    /// <summary>How the game that ended last went, for the end screen (null once another starts).</summary>
+    public RunSummary? LastEnded { get; private set; }
+
+    /// <summary>The table's enemy was switched: an undo now takes the switch back, not an attack.</summary>
+    public void EnemySwitched()
+    {
+        if (progress == null) return;
+        progress.LastAttackEntry = null;
+        progress.LastAttackExact = false;
     }
 
     /// <summary>An attack is about to be resolved: count how it was entered and whether it kills exactly.</summary>
@@ -111,7 +136,7 @@ public sealed class GameKeeper : Behaviour
     {
         if (progress == null || app.currentEnemy == null || app.cardplays.Count == 0) return;
         int damage = app.GetPlayerAttackAmount();
-        bool exact = damage >= 1 && damage == app.currentEnemy.health;
+        bool exact = SuitPowers.IsExactKill(damage, app.currentEnemy.health);
         var entry = app.isSoloGame ? soloEntry
             : app.gameState == State.CommitAttack ? (typedDuringEntry ? EntryKind.Keyboard : EntryKind.Camera)
             : InputNow();
@@ -139,7 +164,7 @@ public sealed class GameKeeper : Behaviour
     /// and kept until the action has settled.</summary>
     private void KeepBefore(GameSnapshot.InFlight action)
     {
-        if (progress == null) return;
+        if (progress == null || watched) return;
         beforeAction = GameSnapshot.Capture(app, progress, action).ToJson();
     }
 
@@ -196,8 +221,8 @@ public sealed class GameKeeper : Behaviour
             saved = false;
             return;
         }
-        if (progress == null || !Settled()) return;
-        int fingerprint = Fingerprint();
+        if (progress == null || watched || !Settled()) return;
+        int fingerprint = GameParts.Fingerprint(app, progress);
         if (saved && fingerprint == savedFingerprint && progress.PlayedSeconds - playedAtSave < PlayedTimeSaveSeconds) return;
         SaveNow();
         savedFingerprint = fingerprint;
@@ -206,7 +231,7 @@ public sealed class GameKeeper : Behaviour
     /// <summary>Saves the game as it stands.</summary>
     public void SaveNow()
     {
-        if (progress == null) return;
+        if (progress == null || watched) return;
         Store.Save(GameSnapshot.Capture(app, progress).ToJson());
         saved = true;
         playedAtSave = progress.PlayedSeconds;
@@ -219,54 +244,6 @@ public sealed class GameKeeper : Behaviour
         if (!app.isSoloGame) return true;
         var hand = app.GetHandState();
         return !hand.isDrawing && app.pendingSoloSteps == 0 && hand.isPlaying;
-    }
-
-    /// <summary>A cheap summary of everything a snapshot holds but the played time, to see whether it changed.</summary>
-    private int Fingerprint()
-    {
-        var h = new HashCode();
-        h.Add(GameSnapshot.ResumeState(app));
-        h.Add(app.isSoloGame);
-        h.Add(app.currentEnemy);
-        foreach (var e in app.enemies)
-        {
-            h.Add(e.health);
-            h.Add(e.attack);
-            h.Add(e.isDefeated);
-        }
-        h.Add(app.jesterPlayed.IsActive());
-        h.Add(app.spadeValueInPlay);
-        h.Add(app.undoButton.Button?.Interactable);
-        h.Add(app.lastDefeatedEnemy);
-        h.Add(app.lastEnemyHealth);
-        h.Add(app.lastEnemyAttack);
-        h.Add(app.isDefeating);
-        h.Add(app.doingExacties);
-        h.Add(app.theme);
-        h.Add(app.GetTutorialStep());
-        h.Add(app.GetSoloTutorialStep());
-        h.Add(app.waitingToStartSoloTutorial);
-        h.Add(progress?.ExactKills);
-        h.Add(progress?.JesterEnemies.Count);
-        if (app.isSoloGame)
-        {
-            var hand = app.GetHandState();
-            if (app.deck != null) AddCards(ref h, app.deck.cards);
-            AddCards(ref h, app.playArea.cards);
-            AddCards(ref h, app.discard.cards);
-            h.Add(hand.visibleCards.Count);
-            foreach (var v in hand.visibleCards) h.Add(v.GetCard());
-            foreach (var j in hand.jesterButtons) h.Add(j.IsUsed());
-            h.Add(hand.amountToDiscard);
-        }
-        return h.ToHashCode();
-    }
-
-    private static void AddCards(ref HashCode h, List<Model.Card> cards)
-    {
-        h.Add(cards.Count);
-        // The same card objects move between the piles: their identities say where each one is.
-        foreach (var card in cards) h.Add(card);
     }
 
     /// <summary>A saved game that was never taken up again, as an abandoned game.</summary>

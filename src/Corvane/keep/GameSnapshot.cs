@@ -29,6 +29,13 @@ public sealed class GameSnapshot
     public int? LastDefeatedEnemy { get; set; }
     public int LastEnemyHealth { get; set; }
     public int LastEnemyAttack { get; set; }
+    /// <summary>Undo takes back a switch of enemy (to <see cref="LastAttackEnemy"/>), not an attack.</summary>
+    public bool UndoSwitch { get; set; }
+    /// <summary>The cards of the attack undo would take back, and the enemy it was made against.</summary>
+    public List<string> LastAttack { get; set; } = new();
+    public int? LastAttackEnemy { get; set; }
+    /// <summary>The game's last attacks, as the menu shows them.</summary>
+    public List<string> History { get; set; } = new();
     /// <summary>A killing attack's defeat had not run yet; resuming runs it at once.</summary>
     public bool DefeatPending { get; set; }
     public bool DoingExacties { get; set; }
@@ -70,41 +77,12 @@ public sealed class GameSnapshot
 
     // ---- taking one ----
 
-    /// <summary>The game as it stands.</summary>
+    /// <summary>The game as it stands: every part of it (<see cref="GameParts"/>), the action under way and the
+    /// statistics so far.</summary>
     public static GameSnapshot Capture(AppController c, GameProgress progress, InFlight? action = null)
     {
-        var hand = c.GetHandState();
-        var s = new GameSnapshot
-        {
-            Mode = c.isSoloGame ? GameMode.Solo : GameMode.Table,
-            State = ResumeState(c),
-            CurrentEnemy = c.currentEnemy == null ? null : c.enemies.IndexOf(c.currentEnemy),
-            JesterOn = c.jesterPlayed.IsActive(),
-            SpadeValueInPlay = c.spadeValueInPlay,
-            UndoAvailable = c.undoButton.Button?.Interactable == true,
-            LastDefeatedEnemy = c.lastDefeatedEnemy == null ? null : c.enemies.IndexOf(c.lastDefeatedEnemy),
-            LastEnemyHealth = c.lastEnemyHealth,
-            LastEnemyAttack = c.lastEnemyAttack,
-            DefeatPending = c.isDefeating,
-            DoingExacties = c.doingExacties,
-            Theme = c.theme,
-            TutorialStep = c.GetTutorialStep(),
-            SoloTutorialStep = c.GetSoloTutorialStep(),
-            WaitingToStartSoloTutorial = c.waitingToStartSoloTutorial,
-            Action = action,
-            Progress = progress,
-        };
-        foreach (var e in c.enemies)
-            s.Enemies.Add(new EnemyStats { Name = e.ViewName, Health = e.health, Attack = e.attack, Defeated = e.isDefeated });
-        if (c.isSoloGame)
-        {
-            s.Deck = Codes(c.deck?.cards ?? new List<Card>());
-            s.Hand = Codes(hand.getCards());
-            s.PlayArea = Codes(c.playArea.cards);
-            s.Discard = Codes(c.discard.cards);
-            s.JestersUsed = hand.jesterButtons.Select(j => j.IsUsed()).ToList();
-            s.AmountToDiscard = hand.amountToDiscard;
-        }
+        var s = new GameSnapshot { Action = action, Progress = progress };
+        foreach (var part in GameParts.All) part.Save(c, s);
         return s;
     }
 
@@ -114,7 +92,10 @@ public sealed class GameSnapshot
             ? State.SelectEnemy
             : State.Play;
 
-    private static List<string> Codes(IEnumerable<Card> cards) => cards.Select(Code).ToList();
+    internal static List<string> Codes(IEnumerable<Card> cards) => cards.Select(Code).ToList();
+
+    internal static IEnumerable<Card> Cards(List<string> codes) =>
+        codes.Select(code => ParseCard(code) ?? throw new ArgumentException($"\"{code}\" is not a card"));
 
     /// <summary>A card as the save writes it: its number as the game holds it ("1" is the deck's ten) and its
     /// suit letter: "1H", "AS", "KD".</summary>
@@ -144,28 +125,32 @@ public sealed class GameSnapshot
     public string? Problem()
     {
         if (Version != CurrentVersion) return $"it is of version {Version}, this program reads {CurrentVersion}";
+        if (Enemies == null || Enemies.Any(e => e?.Name == null) || Deck == null || Hand == null || PlayArea == null
+            || Discard == null || JestersUsed == null || Progress?.JesterEnemies == null || Action is { Cards: null })
+            return "a part of it is missing";
         if (State is not (State.Play or State.SelectEnemy)) return $"it would resume in {State}";
         if (Enemies.Count != 12) return $"it has {Enemies.Count} enemies";
         int defeated = Enemies.Count(e => e.Defeated);
         if (defeated >= 12) return "every enemy is already defeated";
         if (CurrentEnemy is int i && (i < 0 || i >= 12)) return "its current enemy is not one of the twelve";
         if (LastDefeatedEnemy is int j && (j < 0 || j >= 12)) return "its last defeated enemy is not one of the twelve";
+        if (LastAttackEnemy is int k && (k < 0 || k >= 12)) return "its last attacked enemy is not one of the twelve";
+        if (LastAttack.Any(code => ParseCard(code) == null)) return "its last attack holds a card that is not a card";
         if (State == State.Play && CurrentEnemy == null) return "it fights no enemy";
         if (Progress == null) return "it has no statistics";
-        if (Mode == GameMode.Solo) return SoloProblem(defeated);
-        return null;
+        if (Mode == GameMode.Solo && SoloProblem(defeated) is { } solo) return solo;
+        return SavedGameValues.Problem(this);
     }
 
     private string? SoloProblem(int defeated)
     {
         if (CurrentEnemy == null) return "a solo game always fights an enemy";
         var all = Deck.Concat(Hand).Concat(PlayArea).Concat(Discard).ToList();
-        if (all.Any(code => ParseCard(code) == null)) return "it holds a card that is not a card";
-        if (all.Count != all.Distinct().Count()) return "a card is in it twice";
+        var cards = all.Select(ParseCard).ToList();
+        if (cards.Any(card => card == null)) return "it holds a card that is not a card";
         // An enemy whose defeat is still pending is not yet marked defeated, nor back among the cards.
-        int returned = defeated;
-        int royals = all.Count(code => code[0] is 'J' or 'Q' or 'K');
-        if (all.Count != 40 + returned || royals != returned) return $"it holds {all.Count} cards with {returned} enemies returned";
+        if (CardCount.Problem(cards.Select(card => card!.Id).ToList(), CardCount.Returned(defeated)) is { } count)
+            return "it holds " + count;
         if (Hand.Count > SOLO_HAND_LIMIT) return $"its hand holds {Hand.Count} cards";
         if (Action is { Kind: ActionKind.Play } play && (play.Cards.Count == 0 || play.Cards.Any(code => !Hand.Contains(code))))
             return "the cards of its play are not in its hand";

@@ -46,6 +46,6 @@ public sealed record Statistics(
     public static string Duration(double seconds)
     {
         var t = TimeSpan.FromSeconds(Math.Max(0, Math.Round(seconds)));
-        return t.TotalHours >= 1 ? $"{(int)t.TotalHours}:{t.Minutes:00}:{t.Seconds:00}" : $"{t.Minutes}:{t.Seconds:00}";
+        return t.TotalHours >= 1 ? Number((int)t.TotalHours) + ":" + Number(t.Minutes, "00") + ":" + Number(t.Seconds, "00") : Number(t.Minutes) + ":" + Number(t.Seconds, "00");
     }
 }

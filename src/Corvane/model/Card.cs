@@ -1,7 +1,3 @@
-using Corvane.Engine;
-using Corvane.Flow;
-using static Corvane.Flow.AppController;
-
 namespace Corvane.Model;
 
 /// <summary>One playing card. The same object moves between the deck, the hand, the play area and the discard
@@ -22,6 +18,12 @@ public sealed class Card
         this.isJester = isJester;
     }
 
+    /// <summary>The rank; the jester's, and that of anything that is not a rank, is <see cref="Rank.Jester"/>.</summary>
+    public Rank Rank => Corvane.Rules.Ranks.Parse(number) ?? Rank.Jester;
+
+    /// <summary>The card as the rules see it.</summary>
+    public CardId Id => isJester ? CardId.Jester : new(Rank, suit);
+
     /// <summary>Face value: ace 1, ten and jack 10, queen 15, king 20, jester 0.</summary>
     public int GetValue() => ValueOf(number);
 
@@ -30,15 +32,7 @@ public sealed class Card
 
     /// <summary>The face value of a rank: ace 1, ten and jack 10, queen 15, king 20; 0 for the jester and for
     /// anything that is not a rank.</summary>
-    public static int ValueOf(string number) => number switch
-    {
-        "A" => 1,
-        "1" or "10" or "J" => 10,
-        "Q" => 15,
-        "K" => 20,
-        [>= '2' and <= '9'] => number[0] - '0',
-        _ => 0,
-    };
+    public static int ValueOf(string number) => Corvane.Rules.Ranks.Parse(number)?.Value() ?? 0;
 
     /// <summary>A card from its code, rank then suit letter ("5H", "KS", "1D" or "10D"), with the rank as written;
     /// null when the rank or the suit cannot be read.</summary>

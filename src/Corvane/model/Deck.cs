@@ -1,5 +1,4 @@
 using Corvane.Engine;
-using static Corvane.Flow.AppController;
 
 namespace Corvane.Model;
 

@@ -1,35 +1,18 @@
-using Corvane.Engine;
-using Corvane.Flow;
-using static Corvane.Flow.AppController;
-
 namespace Corvane.Model;
 
-/// <summary>One of the twelve enemies of the castle, bound to its enemy view: its rank, suit, stats and flags.
-/// How it looks and moves lives in the presentation half of this class.</summary>
-public partial class Enemy : Behaviour
+/// <summary>One of the twelve enemies of the castle: its rank, suit, numbers (from the rules) and fate. This half
+/// holds the game's data and uses no view; how the enemy looks and moves, bound to its enemy view, lives in the
+/// presentation half (ui/Enemy.View.cs).</summary>
+public partial class Enemy
 {
     public enum EnemyType { Juggernaut = 0, Queen = 1, King = 2 }
 
     public EnemyType enemyType;
     public Suit suit;
-    public View? defeatedX, backgroundImage, image, typeImage, suitImage, zoomedSuitImage, suitExclamation;
-    /// <summary>Set while a fallen solo enemy flies off to a pile: it shows no caption on the way.</summary>
-    public bool leavingForPile;
-    /// <summary>The drained portrait laid over the living one as the enemy falls.</summary>
-    public View? fallenImage;
     public int health;
     public int attack;
     public bool isDefeated;
     public bool isSelected;
-    public bool isInSelectMode;
-    public Rgba defaultColour = Rgba.FromBytes(170, 170, 170, 255);
-    public Rgba defeatedColour = Rgba.FromBytes(0, 0, 0, 80);
-    public Rgba selectedColour = Rgba.FromBytes(255, 255, 255, 255);
-    /// <summary>The parameter set reused for the view's moves.</summary>
-    public Dictionary<string, object> tweenParams = new();
-    public bool animatingColour;
-    /// <summary>Drawn fully transparent while set (the solo start), but still laid out.</summary>
-    public bool isHidden;
 
     public Enemy() { }
 
@@ -40,29 +23,20 @@ public partial class Enemy : Behaviour
         setDefaultValues();
     }
 
-    public override void Start()
-    {
-        setDefaultValues();
-        StartLook();
-    }
+    /// <summary>The enemy's kind as the rules know it: its rank.</summary>
+    public Rank Kind => KindOf(enemyType);
 
-    public override void Update() => UpdateLook();
-
-    public int GetInitialHealth() => enemyType switch
+    public static Rank KindOf(EnemyType type) => type switch
     {
-        EnemyType.Juggernaut => JUGGERNAUT_HEALTH,
-        EnemyType.Queen => QUEEN_HEALTH,
-        EnemyType.King => KING_HEALTH,
-        _ => 0,
+        EnemyType.Juggernaut => Rank.Jack,
+        EnemyType.Queen => Rank.Queen,
+        EnemyType.King => Rank.King,
+        _ => Rank.Jester,
     };
 
-    public int GetInitialAttack() => enemyType switch
-    {
-        EnemyType.Juggernaut => JUGGERNAUT_ATTACK,
-        EnemyType.Queen => QUEEN_ATTACK,
-        EnemyType.King => KING_ATTACK,
-        _ => 0,
-    };
+    public int GetInitialHealth() => Royals.Health(Kind);
+
+    public int GetInitialAttack() => Royals.Attack(Kind);
 
     public void setDefaultValues()
     {
@@ -73,9 +47,9 @@ public partial class Enemy : Behaviour
     public void Revert()
     {
         isDefeated = false;
-        leavingForPile = false;
         isSelected = false;
         setDefaultValues();
+        LookReverted();
     }
 
     public int getHealth() => health;
@@ -90,26 +64,19 @@ public partial class Enemy : Behaviour
     public void Defeat()
     {
         isDefeated = true;
-        animatingColour = false;
+        LookDefeated();
     }
 
     public void Revive()
     {
         isDefeated = false;
-        leavingForPile = false;
+        LookReverted();
     }
+
+    // The look follows the enemy's fate (Enemy.View.cs).
+    partial void LookReverted();
+    partial void LookDefeated();
     public bool GetIsDefeated() => isDefeated;
-
-    public void SetInSelectMode() => isInSelectMode = true;
-    public void SetNotInSelectMode() => isInSelectMode = false;
-
-    public void SetHidden() => isHidden = true;
-
-    public void SetUnhidden()
-    {
-        isHidden = false;
-        MakeOpaque();
-    }
 
     /// <summary>The rank as a word ("Jack") or as the card letter ("J").</summary>
     public string typeToString(bool fullWord) => enemyType switch
@@ -130,7 +97,22 @@ public partial class Enemy : Behaviour
     };
 
     /// <summary>"Queen of Spades": the speaker's name in speech bubbles.</summary>
-    public string GetName() => typeToString(true) + " of " + suitToString(true);
+    public string GetName() => (enemyType, suit) switch
+    {
+        (EnemyType.Juggernaut, Suit.Clubs) => T("Jack of Clubs"),
+        (EnemyType.Juggernaut, Suit.Hearts) => T("Jack of Hearts"),
+        (EnemyType.Juggernaut, Suit.Spades) => T("Jack of Spades"),
+        (EnemyType.Juggernaut, Suit.Diamonds) => T("Jack of Diamonds"),
+        (EnemyType.Queen, Suit.Clubs) => T("Queen of Clubs"),
+        (EnemyType.Queen, Suit.Hearts) => T("Queen of Hearts"),
+        (EnemyType.Queen, Suit.Spades) => T("Queen of Spades"),
+        (EnemyType.Queen, Suit.Diamonds) => T("Queen of Diamonds"),
+        (EnemyType.King, Suit.Clubs) => T("King of Clubs"),
+        (EnemyType.King, Suit.Hearts) => T("King of Hearts"),
+        (EnemyType.King, Suit.Spades) => T("King of Spades"),
+        (EnemyType.King, Suit.Diamonds) => T("King of Diamonds"),
+        _ => typeToString(true) + " of " + suitToString(true),
+    };
 
     /// <summary>The view's name on the screen: "QueenOfSpades".</summary>
     public string ViewName => typeToString(true) + "Of" + suitToString(true);

@@ -9,6 +9,7 @@ public static class CardCheck
 {
     // Runs after every frame of hundreds of games: one reused table per thread.
     [ThreadStatic] private static Dictionary<Card, string>? _seen;
+    [ThreadStatic] private static List<CardId>? _ids;
 
     /// <summary>Null when every card object is in exactly one of deck, hand, play area and discard pile and there
     /// are 40 of them plus one royal card for each fallen enemy (the twelfth ends the game instead); otherwise
@@ -21,19 +22,20 @@ public static class CardCheck
         {
             ("deck", c.deck.cards), ("hand", c.GetHandState().getCards()), ("play area", c.playArea.cards), ("discard", c.discard.cards),
         };
+        // One card object is never in two places (the model shares cards, never copies them) ...
         var seen = _seen ??= new Dictionary<Card, string>(ReferenceEqualityComparer.Instance);
         seen.Clear();
-        int royals = 0;
+        var ids = _ids ??= new List<CardId>();
+        ids.Clear();
         foreach (var (name, cards) in places)
             foreach (var card in cards)
             {
                 if (!seen.TryAdd(card, name))
                     return $"{card} is in the {seen[card]} and in the {name} at {c.Stage.Clock.Time:0.00} s";
-                if (card.number is "J" or "Q" or "K") royals++;
+                ids.Add(card.Id);
             }
-        int returned = Math.Min(c.GetDefeatedEnemies().Count, 11);
-        if (seen.Count != 40 + returned || royals != returned)
-            return $"{seen.Count} cards ({royals} royal) with {returned} royal cards returned at {c.Stage.Clock.Time:0.00} s";
-        return null;
+        // ... and the cards themselves follow the rules' count.
+        var problem = CardCount.Problem(ids, CardCount.Returned(c.GetDefeatedEnemies().Count));
+        return problem == null ? null : $"{problem} at {c.Stage.Clock.Time:0.00} s";
     }
 }

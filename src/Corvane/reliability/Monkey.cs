@@ -6,6 +6,7 @@ using Corvane.Model;
 using Corvane.Solo;
 using Corvane.UI;
 using static Corvane.Flow.AppController;
+using Corvane.Entry;
 
 namespace Corvane.Reliability;
 
@@ -19,7 +20,7 @@ namespace Corvane.Reliability;
 public sealed class Monkey
 {
     /// <summary>How one game went; <see cref="Failure"/> is null when every check held.</summary>
-    public sealed record Result(int Seed, bool Solo, int Actions, int Frames, float GameSeconds, int EnemiesDefeated,
+    public sealed record Result(int Seed, bool Solo, int Actions, int Frames, double GameSeconds, int EnemiesDefeated,
         State FinalState, string? Failure, IReadOnlyList<string> LastActions)
     {
         public bool Passed => Failure == null;
@@ -46,6 +47,8 @@ public sealed class Monkey
     private readonly CorvaneApp app;
     private readonly AppController c;
     private readonly FakeCardCamera camera = new();
+    private readonly Keep.MemoryGameStore games = new();
+    private string? checkedSave;
     private readonly SoloBot bot;
     private readonly Queue<string> lastActions = new();
     private readonly bool trace;
@@ -60,7 +63,7 @@ public sealed class Monkey
         this.solo = solo;
         this.trace = trace;
         rng = new Random(seed);
-        app = CorvaneApp.Create(CorvaneApp.Services(seed: seed, camera: camera), strict: false);
+        app = CorvaneApp.Create(CorvaneApp.Services(seed: seed, camera: camera), strict: false, games: games);
         c = app.Controller;
         bot = new SoloBot(app.Stage, c);
         seenState = c.gameState;
@@ -210,10 +213,18 @@ public sealed class Monkey
 
     private void Check()
     {
-        failure = CheckState() ?? CheckLog() ?? CheckEnemies() ?? CheckNumerals() ?? CardCheck.Fault(c);
+        failure = CheckState() ?? CheckLog() ?? CheckEnemies() ?? CheckNumerals() ?? CardCheck.Fault(c) ?? CheckSave();
         if (failure != null)
             failure = $"seed {seed} ({(solo ? "solo" : "table")}), action {actions}, {app.Stage.Clock.Time:0.00} s of game time, " +
                       $"state {c.gameState}: {failure}";
+    }
+
+    /// <summary>Every game the program saves can be taken up again: its values pass the checks a resume makes.</summary>
+    private string? CheckSave()
+    {
+        if (games.SavedGame is not { } json || ReferenceEquals(json, checkedSave)) return null;
+        checkedSave = json;
+        return Keep.GameSnapshot.FromJson(json, out var problem) == null ? $"the saved game would be set aside: {problem}\n{json}" : null;
     }
 
     private string? CheckLog()
@@ -266,14 +277,15 @@ public static class StateMachine
 {
     public static bool Allows(State from, State to, bool solo) => to switch
     {
-        // Start-up, losing, abandoning, leaving the credits or an end screen; starting a table game, choosing
+        // Start-up, abandoning, leaving the credits or an end screen; starting a table game, choosing
         // the next enemy, returning to the game; a solo start, an undo, an attack resolved.
         State.Lobby or State.SelectEnemy or State.Play => true,
         State.SelectCard => from == State.Play && !solo,
         State.CommitAttack => from is State.Play or State.SelectCard or State.CommitAttack && !solo,
         State.Ending => from is not (State.Finish or State.Defeat),
         State.Finish => from is State.Play or State.CommitAttack,
-        State.Defeat => from == State.Play && solo,
+        // A solo loss in play; "We Lost" from the menu in either mode.
+        State.Defeat => (from == State.Play && solo) || from == State.Ending,
         _ => false,
     };
 }

@@ -1,4 +1,5 @@
 using Corvane.Engine;
+using Corvane.Entry;
 
 namespace Corvane.Screen;
 
@@ -8,10 +9,10 @@ public sealed class CameraFeedSwitch(View feed, View? hint = null, TextLabel? hi
 {
     public override void Update()
     {
-        bool on = Stage.Camera.CameraOn;
+        bool on = Stage.CardCamera().CameraOn;
         feed.SetShown(on);
         if (hint == null || hintText == null) return;
-        string? says = on ? Stage.Camera.Hint : null;
+        string? says = on ? Stage.CardCamera().Hint : null;
         if (says != null)
         {
             hintText.Value = says;

@@ -78,7 +78,7 @@ public sealed class ModeLayout : Behaviour
     {
         Apply();
         // At the table Undo shows only while there is something to undo.
-        if (!app.isSoloGame && app.undoButton.Button is { } undo) app.undoButton.SetShown(undo.Interactable);
+        if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);
     }
 
     private void Apply()
@@ -249,6 +249,6 @@ public sealed class ModeLayout : Behaviour
         // Above the current enemy, its tail towards it; in solo mode between the tutorial note on the left and
         // the "Draw" label on the right.
         var enemiesAt = solo ? SoloEnemiesPlacement().At : TableEnemiesAt;
-        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 500));
+        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 492));
     }
 }

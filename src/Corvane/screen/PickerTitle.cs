@@ -14,7 +14,13 @@ public sealed class PickerTitle(AppController app) : Behaviour
     {
         if (View.Text == null) return;
         View.Text.Value = app.cardplays.Count == 0
-            ? app.selectedSuit + ": tap the card you played"
-            : "Add a card played with it";
+            ? app.selectedSuit switch
+            {
+                Suit.Clubs => T("Clubs: tap the card you played"),
+                Suit.Hearts => T("Hearts: tap the card you played"),
+                Suit.Spades => T("Spades: tap the card you played"),
+                _ => T("Diamonds: tap the card you played"),
+            }
+            : T("Add a card played with it");
     }
 }

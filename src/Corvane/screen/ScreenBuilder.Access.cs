@@ -14,7 +14,7 @@ public partial class ScreenBuilder
 {
     private static readonly Vector2 Wide = new(440, 90), Half = new(213, 90);
 
-    private void BuildAccess(View appView)
+    private void BuildAccess(View appView, View language)
     {
         appView.AddBehaviour(new PlayerLevels());
         root.AddBehaviour(new TextSizer());
@@ -29,32 +29,33 @@ public partial class ScreenBuilder
         var small = new Vector2(213, 80);
         var lobbyPages = AccessPage(panel, SettingsRows(app), new Vector2(440, 80), opener: false,
         [
-            [Setting("SpeakButton", panel, new Vector2(440, 80), s => "Speak the game: " + OnOff(Speak(s)), s => SwitchSpeech())],
-            [Setting("SpeechRateButton", panel, small, s => $"Speed {SpeechRate(s)}", s => Cycle(s, SpeechRateKey, SpeechRates, SpeechRate(s))),
-             Setting("SpeechVolumeButton", panel, small, s => $"Voice {SpeechVolume(s)}%", s => Cycle(s, SpeechVolumeKey, Levels, SpeechVolume(s)))],
+            [Setting("SpeakButton", panel, new Vector2(440, 80), s => Speak(s) ? T("Speak the game: On") : T("Speak the game: Off"), s => SwitchSpeech())],
+            [Setting("SpeechRateButton", panel, small, s => T("Speed {rate} wpm", ("rate", SpeechRate(s))), s => Cycle(s, SpeechRateKey, SpeechRates, SpeechRate(s))),
+             Setting("SpeechVolumeButton", panel, small, s => T("Voice {level}%", ("level", SpeechVolume(s))), s => Cycle(s, SpeechVolumeKey, Levels, SpeechVolume(s)))],
             [Setting("ColoursButton", panel, new Vector2(440, 80), ColoursLabel, s => Flip(s, SafeColoursKey))],
             [Setting("DeckButton", panel, new Vector2(440, 80), DeckLabel, s => Flip(s, FourColourDeckKey))],
-            [Setting("TextSizeButton", panel, small, s => $"Text {TextSize(s)}%", s => Cycle(s, TextSizeKey, TextSizes, TextSize(s))),
+            [Setting("TextSizeButton", panel, small, s => T("Text {size}%", ("size", TextSize(s))), s => Cycle(s, TextSizeKey, TextSizes, TextSize(s))),
              Setting("MotionButton", panel, small, MotionLabel, s => Flip(s, ReducedMotionKey))],
-            [Setting("MusicLevelButton", panel, small, s => $"Music {MusicLevel(s)}%", s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
-             Setting("EffectsLevelButton", panel, small, s => $"Effects {EffectsLevel(s)}%", s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
-        ]);
+            [Setting("MusicLevelButton", panel, small, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
+             Setting("EffectsLevelButton", panel, small, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
+        ], besideBack: language);
 
         var menu = app.endGameSection;
         var size = new Vector2(460, 90);
         AccessPage(menu, MenuRows(app), new Vector2(460, 90), opener: true,
         [
-            [Setting("SpeakButton", menu, size, s => "Speak the game: " + OnOff(Speak(s)), s => SwitchSpeech()),
-             Setting("TextSizeButton", menu, size, s => $"Text size {TextSize(s)}%", s => Cycle(s, TextSizeKey, TextSizes, TextSize(s)))],
+            [Setting("SpeakButton", menu, size, s => Speak(s) ? T("Speak the game: On") : T("Speak the game: Off"), s => SwitchSpeech()),
+             Setting("TextSizeButton", menu, size, s => T("Text size {size}%", ("size", TextSize(s))), s => Cycle(s, TextSizeKey, TextSizes, TextSize(s)))],
             [Setting("ColoursButton", menu, size, ColoursLabel, s => Flip(s, SafeColoursKey)),
              Setting("DeckButton", menu, size, DeckLabel, s => Flip(s, FourColourDeckKey))],
-            [Setting("MusicLevelButton", menu, size, s => $"Music {MusicLevel(s)}%", s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
-             Setting("EffectsLevelButton", menu, size, s => $"Effects {EffectsLevel(s)}%", s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
-            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey))],
+            [Setting("MusicLevelButton", menu, size, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
+             Setting("EffectsLevelButton", menu, size, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
+            [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey)),
+             DarkButton("KeysButton", menu, T("Keys"), OpenKeys, size)],
         ]);
 
-        var watch = DarkButton("WatchButton", app.lobbySection, "Watch a Game", () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(330, 96));
-        var everyone = DarkButton("AccessButton", app.lobbySection, "Play for Everyone", () =>
+        var watch = DarkButton("WatchButton", app.lobbySection, T("Watch a Game"), () => appView.GetBehaviour<WatchGame>()!.Begin(), new Vector2(330, 96));
+        var everyone = DarkButton("AccessButton", app.lobbySection, T("Play for Everyone"), () =>
         {
             if (!app.lobbySettingsSection.IsShown) app.ToggleLobbySettings();
             lobbyPages.ShowPage(true);
@@ -65,20 +66,21 @@ public partial class ScreenBuilder
 
     /// <summary>Adds the rows as the panel's second page, with the button that opens it on the first page and
     /// "Back" under them.</summary>
-    private RowPages AccessPage(View panel, RowStack stack, Vector2 buttonSize, bool opener, View[][] rows)
+    private RowPages AccessPage(View panel, RowStack stack, Vector2 buttonSize, bool opener, View[][] rows, View? besideBack = null)
     {
         var pages = panel.AddBehaviour(new RowPages());
         pages.AddToFirst(stack.Rows.SelectMany(r => r));
         if (opener)
         {
-            var open = DarkButton("AccessButton", panel, "Play for Everyone", () => pages.ShowPage(true), buttonSize);
+            var open = DarkButton("AccessButton", panel, T("Play for Everyone"), () => pages.ShowPage(true), buttonSize);
             stack.Add(open);
             pages.AddToFirst([open]);
         }
-        var back = DarkButton("AccessBackButton", panel, "Back", () => pages.ShowPage(false), buttonSize);
+        var back = DarkButton("AccessBackButton", panel, T("Back"), () => pages.ShowPage(false), besideBack?.Size ?? buttonSize);
         foreach (var row in rows) stack.Add(row);
-        stack.Add(back);
-        pages.AddToSecond(rows.SelectMany(r => r).Append(back));
+        View[] last = besideBack != null ? [besideBack, back] : [back];
+        stack.Add(last);
+        pages.AddToSecond(rows.SelectMany(r => r).Concat(last));
         pages.ShowPage(false);
         return pages;
     }
@@ -88,17 +90,18 @@ public partial class ScreenBuilder
     private static void BuildHint(View handSection)
     {
         var hint = handSection.AddBehaviour(new SoloHint());
-        var button = Button("HintButton", handSection, "Hint", new Vector2(-800, 270), () => hint.ShowHint(), new Vector2(200, 80));
+        var button = Button("HintButton", handSection, T("Hint"), new Vector2(-800, 270), () => hint.ShowHint(), new Vector2(200, 80));
         button.FillColour = DarkButtonColour;
-        hint.caption = Label("HintCaption", handSection, "", new Vector3(-800, 355, 0), 30, new Vector2(300, 50));
+        // Two lines at most, wrapped within the column, so a long reason keeps clear of the window's edge.
+        hint.caption = Label("HintCaption", handSection, "", new Vector3(-790, 362, 0), 30, new Vector2(290, 96));
         hint.caption.Text!.Colour = Rgba.Hex("#F3D77A");
+        hint.caption.Text.Wrap = true;
         hint.caption.Hide();
     }
 
-    private static string OnOff(bool on) => on ? "On" : "Off";
-    private static string ColoursLabel(ISettingsStore s) => SafeColours(s) ? "Colours: Colour-safe" : "Colours: Usual";
-    private static string DeckLabel(ISettingsStore s) => FourColourDeck(s) ? "Deck: Four colours" : "Deck: Two colours";
-    private static string MotionLabel(ISettingsStore s) => ReducedMotion(s) ? "Motion: Reduced" : "Motion: Full";
+    private static string ColoursLabel(ISettingsStore s) => SafeColours(s) ? T("Colours: Colour-safe") : T("Colours: Usual");
+    private static string DeckLabel(ISettingsStore s) => FourColourDeck(s) ? T("Deck: Four colours") : T("Deck: Two colours");
+    private static string MotionLabel(ISettingsStore s) => ReducedMotion(s) ? T("Motion: Reduced") : T("Motion: Full");
 
     private static void Cycle(ISettingsStore s, string key, int[] choices, int current) => s.SetInt(key, Next(choices, current));
 

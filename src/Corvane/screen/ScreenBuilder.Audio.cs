@@ -12,10 +12,11 @@ public partial class ScreenBuilder
         var audio = appView.GetBehaviour<AudioController>()!;
         var mixer = stage.Mixer;
         audio.masterMixer = mixer;
-        audio.startFinishSnapshot = mixer.StartFinishSnapshot;
-        audio.gameSnapshot = mixer.GameSnapshot;
-        audio.settingsSnapshot = mixer.SettingsSnapshot;
-        audio.chooseSnapshot = mixer.ChooseSnapshot;
+        audio.startFinishSnapshot = Mixes.StartFinish;
+        audio.gameSnapshot = Mixes.Game;
+        audio.settingsSnapshot = Mixes.Settings;
+        audio.chooseSnapshot = Mixes.Choose;
+        audio.defeatSnapshot = Mixes.Defeat;
 
         var click = appView.AddBehaviour(new AudioClick());
         click.clickSource = stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);

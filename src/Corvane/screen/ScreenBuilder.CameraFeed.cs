@@ -16,8 +16,9 @@ public partial class ScreenBuilder
         // What to do when a card is in view but cannot be read, high on the picture where no control lies.
         var hint = new View("Hint", root) { Size = new Vector2(760, 84), FillColour = PanelColour, CornerRadius = 42, AnchoredPosition = new Vector2(0, 455) };
         hint.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        // Light lettering on the dark plate, edged in gold: it reads over any picture the camera shows.
         var text = Label("Text", hint, "", Vector3.Zero, 44, hint.Size);
-        text.Text!.Colour = Gold;
+        text.Text!.Colour = Ink;
         hint.Hide();
         appView.AddBehaviour(new CameraFeedSwitch(feed, hint, text.Text));
         return feed;

@@ -20,7 +20,7 @@ public partial class ScreenBuilder
     /// <summary>The picker's grid sits left of centre, so the entered cards and the total have the right side.</summary>
     public static readonly Vector2 PickerGridCentre = new(-320, 10);
     /// <summary>The camera buttons' place on the canvas, top left, out of the way of the game.</summary>
-    public static readonly Vector2 CameraButtonPlace = new(-780, 470);
+    public static readonly Vector2 CameraButtonPlace = new(-780, 488);
 
     private void BuildPicker(View selectCardSection)
     {
@@ -32,7 +32,7 @@ public partial class ScreenBuilder
         var title = Label("Title", selectCardSection, "", new Vector3(PickerGridCentre.X, 445, 0), 50, new Vector2(1000, 70));
         title.Text!.Colour = Gold;
         title.AddBehaviour(new PickerTitle(app));
-        Label("DoubleTapNote", selectCardSection, "Tap twice on a card to attack at once",
+        Label("DoubleTapNote", selectCardSection, T("Tap twice on a card to attack at once"),
             new Vector3(PickerGridCentre.X, 385, 0), 32, new Vector2(1000, 50));
 
         // The running total of the cards entered, on a plate of its own above the fan of those cards.
@@ -44,7 +44,7 @@ public partial class ScreenBuilder
         plate.SetSiblingIndex(app.playerAttack.View.SiblingIndex);
         app.playerAttack.View.AnchoredPosition = new Vector2(585 - 16f * 1.3f, 180); // one and two digits both near the middle
         app.playerAttack.View.Scale = 1.3f;
-        Label("PlayerAttackLabel", selectCardSection, "Attack", new Vector3(585, 310, 0), 44, new Vector2(300, 60));
+        Label("PlayerAttackLabel", selectCardSection, T("Attack"), new Vector3(585, 310, 0), 44, new Vector2(300, 60));
 
         // Why a typed or scanned card was left out, under the heading; the offered cells stay on screen.
         var refused = Label("RefusedNote", selectCardSection, "", new Vector3(PickerGridCentre.X, 385, 0), 36, new Vector2(1000, 56));
@@ -52,21 +52,48 @@ public partial class ScreenBuilder
         refused.Hide();
         app.refusedNote = refused;
         // Beside the entered cards: attack with exactly these, no second touch needed (Enter does the same).
-        var attack = Button("AttackButton", selectCardSection, "Attack", new Vector2(585, 0), () => app.AttackNow(), new Vector2(300, 96));
+        var attack = Button("AttackButton", selectCardSection, TC("button", "Attack"), new Vector2(585, 0), () => app.AttackNow(), new Vector2(300, 96));
         app.attackNowButton = attack;
         attack.Hide();
         selectCardSection.AddBehaviour(new ShowWhile(attack, () => (app.cardplays.Count > 0 || app.HasPendingTap()) && !app.isAttacking));
+        // Beside an ace that stands alone any one card may join it: the picker shows one suit's rank grid at a
+        // time, and these choose the suit.
+        var companions = new View("CompanionSuits", selectCardSection) { Size = new Vector2(320, 80), AnchoredPosition = new Vector2(585, -120) };
+        float x = -120;
+        foreach (var (_, suit) in PickerSuits)
+        {
+            var button = new View(suit + "Button", companions)
+            {
+                Size = new Vector2(72, 72), AnchoredPosition = new Vector2(x, 0), FillColour = SuitColour(suit), CornerRadius = 16,
+            };
+            button.Outline = new Outline { Colour = Gold, Thickness = 2 };
+            button.MakeButton(() => app.ShowAceCompanions(suit)).Describe = () => SuitName(suit);
+            colourLook.Follow(button, suit);
+            Image("Icon", button, suit.IconPath(large: true)).Size = new Vector2(52, 52);
+            x += 80;
+        }
+        companions.Hide();
+        selectCardSection.AddBehaviour(new ShowWhile(companions, app.AceAwaitsCompanion));
         // The note takes the place of the double-tap reminder while it shows.
         var doubleTapNote = selectCardSection.Find("DoubleTapNote")!;
         selectCardSection.AddBehaviour(new ShowWhile(doubleTapNote, () => !refused.IsShown));
     }
+
+    /// <summary>A suit's name as a suit button says it aloud.</summary>
+    private static string SuitName(Suit suit) => suit switch
+    {
+        Suit.Clubs => T("Clubs"),
+        Suit.Hearts => T("Hearts"),
+        Suit.Spades => T("Spades"),
+        _ => T("Diamonds"),
+    };
 
     private SelectCard BuildPickerCell(View cells, string rank, string letter, Suit suit)
     {
         var view = new View("Card" + rank + letter, cells) { Size = PickerCellSize };
         var cell = new SelectCard(app) { number = rank, suit = letter };
         view.AddBehaviour(cell);
-        view.MakeButton(cell.SelectMe);
+        view.MakeButton(cell.SelectMe).Describe = () => CardNames.Shown(rank, suit);
 
         cell.cardImage = new View("Background", view) { Image = "Images/Ui/PickerCell", FillColour = Ink, CornerRadius = 14 }.Fill();
         cell.corvaneNumber = Number("Number", view, new Vector2(0, 22), CorvaneNumber.Colour.Black);
@@ -83,7 +110,7 @@ public partial class ScreenBuilder
 
     private void BuildSuitControls(View selectSuitSection)
     {
-        Label("Caption", selectSuitSection, "Enter an attack", new Vector3(0, 100, 0), 40, new Vector2(560, 50));
+        Label("Caption", selectSuitSection, T("Enter an attack"), new Vector3(0, 100, 0), 40, new Vector2(560, 50));
 
         var actions = new Dictionary<Suit, Action>
         {
@@ -101,7 +128,7 @@ public partial class ScreenBuilder
                 FillColour = SuitColour(suit), CornerRadius = 24,
             };
             button.Outline = new Outline { Colour = Gold, Thickness = 3 };
-            button.MakeButton(actions[suit]);
+            button.MakeButton(actions[suit]).Describe = () => SuitName(suit);
             colourLook.Follow(button, suit);
             var icon = Image("Icon", button, suit.IconPath(large: true));
             icon.Size = new Vector2(88, 88);
@@ -117,7 +144,7 @@ public partial class ScreenBuilder
         if (enable.Find("Label") is { } label)
         {
             label.Size = enable.Size;
-            label.Text!.Value = "Scan cards";
+            label.Text!.Value = T("Scan cards");
         }
 
         // The jester switch's on-picture comes to rest where its slide ends; the off-picture sits there too.
@@ -133,7 +160,7 @@ public partial class ScreenBuilder
         close.Size = new Vector2(320, 96);
         close.CornerRadius = 48;
         if (close.Find("Label") is { } label) label.Size = close.Size;
-        var note = Label("ScanNote", close, "Hold the cards up to the camera", new Vector3(60, -80, 0), 32, new Vector2(520, 50));
+        var note = Label("ScanNote", close, T("Hold the cards up to the camera"), new Vector3(60, -80, 0), 32, new Vector2(520, 50));
         note.Text!.Colour = Gold;
 
         // The countdown of a scanned attack, clear of the entered cards and of the buttons beside them.
@@ -145,7 +172,7 @@ public partial class ScreenBuilder
         timer.Outline = new Outline { Colour = Gold, Thickness = 4 };
         timer.Text!.FontSize = 72;
         timer.Text.Colour = Gold;
-        Label("Caption", timer, "Attack in", new Vector3(0, 95, 0), 30, new Vector2(200, 44));
+        Label("Caption", timer, T("Attack in"), new Vector3(0, 95, 0), 30, new Vector2(200, 44));
 
         app.scanner = app.View.AddBehaviour(new ScannerHandler(app));
         app.cameraPermissionDialog = BuildCameraPermissionDialog();
@@ -156,12 +183,12 @@ public partial class ScreenBuilder
         var dialog = new View("CameraPermissionDialog", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.8f), BlocksTouches = true }.Fill();
         var panel = new View("Panel", dialog) { Size = new Vector2(980, 440), FillColour = PanelColour, CornerRadius = 30 };
         panel.Outline = new Outline { Colour = Gold, Thickness = 4 };
-        Label("Question", panel, "Allow Corvane to use the camera?", new Vector3(0, 130, 0), 58, new Vector2(900, 90)).Text!.Colour = Gold;
-        var why = Label("Why", panel, "Corvane reads the cards you hold up to it. Nothing is recorded or sent anywhere.",
+        Label("Question", panel, T("Allow Corvane to use the camera?"), new Vector3(0, 130, 0), 58, new Vector2(900, 90)).Text!.Colour = Gold;
+        var why = Label("Why", panel, T("Corvane reads the cards you hold up to it. Nothing is recorded or sent anywhere."),
             new Vector3(0, 30, 0), 34, new Vector2(860, 100));
         why.Text!.Wrap = true;
-        Button("AllowButton", panel, "Allow", new Vector2(-220, -130), () => app.AnswerCameraPermission(true), new Vector2(360, 110));
-        Button("DenyButton", panel, "Don't allow", new Vector2(220, -130), () => app.AnswerCameraPermission(false), new Vector2(360, 110))
+        Button("AllowButton", panel, T("Allow"), new Vector2(-220, -130), () => app.AnswerCameraPermission(true), new Vector2(360, 110));
+        Button("DenyButton", panel, T("Don't allow"), new Vector2(220, -130), () => app.AnswerCameraPermission(false), new Vector2(360, 110))
             .FillColour = DarkButtonColour;
         dialog.Hide();
         return dialog;

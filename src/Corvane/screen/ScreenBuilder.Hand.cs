@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Engine.Audio;
 using Corvane.Engine;
+using Corvane.Model;
 using Corvane.Solo;
 
 namespace Corvane.Screen;
@@ -42,16 +43,16 @@ public partial class ScreenBuilder
     private void BuildPiles(View section, HandState hand)
     {
         var tavern = Pile(section, "TavernDeck", "Images/Table/DeckBack",
-            HandToCanvas(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS), "Tavern", out hand.deckSize);
+            HandToCanvas(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS), T("Tavern"), out hand.deckSize);
         tavern.FillColour = CardBackColour;
         hand.tavernOutline = tavern.Outline = new Outline { Enabled = false, Thickness = 6 };
 
         var discard = Pile(section, "DiscardPile", "Images/Table/DiscardPile",
-            HandToCanvas(HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS), "Discard", out hand.discardSize);
+            HandToCanvas(HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS), T("Discard"), out hand.discardSize);
         discard.FillColour = new Rgba(0.1f, 0.09f, 0.12f, 0.7f);
 
         var play = Pile(section, "PlayArea", "Images/Table/DiscardPile",
-            HandToCanvas(HandState.CARD_PLAY_TO_X_POS, HandState.CARD_PLAY_TO_Y_POS), "In play", out hand.playAreaSize);
+            HandToCanvas(HandState.CARD_PLAY_TO_X_POS, HandState.CARD_PLAY_TO_Y_POS), T("In play"), out hand.playAreaSize);
         play.FillColour = new Rgba(0.1f, 0.09f, 0.12f, 0.5f);
         play.Size = PileSize * 0.75f;
         play.Find("Counter")!.LocalPosition = new Vector3(0, -PileSize.Y * 0.375f - 30, 0);
@@ -64,8 +65,11 @@ public partial class ScreenBuilder
         var count = Label("Counter", pile, "0", new Vector3(0, -PileSize.Y / 2 - 30, 0), 34, new Vector2(220, 50));
         count.Text!.Bold = true;
         counter = count.Text;
-        var title = Label("Caption", pile, caption, new Vector3(0, PileSize.Y / 2 + 26, 0), 28, new Vector2(220, 44));
+        var title = Label("Caption", pile, caption, new Vector3(0, PileSize.Y / 2 + 26, 0), 28, new Vector2(190, 46));
         title.Text!.Colour = Gold;
+        // A dark plate: in a wide or tall window the castle's banners can come to lie behind the caption.
+        title.FillColour = PanelColour with { A = 0.85f };
+        title.CornerRadius = 23;
         return pile;
     }
 
@@ -90,7 +94,7 @@ public partial class ScreenBuilder
             Size = new Vector2(330, 84), LocalPosition = new Vector3(-775, 160, 0),
             Image = "Images/Ui/Panel", FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 24,
         };
-        Label("Caption", panel, "To discard", new Vector3(-45, 0, 0), 38, new Vector2(220, 84));
+        Label("Caption", panel, T("To discard"), new Vector3(-45, 0, 0), 38, new Vector2(220, 84));
         var amount = Label("Amount", panel, "0", new Vector3(110, 0, 0), 60, new Vector2(100, 84));
         amount.Text!.Bold = true;
         amount.Text.Colour = Gold;
@@ -119,9 +123,9 @@ public partial class ScreenBuilder
             jester.x.SetText("X").FontSize = 150;
             jester.x.Text!.Colour = Rgba.Hex("#B3261E");
             jester.x.Hide();
-            var caption = Label("Caption", view, "Jester", new Vector3(0, -size.Y / 2 - 24, 0), 28, new Vector2(160, 40));
+            var caption = Label("Caption", view, T("Jester"), new Vector3(0, -size.Y / 2 - 24, 0), 28, new Vector2(160, 40));
             caption.Text!.Colour = Gold;
-            view.MakeButton(jester.UseJester);
+            view.MakeButton(jester.UseJester).Describe = () => jester.IsUsed() ? T("Jester, used") : T("Jester");
             hand.jesterButtons.Add(jester);
         }
     }
@@ -152,7 +156,10 @@ public partial class ScreenBuilder
         card.selectedArrow.LocalPosition = new Vector3(0, HandCardSize.Y / 2 + 34, 0);
         foreach (var mark in new[] { card.discardOverlay, card.suitNulled, card.exclamation, card.selectedArrow }) mark.Hide();
         card.selectSound = stage.EffectSource("Sounds/Select");
-        view.MakeButton(card.ToggleSelectCard);
+        view.MakeButton(card.ToggleSelectCard).Describe = () => card.GetCard() is { } c
+            ? c.isSelected ? T("{card}, selected", ("card", c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)))
+                : c.isJester ? T("Jester") : CardNames.Shown(c.number, c.suit)
+            : "";
         return view;
     }
 }

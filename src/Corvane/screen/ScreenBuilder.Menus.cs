@@ -34,12 +34,18 @@ public partial class ScreenBuilder
     private void BuildLobbyControls(View lobby)
     {
         // The corner buttons are pinned to the lobby's corners, so in a wide or tall window they move out with them.
-        var settings = DarkButton("SettingsButton", lobby, "Settings", () => app.ToggleLobbySettings(), new Vector2(280, 96));
+        var settings = DarkButton("SettingsButton", lobby, T("Settings"), () => app.ToggleLobbySettings(), new Vector2(280, 96));
         Pin(settings, new Vector2(1, 0), new Vector2(-200, 100));
         var hints = DarkButton("HintsButton", lobby, "?", () => app.ShowLobbyHints(), new Vector2(96, 96));
+        hints.Button!.Describe = () => T("Hints");
         Pin(hints, new Vector2(0, 0), new Vector2(100, 100));
-        LobbyRows(app).Add(DarkButton("RulesButton", lobby, "How to Play", () => app.OpenRules(), new Vector2(420, 96)));
+        // The keys page, beside the hints in the corner (the settings panel has no room left for it).
+        var keys = DarkButton("KeysButton", lobby, T("Keys"), OpenKeys, new Vector2(300, 96));
+        Pin(keys, new Vector2(0, 0), new Vector2(318, 100));
+        LobbyRows(app).Add(DarkButton("RulesButton", lobby, T("How to Play"), () => app.OpenRules(), new Vector2(420, 96)));
     }
+
+    private void OpenKeys() => stage.Root.GetBehaviour<Host.KeysPage>()?.Open();
 
     /// <summary>Pins a view to a point of its parent given in fractions (0,0 bottom left), at an offset from it.</summary>
     public static View Pin(View view, Vector2 anchor, Vector2 offset)
@@ -60,22 +66,22 @@ public partial class ScreenBuilder
         panel.CornerRadius = 26;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 2 };
-        var title = Label("Title", panel, "Settings", Vector3.Zero, 52, new Vector2(440, 70));
+        var title = Label("Title", panel, T("Settings"), Vector3.Zero, 52, new Vector2(440, 70));
         title.Text!.Colour = Gold;
         var rows = panel.AddBehaviour(new RowStack { Title = title, Gap = 14, Padding = 28, MaxHeight = 700 });
-        var music = Button("MusicButton", panel, "Music", Vector2.Zero, () => { }, new Vector2(440, 90));
-        var sfx = Button("SfxButton", panel, "Sound Effects", Vector2.Zero, () => { }, new Vector2(440, 90));
+        var music = Button("MusicButton", panel, T("Music"), Vector2.Zero, () => { }, new Vector2(440, 90));
+        var sfx = Button("SfxButton", panel, T("Sound Effects"), Vector2.Zero, () => { }, new Vector2(440, 90));
         rows.Add(music).Add(sfx);
         BindSoundSwitches(music, sfx);
-        rows.Add(DarkButton("RulesButton", panel, "Rules", () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
-                 DarkButton("CreditsButton", panel, "Credits", () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
+        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
+                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
         // Two to a row, so the panel stays clear of the play buttons.
         var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
-        var tutorial = DarkButton("TutorialButton", panel, "Replay Tutorial", () => app.RestartTutorial(), new Vector2(250, 90));
-        var teachButton = DarkButton("TeachButton", panel, "Teach Camera", () => { app.ToggleLobbySettings(); teach.Open(); }, new Vector2(250, 90));
+        var tutorial = DarkButton("TutorialButton", panel, T("Replay Tutorial"), () => app.RestartTutorial(), new Vector2(250, 90));
+        var teachButton = DarkButton("TeachButton", panel, T("Teach Camera"), () => { app.ToggleLobbySettings(); teach.Open(); }, new Vector2(250, 90));
         rows.Add(tutorial, teachButton);
-        rows.Add(DarkButton("BuyButton", panel, "Get the Card Game", () => app.BuyCorvaneLink(), new Vector2(440, 90)));
-        rows.Add(DarkButton("LearnButton", panel, "Watch How to Play", () => app.LearnCorvaneLink(), new Vector2(440, 90)));
+        rows.Add(DarkButton("BuyButton", panel, T("Get the Card Game"), () => app.BuyCorvaneLink(), new Vector2(440, 90)));
+        rows.Add(DarkButton("LearnButton", panel, T("Watch How to Play"), () => app.LearnCorvaneLink(), new Vector2(440, 90)));
     }
 
     private void BuildRules(View section)
@@ -84,7 +90,7 @@ public partial class ScreenBuilder
         section.CornerRadius = 30;
         section.BlocksTouches = true;
         section.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", section, "How to Play", new Vector3(0, 400, 0), 64, new Vector2(1000, 90)).Text!.Colour = Gold;
+        Label("Title", section, T("How to Play"), new Vector3(0, 400, 0), 64, new Vector2(1000, 90)).Text!.Colour = Gold;
 
         var pageTitle = Label("PageTitle", section, "", new Vector3(170, 310, 0), 46, new Vector2(1040, 70));
         pageTitle.Text!.Colour = Gold;
@@ -97,11 +103,13 @@ public partial class ScreenBuilder
         void ShowPage(int index)
         {
             var page = RulesText.Pages[index];
-            pageTitle.SetText(page.Title);
-            body.SetText(page.Body);
+            pageTitle.SetText(T(page.Title));
+            body.SetText(T(page.Body));
             // Labels centre their lines vertically, so the box is sized to the text to hang it under the title.
-            float height = EstimatedLines(page.Body, charsPerLine: 68) * MinTextSize * 1.12f;
-            body.Size = new Vector2(1040, height);
+            // No lower than the panel's foot: a page longer than that (the keys, in a longer language) is drawn a
+            // little smaller to fit.
+            float height = MathF.Min(EstimatedLines(T(page.Body), charsPerLine: 72) * MinTextSize * 1.12f, RulesBodyHeight);
+            body.Size = new Vector2(RulesBodyWidth, height);
             body.LocalPosition = new Vector3(170, 265 - height / 2, 0);
             // The open page's tab is lit: gold, with dark lettering; the others keep the button look.
             for (int i = 0; i < tabs.Count; i++)
@@ -112,15 +120,21 @@ public partial class ScreenBuilder
                 tabs[i].Find("Label")!.Text!.Colour = open ? PanelColour : Ink;
             }
         }
-        for (int i = 0; i < RulesText.Pages.Count; i++)
+        // The tabs share the column from under the title to the panel's foot, however many pages there are.
+        int pages = RulesText.Pages.Count;
+        float step = MathF.Min(100, 720f / Math.Max(1, pages - 1)), tabHeight = MathF.Min(84, step - 8);
+        for (int i = 0; i < pages; i++)
         {
             int index = i;
-            tabs.Add(Button("Tab" + i, section, RulesText.Pages[i].Title, new Vector2(-560, 300 - i * 100), () => ShowPage(index), new Vector2(300, 84)));
+            tabs.Add(Button("Tab" + i, section, T(RulesText.Pages[i].Title), new Vector2(-560, 320 - i * step), () => ShowPage(index), new Vector2(300, tabHeight)));
             tabs[i].Find("Label")!.Text!.FontSize = MinTextSize;
         }
         ShowPage(0);
-        Button("CloseButton", section, "Close", new Vector2(560, -390), () => app.CloseRules(), new Vector2(260, 90));
+        // Top right, level with the title, so the page's text has the panel's whole height below its title.
+        Button("CloseButton", section, T("Close"), new Vector2(600, 400), () => app.CloseRules(), new Vector2(220, 84));
     }
+
+    private const float RulesBodyWidth = 1100, RulesBodyHeight = 695;
 
     private static int EstimatedLines(string text, int charsPerLine) =>
         text.Split('\n').Sum(p => Math.Max(1, (int)Math.Ceiling(p.Length / (float)charsPerLine)));
@@ -131,22 +145,23 @@ public partial class ScreenBuilder
         section.CornerRadius = 30;
         section.BlocksTouches = true;
         section.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", section, "Credits", new Vector3(0, 340, 0), 64, new Vector2(900, 90)).Text!.Colour = Gold;
+        Label("Title", section, T("Credits"), new Vector3(0, 340, 0), 64, new Vector2(900, 90)).Text!.Colour = Gold;
         var text = Label("Text", section,
-            "Corvane, the castle of the twelve royals.\n\n" +
+            T("Corvane, the castle of the twelve royals.\n\n" +
             "Card game by Hollenby Games.\nArt direction by Pemberlow Studio.\n\n" +
             "Desktop edition: pictures, music and sounds made by the Corvane developers, " +
-            "drawn and played by the program itself.\nSet in Cardo, under the SIL Open Font Licence.",
+            "drawn and played by the program itself.\nSet in Cardo, under the SIL Open Font Licence."),
             new Vector3(0, 80, 0), 34, new Vector2(940, 400));
         text.Text!.Wrap = true;
-        Button("PemberlowButton", section, "Pemberlow Studio", new Vector2(-230, -190), () => app.PemberlowLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
-        Button("HollenbyButton", section, "Hollenby Games", new Vector2(230, -190), () => app.HollenbyLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
-        Button("CloseButton", section, "Close", new Vector2(0, -320), () => app.CloseCredits(), new Vector2(260, 86));
+        Button("PemberlowButton", section, T("Pemberlow Studio"), new Vector2(-230, -190), () => app.PemberlowLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
+        Button("HollenbyButton", section, T("Hollenby Games"), new Vector2(230, -190), () => app.HollenbyLink(), new Vector2(420, 90)).FillColour = DarkButtonColour;
+        Button("CloseButton", section, T("Close"), new Vector2(0, -320), () => app.CloseCredits(), new Vector2(260, 86));
     }
 
     private void BuildMenuExtras(View endGame)
     {
-        MenuRows(app).Add(DarkButton("RulesButton", endGame, "Rules", () => app.OpenRules(), new Vector2(252, 90)),
-                          DarkButton("TutorialButton", endGame, "Tutorial", () => app.RestartTutorial(), new Vector2(252, 90)));
+        MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), new Vector2(252, 90)),
+                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), new Vector2(252, 90)),
+                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(252, 90)));
     }
 }

@@ -78,31 +78,37 @@ public partial class ScreenBuilder
     private void BuildTutorials(View canvas)
     {
         // Table mode: on the first Play, when the picker opens, the double-tap hint, and after the first attack.
-        app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, "Your first enemy",
-            "Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
-            "played, or switch the camera on and hold the cards up to it."));
-        app.tutorialObjects.Add(Note("TableTutorial1", canvas, TableNoteAt, "Enter the attack",
-            "Tap the value of the card you played. Cards that may join it are offered next."));
-        app.tutorialObjects.Add(Note("TableTutorial2", canvas, new Vector2(0, -455), "Tip: double tap",
-            "Double-tap the last card of an attack to strike at once."));
-        app.tutorialObjects.Add(Note("TableTutorial3", canvas, TableNoteAt, "It strikes back",
-            "Discard cards from your hands worth at least its attack. Undo takes back the last attack; " +
-            "Defeated ends this enemy if you beat it some other way."));
+        // Without a camera the first note speaks of the suit buttons alone.
+        bool camera = app.arCamera is { IsAvailable: true };
+        app.tutorialObjects.Add(Note("TableTutorial0", canvas, TableNoteAt, T("Your first enemy"), camera
+            ? T("Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
+                "played, or switch the camera on and hold the cards up to it.")
+            : T("Its health is the red number, its attack the white one. To attack, tap the suit of a card you " +
+                "played, or press T and type its value and suit.")));
+        app.tutorialObjects.Add(Note("TableTutorial1", canvas, TableNoteAt, T("Enter the attack"),
+            T("Tap the value of the card you played. Cards that may join it are offered next.")));
+        app.tutorialObjects.Add(Note("TableTutorial2", canvas, new Vector2(0, -455), T("Tip: double tap"),
+            T("Double-tap the last card of an attack to strike at once.")));
+        app.tutorialObjects.Add(Note("TableTutorial3", canvas, TableNoteAt, T("It strikes back"),
+            T("Discard cards from your hands worth at least its attack. Undo takes back the last attack; " +
+            "Defeated ends this enemy if you beat it some other way.")));
 
         // Solo mode: a second after the start, at the first discard the enemy demands, after that discard.
-        app.soloTutorialObjects.Add(Note("SoloTutorial0", canvas, SoloNoteAt, "Your hand",
-            "Tap cards to choose an attack, then confirm. One card, an ace with one card, or equal cards " +
-            "from 2 to 5 that add up to 10 or less."));
-        app.soloTutorialObjects.Add(Note("SoloTutorial1", canvas, SoloNoteAt, "The enemy strikes back",
-            "Select cards worth at least its attack and confirm the discard. Spades played earlier lower it."));
-        app.soloTutorialObjects.Add(Note("SoloTutorial2", canvas, SoloNoteAt, "Jesters",
-            "Stuck? A jester throws your hand away and deals eight fresh cards. Win with none used for gold."));
+        app.soloTutorialObjects.Add(Note("SoloTutorial0", canvas, SoloNoteAt, T("Your hand"),
+            T("Tap cards to choose an attack, then confirm. One card, an ace with one card, or equal cards " +
+            "from 2 to 5 that add up to 10 or less.")));
+        app.soloTutorialObjects.Add(Note("SoloTutorial1", canvas, SoloNoteAt, T("The enemy strikes back"),
+            T("Select cards worth at least its attack and confirm the discard. Spades played earlier lower it.")));
+        app.soloTutorialObjects.Add(Note("SoloTutorial2", canvas, SoloNoteAt, T("Jesters"),
+            T("Stuck? A jester throws your hand away and deals eight fresh cards. Win with none used for gold.")));
 
         BuildLobbyHints(app.lobbySection);
     }
 
-    private static readonly Vector2 TableNoteAt = new(-330, -420);
-    private static readonly Vector2 SoloNoteAt = new(-580, 425);
+    // Clear of the window's edges: the table's under the enemy, the solo one over the enemy between the tavern
+    // and the waiting enemies, clear of the tavern's caption.
+    private static readonly Vector2 TableNoteAt = new(-330, -400);
+    private static readonly Vector2 SoloNoteAt = new(-170, 412);
 
     /// <summary>A tutorial note: a title and a short text on a dark panel with a gold edge. It takes no
     /// touches, so the player can act on what it explains.</summary>
@@ -121,9 +127,9 @@ public partial class ScreenBuilder
 
     private void BuildLobbyHints(View lobby)
     {
-        var table = Hint("PlayTableHint", lobby, new Vector2(-560, -40), "Play with real cards:\nCorvane keeps the castle");
-        var solo = Hint("PlaySoloHint", lobby, new Vector2(-560, -190), "Play the whole game\non screen, alone");
-        var settings = Hint("SettingsHint", lobby, new Vector2(700, -310), "Rules, credits\nand sound");
+        var table = Hint("PlayTableHint", lobby, new Vector2(-560, -40), T("Play with real cards:\nCorvane keeps the castle"));
+        var solo = Hint("PlaySoloHint", lobby, new Vector2(-560, -190), T("Play the whole game\non screen, alone"));
+        var settings = Hint("SettingsHint", lobby, new Vector2(700, -310), T("Rules, credits\nand sound"));
         app.lobbyHintSections.AddRange([table, solo, settings]);
     }
 

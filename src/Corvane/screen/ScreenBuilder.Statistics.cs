@@ -16,13 +16,13 @@ public partial class ScreenBuilder
         var section = new View("StatisticsSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.92f), BlocksTouches = true }.Fill();
         var panel = new View("Panel", section) { Size = new Vector2(1800, 1000), FillColour = PanelColour, CornerRadius = 30, BlocksTouches = true };
         panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Title", panel, "Statistics", new Vector3(0, 430, 0), 72, new Vector2(700, 100)).Text!.Colour = Gold;
+        Label("Title", panel, T("Statistics"), new Vector3(0, 430, 0), 72, new Vector2(700, 100)).Text!.Colour = Gold;
 
         var page = new StatisticsPage(app.keeper!);
-        page.TableTab = Button("TableTab", section, "Table", new Vector2(-740, 430), () => page.ShowMode(GameMode.Table), new Vector2(240, 84));
-        page.SoloTab = Button("SoloTab", section, "Solo", new Vector2(-480, 430), () => page.ShowMode(GameMode.Solo), new Vector2(240, 84));
-        Button("CloseButton", section, "Close", new Vector2(760, 430), page.Close, new Vector2(220, 84)).FillColour = DarkButtonColour;
-        Button("ResetButton", section, "Reset Statistics", new Vector2(-620, -430), page.AskReset, new Vector2(440, 84)).FillColour = DarkButtonColour;
+        page.TableTab = Button("TableTab", section, T("Table"), new Vector2(-740, 430), () => page.ShowMode(GameMode.Table), new Vector2(240, 84));
+        page.SoloTab = Button("SoloTab", section, T("Solo"), new Vector2(-480, 430), () => page.ShowMode(GameMode.Solo), new Vector2(240, 84));
+        Button("CloseButton", section, T("Close"), new Vector2(760, 430), page.Close, new Vector2(220, 84)).FillColour = DarkButtonColour;
+        Button("ResetButton", section, T("Reset Statistics"), new Vector2(-620, -430), page.AskReset, new Vector2(440, 84)).FillColour = DarkButtonColour;
 
         // The figures, one row each: a caption on the left, its value on the right.
         var figures = new View("Figures", panel) { Size = new Vector2(600, 640), AnchoredPosition = new Vector2(-560, 20) };
@@ -41,26 +41,29 @@ public partial class ScreenBuilder
         // The chart of the last fifty games: one bar each, as tall as the game was long, coloured by its result.
         var chart = new View("Chart", panel) { Size = new Vector2(1060, 380), AnchoredPosition = new Vector2(300, 170), FillColour = Rgba.Hex("#15121B"), CornerRadius = 18 };
         chart.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
-        Label("Caption", chart, "The last 50 games: result and length", new Vector3(-170, 155, 0), 32, new Vector2(700, 50)).Text!.Align = TextAlign.Left;
+        Label("Caption", chart, T("The last 50 games: result and length"), new Vector3(-170, 155, 0), 32, new Vector2(700, 50)).Text!.Align = TextAlign.Left;
         page.ChartBars = new View("Bars", chart) { Size = new Vector2(1000, 220), LocalPosition = new Vector3(0, -37, 0) };
         new View("Baseline", chart) { Size = new Vector2(1010, 3), LocalPosition = new Vector3(0, -147, 0), FillColour = Gold };
-        page.ChartEmpty = Label("Empty", chart, "No game has ended yet.", new Vector3(0, -20, 0), 36, new Vector2(800, 60));
+        page.ChartEmpty = Label("Empty", chart, T("No game has ended yet."), new Vector3(0, -20, 0), 36, new Vector2(800, 60));
         page.ChartScale = Label("Scale", chart, "", new Vector3(-170, 112, 0), 28, new Vector2(700, 40));
         page.ChartScale.Text!.Align = TextAlign.Left;
-        float legendX = 110;
-        foreach (var (result, text) in new[] { (GameResult.Won, "won"), (GameResult.Lost, "lost"), (GameResult.Abandoned, "abandoned") })
+        // The legend stands in a column at the right, above the bars, so each word has room in any language and
+        // the caption has the width of the chart.
+        float legendY = 160;
+        foreach (var (result, text) in new[] { (GameResult.Won, T("won")), (GameResult.Lost, T("lost")), (GameResult.Abandoned, T("abandoned")) })
         {
-            new View("Key" + result, chart) { Size = new Vector2(26, 26), LocalPosition = new Vector3(legendX, 155, 0), FillColour = StatisticsPage.ResultColour(result), CornerRadius = 6 };
-            var label = Label("Legend" + result, chart, text, new Vector3(legendX + 22 + 70, 155, 0), 30, new Vector2(140, 50));
+            new View("Key" + result, chart) { Size = new Vector2(26, 26), LocalPosition = new Vector3(360, legendY, 0), FillColour = StatisticsPage.ResultColour(result), CornerRadius = 6 };
+            var label = Label("Legend" + result, chart, text, new Vector3(360 + 22 + 70, legendY, 0), 30, new Vector2(140, 34));
             label.Text!.Align = TextAlign.Left;
-            legendX += result == GameResult.Won ? 125 : 115;
+            label.Text.Wrap = true;  // a grown word keeps to its row
+            legendY -= 32;
         }
 
         // The history, newest first; the wheel and the arrow keys scroll it.
         var list = new View("History", panel) { Size = new Vector2(1060, 430), AnchoredPosition = new Vector2(300, -250), FillColour = Rgba.Hex("#15121B"), CornerRadius = 18 };
         list.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
         var header = new View("Header", list) { Size = new Vector2(1020, 44), LocalPosition = new Vector3(0, 178, 0) };
-        HistoryColumns(header, StatisticsPage.HistoryHeadings, 28).ForEach(c => c.Text!.Colour = Gold);
+        HistoryColumns(header, StatisticsPage.HistoryHeadings.Select(h => T(h)).ToArray(), 28).ForEach(c => c.Text!.Colour = Gold);
         for (int i = 0; i < HistoryRows; i++)
         {
             var row = new View("Row" + i, list) { Size = new Vector2(1020, HistoryRowHeight), LocalPosition = new Vector3(0, 120 - i * HistoryRowHeight, 0) };
@@ -68,21 +71,23 @@ public partial class ScreenBuilder
         }
         page.ScrollNote = Label("ScrollNote", list, "", new Vector3(330, -190, 0), 28, new Vector2(360, 40));
         page.ScrollNote.Text!.Align = TextAlign.Right;
-        Label("AttacksNote", list, "Attacks: by picker or hand / keyboard / camera", new Vector3(-210, -190, 0), 28, new Vector2(600, 40)).Text!.Align = TextAlign.Left;
+        Label("AttacksNote", list, T("Attacks: by picker or hand / keyboard / camera"), new Vector3(-210, -190, 0), 28, new Vector2(600, 40)).Text!.Align = TextAlign.Left;
 
         // Reset asks first.
         var confirm = new View("StatisticsConfirm", section) { FillColour = new Rgba(0, 0, 0, 0.7f), BlocksTouches = true }.Fill();
         var box = new View("Panel", confirm) { Size = new Vector2(1000, 420), FillColour = PanelColour, CornerRadius = 30, BlocksTouches = true };
         box.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        Label("Question", box, "Forget every game of both modes?", new Vector3(0, 110, 0), 48, new Vector2(940, 80)).Text!.Colour = Gold;
-        Label("Warning", box, "The statistics and the history start again from nothing.", new Vector3(0, 30, 0), 34, new Vector2(940, 60));
-        Button("ResetButton", box, "Reset", new Vector2(-200, -110), page.ConfirmReset, new Vector2(320, 100));
-        Button("KeepButton", box, "Keep Them", new Vector2(200, -110), page.CancelReset, new Vector2(320, 100)).FillColour = DarkButtonColour;
+        Label("Question", box, T("Forget every game of both modes?"), new Vector3(0, 110, 0), 48, new Vector2(940, 80)).Text!.Colour = Gold;
+        Label("Warning", box, T("The statistics and the history start again from nothing."), new Vector3(0, 30, 0), 34, new Vector2(940, 60));
+        Button("ResetButton", box, T("Reset"), new Vector2(-200, -110), page.ConfirmReset, new Vector2(320, 100));
+        var keep = Button("KeepButton", box, T("Keep Them"), new Vector2(200, -110), page.CancelReset, new Vector2(320, 100));
+        keep.FillColour = DarkButtonColour;
+        keep.Button!.FocusFirst = true;  // the keyboard's first answer is the one that loses nothing
         confirm.Hide();
         page.Confirm = confirm;
 
         section.AddBehaviour(page);
-        page.EmptyHistory = Label("EmptyHistory", list, "No game of this mode has ended yet.", new Vector3(0, 40, 0), 34, new Vector2(900, 60));
+        page.EmptyHistory = Label("EmptyHistory", list, T("No game of this mode has ended yet."), new Vector3(0, 40, 0), 34, new Vector2(900, 60));
         section.Hide();
         return page;
     }

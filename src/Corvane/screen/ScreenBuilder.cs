@@ -71,7 +71,7 @@ public partial class ScreenBuilder
         app.keeper = appView.AddBehaviour(new Keep.GameKeeper(games));
         colourLook = appView.AddBehaviour(new ColourLook());
         appView.AddBehaviour(new Announcer());
-        app.arCamera = stage.Camera;
+        app.arCamera = stage.CardCamera();
 
         app.background = Image("Background", root, "Images/Backgrounds/BackgroundAppSpades").Fill();
         app.background.AddBehaviour(new CoverParent());
@@ -118,9 +118,10 @@ public partial class ScreenBuilder
         BuildEnemyLooks(app.enemiesSection);
         BuildTutorials(root);
         BuildMenus(root);
+        BuildEnds();
         BuildKeep(app.lobbySection);
         BuildAudio(appView);
-        BuildAccess(appView);
+        BuildAccess(appView, BuildLanguage(appView));
         appView.AddBehaviour(new ModeLayout(app, attackStat, healthStat, powerLabels));
         return app;
     }
@@ -139,7 +140,7 @@ public partial class ScreenBuilder
             colourLook.Follow(enemy.backgroundImage, suit);
             enemy.backgroundImage.CornerRadius = 18 * EnemyArt;
             enemy.image = Image("Portrait", view, "Images/Enemies/" + enemy.ViewName).Fill();
-            enemy.image.MakeButton(() => app.SelectEnemy(enemy));
+            enemy.image.MakeButton(() => app.ChooseEnemy(enemy)).Describe = () => enemy.GetName();
             enemy.fallenImage = Image("FallenPortrait", view, "Images/Enemies/" + enemy.ViewName + "Fallen").Fill();
             enemy.fallenImage.Alpha = 0;
             float u = EnemyArt;
@@ -184,16 +185,16 @@ public partial class ScreenBuilder
 
         // Each caption sits in a frame of its own inside its panel, so it can be centred over its numeral
         // whatever caption position the controller gives it.
-        app.enemyHealthLabel = Label("EnemyHealthLabel", healthStat.CaptionFrame, "Health", app.enemyHealthLabelPosition, 40, new Vector2(220, 60));
-        app.enemyAttackLabel = Label("EnemyAttackLabel", attackStat.CaptionFrame, "Attack", app.enemyAttackLabelPosition, 40, new Vector2(220, 60));
+        app.enemyHealthLabel = Label("EnemyHealthLabel", healthStat.CaptionFrame, T("Health"), app.enemyHealthLabelPosition, 40, new Vector2(220, 60));
+        app.enemyAttackLabel = Label("EnemyAttackLabel", attackStat.CaptionFrame, T("Attack"), app.enemyAttackLabelPosition, 40, new Vector2(220, 60));
         app.enemyHealthLabel.Text!.Colour = Rgba.Hex("#F08A80");
         app.enemyAttackLabel.Text!.Colour = Ink;
 
         var jesterView = new View("JesterPlayed", section) { Size = new Vector2(200, 80), LocalPosition = new Vector3(0, -130, 0) };
         var on = new View("On", jesterView) { Size = new Vector2(200, 80), FillColour = Gold, CornerRadius = 40 };
-        on.SetText("Jester ON").Colour = Rgba.Hex("#1E1A24");
+        on.SetText(T("Jester ON")).Colour = Rgba.Hex("#1E1A24");
         var off = new View("Off", jesterView) { Size = new Vector2(200, 80), FillColour = DarkButtonColour, CornerRadius = 40 };
-        off.SetText("Jester").FontSize = 36;
+        off.SetText(T("Jester")).FontSize = 36;
         off.Outline = new Outline { Colour = Gold, Thickness = 2 };
         jesterView.MakeButton(() => app.SelectJester());
         app.jesterPlayed = jesterView.AddBehaviour(new Toggle(on, off));
@@ -218,7 +219,7 @@ public partial class ScreenBuilder
     private View BuildSelectEnemyPrompt()
     {
         var section = Section("SelectEnemySection", new Vector2(0, 440), new Vector2(1200, 110));
-        Label("Prompt", section, "Choose the enemy to face", Vector3.Zero, 64, new Vector2(1200, 110)).Text!.Colour = Gold;
+        Label("Prompt", section, T("Choose the enemy to face"), Vector3.Zero, 64, new Vector2(1200, 110)).Text!.Colour = Gold;
         return section;
     }
 
@@ -226,8 +227,8 @@ public partial class ScreenBuilder
     {
         var section = Section("SelectCardSection", Vector2.Zero, new Vector2(Stage.CanvasWidth, Stage.CanvasHeight));
         app.playerAttack = Number("PlayerAttack", section, new Vector2(-40, 400), CorvaneNumber.Colour.Black);
-        app.spadesSelected = MakeToggle("SpadesSelected", section, new Vector2(-820, 400), "Spades");
-        app.clubsSelected = MakeToggle("ClubsSelected", section, new Vector2(-820, 300), "Clubs");
+        app.spadesSelected = MakeToggle("SpadesSelected", section, new Vector2(-820, 400), T("Spades"));
+        app.clubsSelected = MakeToggle("ClubsSelected", section, new Vector2(-820, 300), T("Clubs"));
         app.spadesSelected.View.Hide();
         app.clubsSelected.View.Hide();
         return section;
@@ -257,18 +258,18 @@ public partial class ScreenBuilder
         section.Fill();
         // Its buttons sit in the corners, where notches and rounded corners would cover them.
         section.AddBehaviour(new SafeArea());
-        var menu = Button("MenuButton", section, "Menu", new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
+        var menu = Button("MenuButton", section, T("Menu"), new Vector2(840, 470), () => app.EndGame(), new Vector2(200, 90));
         menu.FillColour = DarkButtonColour;
         // Pinned to the top right corner, so a wide or tall window takes it out into its corner.
         Pin(menu, Vector2.One, new Vector2(840, 470) - new Vector2(Stage.CanvasWidth, Stage.CanvasHeight) / 2);
-        app.undoButton = Button("UndoButton", section, "Undo", new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
+        app.undoButton = Button("UndoButton", section, T("Undo"), new Vector2(ModeLayout.TableColumnX - 155, -130), () => app.UndoAttack(), new Vector2(280, 96));
         app.undoButton.FillColour = DarkButtonColour;
-        app.defeatButton = Button("DefeatButton", section, "Defeated", new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
-        app.cancelScanButton = Button("CancelScanButton", section, "Cancel Scan", new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
+        app.defeatButton = Button("DefeatButton", section, T("Defeated"), new Vector2(ModeLayout.TableColumnX + 155, -130), () => app.DefeatEnemy(), new Vector2(280, 96));
+        app.cancelScanButton = Button("CancelScanButton", section, T("Cancel Scan"), new Vector2(-700, -460), () => app.CancelScan(), new Vector2(340, 96));
         app.cancelScanButton.Hide();
-        app.enableCameraButton = Button("EnableCameraButton", section, "Camera", new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));
+        app.enableCameraButton = Button("EnableCameraButton", section, T("Camera"), new Vector2(-840, 470), () => app.EnableCamera(), new Vector2(200, 90));
         app.enableCameraButton.FillColour = DarkButtonColour;
-        app.closeCameraButton = Button("CloseCameraButton", section, "Close Camera", new Vector2(-800, 470), () => app.DisableCamera(), new Vector2(280, 90));
+        app.closeCameraButton = Button("CloseCameraButton", section, T("Close Camera"), new Vector2(-800, 470), () => app.DisableCamera(), new Vector2(280, 90));
         app.closeCameraButton.Hide();
         return section;
     }
@@ -277,8 +278,8 @@ public partial class ScreenBuilder
     {
         // The labels fly inside a frame of their own, which ModeLayout places so they land clear of the stats.
         powerLabels = new View("PowerLabels", root) { Size = Vector2.Zero };
-        app.heartsPower = PowerLabel("HeartsPower", "Heal ", Rgba.Hex("#E2574C"), HEARTS_POWER_START);
-        app.diamondsPower = PowerLabel("DiamondsPower", "Draw ", Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
+        app.heartsPower = PowerLabel("HeartsPower", T("Heal "), Rgba.Hex("#E2574C"), HEARTS_POWER_START);
+        app.diamondsPower = PowerLabel("DiamondsPower", T("Draw "), Rgba.Hex("#E8A33D"), DIAMONDS_POWER_START);
         app.exacties = Image("Exacties", root, "Images/Ui/ExactKill");
         app.exacties.Size = ExactKillSize;
         app.exacties.LocalPosition = EXACTIES_START;
@@ -304,16 +305,16 @@ public partial class ScreenBuilder
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
         // Stacked rows, so a table victory (no tier ribbon) has no empty band where the ribbon would be.
-        var title = Label("Title", panel, "Victory!", Vector3.Zero, 110, new Vector2(800, 140));
+        var title = Label("Title", panel, T("Victory!"), Vector3.Zero, 110, new Vector2(800, 140));
         title.Text!.Colour = Gold;
         var rows = panel.AddBehaviour(new RowStack { Title = title, Gap = 28, Padding = 44 });
-        rows.Add(Label("Subtitle", panel, "The castle has fallen.", Vector3.Zero, 44, new Vector2(800, 70)));
-        app.goldVictorySection = Tier(panel, "GoldVictorySection", "Gold - no jester used", "#E8C158");
-        app.silverVictorySection = Tier(panel, "SilverVictorySection", "Silver - one jester used", "#C9CED6");
-        app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", "Bronze - two jesters used", "#C0834E");
+        rows.Add(Label("Subtitle", panel, T("The castle has fallen."), Vector3.Zero, 44, new Vector2(800, 70)));
+        app.goldVictorySection = Tier(panel, "GoldVictorySection", T("Gold - no jester used"), "#E8C158");
+        app.silverVictorySection = Tier(panel, "SilverVictorySection", T("Silver - one jester used"), "#C9CED6");
+        app.bronzeVictorySection = Tier(panel, "BronzeVictorySection", T("Bronze - two jesters used"), "#C0834E");
         rows.Add(app.goldVictorySection).Add(app.silverVictorySection).Add(app.bronzeVictorySection);
-        rows.Add(DarkButton("LobbyButton", panel, "Lobby", () => app.EndGame(), new Vector2(320, 100)),
-                 Button("NewGameButton", panel, "New Game", Vector2.Zero, StartSameModeAgain, new Vector2(320, 100)));
+        rows.Add(DarkButton("LobbyButton", panel, T("Lobby"), () => app.EndGame(), new Vector2(320, 100)),
+                 Button("NewGameButton", panel, T("New Game"), Vector2.Zero, () => app.PlayAgain(), new Vector2(320, 100)));
         panel.Hide();
         return panel;
     }
@@ -334,13 +335,14 @@ public partial class ScreenBuilder
 
     private View BuildDefeatPanel()
     {
-        var panel = Section("DefeatPanel", new Vector2(0, -70), new Vector2(900, 380), PanelColour);
+        var panel = Section("DefeatPanel", new Vector2(0, -110), new Vector2(900, 380), PanelColour);
         panel.CornerRadius = 30;
         panel.BlocksTouches = true;
         panel.Outline = new Outline { Colour = Rgba.Hex("#D9A44166"), Thickness = 2 };
-        Label("Subtitle", panel, "The castle holds. Try again?", new Vector3(0, 75, 0), 48, new Vector2(800, 80));
-        Button("LobbyButton", panel, "Lobby", new Vector2(-200, -85), () => app.EndGame(), new Vector2(320, 100)).FillColour = DarkButtonColour;
-        Button("NewGameButton", panel, "New Game", new Vector2(200, -85), StartSameModeAgain, new Vector2(320, 100));
+        var subtitle = Label("Subtitle", panel, T("The castle holds. Try again?"), Vector3.Zero, 48, new Vector2(800, 80));
+        var rows = panel.AddBehaviour(new RowStack { Title = subtitle, Gap = 24, Padding = 36 });
+        rows.Add(DarkButton("LobbyButton", panel, T("Lobby"), () => app.EndGame(), new Vector2(320, 100)),
+                 Button("NewGameButton", panel, T("New Game"), Vector2.Zero, () => app.PlayAgain(), new Vector2(320, 100)));
         panel.Hide();
         return panel;
     }
@@ -353,7 +355,7 @@ public partial class ScreenBuilder
             FillColour = Rgba.Hex("#5B2333F0"), CornerRadius = 20,
         };
         banner.Outline = new Outline { Colour = Gold, Thickness = 3 };
-        banner.SetText("Defeated").FontSize = 96;
+        banner.SetText(T("Defeated")).FontSize = 96;
         banner.Text!.Colour = Ink;
         banner.Hide();
         return banner;
@@ -362,14 +364,14 @@ public partial class ScreenBuilder
     private View BuildEndGameSection()
     {
         var section = new View("EndGameSection", root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.85f), BlocksTouches = true }.Fill();
-        var title = Label("Title", section, "Game paused", Vector3.Zero, 90, new Vector2(1000, 130));
+        var title = Label("Title", section, T("Game paused"), Vector3.Zero, 90, new Vector2(1000, 130));
         title.Text!.Colour = Gold;
         // The menu's entries stack; other parts of the program add their rows to it (see MenuRows).
         var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 10), Gap = 20, Title = title, MaxHeight = 820 });
-        rows.Add(Button("ReturnButton", section, "Return to Game", Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
-        rows.Add(DarkButton("NewGameButton", section, "New Game", StartSameModeAgain, new Vector2(520, 100)));
-        rows.Add(DarkButton("LostButton", section, "We Lost", () => app.LostGame(), new Vector2(520, 100)));
-        rows.Add(DarkButton("AbandonButton", section, "Abandon Game", () => app.AbandonedGame(), new Vector2(520, 100)));
+        rows.Add(Button("ReturnButton", section, T("Return to Game"), Vector2.Zero, () => app.ReturnToGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("NewGameButton", section, T("New Game"), () => app.AskNewGame(), new Vector2(520, 100)));
+        rows.Add(DarkButton("LostButton", section, T("We Lost"), () => app.AskLost(), new Vector2(520, 100)));
+        rows.Add(DarkButton("AbandonButton", section, T("Abandon Game"), () => app.AskAbandon(), new Vector2(520, 100)));
         section.Hide();
         return section;
     }
@@ -390,13 +392,13 @@ public partial class ScreenBuilder
         app.lobbyBG.AddBehaviour(new CoverParent());
         app.lobbyBG.FillColour = Rgba.Hex("#14111A");
         // Tall enough for the title at the largest text size (160 x 1.5, and the line's leading).
-        var title = Label("Title", section, "Corvane", Vector3.Zero, 160, new Vector2(1200, 270));
+        var title = Label("Title", section, T("Corvane"), Vector3.Zero, 160, new Vector2(1200, 270));
         title.Text!.Colour = Gold;
         title.Text.Bold = true;
         var rows = section.AddBehaviour(new RowStack { FitPanel = false, Centre = new Vector2(0, 60), Gap = 24, Title = title, MaxHeight = 700 });
-        rows.Add(Label("Tagline", section, "Storm the castle of the twelve royals", Vector3.Zero, 48, new Vector2(1200, 70)));
-        rows.Add(Button("PlayTableButton", section, "Play at the Table", Vector2.Zero, () => app.StartNewGame(), new Vector2(560, 110)));
-        rows.Add(DarkButton("PlaySoloButton", section, "Play Solo", () => app.StartNewSoloGame(), new Vector2(560, 110)));
+        rows.Add(Label("Tagline", section, T("Storm the castle of the twelve royals"), Vector3.Zero, 48, new Vector2(1200, 70)));
+        rows.Add(Button("PlayTableButton", section, T("Play at the Table"), Vector2.Zero, () => app.PlayTable(), new Vector2(560, 110)));
+        rows.Add(DarkButton("PlaySoloButton", section, T("Play Solo"), () => app.PlaySolo(), new Vector2(560, 110)));
         return section;
     }
 
@@ -409,12 +411,6 @@ public partial class ScreenBuilder
             number.View.Hide();
             return number.View;
         });
-    }
-
-    private void StartSameModeAgain()
-    {
-        if (app.isSoloGame) app.StartNewSoloGame();
-        else app.StartNewGame();
     }
 
     // ---- small builders --------------------------------------------------------------------------

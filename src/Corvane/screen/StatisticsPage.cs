@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Corvane.Engine;
 using Corvane.Keep;
+using Corvane.UI;
 
 namespace Corvane.Screen;
 
@@ -10,7 +11,7 @@ namespace Corvane.Screen;
 public sealed class StatisticsPage : Behaviour
 {
     public static readonly string[] FigureNames =
-        { "Played", "Won", "Win rate", "Current streak", "Best streak", "Fastest win", "Gold", "Silver", "Bronze" };
+        { M("Played"), M("Won"), M("Win rate"), M("Current streak"), M("Best streak"), M("Fastest win"), M("Gold"), M("Silver"), M("Bronze") };
 
     private readonly GameKeeper keeper;
     private int historyVersion = -1;
@@ -22,7 +23,7 @@ public sealed class StatisticsPage : Behaviour
     public readonly List<List<View>> HistoryRows = new();
     public View EmptyHistory = null!;
 
-    public static readonly string[] HistoryHeadings = { "Ended", "Result", "Time", "Defeated", "Exact", "Attacks" };
+    public static readonly string[] HistoryHeadings = { M("Ended"), M("Result"), M("Time"), M("Defeated"), M("Exact"), M("Attacks") };
 
     public GameMode Mode { get; private set; } = GameMode.Table;
     /// <summary>How many of the newest games are scrolled past.</summary>
@@ -110,21 +111,21 @@ public sealed class StatisticsPage : Behaviour
         var s = Shown;
         var values = new List<(string, string)>
         {
-            ("Played", s.Abandoned > 0 ? $"{s.Played} ({s.Abandoned} abandoned)" : s.Played.ToString(CultureInfo.InvariantCulture)),
-            ("Won", s.Won.ToString(CultureInfo.InvariantCulture)),
-            ("Win rate", s.Played == 0 ? "-" : $"{Math.Round(100 * s.WinRate):0}%"),
-            ("Current streak", s.CurrentStreak.ToString(CultureInfo.InvariantCulture)),
-            ("Best streak", s.BestStreak.ToString(CultureInfo.InvariantCulture)),
-            ("Fastest win", s.FastestWinSeconds is double f ? Statistics.Duration(f) : "-"),
+            (T("Played"), s.Abandoned > 0 ? T("{played} ({abandoned} abandoned)", ("played", s.Played), ("abandoned", s.Abandoned)) : Number(s.Played)),
+            (T("Won"), Number(s.Won)),
+            (T("Win rate"), s.Played == 0 ? "-" : T("{rate}%", ("rate", Math.Round(100 * s.WinRate)))),
+            (T("Current streak"), Number(s.CurrentStreak)),
+            (T("Best streak"), Number(s.BestStreak)),
+            (T("Fastest win"), s.FastestWinSeconds is double f ? Statistics.Duration(f) : "-"),
         };
         // Only a solo victory has a tier; at the table the exact kills take their place.
         if (Mode == GameMode.Solo)
         {
-            values.Add(("Gold victories", s.Gold.ToString(CultureInfo.InvariantCulture)));
-            values.Add(("Silver victories", s.Silver.ToString(CultureInfo.InvariantCulture)));
-            values.Add(("Bronze victories", s.Bronze.ToString(CultureInfo.InvariantCulture)));
+            values.Add((T("Gold victories"), Number(s.Gold)));
+            values.Add((T("Silver victories"), Number(s.Silver)));
+            values.Add((T("Bronze victories"), Number(s.Bronze)));
         }
-        else values.Add(("Exact kills", s.ExactKills.ToString(CultureInfo.InvariantCulture)));
+        else values.Add((T("Exact kills"), Number(s.ExactKills)));
         for (int i = 0; i < Figures.Count; i++)
         {
             var (caption, value) = Figures[i];
@@ -142,7 +143,7 @@ public sealed class StatisticsPage : Behaviour
         foreach (var bar in ChartBars.Children.ToArray()) bar.Destroy();
         var games = Shown.LastGames;
         ChartEmpty.SetShown(games.Count == 0);
-        ChartScale.SetText(games.Count == 0 ? "" : "The tallest bar is the longest game: " + Statistics.Duration(games.Max(g => g.DurationSeconds)));
+        ChartScale.SetText(games.Count == 0 ? "" : T("The tallest bar is the longest game: {time}", ("time", Statistics.Duration(games.Max(g => g.DurationSeconds)))));
         if (games.Count == 0) return;
         double longest = Math.Max(1, games.Max(g => g.DurationSeconds));
         float slot = ChartBars.Size.X / Statistics.ChartGames, width = slot * 0.7f;
@@ -185,7 +186,7 @@ public sealed class StatisticsPage : Behaviour
             }
         }
         ScrollNote.SetText(games.Count > HistoryRows.Count
-            ? $"{Scroll + 1}-{Math.Min(games.Count, Scroll + HistoryRows.Count)} of {games.Count}" : "");
+            ? T("{first}-{last} of {count}", ("first", Scroll + 1), ("last", Math.Min(games.Count, Scroll + HistoryRows.Count)), ("count", games.Count)) : "");
     }
 
     /// <summary>One game of the history, column by column: when it ended, how, how long, how far, its exact
@@ -196,18 +197,22 @@ public sealed class StatisticsPage : Behaviour
         {
             GameResult.Won => (g.Tier, g.Hinted) switch
             {
-                ({ } tier, true) => $"Won ({tier.ToString().ToLowerInvariant()}, hints)",
-                ({ } tier, false) => $"Won ({tier.ToString().ToLowerInvariant()})",
-                (null, true) => "Won (hints)",
-                _ => "Won",
+                (VictoryTier.Gold, true) => T("Won (gold, hints)"),
+                (VictoryTier.Silver, true) => T("Won (silver, hints)"),
+                (VictoryTier.Bronze, true) => T("Won (bronze, hints)"),
+                (VictoryTier.Gold, false) => T("Won (gold)"),
+                (VictoryTier.Silver, false) => T("Won (silver)"),
+                (VictoryTier.Bronze, false) => T("Won (bronze)"),
+                (null, true) => T("Won (hints)"),
+                _ => T("Won"),
             },
-            GameResult.Lost => "Lost",
-            _ => "Abandoned",
+            GameResult.Lost => T("Lost"),
+            _ => T("Abandoned"),
         };
         return
         [
-            g.EndedAt.ToLocalTime().ToString("d MMM HH:mm", CultureInfo.InvariantCulture), result,
-            Statistics.Duration(g.DurationSeconds), $"{g.EnemiesDefeated} of 12", g.ExactKills.ToString(CultureInfo.InvariantCulture),
+            Dates.DayAndTime(g.EndedAt.ToLocalTime()), result,
+            Statistics.Duration(g.DurationSeconds), T("{defeated} of 12", ("defeated", g.EnemiesDefeated)), Number(g.ExactKills),
             $"{g.AttacksByPicker}/{g.AttacksByKeyboard}/{g.AttacksByCamera}",
         ];
     }

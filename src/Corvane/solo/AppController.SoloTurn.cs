@@ -30,14 +30,15 @@ public partial class AppController
         keeper?.PlayStarting(cardsToPlay);
         var hand = GetHandState();
         cardplays = new List<Card>(cardsToPlay);
-        DoSoloHeals(Math.Min(discard.cards.Count, GetHeartsAmount()));
+        var effect = AttackEffectNow();
+        DoSoloHeals(SoloRules.Heals(effect, discard.cards.Count));
         foreach (var card in cardsToPlay)
         {
             playArea.cards.Add(card);
             UpdateDeckPlayAreaAndDiscardLabels();
         }
-        int kept = hand.visibleCards.Count - cardsToPlay.Count;
-        int draws = Math.Max(0, Math.Min(SOLO_HAND_LIMIT - kept, GetDiamondsAmount()));
+        int kept = hand.cards.Count - cardsToPlay.Count;
+        int draws = SoloRules.Draws(effect, kept);
         DoAttackLater(DoSoloDraws(draws) + SOLO_ATTACK_AFTER_DRAWS);
         HideAllTutorials();
     }
@@ -92,7 +93,7 @@ public partial class AppController
     {
         if (deck == null || deck.cards.Count == 0) return;
         var hand = GetHandState();
-        if (hand.visibleCards.Count >= SOLO_HAND_LIMIT)
+        if (hand.cards.Count >= SOLO_HAND_LIMIT)
         {
             Log.Info("The hand is full; a draw is left in the tavern deck.");
             return;
@@ -144,7 +145,7 @@ public partial class AppController
         var all = hand.getCards();
         DoSoloDiscard(all);
         hand.MoveCardsAway(all, true);
-        DoSoloDraws(SOLO_HAND_LIMIT - hand.visibleCards.Count);
+        DoSoloDraws(SOLO_HAND_LIMIT - hand.cards.Count);
         HideAllTutorials();
         return true;
     }
@@ -190,7 +191,7 @@ public partial class AppController
     {
         if (!isSoloGame || isDefeating || deck == null) return;
         var hand = GetHandState();
-        if (deck.cards.Count == 0 && hand.visibleCards.Count == 0 && !hand.IsDrawing() && hand.IsPlaying()
+        if (deck.cards.Count == 0 && hand.cards.Count == 0 && !hand.IsDrawing() && hand.IsPlaying()
             && GetDefeatedEnemies().Count <= 10)
             SoloLoss();
     }

@@ -45,19 +45,13 @@ public static class BotStrategy
     private const int RolloutSteps = 6;
     private const int DiscardCandidates = 8;
 
-    /// <summary>A card as the strategy sees it. Rank 1 is an ace; a stand-in for an unseen drawn card has rank 0
-    /// and no suit.</summary>
-    public readonly record struct BotCard(int Value, Suit Suit, int Rank)
+    /// <summary>A card as the strategy sees it. A stand-in for an unseen drawn card has no rank (it is played
+    /// alone) and no suit.</summary>
+    public readonly record struct BotCard(int Value, Suit Suit, Rank Rank)
     {
-        public static BotCard Of(Card card) => new(card.GetValue(), card.suit, RankOf(card));
-        public static BotCard StandIn(double meanValue) => new(Math.Clamp((int)Math.Round(meanValue), 1, 10), Suit.Nothing, 0);
+        public static BotCard Of(Card card) => new(card.GetValue(), card.suit, card.Rank);
+        public static BotCard StandIn(double meanValue) => new(Math.Clamp((int)Math.Round(meanValue), 1, 10), Suit.Nothing, Rank.Jester);
     }
-
-    private static int RankOf(Card card) => card.number switch
-    {
-        "A" => 1, "J" => 11, "Q" => 12, "K" => 13, "1" or "10" => 10,
-        _ => int.TryParse(card.number, out int n) ? n : 0,
-    };
 
     /// <summary>The whole decision for the moment the hand is in.</summary>
     public static BotDecision Decide(BotTable t)
@@ -83,51 +77,41 @@ public static class BotStrategy
 
     // ---- the rules of a play ----------------------------------------------------------------------
 
-    /// <summary>Every attack the selection rules allow, as bit masks over the hand: one card, an ace with one
-    /// other card, or two to four cards of one rank from 2 to 5 totalling at most 10.</summary>
+    /// <summary>Every attack the rules allow (<see cref="Combination"/>), as bit masks over the hand, in the order
+    /// of a walk that grows each set card by card (any part of a set is a set).</summary>
     public static List<int> LegalAttacks(IReadOnlyList<BotCard> hand)
     {
         var attacks = new List<int>();
-        int n = hand.Count;
-        for (int i = 0; i < n; i++)
-        {
-            attacks.Add(1 << i);
-            for (int j = i + 1; j < n; j++)
-            {
-                var (a, b) = (hand[i], hand[j]);
-                bool acePair = a.Rank == 1 || b.Rank == 1;
-                bool smallPair = a.Rank == b.Rank && a.Rank >= 2 && a.Value <= 5;
-                if (acePair || smallPair) attacks.Add((1 << i) | (1 << j));
-                if (!smallPair || a.Value * 3 > 10) continue;
-                for (int k = j + 1; k < n; k++)
-                {
-                    if (hand[k].Rank != a.Rank) continue;
-                    attacks.Add((1 << i) | (1 << j) | (1 << k));
-                    if (a.Value * 4 > 10) continue;
-                    for (int l = k + 1; l < n; l++)
-                        if (hand[l].Rank == a.Rank) attacks.Add((1 << i) | (1 << j) | (1 << k) | (1 << l));
-                }
-            }
-        }
+        Span<Rank> ranks = stackalloc Rank[Combination.MaxSetCards];
+        Grow(hand, 0, 0, 0, ranks, attacks);
         return attacks;
     }
 
-    /// <summary>What a play does against an enemy of <paramref name="enemySuit"/>, whose own suit's power it
-    /// is immune to.</summary>
-    public readonly record struct Effect(int Total, int Damage, int Shield, int Heal, int Draw);
-
-    public static Effect EffectOf(IReadOnlyList<BotCard> hand, int mask, Suit enemySuit)
+    private static void Grow(IReadOnlyList<BotCard> hand, int from, int mask, int size, Span<Rank> ranks, List<int> attacks)
     {
-        int total = 0, suits = 0;
+        if (size == Combination.MaxSetCards) return;
+        for (int i = from; i < hand.Count; i++)
+        {
+            ranks[size] = hand[i].Rank;
+            if (!Combination.IsAllowed(ranks[..(size + 1)])) continue;
+            attacks.Add(mask | (1 << i));
+            Grow(hand, i + 1, mask | (1 << i), size + 1, ranks, attacks);
+        }
+    }
+
+    /// <summary>What a play does against an enemy of <paramref name="enemySuit"/>, whose own suit's power it
+    /// is immune to (<see cref="SuitPowers"/>; a solo jester does not lift the immunity).</summary>
+    public static AttackEffect EffectOf(IReadOnlyList<BotCard> hand, int mask, Suit enemySuit)
+    {
+        int total = 0;
+        var suits = SuitSet.None;
         for (int i = 0; i < hand.Count; i++)
         {
             if ((mask & (1 << i)) == 0) continue;
             total += hand[i].Value;
-            if (hand[i].Suit != enemySuit && hand[i].Suit != Suit.Nothing) suits |= 1 << (int)hand[i].Suit;
+            suits |= hand[i].Suit.AsSet();
         }
-        bool Has(Suit s) => (suits & (1 << (int)s)) != 0;
-        return new Effect(total, Has(Suit.Clubs) ? 2 * total : total, Has(Suit.Spades) ? total : 0,
-            Has(Suit.Hearts) ? total : 0, Has(Suit.Diamonds) ? total : 0);
+        return SuitPowers.Effect(total, suits, enemySuit, immunityLifted: false);
     }
 
     // ---- choosing ---------------------------------------------------------------------------------
@@ -313,7 +297,7 @@ public static class BotStrategy
         Suit.Spades => 2.0,
         Suit.Hearts => 1.5,
         _ => 1.5,
-    } + (c.Rank == 1 ? 1.5 : 0);
+    } + (c.Rank == Rank.Ace ? 1.5 : 0);
 
     private static double WorthOf(IReadOnlyList<BotCard> hand, int mask)
     {

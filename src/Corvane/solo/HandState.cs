@@ -14,8 +14,8 @@ public partial class HandState : Behaviour
 {
     public const int TAVERN_LOW_THRESHOLD = 7;
     public const float JESTER_ACTIVATION_TIME = 1.2f;
-    public const string CONFIRM_ATTACK_LABEL = "Confirm Attack";
-    public const string CONFIRM_DISCARD_LABEL = "Confirm Discard";
+    public static string CONFIRM_ATTACK_LABEL => T("Confirm Attack");
+    public static string CONFIRM_DISCARD_LABEL => T("Confirm Discard");
 
     // ---- bound when the screen is built -------------------------------------------------------
     public AppController appController = null!;
@@ -29,7 +29,9 @@ public partial class HandState : Behaviour
     public View suitExclamation = null!;
 
     // ---- state --------------------------------------------------------------------------------
-    /// <summary>The hand, always in sorted order.</summary>
+    /// <summary>The hand, always in sorted order: the game's own list, which saving, counting and the rules read.</summary>
+    public List<Card> cards = new();
+    /// <summary>The hand's card views, one for each of <see cref="cards"/> in the same order; they show it.</summary>
     public List<VisibleCard> visibleCards = new();
     /// <summary>0 or less while attacking; above 0 it is the card value still to discard.</summary>
     public int amountToDiscard;
@@ -50,6 +52,7 @@ public partial class HandState : Behaviour
     public void Initialise()
     {
         visibleCards = new List<VisibleCard>();
+        cards = new List<Card>();
         amountToDiscard = 0;
         activatingJester = false;
         foreach (var jester in jesterButtons) jester.ResetJester();
@@ -63,6 +66,7 @@ public partial class HandState : Behaviour
         foreach (var card in visibleCards)
             if (!card.IsDestroyed) card.Destroy();
         visibleCards = new List<VisibleCard>();
+        cards = new List<Card>();
     }
 
     /// <summary>Makes a view for a drawn card, which flies in from the tavern deck to its sorted slot.</summary>
@@ -80,11 +84,12 @@ public partial class HandState : Behaviour
         }
         visibleCard.SetCard(card);
         view.Name = "Card" + card;
+        cards.Add(card);
         visibleCards.Add(visibleCard);
         UpdateCardPositions();
     }
 
-    public List<Card> getCards() => visibleCards.Select(v => v.GetCard()).ToList();
+    public List<Card> getCards() => cards.ToList();
 
     public List<Card> getSelectedCards() => getCards().Where(c => c.isSelected).ToList();
 
@@ -104,6 +109,7 @@ public partial class HandState : Behaviour
             // A card on its way out is no longer the player's: a touch must not select it in its pile.
             visibleCard.SetUnselectable();
         }
+        cards.RemoveAll(cardsToMoveAway.Contains);
         visibleCards.RemoveAll(v => cardsToMoveAway.Contains(v.GetCard()));
         // Every card view still on screen, those flying out included.
         foreach (var visibleCard in CardViewsOnScreen()) visibleCard.SetUnselected();
@@ -117,7 +123,13 @@ public partial class HandState : Behaviour
             .ToList();
 
     /// <summary>Sorts by suit (Clubs, Hearts, Spades, Diamonds), then by value within a suit.</summary>
-    public void SortCards() => visibleCards.Sort((a, b) => CompareCards(a.GetCard(), b.GetCard()));
+    public void SortCards()
+    {
+        // A stable sort, and the views put in the very same order.
+        cards = cards.Order(Comparer<Card>.Create(CompareCards)).ToList();
+        var viewOf = visibleCards.ToDictionary(v => v.GetCard());
+        visibleCards = cards.Select(c => viewOf[c]).ToList();
+    }
 
     public static int CompareCards(Card a, Card b) =>
         a.suit == b.suit ? a.GetValue().CompareTo(b.GetValue()) : ((int)a.suit).CompareTo((int)b.suit);
@@ -138,19 +150,13 @@ public partial class HandState : Behaviour
         if (card.isSelected) return true;
         var selected = getSelectedCards();
         if (selected.Count == 0) return true;
-        int selectedValue = selected.Sum(c => c.GetValue());
 
-        if (amountToDiscard >= 1) return selectedValue < amountToDiscard;
-
-        // An ace pairs with any one card, another ace included.
-        if (selected.Count == 1 && (card.number == "A" || selected[0].number == "A")) return true;
-        var first = selected[0];
-        if (first.GetValue() < 2) return false;
-        if (first.GetValue() > 5) return false;
-        if (selectedValue + card.GetValue() > 10) return false;
-        if (card.number == first.number)
-            return !(selected.Count == 2 && selected[1].GetValue() == 1);
-        return false;
+        if (amountToDiscard >= 1) return SoloRules.MayAddToDiscard(amountToDiscard, selected.Sum(c => c.GetValue()));
+        // The selection with this card must still be cards that may be played together.
+        Span<Rank> together = stackalloc Rank[selected.Count + 1];
+        for (int i = 0; i < selected.Count; i++) together[i] = selected[i].Rank;
+        together[^1] = card.Rank;
+        return Combination.IsAllowed(together);
     }
 
     // ---- confirm button -----------------------------------------------------------------------
@@ -159,7 +165,7 @@ public partial class HandState : Behaviour
     public bool CanConfirm()
     {
         if (!isPlaying || activatingJester) return false;
-        if (IsDiscarding()) return !isDrawing && GetTotalSelectedCardsValue() >= amountToDiscard;
+        if (IsDiscarding()) return !isDrawing && SoloRules.IsPaid(amountToDiscard, GetTotalSelectedCardsValue());
         // A confirmed attack waiting for its draws and resolution must not be joined by a second one:
         // it would refill the attack's cards before the first resolution runs.
         return getSelectedCards().Count > 0 && !appController.IsDefeating() && !appController.isAttacking;
@@ -228,7 +234,7 @@ public partial class HandState : Behaviour
         if (!IsDiscarding())
         {
             discardLossWarned = false;
-            bool nothingLeft = visibleCards.Count == 0 && AllJestersUsed() && settled;
+            bool nothingLeft = cards.Count == 0 && AllJestersUsed() && settled;
             if (!nothingLeft) { playLossWarned = false; return; }
             if (!playLossWarned) Log.Warning("Solo loss in play phase!");
             playLossWarned = true;
@@ -237,7 +243,7 @@ public partial class HandState : Behaviour
         else
         {
             playLossWarned = false;
-            bool cannotPay = GetHandCardsValue() < amountToDiscard && AllJestersUsed() && settled;
+            bool cannotPay = SoloRules.CannotPay(amountToDiscard, GetHandCardsValue()) && AllJestersUsed() && settled;
             if (!cannotPay) { discardLossWarned = false; return; }
             if (!discardLossWarned) Log.Warning("Solo loss in discard phase!");
             discardLossWarned = true;
@@ -269,11 +275,11 @@ public partial class HandState : Behaviour
     /// <summary>Whether a jester not yet used may be used now: at most seven cards in hand, no jester
     /// activation or draw under way, the game still on.</summary>
     public bool CanUseJester() =>
-        (visibleCards.Count < AppController.SOLO_HAND_LIMIT || FullHandCannotPay()) && !activatingJester && !isDrawing && isPlaying;
+        (cards.Count < AppController.SOLO_HAND_LIMIT || FullHandCannotPay()) && !activatingJester && !isDrawing && isPlaying;
 
     /// <summary>A full hand worth less than the discard: without a jester the game could neither go on nor be
     /// lost (the loss waits for every jester to be used), so the jesters open in this one case.</summary>
-    private bool FullHandCannotPay() => IsDiscarding() && GetHandCardsValue() < amountToDiscard;
+    private bool FullHandCannotPay() => IsDiscarding() && SoloRules.CannotPay(amountToDiscard, GetHandCardsValue());
 
     private void UpdateJesterButtons()
     {

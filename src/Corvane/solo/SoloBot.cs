@@ -16,7 +16,7 @@ public sealed class SoloBot
 {
     private readonly Stage stage;
     private readonly AppController app;
-    private float nextActionAt;
+    private double nextActionAt;
     private bool attached;
 
     public SoloBot(Stage stage, AppController app)

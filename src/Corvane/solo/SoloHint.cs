@@ -39,20 +39,20 @@ public sealed class SoloHint : Behaviour
     public static Hint Advise(BotTable table)
     {
         var decision = BotStrategy.Decide(table);
-        if (decision.UseJester) return new Hint([], true, table.AmountToDiscard > 0 ? "Use a jester: the hand cannot pay" : "Use a jester: no play survives");
-        if (decision.Cards.Count == 0) return new Hint([], false, "No play helps now");
+        if (decision.UseJester) return new Hint([], true, table.AmountToDiscard > 0 ? T("Use a jester: the hand cannot pay") : T("Use a jester: no play survives"));
+        if (decision.Cards.Count == 0) return new Hint([], false, T("No play helps now"));
         if (table.AmountToDiscard > 0)
-            return new Hint(decision.Cards, false, $"Discard {decision.Cards.Sum(c => c.GetValue())} to pay {table.AmountToDiscard}");
+            return new Hint(decision.Cards, false, T("Discard {cards} to pay {attack}", ("cards", decision.Cards.Sum(c => c.GetValue())), ("attack", table.AmountToDiscard)));
         var hand = table.Hand.Select(BotStrategy.BotCard.Of).ToList();
         int mask = table.Hand.Select((c, i) => decision.Cards.Contains(c) ? 1 << i : 0).Sum();
         var effect = BotStrategy.EffectOf(hand, mask, table.EnemySuit);
         string reason =
-            effect.Damage == table.EnemyHealth ? "Exact kill"
-            : effect.Damage > table.EnemyHealth ? "Defeats the enemy"
-            : effect.Shield > 0 ? $"Shields {effect.Shield}"
-            : effect.Heal > 0 ? $"Heals {effect.Heal}"
-            : effect.Draw > 0 ? $"Draws {effect.Draw}"
-            : $"{effect.Damage} damage";
+            effect.Damage == table.EnemyHealth ? T("Exact kill")
+            : effect.Damage > table.EnemyHealth ? T("Defeats the enemy")
+            : effect.Shield > 0 ? T("Shields {shield}", ("shield", effect.Shield))
+            : effect.Heal > 0 ? T("Heals {heal}", ("heal", effect.Heal))
+            : effect.Draw > 0 ? T("Draws {draw}", ("draw", effect.Draw))
+            : T("{damage} damage", ("damage", effect.Damage));
         return new Hint(decision.Cards, false, reason);
     }
 
@@ -68,7 +68,7 @@ public sealed class SoloHint : Behaviour
         if (hint.UseJester)
             foreach (var jester in hand.jesterButtons.Where(j => !j.IsUsed()).Take(1))
                 _marks.Add(Mark(jester.View));
-        caption?.SetText("Hint: " + hint.Reason);
+        caption?.SetText(T("Hint: {reason}", ("reason", hint.Reason)));
         caption?.Show();
         Shown = hint;
         _shownFor = TableKey(app);
@@ -77,7 +77,7 @@ public sealed class SoloHint : Behaviour
         if (app.keeper?.Progress is { } progress) progress.Hinted = true;
         Log.Info($"Hint: {(hint.UseJester ? "jester" : string.Join(" ", hint.Cards))} - {hint.Reason}");
         Stage.Find("App")?.GetBehaviour<Announcer>()?.Say(
-            $"Hint: {(hint.UseJester ? "a jester" : string.Join(", ", hint.Cards.Select(AnnouncementText.CardName)))}. {hint.Reason}.");
+            T("Hint: {cards}. {reason}.", ("cards", hint.UseJester ? T("a jester") : string.Join(", ", hint.Cards.Select(AnnouncementText.CardName))), ("reason", hint.Reason)));
         return hint;
     }
 
@@ -103,19 +103,19 @@ public sealed class SoloHint : Behaviour
         return string.Join(",", hand.getCards()) + $"|{app.GetCurrentEnemy()?.health}|{hand.amountToDiscard}|{hand.GetNumJestersUsed()}";
     }
 
-    /// <summary>A gold "Hint" tag over the card's visible left strip, above the selection arrow, so it hides
-    /// neither the corner index nor the arrow.</summary>
+    /// <summary>A gold "Hint" tag on the card's visible left strip, under its corner index: on the card itself, it
+    /// covers neither the corner index, nor the selection arrow, nor the attack panel and the enemy above.</summary>
     private static View Mark(View card)
     {
         var (min, size) = card.LocalRect;
         var mark = new View(MarkName, card)
         {
             Size = new Vector2(90, 40),
-            LocalPosition = new Vector3(min.X + 50, min.Y + size.Y + 64, 0),
+            LocalPosition = new Vector3(min.X + 52, min.Y + size.Y * 0.42f, 0),
             FillColour = Rgba.Hex("#F3D77A"), CornerRadius = 14,
         };
         mark.Outline = new Outline { Colour = Rgba.Hex("#5B3A00"), Thickness = 3 };
-        var text = mark.SetText("Hint");
+        var text = mark.SetText(T("Hint"));
         text.FontSize = 30;
         text.Bold = true;
         text.Shadow = false;

@@ -39,7 +39,7 @@ public class VisibleCard : Behaviour
     public static string ImagePath(Card card) =>
         "Images/FullCards/" + (card.isJester ? "Jester1" : Card.RankText(card.number) + SuitLetter(card.suit));
 
-    private static string SuitLetter(AppController.Suit suit) => suit == AppController.Suit.Nothing ? "" : suit.Letter();
+    private static string SuitLetter(Suit suit) => suit == Suit.Nothing ? "" : suit.Letter();
 
     /// <summary>Redraws the face and the marks from the card and the phase.</summary>
     public void UpdateImage()

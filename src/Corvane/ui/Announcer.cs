@@ -11,14 +11,18 @@ namespace Corvane.UI;
 /// enters, each resolved attack, the jester, the countdown's last three seconds, victory and defeat, and in solo
 /// the selection as it changes. The hand and the picker's offer are spoken on request. Each line is logged as
 /// "Spoken: ..."; the stage's speech engine turns it into sound on a worker thread, and the lines play one after
-/// another through the mixer's speech group, so the music ducks under them. Without an engine the captions remain.
+/// another through the mixer's speech group, so the music ducks under them. Speech never falls behind the game:
+/// while a line plays, only the newest line said waits for it; an older one still waiting is dropped unheard.
+/// Without an engine the captions remain.
 /// </summary>
 public sealed class Announcer : Behaviour
 {
-    /// <summary>Lines waiting beyond this are old news and are dropped.</summary>
-    private const int MaxWaiting = 4;
+    /// <summary>The voice's level on top of the speech volume: the engine speaks about 4 LU under the music, and a
+    /// line should sit a little over it (about -23 LUFS at the game's volumes).</summary>
+    public const float SpeechGainDb = 4f;
 
-    private readonly Queue<Task<AudioClip?>> _waiting = new();
+    /// <summary>The line waiting for the one playing to end, if any: at most one waits.</summary>
+    private Line? _next;
     // Lines are made one after another, in the order they were said.
     private Task _making = Task.CompletedTask;
     private SoundSource? _voice;
@@ -31,6 +35,8 @@ public sealed class Announcer : Behaviour
     private bool _jesterOn;
     private int _jestersUsed;
     private string _selection = "";
+    private List<Card> _selected = new();
+    private int _toDiscard;
 
     private AppController? App => Stage.Find("App")?.GetBehaviour<AppController>();
 
@@ -38,7 +44,12 @@ public sealed class Announcer : Behaviour
 
     public override void Start()
     {
-        if (App is { } app) app.AttackResolved += outcome => Say(AnnouncementText.Attack(outcome));
+        if (App is not { } app) return;
+        app.AttackResolved += outcome => Say(AnnouncementText.Attack(outcome));
+        // Notes (what undo took back, a refused card) and questions are said as they are shown.
+        app.Noted += Say;
+        app.Asked += Say;
+        app.Declared += enemy => Say(AnnouncementText.Declared(enemy.GetName()));
     }
 
     /// <summary>Speaks a line now (after those already waiting), if speech is on.</summary>
@@ -48,19 +59,30 @@ public sealed class Announcer : Behaviour
         Log.Info($"Spoken: {line}");
         var engine = Stage.SpeechEngine;
         int rate = AccessSettings.SpeechRate(Stage.Settings);
-        while (_waiting.Count >= MaxWaiting) _waiting.Dequeue();
-        var made = _making.ContinueWith(_ =>
+        if (_next != null)
         {
-            try { return engine.Synthesise(line, rate)?.ToClip("Speech"); }
+            _next.Dropped = true;
+            Log.Info($"Not spoken, overtaken by a newer line: {_next.Text}");
+        }
+        var next = new Line(line);
+        float gain = Decibels.ToGain(SpeechGainDb);
+        next.Sound = _making.ContinueWith(_ =>
+        {
+            // A line overtaken before its turn to be made is not made at all.
+            if (next.Dropped) return null;
+            try { return engine.Synthesise(line, rate)?.ToClip("Speech", gain); }
             catch (Exception e)
             {
                 Log.Warning($"A line could not be spoken ({e.Message}).");
                 return null;
             }
         }, TaskScheduler.Default);
-        _making = made;
-        _waiting.Enqueue(made);
+        _making = next.Sound;
+        _next = next;
     }
+
+    /// <summary>The line waiting to be spoken (for checks and tests), or null.</summary>
+    public string? Waiting => _next?.Text;
 
     /// <summary>Waits until every line said so far has been made into sound (checks and tests).</summary>
     public bool WaitForVoice(TimeSpan timeout) => _making.Wait(timeout);
@@ -107,6 +129,8 @@ public sealed class Announcer : Behaviour
         {
             if (app.gameState == State.Finish) Say(AnnouncementText.Victory);
             if (app.gameState == State.Defeat) Say(AnnouncementText.Defeat);
+            if (app.gameState == State.SelectEnemy)
+                Say(AnnouncementText.ChooseEnemy(app.enemies.Where(e => e.View.IsShown && !e.isDefeated).Select(e => e.GetName()).ToList()));
             _state = app.gameState;
         }
 
@@ -122,14 +146,23 @@ public sealed class Announcer : Behaviour
         if (used > _jestersUsed) Say(AnnouncementText.JesterPlayed);
         _jestersUsed = used;
 
+        int toDiscard = app.isSoloGame && app.gameState == State.Play ? app.GetHandState().amountToDiscard : 0;
+        if (toDiscard > 0 && toDiscard != _toDiscard) Say(AnnouncementText.MustDiscard(toDiscard));
+        _toDiscard = toDiscard;
+
         string selection = "";
+        var selectedNow = new List<Card>();
         if (app.isSoloGame && app.gameState == State.Play)
         {
-            var selected = app.GetHandState().getCards().Where(c => c.isSelected).ToList();
-            selection = string.Join(",", selected);
-            if (selection != _selection) Say(AnnouncementText.Selection(selected));
+            var hand = app.GetHandState().getCards();
+            selectedNow = hand.Where(c => c.isSelected).ToList();
+            selection = string.Join(",", selectedNow);
+            // Cards that left the hand were played or discarded: that is said by what follows, not as "nothing selected".
+            bool played = selectedNow.Count == 0 && _selected.Any(c => !hand.Contains(c));
+            if (selection != _selection && !played) Say(AnnouncementText.Selection(selectedNow));
         }
         _selection = selection;
+        _selected = selectedNow;
     }
 
     /// <summary>Plays the next line once the one before it has finished.</summary>
@@ -139,13 +172,18 @@ public sealed class Announcer : Behaviour
         mixer.SetFloat("SpeechVolume", Decibels.FromGain(AccessSettings.SpeechVolume(Stage.Settings) / 100f));
         // Real time: the game's clock stands still while the menu is open, speech does not.
         double now = _now += Stage.Clock.RealDeltaTime;
-        while (_waiting.Count > 0 && _waiting.Peek().IsCompleted && now >= _busyUntil)
-        {
-            var clip = _waiting.Dequeue().Result;
-            if (clip is not { Frames: > 0 }) continue;
-            _voice = new SoundSource(mixer, clip, mixer.Speech, "Speech");
-            _voice.Play();
-            _busyUntil = now + clip.Seconds;
-        }
+        if (_next is not { Sound.IsCompleted: true } next || now < _busyUntil) return;
+        _next = null;
+        if (next.Sound.Result is not { Frames: > 0 } clip) return;
+        _voice = new SoundSource(mixer, clip, mixer.Speech, "Speech");
+        _voice.Play();
+        _busyUntil = now + clip.Seconds;
+    }
+
+    private sealed class Line(string text)
+    {
+        public string Text { get; } = text;
+        public Task<AudioClip?> Sound { get; set; } = Task.FromResult<AudioClip?>(null);
+        public volatile bool Dropped;
     }
 }

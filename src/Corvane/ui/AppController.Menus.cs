@@ -12,6 +12,8 @@ public partial class AppController
     {
         ShowLinksWithAnAddress();
         lobbySettingsSection.SetShown(!lobbySettingsSection.IsShown);
+        // The hints point at lobby buttons; they would peek out from behind the panel.
+        if (lobbySettingsSection.IsShown) HideLobbyHints();
     }
 
     public void OpenRules() => rulesOpen = true;
@@ -38,6 +40,9 @@ public partial class AppController
         rulesSection.SetShown(rulesOpen);
         creditsSection.SetShown(creditsOpen);
         greyOverlay.SetShown(rulesOpen || creditsOpen);
+        // The settings panel stands over the right end of the lobby's tagline at larger text sizes; the tagline
+        // steps back while it is open rather than show cut off (its row keeps its room, so nothing moves).
+        if (lobbySection.Find("Tagline") is { } tagline) tagline.Alpha = lobbySettingsSection.IsShown ? 0 : 1;
         // The hints point at lobby buttons the pages cover; they would float over the page.
         if (rulesOpen || creditsOpen) HideLobbyHints();
     }

@@ -90,7 +90,10 @@ public partial class AppController
         lobbyHintsJustShown = false;
     }
 
-    private void HideLobbyHints()
+    public bool LobbyHintsShown => gameState == State.Lobby && lobbyHintSections.Any(v => v.IsShown);
+
+    /// <summary>Puts the lobby's hints away (a touch anywhere, Escape, or a panel opened over them).</summary>
+    public void HideLobbyHints()
     {
         foreach (var v in lobbyHintSections) v.Hide();
     }

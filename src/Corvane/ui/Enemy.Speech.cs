@@ -6,27 +6,27 @@ namespace Corvane.Model;
 // The lines an enemy speaks: an entrance line by its suit or its rank, a death line by its suit.
 public partial class Enemy
 {
-    private static readonly Dictionary<AppController.Suit, string[]> DeathLines = new()
+    private static readonly Dictionary<Suit, string[]> DeathLines = new()
     {
-        [AppController.Suit.Clubs] = ["So much... power", "Took you long enough!", "Hey you're using sharp weapons, no fair!"],
-        [AppController.Suit.Hearts] = ["Now... where's my Revive potion?", "I will rise again!", "Have you no heart?"],
-        [AppController.Suit.Spades] = ["Noooo... you haven't seen the last of me!", "I nearly had you, you know", "I will rise again!"],
-        [AppController.Suit.Diamonds] = ["I saw that coming!", "Please save me, I could be of assitance to you...", "Very well... I will join you"],
+        [Suit.Clubs] = [M("So much... power"), M("Took you long enough!"), M("Hey you're using sharp weapons, no fair!")],
+        [Suit.Hearts] = [M("Now... where's my Revive potion?"), M("I will rise again!"), M("Have you no heart?")],
+        [Suit.Spades] = [M("Noooo... you haven't seen the last of me!"), M("I nearly had you, you know"), M("I will rise again!")],
+        [Suit.Diamonds] = [M("I saw that coming!"), M("Please save me, I could be of assitance to you..."), M("Very well... I will join you")],
     };
 
-    private static readonly Dictionary<AppController.Suit, string[]> EntranceLinesBySuit = new()
+    private static readonly Dictionary<Suit, string[]> EntranceLinesBySuit = new()
     {
-        [AppController.Suit.Clubs] = ["I like a good fight, let's have at it", "I hope you like a long fight!", "To be blunt, you're about to die"],
-        [AppController.Suit.Hearts] = ["It is only with the heart that one can see rightly", "When the heart speaks, the mind finds it indecent to object.", "Some say the heart is the strongest"],
-        [AppController.Suit.Spades] = ["Are you sure you're up for this?", "Nice armour... be a shame if something happened to it", "It's your turn... to die!"],
-        [AppController.Suit.Diamonds] = ["You will suffer for your crimes", "I'll take you left handed, just to give you a chance", "You are not prepared"],
+        [Suit.Clubs] = [M("I like a good fight, let's have at it"), M("I hope you like a long fight!"), M("To be blunt, you're about to die")],
+        [Suit.Hearts] = [M("It is only with the heart that one can see rightly"), M("When the heart speaks, the mind finds it indecent to object."), M("Some say the heart is the strongest")],
+        [Suit.Spades] = [M("Are you sure you're up for this?"), M("Nice armour... be a shame if something happened to it"), M("It's your turn... to die!")],
+        [Suit.Diamonds] = [M("You will suffer for your crimes"), M("I'll take you left handed, just to give you a chance"), M("You are not prepared")],
     };
 
     private static readonly Dictionary<EnemyType, string[]> EntranceLinesByType = new()
     {
-        [EnemyType.Juggernaut] = ["Hey, you're not supposed to be here!", "Who do you think you are?", "What business do you have here?"],
-        [EnemyType.Queen] = ["You defeated the Juggernauts? Inconceivable!", "I have important work to do, be gone!", "Traitors! You will pay for this intrusion!"],
-        [EnemyType.King] = ["This has gone far enough!", "I hope for your sake this wasn't your only plan", "Pitiful fools", "You dare challenge me?"],
+        [EnemyType.Juggernaut] = [M("Hey, you're not supposed to be here!"), M("Who do you think you are?"), M("What business do you have here?")],
+        [EnemyType.Queen] = [M("You defeated the Juggernauts? Inconceivable!"), M("I have important work to do, be gone!"), M("Traitors! You will pay for this intrusion!")],
+        [EnemyType.King] = [M("This has gone far enough!"), M("I hope for your sake this wasn't your only plan"), M("Pitiful fools"), M("You dare challenge me?")],
     };
 
     /// <summary>A random entrance line: half the time one of the suit's, half the time one of the rank's.</summary>
@@ -42,11 +42,11 @@ public partial class Enemy
             Log.Warning($"{GetName()} has nothing to say");
             return "";
         }
-        return lines[getRandomNumberInRange(0, lines.Count - 1)];
+        return T(lines[getRandomNumberInRange(0, lines.Count - 1)]);
     }
 
     /// <summary>The lines of one kind ("entrance" or "death") for a suit and rank; a new list every call.</summary>
-    public List<string> getLines(string? type, AppController.Suit suit, EnemyType enemyType)
+    public List<string> getLines(string? type, Suit suit, EnemyType enemyType)
     {
         if (type == null) return new List<string>();
         if (type == "death") return Lines(DeathLines, suit);

@@ -5,9 +5,47 @@ using static Corvane.Flow.AppController;
 namespace Corvane.Model;
 
 // How an enemy looks and moves: its tint and icons from its flags every frame, its place in the play layout
-// and in the select-mode fan, the defeat fade and the transparency of a hidden enemy.
-public partial class Enemy
+// and in the select-mode fan, the defeat fade and the transparency of a hidden enemy. The enemy is a behaviour
+// of its view; its game data is the other half (model/Enemy.cs).
+public partial class Enemy : Behaviour
 {
+    public View? defeatedX, backgroundImage, image, typeImage, suitImage, zoomedSuitImage, suitExclamation;
+    /// <summary>Set while a fallen solo enemy flies off to a pile: it shows no caption on the way.</summary>
+    public bool leavingForPile;
+    /// <summary>The drained portrait laid over the living one as the enemy falls.</summary>
+    public View? fallenImage;
+    public bool isInSelectMode;
+    public Rgba defaultColour = Rgba.FromBytes(170, 170, 170, 255);
+    public Rgba defeatedColour = Rgba.FromBytes(0, 0, 0, 80);
+    public Rgba selectedColour = Rgba.FromBytes(255, 255, 255, 255);
+    /// <summary>The parameter set reused for the view's moves.</summary>
+    public Dictionary<string, object> tweenParams = new();
+    public bool animatingColour;
+    /// <summary>Drawn fully transparent while set (the solo start), but still laid out.</summary>
+    public bool isHidden;
+
+    public override void Start()
+    {
+        setDefaultValues();
+        StartLook();
+    }
+
+    public override void Update() => UpdateLook();
+
+    public void SetInSelectMode() => isInSelectMode = true;
+    public void SetNotInSelectMode() => isInSelectMode = false;
+
+    public void SetHidden() => isHidden = true;
+
+    public void SetUnhidden()
+    {
+        isHidden = false;
+        MakeOpaque();
+    }
+
+    partial void LookReverted() => leavingForPile = false;
+    partial void LookDefeated() => animatingColour = false;
+
     public const float SCALE_NORMAL = 1.3f;
     public const float SCALE_SMALL = 0.25f;
     public const float POS_X_NORMAL = 0, POS_Y_NORMAL = 0;

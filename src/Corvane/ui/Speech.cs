@@ -43,10 +43,10 @@ public sealed class Speech(AppController app) : Behaviour
         (View? bubble, Vector2 bubbleAt, Vector2 textAt) place;
         switch (enemy.suit)
         {
-            case AppController.Suit.Clubs: place = (bubbleLeft, new(SPEECH_CLUBS_X, SPEECH_Y), new(-175, -112)); break;
-            case AppController.Suit.Hearts: place = (bubbleRight, new(SPEECH_HEARTS_X, SPEECH_Y), new(215, -112)); break;
-            case AppController.Suit.Spades: place = (bubbleLeft, new(SPEECH_SPADES_X, SPEECH_Y), new(20, -112)); break;
-            case AppController.Suit.Diamonds: place = (bubbleRight, new(SPEECH_DIAMONDS_X, SPEECH_Y), new(0, -112)); break;
+            case Suit.Clubs: place = (bubbleLeft, new(SPEECH_CLUBS_X, SPEECH_Y), new(-175, -112)); break;
+            case Suit.Hearts: place = (bubbleRight, new(SPEECH_HEARTS_X, SPEECH_Y), new(215, -112)); break;
+            case Suit.Spades: place = (bubbleLeft, new(SPEECH_SPADES_X, SPEECH_Y), new(20, -112)); break;
+            case Suit.Diamonds: place = (bubbleRight, new(SPEECH_DIAMONDS_X, SPEECH_Y), new(0, -112)); break;
             default: return;
         }
         text?.SetText(line);
@@ -57,8 +57,8 @@ public sealed class Speech(AppController app) : Behaviour
     /// <summary>The bubble whose tail suits this enemy: the left one for Clubs and Spades, the right one for Hearts and Diamonds.</summary>
     public View? BubbleFor(Enemy enemy) => enemy.suit switch
     {
-        AppController.Suit.Clubs or AppController.Suit.Spades => bubbleLeft,
-        AppController.Suit.Hearts or AppController.Suit.Diamonds => bubbleRight,
+        Suit.Clubs or Suit.Spades => bubbleLeft,
+        Suit.Hearts or Suit.Diamonds => bubbleRight,
         _ => null,
     };
 

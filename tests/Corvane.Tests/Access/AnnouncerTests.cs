@@ -18,13 +18,22 @@ internal sealed class RecordingSpeechEngine : ISpeechEngine
     }
 }
 
+/// <summary>A slow talker: every line takes two seconds.</summary>
+internal sealed class LongSpeechEngine : ISpeechEngine
+{
+    public SpokenSamples? Synthesise(string text, int wordsPerMinute) =>
+        new(Enumerable.Range(0, 44100).Select(i => (short)(8000 * Math.Sin(i * 0.3))).ToArray(), 22050);
+}
+
 public class AnnouncerTests
 {
-    private static (CorvaneApp App, RecordingSpeechEngine Voice, List<SoundSource> Played) Game(bool speak)
+    private static (CorvaneApp App, RecordingSpeechEngine Voice, List<SoundSource> Played) Game(bool speak) =>
+        Game(speak, new RecordingSpeechEngine());
+
+    private static (CorvaneApp App, T Voice, List<SoundSource> Played) Game<T>(bool speak, T voice) where T : ISpeechEngine
     {
         var settings = new MemorySettingsStore();
         if (speak) settings.SetInt(AccessSettings.SpeakKey, 1);
-        var voice = new RecordingSpeechEngine();
         var app = CorvaneApp.Create(CorvaneApp.Services(settings, seed: 3) with { Speech = voice });
         var played = new List<SoundSource>();
         app.Stage.Mixer.SourcePlayed += s => { if (s.Group == app.Stage.Mixer.Speech) played.Add(s); };
@@ -32,6 +41,8 @@ public class AnnouncerTests
         app.PressKey("T");
         app.RunSeconds(1);
         app.PressKey("D"); // the Jack of Diamonds: health 20, attack 10
+        // Only the newest line waits: let the entrance be made and start before anything else is said.
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
         app.RunSeconds(1);
         return (app, voice, played);
     }
@@ -53,7 +64,12 @@ public class AnnouncerTests
         Attack(app, "C", "Digit5");
         Attack(app, "S", "Digit4");
         Attack(app, "D", "Digit3");
-        Attack(app, "H", "Digit3");
+        // The kill: its line is made before the choice of the next enemy, 2 s later, is said.
+        app.PressKey("H");
+        app.PressKey("Digit3");
+        app.PressKey("Enter");
+        app.RunFrames(1);
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
         app.RunSeconds(3);
 
         Assert.Equal(
@@ -63,7 +79,7 @@ public class AnnouncerTests
             "4 damage. Health 6. Shield 4, attack 6.",
             "3 damage. Diamonds blocked: the enemy is immune. Health 3. Shield 4, attack 6.",
             "3 damage. Heal 3. Exact kill! Jack of Diamonds goes on top of the tavern deck.",
-        ], voice.Lines.Take(5));
+        ], voice.Lines.Where(l => !l.StartsWith("Choose the next enemy", StringComparison.Ordinal)).Take(5)); // the choice before the fight may be overtaken
         Assert.Contains(app.LogLines, l => l.Level == LogLevel.Info && l.Message == "Spoken: Clubs doubled: 10 damage. Health 10. Attack 10.");
         // Each line went out through the speech group, one after another.
         Assert.True(played.Count >= 5, $"{played.Count} lines played");
@@ -79,6 +95,7 @@ public class AnnouncerTests
         Assert.DoesNotContain(app.LogLines, l => l.Message.StartsWith("Spoken: Clubs doubled", StringComparison.Ordinal));
 
         app.PressKey("P");
+        Assert.True(app.Get("App").GetBehaviour<Announcer>()!.WaitForVoice(TimeSpan.FromSeconds(10)));
         Attack(app, "S", "Digit4");
         Assert.Equal(["Speech on.", "4 damage. Health 6. Shield 4, attack 6."], voice.Lines);
         Assert.Equal(1, app.Settings.GetInt(AccessSettings.SpeakKey));
@@ -96,6 +113,32 @@ public class AnnouncerTests
     }
 
     [Fact]
+    public void Lines_that_fall_behind_are_dropped_for_the_newest()
+    {
+        var (app, _, played) = Game(speak: true, new LongSpeechEngine());
+        using var __ = app;
+        var announcer = app.Get("App").GetBehaviour<Announcer>()!;
+        app.RunSeconds(3); // the enemy's entrance has been spoken
+        int before = played.Count;
+
+        announcer.Say("one");
+        Assert.True(announcer.WaitForVoice(TimeSpan.FromSeconds(10)));
+        app.RunSeconds(0.1f); // "one" plays for two seconds
+        announcer.Say("two");
+        announcer.Say("three");
+        announcer.Say("four");
+        Assert.Equal("four", announcer.Waiting);
+        Assert.True(announcer.WaitForVoice(TimeSpan.FromSeconds(10)));
+        app.RunSeconds(5);
+
+        Assert.Equal(before + 2, played.Count); // "one", then only the newest
+        Assert.Null(announcer.Waiting);
+        Assert.Contains(app.LogLines, l => l.Message == "Not spoken, overtaken by a newer line: two");
+        Assert.Contains(app.LogLines, l => l.Message == "Not spoken, overtaken by a newer line: three");
+        Assert.DoesNotContain(app.LogLines, l => l.Message == "Not spoken, overtaken by a newer line: four");
+    }
+
+    [Fact]
     public void The_music_ducks_under_speech_and_comes_back()
     {
         var mixer = new Mixer();
@@ -105,7 +148,76 @@ public class AnnouncerTests
         new SoundSource(mixer, new AudioClip("speech", new float[Mixer.SampleRate * 2]), mixer.Speech).Play();
         mixer.Render(new float[Mixer.SampleRate / 2 * 2]);
         Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        Assert.Equal(Decibels.ToGain(Mixer.EffectsDuckDb), mixer.EffectsDuckGain, 3);
+        // The line ends after 1 s; the music stays down for the next one a while, then comes back.
         mixer.Render(new float[Mixer.SampleRate * 2 * 2]);
+        Assert.Equal(Decibels.ToGain(Mixer.DuckDb), mixer.DuckGain, 3);
+        mixer.Render(new float[Mixer.SampleRate * 2]);
         Assert.Equal(1f, mixer.DuckGain);
+    }
+}
+
+/// <summary>What is said for the moments that had no words: undo, a defeat declared, the choice of the next
+/// enemy, "We Lost", a question, a refused card; and in solo the discard asked for, without "Nothing selected."
+/// when the selection was simply played.</summary>
+public class SpokenMomentTests
+{
+    private static CorvaneApp Speaking(int seed = 3)
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(AccessSettings.SpeakKey, 1);
+        var app = CorvaneApp.Create(CorvaneApp.Services(settings, seed: seed) with { Speech = new RecordingSpeechEngine() });
+        app.RunSeconds(0.5f);
+        return app;
+    }
+
+    private static List<string> Spoken(CorvaneApp app) =>
+        app.LogLines.Where(l => l.Message.StartsWith("Spoken: ", StringComparison.Ordinal)).Select(l => l.Message["Spoken: ".Length..]).ToList();
+
+    [Fact]
+    public void The_table_s_undo_declared_defeat_choice_question_and_loss_are_spoken()
+    {
+        using var app = Speaking();
+        app.PressKey("T");
+        app.RunSeconds(1);
+        Assert.Contains("Choose the next enemy: Jack of Clubs, Jack of Hearts, Jack of Spades and Jack of Diamonds.", Spoken(app));
+        app.PressKey("D");
+        app.RunSeconds(1);
+        app.PressKey("C");
+        app.PressKey("Digit5");
+        app.PressKey("Enter");
+        app.RunSeconds(1);
+        app.PressKey("U");
+        Assert.Contains("Undid 5 of Clubs against the Jack of Diamonds", Spoken(app));
+        app.RunSeconds(1);
+        app.PressKey("X");
+        Assert.Contains("Jack of Diamonds declared defeated.", Spoken(app));
+        app.RunSeconds(3);
+        app.PressKey("Escape");
+        app.PressKey("L");
+        Assert.Contains(Spoken(app), l => l.StartsWith("Record this game as lost?", StringComparison.Ordinal));
+        app.PressKey("L");
+        app.RunFrames(2);
+        Assert.Equal(State.Defeat, app.Controller.gameState);
+        Assert.Contains(AnnouncementText.Defeat, Spoken(app));
+    }
+
+    [Fact]
+    public void Solo_asks_aloud_for_the_discard_and_says_no_empty_selection_after_a_play()
+    {
+        using var app = Speaking(seed: 5);
+        app.PressKey("S");
+        app.RunSeconds(3);
+        app.PressKey("Digit1");
+        app.PressKey("Enter");
+        app.RunSeconds(3);
+        var spoken = Spoken(app);
+        Assert.DoesNotContain("Nothing selected.", spoken);
+        int attack = app.Controller.currentEnemy!.attack;
+        if (app.Controller.GetHandState().amountToDiscard > 0)
+            Assert.Contains($"The enemy strikes for {attack}: discard cards worth at least {attack}.", spoken);
+        app.PressKey("Digit1");
+        app.PressKey("Digit1");                            // selected and unselected by the player: that is said
+        Assert.Contains("Nothing selected.", Spoken(app));
     }
 }

@@ -8,27 +8,12 @@ using SkiaSharp;
 namespace Corvane.Tests.Access;
 
 /// <summary>
-/// Every screen's texts at the player's text sizes, measured in the program's own font: grown texts stay inside
-/// their boxes and never run into one another, and at 150 % the texts do grow.
+/// Every screen's texts in every language at the player's text sizes, measured in the program's own fonts: texts
+/// stay inside their boxes and never run into one another, and at 150 % the texts do grow.
 /// </summary>
 public class TextSizeLayoutTests
 {
-    private static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
-    private static readonly Lazy<SKTypeface> Regular = new(() => Face("Cardo-Regular.ttf"));
-    private static readonly Lazy<SKTypeface> Bold = new(() => Face("Cardo-Bold.ttf"));
-
-    private static SKTypeface Face(string file)
-    {
-        var path = Directory.GetFiles(FontFolder, file, SearchOption.AllDirectories).FirstOrDefault()
-                   ?? Directory.GetFiles(Path.Combine(AppContext.BaseDirectory), file, SearchOption.AllDirectories).First();
-        return SKTypeface.FromFile(path);
-    }
-
-    private static float Measure(string text, float size, bool bold)
-    {
-        using var font = new SKFont(bold ? Bold.Value : Regular.Value, size);
-        return font.MeasureText(text);
-    }
+    private static float Measure(string text, float size, bool bold) => Texts.TextMeasure.Width(text, size, bold);
 
     /// <summary>A shown text's ink box on the canvas at its grown size, and how much it grew.</summary>
     private static (View View, string Path, (Vector2 Min, Vector2 Max) Box, float Growth) Ink(View view)
@@ -57,18 +42,20 @@ public class TextSizeLayoutTests
             .Where(v => v.Text is { Value.Length: > 0 } && v.IsShownInHierarchy && v.AlphaInHierarchy > 0.05f && v.Text.Colour.A > 0.05f)
             .ToList();
 
-    public static TheoryData<string, int> Screens()
+    public static TheoryData<string, int, string> Screens()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var screen in new[] { "lobby", "settings", "table", "solo", "menu", "menu-everyone" })
-            foreach (int size in AccessSettings.TextSizes) data.Add(screen, size);
+        var data = new TheoryData<string, int, string>();
+        foreach (var language in Corvane.Texts.Languages.All)
+            foreach (var screen in new[] { "lobby", "settings", "table", "solo", "menu", "menu-everyone" })
+                foreach (int size in AccessSettings.TextSizes) data.Add(screen, size, language.Code);
         return data;
     }
 
-    private static CorvaneApp Open(string screen, int textSize)
+    private static CorvaneApp Open(string screen, int textSize, string language)
     {
         var settings = new MemorySettingsStore();
         settings.SetInt(AccessSettings.TextSizeKey, textSize);
+        LanguageChoice.Choose(settings, Corvane.Texts.Languages.Find(language)!);
         var app = CorvaneApp.Create(settings, seed: 3);
         app.RunSeconds(1);
         switch (screen)
@@ -85,18 +72,11 @@ public class TextSizeLayoutTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Texts_stay_in_their_boxes_and_clear_of_each_other(string screen, int textSize)
+    public void Texts_stay_in_their_boxes_and_clear_of_each_other(string screen, int textSize, string language)
     {
-        using var app = Open(screen, textSize);
-        var order = app.Stage.Root.SelfAndDescendants().Select((v, i) => (v, i)).ToDictionary(p => p.v, p => p.i);
-        var inks = ShownTexts(app.Stage.Root).Select(Ink).ToList();
-        inks = inks.Where(t => !Covered(t.View, t.Box, order)).ToList();
+        using var app = Open(screen, textSize, language);
+        var faults = LayoutFaults(app, out var inks);
         Assert.NotEmpty(inks);
-        var faults = new List<string>();
-        for (int i = 0; i < inks.Count; i++)
-            for (int j = i + 1; j < inks.Count; j++)
-                if (LayoutProbe.Overlap(Shrunk(inks[i].Box), Shrunk(inks[j].Box)) && !Related(inks[i].View, inks[j].View))
-                    faults.Add($"{inks[i].Path} {inks[i].Box} meets {inks[j].Path} {inks[j].Box}");
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         if (textSize > 100)
         {
@@ -107,6 +87,49 @@ public class TextSizeLayoutTests
             Assert.True(grown >= 0.9 && full >= 0.3, $"{grown:P0} grew, {full:P0} fully; not grown: " +
                 string.Join(", ", inks.Where(t => t.Growth <= 1.001f).Select(t => t.Path)));
         }
+    }
+
+    public static TheoryData<string, int> LanguagesAndSizes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var language in Corvane.Texts.Languages.All)
+            foreach (int size in AccessSettings.TextSizes) data.Add(language.Code, size);
+        return data;
+    }
+
+    /// <summary>Every state of the tour (rules, credits, the picker, victory...) in every language and text size.</summary>
+    [Theory]
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Every_toured_state_keeps_its_texts_in_their_boxes_and_apart(string language, int textSize)
+    {
+        var faults = new List<string>();
+        ScreenTour.Visit((state, app) => faults.AddRange(LayoutFaults(app, out _).Select(f => $"{state}: {f}")),
+            language: language, textSize: textSize);
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Texts that leave their own box, and texts whose ink meets another's.</summary>
+    private static List<string> LayoutFaults(CorvaneApp app, out List<(View View, string Path, (Vector2 Min, Vector2 Max) Box, float Growth)> inks)
+    {
+        var order = app.Stage.Root.SelfAndDescendants().Select((v, i) => (v, i)).ToDictionary(p => p.v, p => p.i);
+        inks = ShownTexts(app.Stage.Root).Select(Ink).ToList();
+        inks = inks.Where(t => !Covered(t.View, t.Box, order)).ToList();
+        var faults = new List<string>();
+        // Each text inside its own box, however long the language's words (a little slack for the glyphs' sides).
+        foreach (var t in inks)
+        {
+            var box = LayoutProbe.Box(t.View);
+            // A single line may stand taller than its box (its line gap is no ink); wrapped lines must fit its height.
+            var ink = Shrunk(t.Box);
+            bool tall = t.View.Text!.Wrap && (ink.Min.Y < box.Min.Y - 4 || ink.Max.Y > box.Max.Y + 4);
+            if (ink.Min.X < box.Min.X - 4 || ink.Max.X > box.Max.X + 4 || tall)
+                faults.Add($"{t.Path} \"{t.View.Text!.Value}\" {t.Box} leaves its box {box}");
+        }
+        for (int i = 0; i < inks.Count; i++)
+            for (int j = i + 1; j < inks.Count; j++)
+                if (LayoutProbe.Overlap(Shrunk(inks[i].Box), Shrunk(inks[j].Box)) && !Related(inks[i].View, inks[j].View))
+                    faults.Add($"{inks[i].Path} {inks[i].Box} meets {inks[j].Path} {inks[j].Box}");
+        return faults;
     }
 
     /// <summary>Glyph boxes include the font's line gap; two lines may touch by that much.</summary>

@@ -114,8 +114,8 @@ public class AudioControllerTests
     public void EveryTransitionMovesToItsSnapshotInSixTenthsOfASecond(string snapshot)
     {
         _audio.SetStartingVolumes();
-        if (snapshot == "StartFinish") _stage.Mixer.TransitionTo(_stage.Mixer.GameSnapshot, 0);
-        var target = _stage.Mixer.FindSnapshot(snapshot)!;
+        if (snapshot == "StartFinish") _stage.Mixer.TransitionTo(Mixes.Game, 0);
+        var target = Mixes.Find(snapshot)!;
         GoTo(snapshot);
         Assert.Same(target, _stage.Mixer.CurrentSnapshot);
         _stage.Mixer.Advance(0.5);
@@ -160,11 +160,12 @@ public class AudioControllerTests
         Assert.DoesNotContain(_stage.Log.Lines, l => l.Level != LogLevel.Info);
     }
 
-    /// <summary>A loader with two short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
+    /// <summary>A loader with short cues (a bar each of the real scores) and no cache, so nothing long is rendered.</summary>
+    private static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[Math.Min(8, cue.Bars.Count - 3)]], Gain = cue.Gain, Loops = cue.Loops };
+
     private static MusicLoader ShortMusic()
     {
-        static Cue OneBar(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = [cue.Bars[8]], Gain = cue.Gain };
-        return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()));
+        return new MusicLoader(() => new MusicCache(null), () => OneBar(Music.Theme()), () => OneBar(Music.Battle()), () => OneBar(Music.Lament()));
     }
 
     [Fact]
@@ -191,7 +192,7 @@ public class AudioControllerTests
         mixer.Render(buffer);
         Assert.InRange(buffer.Max(MathF.Abs), 0.05f, 0.9f);
 
-        // Into the game: the silent battle starts again from its first bar while an enemy is chosen; the fight,
+        // Into the game: the silent battle starts again (at its A section) while an enemy is chosen; the fight,
         // the menu and back do not restart it.
         _audio.GoToChooseMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
@@ -201,6 +202,96 @@ public class AudioControllerTests
         _audio.GoToSettingsMusic();
         _audio.GoToGameMusic();
         Assert.Equal(2, started.Count(s => s.Group == mixer.BattleBed));
+    }
+
+    [Fact]
+    public async Task OnAFreshCacheTheThemesOpeningPlaysFirstAndTheWholeLoopTakesOverInPlace()
+    {
+        var mixer = _stage.Mixer;
+        var themeStarts = new List<string>();
+        mixer.SourcePlayed += s => { if (s.Group == mixer.ThemeBed) themeStarts.Add(s.Clip!.Name); };
+        _audio.musicLoader = new MusicLoader(() => new MusicCache(null), Music.Theme, () => OneBar(Music.Battle()), () => OneBar(Music.Lament()));
+        _stage.StartAll();
+        _audio.SetStartingVolumes();
+        _stage.RunFrames(2);
+        var heard = new List<float>();
+        var chunk = new float[Mixer.SampleRate / 20 * 2];
+        mixer.Render(chunk);
+        _stage.RunFrames(1);
+        await _audio.musicLoader.ThemeOpening.WaitAsync(TimeSpan.FromSeconds(60));
+        Assert.False(_audio.musicLoader.Theme.IsCompleted); // the whole theme takes far longer than its opening
+        _stage.RunFrames(1);
+        Assert.Equal(["Music/Theme (opening)"], themeStarts);
+
+        // The opening plays (fading in) while the loop is made, then the loop takes over where the opening is. The
+        // opening is played for a second whatever the machine's speed, then the loop is waited for: how long making
+        // it takes beside the opening's length is a figure for the benchmarks, not something a busy machine may fail.
+        for (int i = 0; i < 20; i++)
+        {
+            mixer.Render(chunk);
+            heard.AddRange(chunk);
+        }
+        await _audio.musicLoader.Theme.WaitAsync(TimeSpan.FromSeconds(120));
+        _stage.RunFrames(1);
+        for (int i = 0; i < 20; i++)
+        {
+            mixer.Render(chunk);
+            heard.AddRange(chunk);
+        }
+        Assert.Equal(["Music/Theme (opening)"], themeStarts); // taken over, not started again
+        // No step where the loop took over: no jump from one frame to the next much beyond the music's own.
+        var steps = Enumerable.Range(1, heard.Count / 2 - 1).Select(i => MathF.Abs(heard[2 * i] - heard[2 * i - 2])).ToArray();
+        var sorted = steps.Order().ToArray();
+        Assert.True(steps.Max() <= 2 * sorted[(int)(sorted.Length * 0.999)], $"a step of {steps.Max()} against {sorted[(int)(sorted.Length * 0.999)]}");
+    }
+
+    [Fact]
+    public async Task ADefeatCrossfadesFromTheBattleToTheLamentOnceThenSilence()
+    {
+        var mixer = _stage.Mixer;
+        var lamentStarts = new List<SoundSource>();
+        mixer.SourcePlayed += s => { if (s.Group == mixer.LamentBed) lamentStarts.Add(s); };
+        _audio.musicLoader = ShortMusic();
+        _stage.StartAll();
+        _audio.SetStartingVolumes();
+        _stage.RunFrames(2);
+        var buffer = new float[Mixer.SampleRate / 10 * 2];
+        mixer.Render(buffer);
+        _stage.RunFrames(1);
+        await _audio.musicLoader.Lament.WaitAsync(TimeSpan.FromSeconds(60));
+        _stage.RunFrames(1);
+        _audio.GoToGameMusic();
+        mixer.Render(new float[Mixer.SampleRate * 2]);
+
+        _audio.GoToDefeatMusic();
+        Assert.Same(Mixes.Defeat, mixer.CurrentSnapshot);
+        Assert.Single(lamentStarts);
+        Assert.False(lamentStarts[0].Loop);
+        // Half way through its own, longer crossfade both are heard; at its end only the lament.
+        mixer.Render(new float[(int)(AudioController.DEFEAT_TRANSITION_TIME / 2 * Mixer.SampleRate) * 2]);
+        Assert.InRange(mixer.LevelsNow.BattleGain, 0.6f, 0.8f);
+        Assert.InRange(mixer.LevelsNow.LamentGain, 0.6f, 0.8f);
+        mixer.Render(new float[(int)(AudioController.DEFEAT_TRANSITION_TIME / 2 * Mixer.SampleRate + 10) * 2]);
+        Assert.Equal(0f, mixer.LevelsNow.BattleGain);
+        Assert.Equal(1f, mixer.LevelsNow.LamentGain);
+
+        // The one-bar lament of this loader (4.3 s) rings out: the defeat is silent, though the battle loop runs on.
+        mixer.Render(new float[Mixer.SampleRate * 2 * 2]);
+        var after = new float[Mixer.SampleRate * 2];
+        mixer.Render(after);
+        Assert.All(after, x => Assert.Equal(0f, x));
+
+        // A second lost game plays it again from the start, at full level.
+        _audio.GoToStartFinishMusic();
+        _stage.RunFrames(1);
+        _audio.GoToDefeatMusic();
+        Assert.Equal(2, lamentStarts.Count);
+        mixer.Render(new float[Mixer.SampleRate * 2]);
+        Assert.InRange(mixer.LevelsNow.LamentGain, 0.99f, 1f);
+        mixer.Render(new float[Mixer.SampleRate * 4 * 2]);
+        var again = new float[Mixer.SampleRate / 2 * 2];
+        mixer.Render(again);
+        Assert.All(again, x => Assert.Equal(0f, x));
     }
 }
 
@@ -240,25 +331,69 @@ public class AudioClickTests
 public class MusicFollowsTheGameTests
 {
     [Fact]
-    public void EachStateTakesItsSnapshotAndDefeatKeepsThePreviousOne()
+    public async Task TheBattlesLayersComeInOnABarLineByTheEnemysRankAndGoOutForANewGame()
+    {
+        static Cue Short(Cue cue) => new() { Name = cue.Name, BarFrames = cue.BarFrames, Bars = cue.Bars.Skip(4).Take(2).ToList(), Gain = cue.Gain };
+        using var app = CorvaneApp.Create(seed: 3);
+        var audio = app.Get("App").GetBehaviour<AudioController>()!;
+        audio.musicLoader = new MusicLoader(() => new MusicCache(null), () => Short(Music.Theme()), () => Short(Music.Battle()),
+            () => Short(Music.Lament()), () => Short(Music.QueenLayer()), () => Short(Music.KingLayer()));
+        var mixer = app.Stage.Mixer;
+        var bar = new float[Music.BattleBarFrames * 2];
+        void Frames(int n) { for (int i = 0; i < n; i++) { app.Step(); mixer.Render(new float[800 * 2]); } }
+        Frames(3);
+        await audio.musicLoader.KingLayer.WaitAsync(TimeSpan.FromSeconds(60));
+        Frames(3);
+
+        app.PressKey("T");
+        Frames(60);
+        // A table game: four Jacks to fall first.
+        for (int guard = 0; guard < 60 && app.Controller.GetDefeatedEnemies().Count < 4; guard++)
+        {
+            app.PressKey(app.Controller.gameState == Corvane.Flow.AppController.State.SelectEnemy ? "Digit1" : "X");
+            Frames(60);
+        }
+        Assert.Equal(0f, mixer.BedLevel(mixer.QueenLayer));
+        app.PressKey("Digit1"); // a Queen
+        Frames(3);
+        Assert.Equal(Corvane.Rules.Rank.Queen, app.Controller.currentEnemy!.Kind);
+        // In on the next bar line (within a bar), over a second; the King's layer stays out.
+        mixer.Render(bar);
+        mixer.Render(new float[(int)(AudioController.LAYER_FADE_TIME * Mixer.SampleRate) * 2]);
+        Assert.Equal(1f, mixer.BedLevel(mixer.QueenLayer));
+        Assert.Equal(0f, mixer.BedLevel(mixer.KingLayer));
+
+        app.PressKey("Escape");
+        Frames(30);
+        // A new game: against a Jack again, the layers out from the next bar line.
+        Assert.True(app.Tap("EndGameSection/NewGameButton"));
+        Assert.True(app.Tap("AskDialog/Panel/YesButton"));
+        Frames(240);
+        Assert.Equal(0f, mixer.BedLevel(mixer.QueenLayer));
+    }
+
+    [Fact]
+    public void EachStateTakesItsSnapshot()
     {
         using var app = CorvaneApp.Create(seed: 3);
         var mixer = app.Stage.Mixer;
-        Assert.Same(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.StartFinish, mixer.CurrentSnapshot);
+        Assert.Equal(0f, mixer.SFX.LevelDb);
 
         app.Tap("LobbySection/PlaySoloButton");
         app.RunSeconds(1.5f);
-        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Game, mixer.CurrentSnapshot);
+        Assert.Equal(PlayerLevels.SoloEffectsDb, mixer.SFX.LevelDb); // a solo game's many effects sit lower
 
         app.Controller.EndGame();
-        Assert.Same(mixer.SettingsSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Settings, mixer.CurrentSnapshot);
         app.Controller.ReturnToGame();
-        Assert.Same(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Game, mixer.CurrentSnapshot);
 
     }
 
     [Fact]
-    public void ALostSoloGameKeepsTheGameMusicOnTheDefeatScreen()
+    public void ALostSoloGameMovesToTheDefeatMusic()
     {
         // A hand that cannot pay the enemy's attack, with no jester left: the game is lost.
         using var t = new Corvane.Tests.Solo.SoloTable();
@@ -267,7 +402,7 @@ public class MusicFollowsTheGameTests
         t.Hand.MustDiscardAmount(6);
         t.App.RunSeconds(3f);
         Assert.Equal(Corvane.Flow.AppController.State.Defeat, t.C.gameState);
-        Assert.Same(t.Stage.Mixer.GameSnapshot, t.Stage.Mixer.CurrentSnapshot);
+        Assert.Same(Mixes.Defeat, t.Stage.Mixer.CurrentSnapshot);
     }
 
     [Fact]
@@ -285,10 +420,10 @@ public class SoundSwitchButtonTests
 {
     /// <summary>Each switch where a player finds it: the lobby's settings panel and the in-game menu.</summary>
     [Theory]
-    [InlineData("lobby", "MusicButton", "musicOn", "MusicVolume", AudioController.MusicOffLabel)]
-    [InlineData("lobby", "SfxButton", "sfxOn", "SFXVolume", AudioController.SfxOffLabel)]
-    [InlineData("menu", "MusicButton", "musicOn", "MusicVolume", AudioController.MusicOffLabel)]
-    [InlineData("menu", "SfxButton", "sfxOn", "SFXVolume", AudioController.SfxOffLabel)]
+    [InlineData("lobby", "MusicButton", "musicOn", "MusicVolume", "Turn Music On")]
+    [InlineData("lobby", "SfxButton", "sfxOn", "SFXVolume", "Turn SFX On")]
+    [InlineData("menu", "MusicButton", "musicOn", "MusicVolume", "Turn Music On")]
+    [InlineData("menu", "SfxButton", "sfxOn", "SFXVolume", "Turn SFX On")]
     public void EverySwitchTurnsItsSoundOffAndAllItsLabelsFollow(string where, string button, string key, string volume, string offLabel)
     {
         var settings = new Corvane.Engine.MemorySettingsStore();

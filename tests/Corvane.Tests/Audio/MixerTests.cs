@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Engine.Audio;
+using Corvane.Audio;
 
 namespace Corvane.Tests.Audio;
 
@@ -61,9 +62,9 @@ public class MixerTests
         new SoundSource(mixer, Constant(0.5f, 1), mixer.ThemeBed) { Loop = true }.Play();
         new SoundSource(mixer, Constant(0.25f, 1), mixer.BattleBed) { Loop = true }.Play();
         Render(mixer, 0.5);
-        Assert.Equal(mixer.StartFinishSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(MixerSnapshot.Resting, mixer.CurrentSnapshot);
 
-        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);
+        mixer.TransitionTo(Mixes.Game, 0.6f);
         var s = Render(mixer, 1.0);
         float At(double t) => s[(int)(t * Rate) * 2];
         Assert.Equal(0.5f, At(0.0), 0.003f);
@@ -72,21 +73,21 @@ public class MixerTests
         Assert.True(At(0.58) > 0.254f, $"at 0.58 s the transition should still be under way ({At(0.58)})");
         Assert.Equal(0.25f, At(0.601), 0.0005f);
         Assert.Equal(0.25f, At(0.99), 0.0005f);
-        Assert.Equal(mixer.GameSnapshot, mixer.CurrentSnapshot);
+        Assert.Equal(Mixes.Game, mixer.CurrentSnapshot);
     }
 
     [Fact]
     public void ANewTransitionStartsFromWhereTheMixIs()
     {
         var mixer = new Mixer();
-        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);
+        mixer.TransitionTo(Mixes.Game, 0.6f);
         mixer.Advance(0.3);
-        mixer.TransitionTo(mixer.StartFinishSnapshot, 0.6f);
+        mixer.TransitionTo(Mixes.StartFinish, 0.6f);
         var now = mixer.LevelsNow;
         Assert.Equal(MathF.Sqrt(0.5f), now.ThemeGain, 0.01f);
         Assert.Equal(MathF.Sqrt(0.5f), now.BattleGain, 0.01f);
         mixer.Advance(0.6);
-        Assert.Equal(mixer.StartFinishSnapshot.Levels, mixer.LevelsNow);
+        Assert.Equal(Mixes.StartFinish.Levels, mixer.LevelsNow);
     }
 
     [Fact]
@@ -99,7 +100,7 @@ public class MixerTests
             mixer.TransitionTo(snapshot, 0);
             return Rms(Render(mixer, 1).AsSpan(Rate)); // past the filter's settling
         }
-        double game = HighToneRms(new Mixer().GameSnapshot), settings = HighToneRms(new Mixer().SettingsSnapshot);
+        double game = HighToneRms(Mixes.Game), settings = HighToneRms(Mixes.Settings);
         Assert.True(settings < game * 0.02, $"game {game:F4}, settings {settings:F4}");
         Assert.True(settings > 0);
     }
@@ -121,16 +122,105 @@ public class MixerTests
     }
 
     [Fact]
-    public void AOneShotPlaysOnceAndOverlapsItself()
+    public void AClipStartsOnceAFrameWhicheverSourceAsks()
+    {
+        // Two hand cards selected on one frame: each has its own source, both play the same clip.
+        var mixer = new Mixer();
+        var clip = Constant(0.1f, 0.1);
+        var first = new SoundSource(mixer, clip, mixer.SFX);
+        var second = new SoundSource(mixer, clip, mixer.SFX);
+        var other = new SoundSource(mixer, Constant(0.05f, 0.1), mixer.SFX);
+        int started = 0;
+        mixer.SourcePlayed += _ => started++;
+        mixer.BeginFrame();
+        first.Play();
+        second.Play();
+        first.Play();
+        other.Play(); // another clip on the same frame is another sound
+        var s = Render(mixer, 0.3);
+        Assert.Equal(2, started);
+        Assert.Equal(2, first.PlayCount);
+        Assert.Equal(0.15f, s[(int)(0.05 * Rate) * 2], 0.0001f);
+
+        mixer.BeginFrame(); // the next frame: the clip may start again
+        second.Play();
+        Assert.Equal(0.1f, Render(mixer, 0.05)[(int)(0.04 * Rate) * 2], 0.0001f);
+    }
+
+    [Fact]
+    public void ACopyOfAPlayingClipIsSixDecibelsSofterAndSpreadAfterTheOther()
     {
         var mixer = new Mixer();
-        var source = new SoundSource(mixer, Constant(0.1f, 0.1), mixer.SFX);
+        var source = new SoundSource(mixer, Constant(0.1f, 0.2), mixer.SFX);
+        mixer.BeginFrame();
         source.Play();
+        mixer.BeginFrame();
+        source.Play(); // the next frame, before the device has mixed anything: both would start on one sample
+        var s = Render(mixer, 0.4);
+        int rise = Enumerable.Range(1, s.Length / 2 - 1).First(i => s[2 * i] > 0.11f);
+        Assert.InRange(rise, (int)(0.010 * Rate), (int)(0.030 * Rate));
+        Assert.Equal(0.1f, s[2 * (rise - 1)], 0.0001f);
+        Assert.Equal(0.1f * (1 + Decibels.ToGain(Mixer.CopyStepDb)), s[2 * (rise + 10)], 0.0001f);
+        Assert.All(s.AsSpan((rise + (int)(0.2 * Rate)) * 2).ToArray(), x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void ABurstOfOneSoundNeverReachesTheSoftClip()
+    {
+        // Eight quick copies of a loud sound, one a frame: the copies get softer, so the sum stays under the knee.
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, Constant(0.4f, 0.5), mixer.SFX);
+        var s = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            mixer.BeginFrame();
+            source.Play();
+            s.AddRange(Render(mixer, 1 / 60.0));
+        }
+        s.AddRange(Render(mixer, 0.5));
+        Assert.InRange(Peak(s.ToArray()), 0.79f, 0.81f);
+        Assert.Equal(0, mixer.SoftClippedSamples);
+    }
+
+    [Fact]
+    public void ALoopStartsWhereItIsToldAndFadesInFromSilence()
+    {
+        // A clip whose every frame says how far into it it is.
+        int frames = Rate;
+        var ramp = new float[frames * 2];
+        for (int i = 0; i < frames; i++) ramp[2 * i] = ramp[2 * i + 1] = (float)i / frames;
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, new AudioClip("ramp", ramp), mixer.ThemeBed) { Loop = true, StartSeconds = 0.5, FadeInSeconds = 0.2 };
         source.Play();
-        var s = Render(mixer, 0.3);
-        Assert.Equal(0.2f, s[(int)(0.05 * Rate) * 2], 0.0001f);
-        Assert.All(s.AsSpan((int)(0.1 * Rate) * 2).ToArray(), x => Assert.Equal(0f, x));
-        Assert.Equal(2, source.PlayCount);
+        var s = Render(mixer, 0.7);
+        float At(double t) => s[(int)(t * Rate) * 2];
+        Assert.True(s[0] < 0.001f, $"the first frame is {s[0]}");
+        // Half way through the fade: half of where the clip is (0.6 of the way in).
+        Assert.Equal(0.5f * 0.6f, At(0.1), 0.01f);
+        Assert.Equal(0.8f, At(0.3), 0.001f);
+        Assert.Equal(0.1f, At(0.6), 0.001f); // round the loop to its start, at full level
+    }
+
+    [Fact]
+    public void ALoopWithAnAlternatePlaysEachInTurnWhereItComesRound()
+    {
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, Constant(0.1f, 0.1), mixer.ThemeBed) { Loop = true };
+        source.SetAlternate(Constant(0.3f, 0.2)); // another length: not an alternate
+        Assert.Null(source.Alternate);
+        source.Play();
+        Render(mixer, 0.05);
+        source.SetAlternate(Constant(0.2f, 0.1)); // while playing: from where it next comes round
+        var s = Render(mixer, 0.35);
+        float At(double t) => s[(int)(t * Rate) * 2];
+        Assert.Equal(0.1f, At(0.02), 0.0001f);
+        Assert.Equal(0.2f, At(0.07), 0.0001f);
+        Assert.Equal(0.1f, At(0.17), 0.0001f);
+        Assert.Equal(0.2f, At(0.27), 0.0001f);
+        // Exactly at the seam, not a frame early or late.
+        int seam = (int)(0.05 * Rate);
+        Assert.Equal(0.1f, s[2 * (seam - 1)], 0.0001f);
+        Assert.Equal(0.2f, s[2 * seam], 0.0001f);
     }
 
     [Fact]
@@ -159,9 +249,14 @@ public class MixerTests
         new SoundSource(mixer, Sine(330, 0.3f, 1), mixer.BattleBed) { Loop = true }.Play();
         var click = new SoundSource(mixer, Sine(900, 0.2f, 0.05), mixer.SFX);
         var buffer = new float[1000 * 2];
-        mixer.TransitionTo(mixer.SettingsSnapshot, 0.6f);
-        for (int i = 0; i < 200; i++) mixer.Render(buffer);   // warm: every path compiled before counting
-        mixer.TransitionTo(mixer.GameSnapshot, 0.6f);         // mid-transition while counted
+        mixer.TransitionTo(Mixes.Settings, 0.6f);
+        // Warm: every path compiled before counting, the click's voice included.
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 10 == 0) click.Play();
+            mixer.Render(buffer);
+        }
+        mixer.TransitionTo(Mixes.Game, 0.6f);         // mid-transition while counted
 
         // Only the render is counted: it runs on the device's thread; starting a sound is the game's side.
         long allocated = 0;
@@ -182,11 +277,16 @@ public class MixerTests
         var source = new SoundSource(mixer, Constant(0.1f, 0.01), mixer.SFX);
         int played = 0;
         mixer.SourcePlayed += _ => played++;
-        for (int i = 0; i < 1000; i++) source.Play();
+        for (int i = 0; i < 1000; i++)
+        {
+            mixer.BeginFrame();
+            source.Play();
+        }
         Assert.InRange(played, 1, 999);
 
         Render(mixer, 0.1); // a device starts listening: the queue drains
         int before = played;
+        mixer.BeginFrame();
         source.Play();
         Assert.Equal(before + 1, played);
         Assert.True(Peak(Render(mixer, 0.005)) > 0);

@@ -144,6 +144,44 @@ public sealed class MusicTests : IDisposable
     }
 
     [Fact]
+    public void AStreamedCuePlaysAsTheOneInMemoryAcrossItsLoopAndARestartHoldingOnlyItsHead()
+    {
+        // 12.4 s, entered 6 s in: 4 s kept from the start and from the entry, the rest read from the file.
+        var short3 = ShortBattle(3);
+        var cue = new Cue { Name = short3.Name, BarFrames = short3.BarFrames, Bars = short3.Bars, Gain = short3.Gain, EntryFrame = 6 * AudioClip.SampleRate };
+        var inMemory = cue.Render();
+        var cache = new MusicCache(_folder);
+        var streamed = cache.GetStreamed(cue);
+        Assert.NotNull(streamed.Stream);
+        Assert.Null(streamed.Pcm16);
+        // Held: the head and the read-ahead ring, whatever the cue's length.
+        Assert.InRange(streamed.Stream!.BytesHeld, 1, (long)((2 * StreamedPcm.HeadSeconds + StreamedPcm.AheadSeconds + 0.2) * AudioClip.SampleRate * 4));
+
+        float[] Play(AudioClip clip, StreamedPcm? stream)
+        {
+            var mixer = new Mixer();
+            var source = new SoundSource(mixer, clip, mixer.ThemeBed) { Loop = true, StartSeconds = 6 };
+            source.Play();
+            var output = new List<float>();
+            var chunk = new float[480 * 2];
+            for (int i = 0; i < 3500; i++) // 35 s: round the loop twice and more, then started again at the entry
+            {
+                if (i == 2900) source.Play();
+                // Faster than real time here: give the reader its turn, as the device's pace would.
+                for (int spin = 0; stream != null && spin < 30 && stream.FramesReadAhead < 480; spin++) Thread.Sleep(1);
+                mixer.Render(chunk);
+                output.AddRange(chunk);
+            }
+            return output.ToArray();
+        }
+        var expected = Play(inMemory, null);
+        var heard = Play(streamed, streamed.Stream);
+        Assert.Equal(0, streamed.Stream.MissedFrames);
+        Assert.Equal(expected, heard);
+        streamed.Stream.Dispose();
+    }
+
+    [Fact]
     public void WithoutACacheFolderTheMusicIsStillMade()
     {
         var cue = ShortBattle(1);

@@ -9,7 +9,7 @@ public class AlsaErrorsTests
     [DllImport("libasound.so.2")]
     private static extern int snd_pcm_open(out nint pcm, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int stream, int mode);
 
-    [Fact]
+    [FactNeeding(Need.Alsa)]
     public void A_missing_sound_card_is_counted_not_printed()
     {
         Assert.True(AlsaErrors.Install(), "libasound.so.2 is needed for this test (Debian: libasound2)");

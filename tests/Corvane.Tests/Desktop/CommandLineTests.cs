@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Desktop;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Desktop;
 
@@ -119,7 +120,7 @@ public class CommandLineTests
                 "icons/hicolor/48x48/apps/org.corvane.Corvane.png", "icons/hicolor/64x64/apps/org.corvane.Corvane.png",
                 "icons/hicolor/128x128/apps/org.corvane.Corvane.png", "icons/hicolor/256x256/apps/org.corvane.Corvane.png",
                 "icons/hicolor/512x512/apps/org.corvane.Corvane.png", "icons/hicolor/scalable/apps/org.corvane.Corvane.svg",
-                "metainfo/org.corvane.Corvane.metainfo.xml",
+                "metainfo/org.corvane.Corvane.metainfo.xml", "corvane/menu-entry-files.txt",
             ];
             Assert.Equal(expected.Order(), Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
                 .Select(f => Path.GetRelativePath(data, f).Replace('\\', '/')).Order());
@@ -131,6 +132,48 @@ public class CommandLineTests
             Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data));
             Assert.Empty(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories));
             Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data)); // nothing left to remove is fine
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    [Fact]
+    public void InstallAndUninstallTouchOnlyFilesCorvaneWroteAndNeverWriteThroughALink()
+    {
+        string data = Directory.CreateTempSubdirectory("corvane-data").FullName;
+        try
+        {
+            string Under(string relative) => Path.Combine(data, relative);
+            void Put(string relative, string text)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Under(relative))!);
+                File.WriteAllText(Under(relative), text);
+            }
+            // The user's own files: one under the old name, one where the new icon goes, and a link in the entry's place.
+            Put("applications/corvane.desktop", "mine");
+            Put("icons/hicolor/256x256/apps/corvane.png", "mine");
+            Put("icons/hicolor/48x48/apps/org.corvane.Corvane.png", "my icon");
+            Put("my/own.desktop", "my entry");
+            File.CreateSymbolicLink(Under("applications/org.corvane.Corvane.desktop"), Under("my/own.desktop"));
+
+            var output = new StringWriter();
+            Assert.Equal(1, DesktopEntry.Install("/opt/corvane/corvane", new ConsoleText(output, output), data));
+            Assert.Equal("mine", File.ReadAllText(Under("applications/corvane.desktop")));
+            Assert.Equal("mine", File.ReadAllText(Under("icons/hicolor/256x256/apps/corvane.png")));
+            Assert.Equal("my icon", File.ReadAllText(Under("icons/hicolor/48x48/apps/org.corvane.Corvane.png")));
+            Assert.Equal("my entry", File.ReadAllText(Under("my/own.desktop")));
+            Assert.Contains("is a link", output.ToString());
+            Assert.Contains("Corvane did not write it", output.ToString());
+            Assert.True(File.Exists(Under("icons/hicolor/64x64/apps/org.corvane.Corvane.png")));   // the rest is installed
+
+            // One of ours changed by the user since is not ours to remove either.
+            File.WriteAllText(Under("icons/hicolor/64x64/apps/org.corvane.Corvane.png"), "changed");
+            Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data));
+            Assert.Equal("changed", File.ReadAllText(Under("icons/hicolor/64x64/apps/org.corvane.Corvane.png")));
+            Assert.Equal("my entry", File.ReadAllText(Under("my/own.desktop")));
+            Assert.NotNull(new FileInfo(Under("applications/org.corvane.Corvane.desktop")).LinkTarget);
+            Assert.Equal("my icon", File.ReadAllText(Under("icons/hicolor/48x48/apps/org.corvane.Corvane.png")));
+            Assert.False(File.Exists(Under("icons/hicolor/128x128/apps/org.corvane.Corvane.png")));
+            Assert.False(File.Exists(DesktopEntry.ListPath(data)));
         }
         finally { Directory.Delete(data, recursive: true); }
     }
@@ -177,14 +220,18 @@ public class CameraChoiceTests
 
 public class FullConsoleTests
 {
+    /// <summary>Printing is what the help, version and manual page are for (the package's manual page is made so):
+    /// when it fails, so does the run. A bad option's message failing leaves its exit code as it was.</summary>
     [Theory]
-    [InlineData("--version", 0)]
-    [InlineData("--help", 0)]
-    [InlineData("--no-such-option", 2)]
-    public void A_console_that_cannot_be_written_leaves_the_exit_code_as_it_was(string option, int code)
+    [InlineData("--version", ExitCodes.OutputNotWritten, 2)]
+    [InlineData("--help", ExitCodes.OutputNotWritten, 2)]
+    [InlineData("--man-page", ExitCodes.OutputNotWritten, 2)]
+    [InlineData("--no-such-option", ExitCodes.BadOptionsOrScript, 1)]
+    public void A_console_that_cannot_be_written(string option, int code, int attempts)
     {
         var full = new Corvane.Tests.Engine.LogTests.FullConsole();
         Assert.Equal(code, Corvane.Desktop.Program.Run([option], full, full));
-        Assert.Equal(1, full.Attempts);
+        Assert.Equal(attempts, full.Attempts);
+        Assert.Equal(ExitCodes.Done, Corvane.Desktop.Program.Run(option == "--no-such-option" ? ["--version"] : [option], TextWriter.Null, TextWriter.Null));
     }
 }

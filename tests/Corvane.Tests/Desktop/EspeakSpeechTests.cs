@@ -8,7 +8,7 @@ public class EspeakSpeechTests
 {
     private static double Rms(short[] s) => Math.Sqrt(s.Average(x => (double)x * x)) / 32768;
 
-    [Fact]
+    [FactNeeding(Need.EspeakNg)]
     public void A_line_becomes_audible_samples_and_a_faster_rate_makes_it_shorter()
     {
         var engine = new EspeakSpeechEngine(new Log());

@@ -37,4 +37,19 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Null(refusal);
         Assert.Contains("would not be refused", held.Warning);
     }
+
+    [Fact]
+    public void A_lock_file_that_is_a_link_leaves_its_target_as_it_was()
+    {
+        string folder = Path.Combine(_dir, "config", "corvane");
+        Directory.CreateDirectory(folder);
+        string target = Path.Combine(_dir, "precious.txt");
+        File.WriteAllText(target, "the user's own words");
+        File.CreateSymbolicLink(Path.Combine(folder, InstanceLock.FileName), target);
+
+        using var held = InstanceLock.TryTake(folder, out string? refusal);
+        Assert.Null(refusal);
+        Assert.Contains("is a link", held!.Warning);
+        Assert.Equal("the user's own words", File.ReadAllText(target));
+    }
 }

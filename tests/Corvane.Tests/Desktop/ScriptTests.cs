@@ -1,6 +1,7 @@
 using System.Numerics;
 using Corvane.Desktop;
 using Corvane.Engine;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Desktop;
 
@@ -109,10 +110,14 @@ public class ScriptTests
     [InlineData("missing", "there is no such file")]
     [InlineData("too-large", "a script may have at most 1 MB")]
     [InlineData("good", null)]
-    public void AScriptIsARegularFileOfSensibleSize(string kind, string? problem)
+    [InlineData("link-to-pipe", "it is empty or not a regular file")]
+    [InlineData("stdin-on-a-pipe", "it is a link to something that is not a regular file")]
+    [InlineData("link-to-good", null)]
+    public async Task AScriptIsARegularFileOfSensibleSize(string kind, string? problem)
     {
         string dir = Path.Combine(Path.GetTempPath(), "corvane-script-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        System.IO.Pipes.AnonymousPipeServerStream? pipe = null;
         try
         {
             string path = Path.Combine(dir, kind);
@@ -124,8 +129,23 @@ public class ScriptTests
                 case "folder": Directory.CreateDirectory(path); break;
                 case "too-large": File.WriteAllText(path, "wait 1\n" + new string('#', Script.MaxBytes)); break;
                 case "good": File.WriteAllText(path, "wait 1\nquit\n"); break;
+                case "link-to-pipe":
+                    Assert.Equal(0, MakeFifo(path + ".fifo", 0b110_000_000));
+                    File.CreateSymbolicLink(path, path + ".fifo");
+                    break;
+                case "stdin-on-a-pipe":
+                    // What /dev/stdin is when a pipe feeds the program: a link to the pipe's descriptor.
+                    pipe = new System.IO.Pipes.AnonymousPipeServerStream(System.IO.Pipes.PipeDirection.Out);
+                    File.CreateSymbolicLink(path, $"/proc/self/fd/{pipe.ClientSafePipeHandle.DangerousGetHandle()}");
+                    break;
+                case "link-to-good":
+                    File.WriteAllText(path + ".txt", "wait 1\nquit\n");
+                    File.CreateSymbolicLink(path, path + ".txt");
+                    break;
             }
-            var e = Record.Exception(() => Script.Load(path));
+            // A pipe would keep the read waiting: the load must answer at once.
+            var load = Task.Run(() => Record.Exception(() => Script.Load(path)));
+            var e = await load.WaitAsync(TimeSpan.FromSeconds(20));
             if (problem == null)
             {
                 Assert.Null(e);
@@ -138,7 +158,11 @@ public class ScriptTests
                 Assert.EndsWith(problem + ".", message);
             }
         }
-        finally { Directory.Delete(dir, true); }
+        finally
+        {
+            pipe?.Dispose();
+            Directory.Delete(dir, true);
+        }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
@@ -147,7 +171,7 @@ public class ScriptTests
     /// <summary>A canvas with one button and a panel that can cover it.</summary>
     private static (Stage Stage, View Button, View Cover, List<string> Clicks) Fixture(ICardCamera? camera = null)
     {
-        var stage = new Stage(new StageServices { Camera = camera ?? new FakeCardCamera() });
+        var stage = new Stage(new StageServices { Devices = [camera ?? new FakeCardCamera()] });
         var clicks = new List<string>();
         var button = new View("Play", new View("Lobby", stage.Root)) { Size = new Vector2(200, 100) };
         button.Button = new Button { OnClick = () => clicks.Add("Play") };

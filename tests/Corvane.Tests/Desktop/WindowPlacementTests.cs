@@ -99,7 +99,7 @@ public sealed class WindowPlacementTests : IDisposable
     }
 }
 
-public class LetterboxTests
+public class CanvasFitTests
 {
     [Theory]
     [InlineData(1280, 720, 1920, 1080)]
@@ -109,7 +109,7 @@ public class LetterboxTests
     [InlineData(2560, 1080, 2560, 1080)]   // 21:9: the canvas grows sideways
     public void The_canvas_fills_the_window_with_the_whole_play_area_and_no_bars(int w, int h, float canvasW, float canvasH)
     {
-        var box = Letterbox.For(w, h);
+        var box = CanvasFit.For(w, h);
         Assert.Equal(canvasW, box.CanvasWidth, 1);
         Assert.Equal(canvasH, box.CanvasHeight, 1);
         Assert.Equal(w, box.Width, 1);
@@ -121,7 +121,7 @@ public class LetterboxTests
     [Fact]
     public void MapsCanvasCornersAndBack()
     {
-        var box = Letterbox.For(1000, 1000);
+        var box = CanvasFit.For(1000, 1000);
         AssertNear(new Vector2(0, 0), box.ToWindow(new Vector2(-960, 960)));
         AssertNear(new Vector2(0, 218.75f), box.ToWindow(new Vector2(-960, 540)));
         AssertNear(new Vector2(500, 500), box.ToWindow(Vector2.Zero));

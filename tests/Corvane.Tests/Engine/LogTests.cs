@@ -4,6 +4,7 @@ namespace Corvane.Tests.Engine;
 
 public sealed class LogTests : IDisposable
 {
+    private const string FileName = "corvane.log";
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "corvane-log-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -23,7 +24,7 @@ public sealed class LogTests : IDisposable
     private string FileText(Log log)
     {
         log.Dispose();
-        return File.ReadAllText(Path.Combine(_dir, Log.FileName));
+        return File.ReadAllText(Path.Combine(_dir, FileName));
     }
 
     [Fact]
@@ -32,7 +33,7 @@ public sealed class LogTests : IDisposable
         var full = new FullConsole();
         var log = new Log();
         log.EchoTo(full, full);
-        log.OpenFile(_dir);
+        log.OpenFile(_dir, FileName);
         log.Info("first");
         log.Error("second");
         log.Warning("third");
@@ -52,7 +53,7 @@ public sealed class LogTests : IDisposable
         var output = new StringWriter();
         var log = new Log { Verbose = verbose };
         log.EchoTo(output, output);
-        log.OpenFile(_dir);
+        log.OpenFile(_dir, FileName);
         var heard = new List<LogLine>();
         log.Written += heard.Add;
         log.Debug("alpha = 0.5");
@@ -70,10 +71,10 @@ public sealed class LogTests : IDisposable
         for (int run = 1; run <= Log.KeptLogs + 2; run++)
         {
             using var log = new Log();
-            Assert.NotNull(log.OpenFile(_dir));
+            Assert.NotNull(log.OpenFile(_dir, FileName));
             log.Info($"run {run}");
         }
-        string path = Path.Combine(_dir, Log.FileName);
+        string path = Path.Combine(_dir, FileName);
         Assert.Contains($"run {Log.KeptLogs + 2}", File.ReadAllText(path));
         for (int back = 1; back <= Log.KeptLogs; back++)
             Assert.Contains($"run {Log.KeptLogs + 2 - back}", File.ReadAllText($"{path}.{back}"));
@@ -84,13 +85,13 @@ public sealed class LogTests : IDisposable
     public void A_running_log_past_its_cap_starts_again_and_keeps_its_start_beside_it()
     {
         var log = new Log { MaxFileBytes = 4000 };
-        log.OpenFile(_dir);
+        log.OpenFile(_dir, FileName);
         for (int i = 0; i < 200; i++) log.Info($"line {i} " + new string('x', 40));
         string text = FileText(log);
-        Assert.InRange(new FileInfo(Path.Combine(_dir, Log.FileName)).Length, 1, 4000 + 200);
+        Assert.InRange(new FileInfo(Path.Combine(_dir, FileName)).Length, 1, 4000 + 200);
         Assert.Contains("line 199", text);
         Assert.Contains("earlier lines are in corvane.log.1", text);
-        Assert.Contains(Directory.GetFiles(_dir, Log.FileName + ".*"), f => File.ReadAllText(f).Contains("line 0 "));
+        Assert.Contains(Directory.GetFiles(_dir, FileName + ".*"), f => File.ReadAllText(f).Contains("line 0 "));
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class TimelineTests
     private static IEnumerator WaitThen(float seconds, List<float> log, Stage stage)
     {
         yield return Wait.Seconds(seconds);
-        log.Add(stage.Clock.Time);
+        log.Add((float)stage.Clock.Time);
     }
 
     [Fact]
@@ -88,6 +88,41 @@ public class TimelineTests
         stage.Step();
         Assert.Single(log);
         Assert.True(log[0] >= 0.1f + 1f / 60 - 1e-4);
+    }
+
+    [Fact]
+    public void SecondsUntilDueTellsASleepingHostWhenToStepAgain()
+    {
+        var (stage, view, probe) = NewStage();
+        stage.Step();
+        Assert.Equal(double.PositiveInfinity, stage.SecondsUntilDue());
+
+        var log = new List<float>();
+        probe.StartCoroutine(WaitThen(3f, log, stage));
+        stage.Tweens.Scale(view, 2f, 0.5f).SetDelay(1.5f);
+        Assert.Equal(1.5, stage.SecondsUntilDue(), 3);
+        stage.Step(0.5f);
+        Assert.Equal(1.0, stage.SecondsUntilDue(), 3);
+
+        // One step of exactly the time left starts the tween; while it runs every frame is due.
+        stage.Step((float)stage.SecondsUntilDue());
+        Assert.Equal(0, stage.SecondsUntilDue());
+        stage.Step(0.5f);
+        Assert.Equal(2f, view.Scale);
+        Assert.Empty(log);
+        Assert.Equal(1.0, stage.SecondsUntilDue(), 3);
+        stage.Step((float)stage.SecondsUntilDue());
+        Assert.Single(log);
+        Assert.Equal(double.PositiveInfinity, stage.SecondsUntilDue());
+
+        // A coroutine that waits a frame at a time keeps every frame due; a paused clock is left to the host.
+        probe.StartCoroutine(EveryFrame());
+        Assert.Equal(0, stage.SecondsUntilDue());
+    }
+
+    private static IEnumerator EveryFrame()
+    {
+        while (true) yield return null;
     }
 
     [Fact]

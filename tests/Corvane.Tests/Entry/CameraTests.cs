@@ -1,6 +1,7 @@
 using Corvane.Engine;
 using static Corvane.Flow.AppController;
 using static Corvane.Tests.Entry.Entry;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Entry;
 

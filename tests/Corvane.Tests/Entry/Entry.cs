@@ -23,7 +23,7 @@ internal static class Entry
         return app;
     }
 
-    public static FakeCardCamera Camera(CorvaneApp app) => (FakeCardCamera)app.Stage.Camera;
+    public static FakeCardCamera Camera(CorvaneApp app) => (FakeCardCamera)app.Stage.CardCamera();
 
     /// <summary>Opens the picker on a suit through its button.</summary>
     public static void OpenPicker(CorvaneApp app, Suit suit)

@@ -18,8 +18,8 @@ public class PickerTests
         { "Hearts", "7H", "AC AD AH AS", 0 },
         { "Hearts", "7H AS", "", 8 },
         { "Hearts", "10H", "AC AD AH AS", 0 },
-        { "Hearts", "AH", "AC AD AS", 0 },
-        { "Hearts", "AH AD", "", 2 },
+        { "Hearts", "AH", "10H 2H 3H 4H 5H 6H 7H 8H 9H", 0 }, // any card of the suit shown beside it
+        { "Hearts", "AH 9H", "", 10 },
         { "Hearts", "3H AC", "", 8 },
         { "Hearts", "2H 2C 2S", "2D", 0 },
         { "Hearts", "2H 2C 2S 2D", "", 16 },

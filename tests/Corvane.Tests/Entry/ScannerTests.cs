@@ -37,7 +37,7 @@ public class ScannerTests
     }
 
     [Theory]
-    [InlineData("AC KD", new[] { "AC" })]        // nothing may join an ace played first
+    [InlineData("AC KD 5D", new[] { "AC", "KD" })] // an ace takes any one card, then nothing more
     [InlineData("KD AC", new[] { "KD", "AC" })]  // an ace may join a king
     [InlineData("1H 1S", new[] { "10H" })]        // a ten takes only an ace
     public void Scanned_cards_follow_the_combination_rule(string codes, string[] entered)
@@ -204,10 +204,10 @@ public class CameraFeedTests
         using var app = CorvaneApp.Create();
         var feed = app.Get("CameraFeed");
         Assert.True(feed.SiblingIndex < app.Get("EnemiesSection").SiblingIndex);
-        app.Stage.Camera.SetCameraOn(true);
+        app.Stage.CardCamera().SetCameraOn(true);
         app.Step();
         Assert.True(feed.IsShownInHierarchy);
-        app.Stage.Camera.SetCameraOn(false);
+        app.Stage.CardCamera().SetCameraOn(false);
         app.Step();
         Assert.False(feed.IsShownInHierarchy);
     }

@@ -68,12 +68,15 @@ public class AttackTests
         // A quick second attack shows the draw label again and an exact kill's ribbon.
         c.currentEnemy.setHealth(2);
         Attack(app, Cards("2D"));
-        Assert.True(c.exacties.IsShown);
         app.RunSeconds(1);
         Assert.False(c.heartsPower.IsShown);   // the first attack's own label went at its time
         Assert.True(c.diamondsPower.IsShown);  // the second attack's label is not the first one's to hide
+        // The ribbon follows the health numeral down to 0 (from 40 here), and stays over the choice of the
+        // next enemy until its own time.
+        app.RunSeconds(1.8f);
+        Assert.Equal(State.SelectEnemy, c.gameState);
         Assert.True(c.exacties.IsShown);
-        app.RunSeconds(3.6f);
+        app.RunSeconds(1.8f);
         Assert.False(c.diamondsPower.IsShown);
         Assert.False(c.exacties.IsShown);
         Assert.Equal(c.diamondsPowerFlight.From, c.diamondsPower.LocalPosition);
@@ -87,10 +90,18 @@ public class AttackTests
         c.currentEnemy!.setHealth(10);
         Attack(app, Cards("5C"));
         Assert.True(c.doingExacties);
-        Assert.True(c.exacties.IsShown);
-        Assert.Equal(1, c.exactiesSound.PlayCount);
         Assert.True(c.isDefeating);
         Assert.False(c.selectSuitSection.IsShown);
+        // The ribbon and its sound wait for the health numeral to count down from 20 to 0.
+        Assert.False(c.exacties.IsShown);
+        Assert.Equal(0, c.exactiesSound.PlayCount);
+        app.RunSeconds(0.5f);
+        Assert.False(c.exacties.IsShown);
+        Assert.InRange(c.enemyShowHealth.GetNumber(), 1, 19);
+        app.RunSeconds(1f);
+        Assert.Equal(0, c.enemyShowHealth.GetNumber());
+        Assert.True(c.exacties.IsShown);
+        Assert.Equal(1, c.exactiesSound.PlayCount);
         app.RunSeconds(1.6f);
         Assert.Equal(c.exactiesFlight.To, c.exacties.LocalPosition);
 
@@ -171,6 +182,30 @@ public class AttackTests
         Assert.Equal(8, c.spadeValueInPlay);
         Assert.False(c.undoButton.Button.Interactable);
         Assert.Equal(State.Play, c.gameState);
+    }
+
+    [Fact]
+    public void Undo_says_what_it_undid_and_the_menu_lists_the_last_attacks()
+    {
+        using var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        Attack(app, Cards("3H"));
+        Attack(app, Cards("7S AH"));
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        var note = app.Get("GameNote");
+        Assert.True(note.IsShownInHierarchy);
+        Assert.Equal("Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", note.Text!.Value);
+        app.RunSeconds(GAME_NOTE_SECONDS + 0.5f);
+        Assert.False(note.IsShown);
+
+        Attack(app, Cards("10D"));
+        app.PressKey("Escape");
+        app.PressKey("H");
+        var lines = app.Get("EndGameSection/HistoryPanel/Box/Lines").Text!.Value.Split('\n');
+        Assert.Equal(["10 of Diamonds against the Jack of Clubs: 10 damage", "3 of Hearts against the Jack of Clubs: 3 damage"], lines);
+        app.PressKey("Escape");                            // closes the list, not the menu
+        Assert.False(app.Get("EndGameSection/HistoryPanel").IsShown);
+        Assert.Equal(State.Ending, c.gameState);
     }
 
     [Fact]
@@ -320,6 +355,7 @@ public class AttackTests
         var c = app.Controller;
         c.currentEnemy!.setHealth(health);
         Attack(app, Cards(card));
+        app.RunSeconds(1.5f);
         Assert.Equal(exact, c.exacties.IsShown);
         Assert.Equal(exact, c.doingExacties);
     }

@@ -1,6 +1,7 @@
 using Corvane.Engine;
 using static Corvane.Flow.AppController;
 using static Corvane.Model.Enemy;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Flow;
 
@@ -23,7 +24,7 @@ public class StateMachineTests
         Assert.Equal(new[] { "LobbySection" }, Shown(app));
         Assert.Equal(Suit.Spades, c.theme);
         Assert.Equal(-2, app.Stage.ScreenSleep.SleepTimeout);
-        var camera = (FakeCardCamera)app.Stage.Camera;
+        var camera = (FakeCardCamera)app.Stage.CardCamera();
         Assert.True(camera.MacroFocus);
         Assert.False(camera.CameraOn);
         Assert.Null(c.currentEnemy);
@@ -99,8 +100,8 @@ public class StateMachineTests
         Assert.Equal((20, 10), (c.enemyShowHealth.GetNumber(), c.enemyShowAttack.GetNumber()));
 
         c.currentEnemy!.setHealth(10);
-        float start = app.Stage.Clock.Time;
-        var drops = new List<float>();
+        double start = app.Stage.Clock.Time;
+        var drops = new List<double>();
         int shown = 20;
         while (c.enemyShowHealth.GetNumber() > 10)
         {
@@ -137,7 +138,7 @@ public class StateMachineTests
         Game.Settle(app);
         c.currentEnemy!.setHealth(5);
         c.EndGame();
-        float t = app.Stage.Clock.Time;
+        double t = app.Stage.Clock.Time;
         app.RunSeconds(1);
         Assert.Equal(t, app.Stage.Clock.Time);
         // A tick already due when the clock stopped may still land; after that the numeral waits.

@@ -54,18 +54,60 @@ public class SuccessionTests
     }
 
     [Fact]
-    public void Another_enemy_touched_in_play_becomes_current_with_full_stats()
+    public void Another_enemy_touched_in_play_asks_first_once_the_fight_has_begun_and_undo_takes_the_switch_back()
     {
         using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
+        var hearts = c.currentEnemy!;
         var spade = Enemy(app, EnemyType.Juggernaut, Suit.Spades);
         spade.setHealth(3);
-        Attack(app, C("5", Suit.Clubs));
+        Attack(app, C("10", Suit.Spades));
         app.RunSeconds(0.8f);
+        Assert.Equal(10, hearts.health);
+
         Assert.True(app.Tap(spade.View.Find("Portrait")!));
+        Assert.True(c.IsAsking);                           // the Jack of Hearts has taken damage: nothing changes yet
+        Assert.Same(hearts, c.currentEnemy);
+        app.PressKey("Escape");
+        Assert.False(c.IsAsking);
+        Assert.Same(hearts, c.currentEnemy);
+
+        Assert.True(app.Tap(spade.View.Find("Portrait")!));
+        app.PressKey("Enter");
         Assert.Same(spade, c.currentEnemy);
         Assert.Equal(20, spade.health);
         Assert.Equal(1, c.enemies.Count(e => e.isSelected));
+
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        Assert.Same(hearts, c.currentEnemy);
+        Assert.Equal((10, 0), (hearts.health, hearts.attack));
+        Assert.Equal(1, c.enemies.Count(e => e.isSelected));
+        Assert.Equal("Undid the switch to the Jack of Spades: back to the Jack of Hearts", app.Get("GameNote").Text!.Value);
+        Assert.True(app.Get("GameNote").IsShownInHierarchy);
+    }
+
+    [Fact]
+    public void An_enemy_not_yet_fought_is_switched_at_once_by_its_digit_and_the_switch_survives_a_save()
+    {
+        using var kept = new Corvane.Tests.Keep.Kept();
+        var a = kept.Host();
+        Assert.True(a.Tap("LobbySection/PlayTableButton"));
+        a.RunSeconds(0.45f);
+        a.PressKey("Digit1");
+        var first = a.Controller.currentEnemy!;
+        a.RunSeconds(0.5f);
+        a.PressKey("Digit1");                              // the leftmost of the others, with no question
+        Assert.False(a.Controller.IsAsking);
+        var second = a.Controller.currentEnemy!;
+        Assert.NotSame(first, second);
+        a.RunFrames(2);
+
+        var b = kept.Host();
+        Assert.True(b.Tap("LobbySection/ContinueButton"));
+        Assert.Equal(second.ViewName, b.Controller.currentEnemy!.ViewName);
+        Assert.True(b.Tap("MenuSection/UndoButton"));
+        Assert.Equal(first.ViewName, b.Controller.currentEnemy!.ViewName);
+        Assert.Equal(20, b.Controller.currentEnemy.health);
     }
 
     [Fact]
@@ -127,34 +169,55 @@ public class SuccessionTests
         });
     }
 
-    [Fact]
-    public void The_end_menu_operations()
+    /// <summary>The menu's steps that end a game ask first: Escape (or the other button) keeps the game,
+    /// the same key again or the answer button goes ahead.</summary>
+    [Theory]
+    [InlineData("N", "New game", State.SelectEnemy)]
+    [InlineData("L", "Game lost!", State.Defeat)]
+    [InlineData("A", "Game abandoned!", State.Lobby)]
+    public void The_end_menu_operations_ask_first(string key, string logged, State after)
     {
-        var app = TableGameAgainst(Suit.Hearts);
+        using var app = TableGameAgainst(Suit.Hearts);
         var c = app.Controller;
-        app.Tap("MenuSection/MenuButton");
+        Attack(app, C("5", Suit.Clubs));
+        app.PressKey("Escape");
         Assert.Equal(State.Ending, c.gameState);
+
+        app.PressKey(key);
+        Assert.True(c.IsAsking);
+        Assert.Equal(State.Ending, c.gameState);
+        app.PressKey("Escape");                            // cancels the question, not the menu
+        Assert.False(c.IsAsking);
+        Assert.Equal(State.Ending, c.gameState);
+        Assert.Equal(10, c.currentEnemy!.health);
+
+        app.PressKey(key);
+        app.PressKey(key);
+        Assert.Equal(after, c.gameState);
+        if (key != "N") Assert.True(app.Log.Contains(logged));
+        Assert.False(c.IsAsking);
+        if (key == "N") Assert.Null(c.currentEnemy);
+    }
+
+    [Fact]
+    public void We_lost_at_the_table_ends_on_the_defeat_screen_with_the_run_summary()
+    {
+        using var app = TableGameAgainst(Suit.Hearts);
+        var c = app.Controller;
+        Attack(app, C("10", Suit.Clubs));                  // an exact kill of the Jack of Hearts
+        app.RunSeconds(2.5f);
+        app.PressKey("Escape");
         Assert.True(app.Tap("EndGameSection/LostButton"));
-        Assert.True(app.Log.Contains("Game lost!"));
+        Assert.True(app.Tap("AskDialog/Panel/YesButton"));
+        Assert.Equal(State.Defeat, c.gameState);
+        Assert.True(app.Get("DefeatPanel").IsShownInHierarchy);
+        var summary = app.Get("DefeatPanel/Summary");
+        Assert.True(summary.IsShownInHierarchy);
+        Assert.Contains("1 of 12 enemies defeated · 1 exact kill · 0 jesters used", summary.Text!.Value);
+        Assert.Contains("1 attack", summary.Text.Value);
+        Assert.Contains("New best!", summary.Text.Value);
+        Assert.True(app.Tap("DefeatPanel/LobbyButton"));
         Assert.Equal(State.Lobby, c.gameState);
-
-        app.Dispose();
-        app = TableGameAgainst(Suit.Hearts);
-        c = app.Controller;
-        app.Tap("MenuSection/MenuButton");
-        Assert.True(app.Tap("EndGameSection/AbandonButton"));
-        Assert.True(app.Log.Contains("Game abandoned!"));
-        Assert.Equal(State.Lobby, c.gameState);
-        Assert.False(c.GetHandState().isPlaying);
-
-        app.Dispose();
-        app = TableGameAgainst(Suit.Hearts);
-        c = app.Controller;
-        app.Tap("MenuSection/MenuButton");
-        Assert.True(app.Tap("EndGameSection/NewGameButton"));
-        Assert.Equal(State.SelectEnemy, c.gameState);
-        Assert.Null(c.currentEnemy);
-        app.Dispose();
     }
 
     [Fact]

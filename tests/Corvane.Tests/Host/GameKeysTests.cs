@@ -4,6 +4,7 @@ using Corvane.Host;
 using Corvane.Model;
 using Corvane.Tests.Solo;
 using static Corvane.Flow.AppController;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Host;
 
@@ -42,7 +43,7 @@ public class GameKeysTests
         using var app = CorvaneApp.Create(seed: 1);
         var fixedRows = app.Keyboard.Table.Where(b => b.FindButton == null && b.Action == null).ToList();
         Assert.Empty(fixedRows.Where(b => app.Find(b.ButtonPath)?.Button == null).Select(b => b.ButtonPath));
-        Assert.All(app.Keyboard.Table, b => Assert.True(KeyNames.IsKnown(b.Key), b.Key));
+        Assert.All(app.Keyboard.Table, b => Assert.True(b.Key.Length == 0 ? b.PadButton != null : KeyNames.IsKnown(b.Key), b.ButtonPath));
     }
 
     [Fact]
@@ -103,7 +104,7 @@ public class GameKeysTests
     {
         using var app = TableGameByKeys("S");
         int health = Health(app);
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         Assert.True(app.TypedCard.IsOpen);
         app.Log.Clear();
         app.Type("5h");
@@ -148,7 +149,7 @@ public class GameKeysTests
     public void TextThatIsNoCardIsDroppedWithAWarning()
     {
         using var app = TableGameByKeys("H");
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         app.Log.Clear();
         app.Type("5x");
         Assert.True(app.Log.Contains("\"5x\" is not a card"));
@@ -165,12 +166,11 @@ public class GameKeysTests
     {
         using var app = CorvaneApp.Create(seed: 2);
         app.RunSeconds(0.5f);
-        app.PressKey("Tab");
         app.Type("/");
         Assert.False(app.TypedCard.IsOpen);
         app.PressKey("T");
         app.RunSeconds(1);
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         Assert.False(app.TypedCard.IsOpen, "no attack while the first enemy is chosen");
     }
 
@@ -257,6 +257,7 @@ public class GameKeysTests
         app.PressKey("Escape");
         app.RunSeconds(1);
         app.PressKey("A");
+        app.PressKey("A");                                 // asked, and confirmed by the same key
         app.RunSeconds(2);
         Assert.Equal(State.Lobby, app.Controller.gameState);
     }
@@ -271,7 +272,7 @@ public class GameKeysTests
         app.Stage.FrameEnded += () =>
         {
             screens.Add((app.Controller.isSoloGame ? "solo " : "") + app.Controller.gameState);
-            foreach (var name in new[] { "RulesSection", "CreditsSection", "LobbySettingsSection", "CameraPermissionDialog", "DefeatPanel" })
+            foreach (var name in new[] { "RulesSection", "CreditsSection", "LobbySettingsSection", "CameraPermissionDialog", "DefeatPanel", "AskDialog", "EndGameSection/HistoryPanel" })
                 if (app.Get(name).IsShownInHierarchy) screens.Add(name);
         };
         void Keys(params string[] keys) { foreach (var k in keys) { app.PressKey(k); app.RunSeconds(1.2f); } }
@@ -281,7 +282,7 @@ public class GameKeysTests
         Keys("T", "H", "J", "V", "Enter", "V", "D", "Digit2", "Digit2", "Escape", "R", "Escape", "Escape");
         Keys("X");
         app.RunSeconds(3);
-        Keys("Digit1", "S", "Digit3", "Backspace", "Backspace", "Tab", "Escape", "Escape", "L");
+        Keys("Digit1", "S", "Digit3", "Backspace", "Backspace", GameKeys.TypeCardKey, "Escape", "Escape", "H", "Escape", "L", "L", "L");
 
         // The whole castle by keys: choose the leftmost enemy, declare it defeated, to the victory screen.
         Keys("T");
@@ -290,14 +291,14 @@ public class GameKeysTests
         Assert.Equal(State.Finish, app.Controller.gameState);
         Keys("L", "S");
         app.RunSeconds(2);
-        Keys("Digit1", "Enter", "Digit2", "Digit3", "Digit4", "Space", "J", "Escape", "A", "S");
+        Keys("Digit1", "Enter", "Digit2", "Digit3", "Digit4", "Space", "J", "Escape", "A", "A", "S");
         app.Controller.StupidTest3(); // a solo loss, for the defeat screen
         app.RunSeconds(3);
         Keys("N");
 
         Assert.Empty(conflicts);
         Assert.False(app.Log.Contains("failed"));
-        Assert.Equal(["CameraPermissionDialog", "CreditsSection", "DefeatPanel", "Ending", "Finish", "Lobby", "LobbySettingsSection",
+        Assert.Equal(["AskDialog", "CameraPermissionDialog", "CreditsSection", "Defeat", "DefeatPanel", "EndGameSection/HistoryPanel", "Ending", "Finish", "Lobby", "LobbySettingsSection",
             "Play", "RulesSection", "SelectCard", "SelectEnemy", "solo Defeat", "solo Ending", "solo Lobby", "solo Play"],
             screens.Order(StringComparer.Ordinal).ToArray());
     }
@@ -310,9 +311,9 @@ public class GameKeysTests
         string picker = app.Keyboard.HelpText();
         Assert.Contains("A 1 2 3 4 5 6 7 8 9 0   Touch the card of that value", picker);
         Assert.Contains("Backspace   Cancel the card entry", picker);
-        Assert.DoesNotContain("Enter", picker); // nothing touched yet
+        Assert.DoesNotContain("Attack now", picker); // nothing touched yet
 
-        app.PressKey("Tab");
+        app.PressKey(GameKeys.TypeCardKey);
         string typing = app.Keyboard.HelpText();
         Assert.Contains("Backspace   Delete the last letter", typing);
         Assert.DoesNotContain("Undo", typing);

@@ -74,7 +74,7 @@ public class KeyboardMapTests
         stage.Step();
         Assert.Empty(map.Conflicts());
         menu.Show();
-        Assert.Equal(["Escape"], map.Conflicts());
+        Assert.Equal(["Escape", "PadB"], map.Conflicts());
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public class HintedGameTests
         a.PressKey("K");
         a.PressKey("Escape");
         a.RunSeconds(1);
+        a.PressKey("A");
         a.PressKey("A"); // abandoned: it still goes into the history
         a.RunSeconds(2);
 

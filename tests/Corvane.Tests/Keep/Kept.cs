@@ -13,11 +13,11 @@ public sealed class Kept : IDisposable
     public string DatabasePath => Path.Combine(Folder, GameDatabase.FileName);
 
     /// <summary>A new host on the folder; the one before it is closed first, as when the program is started again.</summary>
-    public CorvaneApp Host(int seed = 7)
+    public CorvaneApp Host(int seed = 7, Corvane.Engine.ISettingsStore? settings = null)
     {
         foreach (var h in hosts) h.Dispose();
         hosts.Clear();
-        var app = CorvaneApp.CreateHeadless(seed: seed, dataFolder: Folder);
+        var app = CorvaneApp.CreateHeadless(settings, seed: seed, dataFolder: Folder);
         hosts.Add(app);
         app.RunFrames(2);
         return app;

@@ -160,6 +160,7 @@ public class ResumeTests
         Assert.True(a.Tap("LobbySection/PlayTableButton"));
         a.RunSeconds(0.5f);
         a.PressKey("Escape");
+        a.PressKey("A");
         a.PressKey("A");                                // abandoned
         Assert.False(kept.Host().Get("LobbySection/ContinueButton").IsShown);
 
@@ -168,7 +169,9 @@ public class ResumeTests
         b.RunSeconds(1.5f);
         var c = kept.Host();
         Assert.True(c.Get("LobbySection/ContinueButton").IsShown);
-        Assert.True(c.Tap("LobbySection/PlayTableButton")); // the solo game is replaced, and counts as abandoned
+        Assert.True(c.Tap("LobbySection/PlayTableButton")); // asks first; then the solo game is replaced, and counts as abandoned
+        Assert.True(c.Controller.IsAsking);
+        Assert.True(c.Tap("AskDialog/Panel/YesButton"));
         c.RunSeconds(0.5f);
         var d = kept.Host();
         Assert.Equal("Table game, 0 of 12 defeated", d.Get("LobbySection/ContinueAbout").Text!.Value);

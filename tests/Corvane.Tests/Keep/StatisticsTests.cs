@@ -42,10 +42,13 @@ public class StatisticsTests
         Assert.Equal(13, a.Controller.currentEnemy!.health);
         a.PressKey("Escape");
         a.PressKey("L");
+        a.PressKey("L");                                  // confirmed: the defeat screen
+        a.PressKey("L");                                  // its way back to the lobby
         // Abandoned: a solo game left from the menu.
         a.PressKey("S");
         a.RunSeconds(1.5f);
         a.PressKey("Escape");
+        a.PressKey("A");
         a.PressKey("A");
 
         var b = kept.Host();

@@ -32,6 +32,8 @@ public class StorageTests
         Assert.Contains("put aside", notice.Find("Text")!.Text!.Value);
         StartTableGame(a);
         a.PressKey("Escape");
+        a.PressKey("L");
+        a.PressKey("L");                               // lost, on the defeat screen
         a.PressKey("L");                               // back in the lobby: the notice was said once
         a.RunFrames(2);
         Assert.False(notice.IsShown);
@@ -113,5 +115,60 @@ public class StorageTests
         var app = kept.Host();
         Assert.Contains("newer Corvane", app.Get("LobbySection/StorageNotice/Text").Text!.Value);
         Assert.Empty(Directory.GetFiles(kept.Folder, "*.damaged-*"));
+    }
+
+    [Fact]
+    public void A_negative_schema_version_is_a_damaged_database_put_aside_and_a_new_one_begun()
+    {
+        using var kept = new Kept();
+        kept.Host().Dispose();
+        SetVersion(kept.DatabasePath, -1);
+        var app = kept.Host();
+        Assert.Equal(1, Warnings(app, "is damaged"));
+        Assert.Single(Directory.GetFiles(kept.Folder, GameDatabase.FileName + ".damaged-*"));
+        StartTableGame(app);
+        Assert.Equal(State.SelectEnemy, app.Controller.gameState);
+        app.Dispose();
+        Assert.Equal((long)GameDatabase.SchemaVersion, ReadVersion(kept.DatabasePath));
+    }
+
+    [Fact]
+    public void A_newer_database_in_the_old_journal_mode_is_left_exactly_as_it_was()
+    {
+        using var kept = new Kept();
+        Directory.CreateDirectory(kept.Folder);
+        using (var db = new SqliteConnection($"Data Source={kept.DatabasePath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = $"PRAGMA journal_mode = DELETE; CREATE TABLE later (x); PRAGMA user_version = {GameDatabase.SchemaVersion + 1};";
+            cmd.ExecuteNonQuery();
+        }
+        byte[] before = File.ReadAllBytes(kept.DatabasePath);
+        Assert.Equal((1, 1), (before[18], before[19]));   // the header's read and write versions: not WAL
+
+        var app = kept.Host();
+        Assert.Contains("newer Corvane", app.Get("LobbySection/StorageNotice/Text").Text!.Value);
+        app.Dispose();
+        Assert.Equal(before, File.ReadAllBytes(kept.DatabasePath));
+        Assert.Equal(new[] { GameDatabase.FileName }, Directory.GetFiles(kept.Folder).Select(Path.GetFileName));
+    }
+
+    private static void SetVersion(string path, int version)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = $"PRAGMA user_version = {version}";
+        cmd.ExecuteNonQuery();
+    }
+
+    private static long ReadVersion(string path)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "PRAGMA user_version";
+        return (long)cmd.ExecuteScalar()!;
     }
 }

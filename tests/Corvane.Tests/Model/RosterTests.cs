@@ -80,8 +80,12 @@ public class RosterTests
         Assert.Equal(new[] { c.enemies[1], c.enemies[3] }.OrderBy(e => e.View.Name), seen.OrderBy(e => e.View.Name));
         Assert.Equal(12, Enumerable.Range(0, 600).Select(_ => c.getRandomEnemy()).Distinct().Count());
 
+        // The rank in play follows the fallen enemies, not which views are shown.
         foreach (var e in c.enemies.Take(4)) e.Defeat();
         foreach (var e in c.enemies) e.View.Hide();
+        Assert.All(Enumerable.Range(0, 50).Select(_ => c.getRandomAvailableEnemy()!),
+            e => Assert.Equal(Corvane.Model.Enemy.EnemyType.Queen, e.enemyType));
+        foreach (var e in c.enemies) e.Defeat();
         Assert.Null(c.getRandomAvailableEnemy());
         Assert.Equal(2, c.GetDefeatedEnemies().IndexOf(c.enemies[2]));
     }

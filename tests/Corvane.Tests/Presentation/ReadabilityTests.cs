@@ -57,12 +57,14 @@ public class ReadabilityTests
     }
 
     /// <summary>The colour under a text: everything drawn before it (and its own fill or picture) that covers it.</summary>
-    private static Rgba Under(View text)
+    private static Rgba Under(View text) => Under(text.Root, LayoutProbe.DrawnBox(text), text);
+
+    /// <summary>The colour drawn over a canvas box by everything in the tree up to <paramref name="upTo"/> (all of it when null).</summary>
+    internal static Rgba Under(View root, (Vector2 Min, Vector2 Max) box, View? upTo)
     {
-        var box = LayoutProbe.DrawnBox(text);
         var centre = (box.Min + box.Max) / 2;
         var colour = Rgba.Black;
-        foreach (var v in text.Root.SelfAndDescendants())
+        foreach (var v in root.SelfAndDescendants())
         {
             if (v.IsShownInHierarchy && v.AlphaInHierarchy > 0.01f && v.Contains(centre))
             {
@@ -74,13 +76,16 @@ public class ReadabilityTests
                 else if (v.FillColour is { } fill)
                     colour = Over(colour, (fill * v.Tint).Clamped(), fill.A * alpha);
             }
-            if (v == text) break;
+            if (v == upTo) break;
         }
         return colour;
     }
 
-    [Fact]
-    public void Every_text_in_every_state_is_large_enough_and_stands_out_from_what_lies_under_it()
+    public static TheoryData<string> Languages() => new(Corvane.Texts.Languages.All.Select(l => l.Code));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_text_in_every_state_is_large_enough_and_stands_out_from_what_lies_under_it(string language)
     {
         var problems = new List<string>();
         ScreenTour.Visit((state, app) =>
@@ -88,14 +93,18 @@ public class ReadabilityTests
             foreach (var text in ScreenTour.ShownTexts(app).Where(t => !LayoutProbe.IsCovered(t)))
             {
                 var label = text.Text!;
-                float size = label.FontSize * text.WorldScale;
+                // As drawn: a text too long for its box is drawn a little smaller.
+                var box = text.LocalRect.Size;
+                float fit = Corvane.Desktop.TextFit.Growth(label.Value, label.FontSize, label.Grow, label.Wrap, box.X, box.Y,
+                    (s, px) => Texts.TextMeasure.Width(s, px, label.Bold));
+                float size = label.FontSize * text.WorldScale * fit;
                 if (size < 28 - 0.01f) problems.Add($"{state}: {text.PathName} \"{label.Value}\" is {size:0.0} px");
                 var under = Under(text);
                 var ink = Over(under, label.Colour.Clamped(), label.Colour.A * text.AlphaInHierarchy);
                 float contrast = Contrast(ink, under);
                 if (contrast < 4.5f) problems.Add($"{state}: {text.PathName} \"{label.Value}\" contrast {contrast:0.00} on {under}");
             }
-        });
+        }, language: language);
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 

@@ -6,15 +6,19 @@ namespace Corvane.Tests.Presentation;
 
 /// <summary>
 /// Walks a fresh game through the states a player meets, lobby to victory, and hands each one to a check
-/// with its name. The canvas may be given another shape first, as a window of that shape gives it.
+/// with its name. The canvas may be given another shape first, as a window of that shape gives it, and the
+/// game may speak another language at another text size.
 /// </summary>
 internal static class ScreenTour
 {
-    public static void Visit(Action<string, CorvaneApp> check, Vector2? canvas = null)
+    public static void Visit(Action<string, CorvaneApp> check, Vector2? canvas = null, string language = "en", int textSize = 100)
     {
         foreach (var (name, reach) in States)
         {
-            using var app = CorvaneApp.CreateHeadless(seed: 3);
+            var settings = new MemorySettingsStore();
+            Corvane.UI.LanguageChoice.Choose(settings, Corvane.Texts.Languages.Find(language)!);
+            settings.SetInt(Corvane.UI.AccessSettings.TextSizeKey, textSize);
+            using var app = CorvaneApp.CreateHeadless(settings, seed: 3);
             if (canvas is { } size) app.Stage.Root.Size = size;
             app.RunFrames(2);
             reach(app);
@@ -49,6 +53,7 @@ internal static class ScreenTour
         ("rules", app => { app.Controller.OpenRules(); app.RunFrames(2); }),
         ("rules keys page", app => { app.Controller.OpenRules(); app.RunFrames(1); Assert.True(app.Tap("RulesSection/Tab6")); app.RunFrames(2); }),
         ("credits", app => { app.Controller.OpenCredits(); app.RunFrames(2); }),
+        ("statistics", app => { Assert.True(app.Tap("LobbySection/StatisticsButton")); app.RunFrames(2); }),
         ("choosing an enemy", Table),
         ("table play", TablePlay),
         ("card picker", app => { TablePlay(app); Assert.True(app.Tap("SelectSuitSection/HeartsButton")); app.RunSeconds(0.6f); }),

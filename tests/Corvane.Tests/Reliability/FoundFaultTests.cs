@@ -14,6 +14,7 @@ public class FoundFaultTests
         app.RunSeconds(0.2f);
         Assert.True(app.Tap("MenuSection/MenuButton"));
         Assert.True(app.Tap("EndGameSection/AbandonButton"));
+        Assert.True(app.Tap("AskDialog/Panel/YesButton"));
         Assert.Equal(State.Lobby, app.Controller.gameState);
 
         app.RunSeconds(1.5f);
@@ -28,7 +29,7 @@ public class PendingDefeatFaultTests
 {
     [Theory]
     [InlineData("EndGameSection/AbandonButton", State.Lobby)]
-    [InlineData("EndGameSection/LostButton", State.Lobby)]
+    [InlineData("EndGameSection/LostButton", State.Defeat)]
     [InlineData("EndGameSection/NewGameButton", State.SelectEnemy)]
     public void A_kill_just_before_leaving_the_game_does_not_come_back(string button, State expected)
     {
@@ -46,6 +47,7 @@ public class PendingDefeatFaultTests
 
         Assert.True(app.Tap("MenuSection/MenuButton"));
         Assert.True(app.Tap(button));
+        Assert.True(app.Tap("AskDialog/Panel/YesButton"));  // the menu asks first
         app.RunSeconds(3);
 
         Assert.Equal(expected, c.gameState);
@@ -72,6 +74,7 @@ public class PendingAttackFaultTests
 
         Assert.True(app.Tap("MenuSection/MenuButton"));
         Assert.True(app.Tap("EndGameSection/AbandonButton"));
+        Assert.True(app.Tap("AskDialog/Panel/YesButton"));
         app.RunSeconds(4);
 
         Assert.Equal(State.Lobby, c.gameState);

@@ -1,3 +1,4 @@
+using Corvane.Entry;
 using Corvane.Engine;
 using Corvane.Engine.Audio;
 using Corvane.Screen;
@@ -11,7 +12,7 @@ public class MissingDeviceTests
     [Fact]
     public void Without_any_sound_file_the_game_plays_on_with_one_warning_per_sound()
     {
-        var stage = new Stage(new StageServices { Random = new SeededRandomSource(4), Sounds = new NoSounds() });
+        var stage = new Stage(new StageServices { Random = new SeededRandomSource(4), Sounds = new NoSounds(), Devices = [new FakeCardCamera()] });
         var app = ScreenBuilder.Build(stage);
         stage.StartAll();
 

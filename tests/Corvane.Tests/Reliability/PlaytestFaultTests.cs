@@ -35,7 +35,7 @@ public class PlaytestFaultTests
         app.RunFor(0.5);
         app.PressKey("Digit5");
         app.PressKey("Enter");
-        app.RunFor(0.5);
+        app.RunFor(1);
 
         Assert.True(app.Controller.doingExacties);
         Assert.True(app.Controller.exacties.IsShownInHierarchy);
@@ -58,6 +58,7 @@ public class PlaytestMenuFaultTests
         Assert.Equal(State.Ending, c.gameState);
 
         app.PressKey("N");
+        app.PressKey("N");                                 // the menu asks first
         app.RunFor(3);
 
         Assert.True(c.isSoloGame);
@@ -80,6 +81,8 @@ public class PlaytestMenuFaultTests
 
         app.PressKey("Escape");
         app.PressKey("N");
+        app.PressKey("N");
+        app.PressKey("N");                                 // the menu asks first
         app.RunFor(4);
 
         Assert.True(c.isSoloGame);

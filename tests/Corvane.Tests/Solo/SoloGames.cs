@@ -21,12 +21,12 @@ public static class SoloGames
         string? fault = null;
         app.Stage.FrameEnded += () => fault ??= CheckCards(c);
         var bot = new SoloBot(app.Stage, c) { StartFromLobby = true }.Attach();
-        float start = app.Stage.Clock.Time;
+        double start = app.Stage.Clock.Time;
         while (!bot.GameOver && app.Stage.Clock.Time - start < maxSeconds && fault == null)
             app.Step();
         bot.Detach();
         return new Result(seed, c.gameState == State.Finish, c.GetHandState().GetNumJestersUsed(),
-            c.GetDefeatedEnemies().Count, app.Stage.Clock.Time - start,
+            c.GetDefeatedEnemies().Count, (float)(app.Stage.Clock.Time - start),
             fault ?? (bot.GameOver ? null : $"no end after {maxSeconds} s (state {c.gameState})"));
     }
 

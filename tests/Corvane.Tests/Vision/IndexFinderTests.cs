@@ -22,7 +22,7 @@ public class IndexFinderTests : IClassFixture<SceneFixture>
         { "inside a heavy black frame", Plain with { RankHeight = 0.1f, PipHeight = 0.7f, IndexX = 0.15f, IndexTop = 0.07f, Border = true, BorderWidth = 12, BorderInset = 3 } },
     };
 
-    [Theory]
+    [TheoryNeeding(Need.Gtk3, Need.UrwFonts)]
     [MemberData(nameof(Designs))]
     public void TheRankAndTheSuitUnderItAreFoundAtTheirSize(string what, DeckDesign design)
     {
@@ -47,7 +47,7 @@ public class IndexFinderTests : IClassFixture<SceneFixture>
             }
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void CardsOfLargeAndSmallIndicesAreReadOrLeftUnreadButNeverMisread()
     {
         foreach (var (what, design) in Designs.Select(d => ((string)d[0], (DeckDesign)d[1])))

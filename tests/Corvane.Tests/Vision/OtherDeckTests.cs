@@ -17,7 +17,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
 
     private static DeckDesign Usual(DeckDesign d) => d with { RankHeight = 0.11f, PipHeight = 0.72f, IndexX = 0.11f, IndexTop = 0.045f, Apart = false, Squeeze = Math.Max(d.Squeeze, 0.8f) };
 
-    [Theory]
+    [TheoryNeeding(Need.Gtk3, Need.UrwFonts)]
     [MemberData(nameof(HeldOutDesigns))]
     public void HeldCardsOfADeckNeverLearnedAreReadAndNeverMisread(int which)
     {
@@ -38,7 +38,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         Assert.True(right >= cards * 0.8, $"{design.Name}: {right} of {cards} read");
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void ClubsAndSpadesOfADeckNeverLearnedAreToldApart()
     {
         DeckDesign design = Usual(DeckDesigns.HeldOut()[0]);
@@ -69,7 +69,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
 
     // The least each corner style is read in six views. A figure and a small "JOKER" across are read rarely so
     // far; they must still never be taken for another card.
-    [Theory]
+    [TheoryNeeding(Need.Gtk3, Need.UrwFonts)]
     [InlineData(JesterCorner.Star, 4)]
     [InlineData(JesterCorner.Figure, 0)]
     [InlineData(JesterCorner.WordDown, 3)]
@@ -88,7 +88,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         Assert.True(read >= least, $"{read} of 6 jesters read");
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void ACardTooSmallOrTooBlurredIsLeftUnreadWithTheReason()
     {
         using var small = _f.Maker.Make(new SceneOptions { MinCardHeight = 64, MaxCardHeight = 66, MaxRotation = 0 }, new Random(1), ["8C"]);
@@ -102,7 +102,7 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         Assert.NotEmpty(blurred.Unread);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void ATaughtDeckIsReadWhereTheModelAloneCannot()
     {
         // A script typeface the model never saw, its samples taught as the lesson would teach them.
@@ -174,7 +174,7 @@ public class LessonTests : IClassFixture<SceneFixture>
         return deck;
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
     public void AfterTheLessonADeckTheModelReadsBadlyReadsWellAndNeverWrong()
     {
         // A script typeface the model never saw.
@@ -210,7 +210,7 @@ public class LessonTests : IClassFixture<SceneFixture>
         Assert.True(after.Right >= before.Right + after.Cards / 8, $"read {before.Right} before the lesson, {after.Right} after, of {after.Cards}");
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void ALessonFrameWithTwoCardsOrNoneTeachesNothing()
     {
         using Scene two = _f.Maker.Make(new SceneOptions { MinCards = 2, MaxCards = 2 }, new Random(3), ["AS", "QD"]);

@@ -15,7 +15,7 @@ public class RecogniserTests : IClassFixture<SceneFixture>
     private readonly SceneFixture _f;
     public RecogniserTests(SceneFixture f) => _f = f;
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void EveryCardOfTheDeckIsReadUpright()
     {
         var misread = new List<string>();
@@ -40,7 +40,7 @@ public class RecogniserTests : IClassFixture<SceneFixture>
         { "three small cards", new SceneOptions { MinCards = 3, MaxCards = 3, MinCardHeight = 150, MaxCardHeight = 180 } },
     };
 
-    [Theory]
+    [TheoryNeeding(Need.Gtk3)]
     [MemberData(nameof(HeldCards))]
     public void HeldCardsAreReadRightAndNeverWrong(string condition, SceneOptions options)
     {
@@ -60,7 +60,7 @@ public class RecogniserTests : IClassFixture<SceneFixture>
         Assert.True(right >= cards * 0.88, $"{condition}: {right} of {cards} read");
     }
 
-    [Theory]
+    [TheoryNeeding(Need.Gtk3)]
     [InlineData(Backdrop.Plain, false)]
     [InlineData(Backdrop.Textured, false)]
     [InlineData(Backdrop.Textured, true)]
@@ -74,7 +74,7 @@ public class RecogniserTests : IClassFixture<SceneFixture>
         }
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void BlankAndOddFramesGiveNoCard()
     {
         using var black = new Mat(480, 640, MatType.CV_8UC3, Scalar.All(0));
@@ -86,7 +86,7 @@ public class RecogniserTests : IClassFixture<SceneFixture>
             Assert.Empty(_f.Recogniser.Recognise(frame));
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void ClubsAndSpadesAreToldApartWhenTurnedAndBlurred()
     {
         // The commonest confusion of such readers: the same rank in the two black suits, seen at angles. None may

@@ -4,6 +4,7 @@ using Corvane.Vision;
 using Corvane.Vision.Decks;
 using Corvane.Vision.Reading;
 using OpenCvSharp;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Vision;
 
@@ -50,7 +51,7 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
     private readonly TempFolder _temp;
     public TaughtDeckStoreTests(TempFolder temp) => _temp = temp;
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void DecksAreKeptChosenAndForgotten()
     {
         var store = new TaughtDeckStore(Path.Combine(_temp.Path, "decks"));
@@ -67,7 +68,7 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
         Assert.Null(store.Chosen);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void ADamagedDeckFileReadsAsNoDeck()
     {
         var store = new TaughtDeckStore(Path.Combine(_temp.Path, "damaged"));
@@ -78,7 +79,57 @@ public class TaughtDeckStoreTests : IClassFixture<TempFolder>
         Assert.Null(store.Load("Deck 2"));
     }
 
-    [Fact]
+    [Theory]
+    [InlineData("{\"Ranks\":[null]}")]
+    [InlineData("{\"Ranks\":[{\"Class\":\"A\",\"Features\":null}]}")]
+    [InlineData("{\"Ranks\":null}")]
+    [InlineData("{\"Suits\":null}")]
+    [InlineData("null")]
+    public void ADeckHoldingNullsIsSetAsideWithOneWarning(string json)
+    {
+        var store = new TaughtDeckStore(Path.Combine(_temp.Path, "nulls-" + Guid.NewGuid().ToString("N")));
+        Directory.CreateDirectory(store.Folder);
+        File.WriteAllText(Path.Combine(store.Folder, "Deck 1.json"), json);
+        store.Chosen = "Deck 1";
+        var log = new Log();
+        var reading = new TaughtDeckStore(store.Folder, log);
+        Assert.Null(reading.Load("Deck 1"));
+        Assert.Null(reading.Chosen);
+        Assert.Null(reading.Load("Deck 1"));
+        Assert.Single(log.Lines, l => l.Level == Corvane.Engine.LogLevel.Warning && l.Message.Contains("Deck 1.json is damaged"));
+        Assert.Empty(store.Names());                     // moved aside: never read again
+        Assert.Single(Directory.GetFiles(store.Folder, "Deck 1.json.damaged-*"));
+    }
+
+    [FactNeeding(Need.Gtk3)]
+    public void AHugeDeckIsNotReadWholeAndAHugeNameIsNeitherReadNorLoggedWhole()
+    {
+        var store = new TaughtDeckStore(Path.Combine(_temp.Path, "huge"));
+        Directory.CreateDirectory(store.Folder);
+        string deck = Path.Combine(store.Folder, "Deck 1.json");
+        using (var f = new FileStream(deck, FileMode.Create)) f.SetLength(64 * 1024 * 1024);   // sparse: nothing to write
+        var log = new Log();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(TaughtDeck.Load(deck, log));
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024);
+        Assert.Contains("more than a taught deck holds", log.Lines.Single().Message);
+
+        // A deck whose stored name is huge goes by its file's name; a huge choice is no choice.
+        var named = new TaughtDeck();
+        named.AddRank('K', Enumerable.Repeat(0.5f, GlyphFeatures.Length).ToArray());
+        Assert.Equal("Deck 1", store.SaveNew(named));
+        string file = Path.Combine(store.Folder, "Deck 1.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"Name\":\"Deck 1\"", "\"Name\":\"" + new string('x', 1_000_000) + "\""));
+        Assert.Equal("Deck 1", store.Load("Deck 1")!.Name);
+        File.WriteAllText(Path.Combine(store.Folder, "chosen.txt"), "Deck 1" + new string(' ', 300) + "x");
+        Assert.Null(store.Chosen);
+
+        log.Info("Deck " + new string('y', 10_000_000));
+        Assert.True(log.Lines[^1].Message.Length < 100_000);
+        Assert.EndsWith("more characters left out)", log.Lines[^1].Message);
+    }
+
+    [FactNeeding(Need.Gtk3)]
     public void TheCameraLearnsALessonCardFromAClipAndKeepsTheDeck()
     {
         var design = DeckDesigns.HeldOut()[0];

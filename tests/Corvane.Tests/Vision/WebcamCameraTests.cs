@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Corvane.Engine;
 using Corvane.Vision;
 using OpenCvSharp;
+using Corvane.Entry;
 
 namespace Corvane.Tests.Vision;
 
@@ -30,7 +31,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         }
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void CardsPassingInFrontOfAVideoAreReportedOnceEachInOrder()
     {
         string clip = System.IO.Path.Combine(_temp.Path, "two-fives.mkv");
@@ -47,7 +48,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.All(reports, r => Assert.Equal(Environment.CurrentManagedThreadId, r.Thread));
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void NothingIsReportedWhileTrackingIsOffAndFramesAreShown()
     {
         string pattern = System.IO.Path.Combine(_temp.Path, "held", "%03d.png");
@@ -74,7 +75,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.False(camera.TryGetLatestFrame(ref rgba, out _, out _, ref last));
     }
 
-    [Theory]
+    [TheoryNeeding(Need.Gtk3)]
     [InlineData("device", "CAMERA_NOT_FOUND")]
     [InlineData("missing file", "CAMERA_NOT_FOUND")]
     [InlineData("garbled file", "CAMERA_OPEN_FAILED")]
@@ -101,7 +102,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         if (what == "device") Assert.False(camera.IsAvailable);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void TheCameraArgumentPicksADeviceAFileOrNone()
     {
         Assert.IsType<NoCardCamera>(WebcamCardCamera.FromArgument("none"));
@@ -129,7 +130,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         return camera;
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void SwitchingTheCameraOffAndOnLeavesOneGrabThreadAndOneReportPerCard()
     {
         string clip = System.IO.Path.Combine(_temp.Path, "one-five.mkv");
@@ -154,7 +155,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.Equal(0, camera.RunningGrabThreads);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public async Task TheRecogniserIsMadeOffTheCallersThreadWhileFramesAreAlreadyShown()
     {
         string clip = System.IO.Path.Combine(_temp.Path, "slow-start.mkv");
@@ -182,7 +183,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void AStillPictureKeepsBeingShownAndRead()
     {
         using var maker = new SceneMaker();
@@ -217,7 +218,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         return false;
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void AClipThatEndsSaysSoOnceAndStaysOnItsLastFrame()
     {
         string clip = System.IO.Path.Combine(_temp.Path, "short.mkv");
@@ -241,7 +242,7 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.Equal(Corvane.Engine.LogLevel.Info, ended.Level);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void AClipGoesOnWhereItWasWhenTheCameraOpensAgain()
     {
         string clip = System.IO.Path.Combine(_temp.Path, "jack-then-two.mkv");

@@ -16,6 +16,19 @@ internal sealed class Cue
     public float Damping { get; init; } = 0.3f;
     public float ReverbWet { get; init; } = 0.5f;
 
+    /// <summary>A loop hears its own end before its start; a one-shot (the lament) starts from silence and its
+    /// last bars are left empty for the ring.</summary>
+    public bool Loops { get; init; } = true;
+
+    /// <summary>Where the game starts the cue, in frames, when not at its start (the battle's A section): played from
+    /// its file, the cue keeps the seconds from there in memory as it keeps its head.</summary>
+    public int EntryFrame { get; init; }
+
+    /// <summary>The cue's own tone on top of the common mastering: a cut (or lift) of the low mids around 350 Hz,
+    /// and air from 2 kHz up, in decibels (0 leaves it alone).</summary>
+    public float LowMidDb { get; init; }
+    public float AirDb { get; init; }
+
     /// <summary>The gain from the mixed score to the clip; sets the cue's loudness (see the audio report).</summary>
     public required float Gain { get; init; }
 
@@ -27,6 +40,14 @@ internal sealed class Cue
 
     /// <summary>How long the hall takes to fall silent; the reverb hears this much of the loop's end before its start.</summary>
     public const double ReverbTailSeconds = 4;
+
+    /// <summary>The cue's first bars alone, played from silence (no loop's end laid over them): what the lobby plays while
+    /// the whole loop is still being made. The same notes, hall and mastering, so the loop takes over without a step.</summary>
+    public Cue Opening(int bars) => new()
+    {
+        Name = Name + " (opening)", BarFrames = BarFrames, Bars = Bars.Take(bars).ToList(), RoomSize = RoomSize, Damping = Damping,
+        ReverbWet = ReverbWet, Gain = Gain, LowMidDb = LowMidDb, AirDb = AirDb, Loops = false,
+    };
 
     /// <summary>Bars played before the loop repeats exactly: the smallest shift of the bars onto themselves.</summary>
     public int RepeatBars()
@@ -54,11 +75,11 @@ internal sealed class Cue
         int windowFrames = BarFrames + tail;
         var dry = new Track(windowFrames, loops: false);
         var send = new Track(windowFrames, loops: false);
-        var master = new Master(new Reverb(RoomSize, Damping), ReverbWet, Gain);
+        var master = new Master(new Reverb(RoomSize, Damping), ReverbWet, Gain, LowMidDb, AirDb);
         int barCount = Bars.Count;
 
         // The end of the loop, heard before its start.
-        int preRollBars = Math.Min(barCount, (int)Math.Ceiling(Math.Max(ReverbTailSeconds, NoteTailSeconds) * Track.Rate / BarFrames) + 1);
+        int preRollBars = !Loops ? 0 : Math.Min(barCount, (int)Math.Ceiling(Math.Max(ReverbTailSeconds, NoteTailSeconds) * Track.Rate / BarFrames) + 1);
         var preDry = new Track(preRollBars * BarFrames + tail, loops: false) { Origin = (long)(barCount - preRollBars) * BarFrames };
         var preSend = new Track(preDry.Frames, loops: false) { Origin = preDry.Origin };
         for (int b = barCount - preRollBars; b < barCount; b++) WriteBar(b, preDry, preSend);
@@ -103,17 +124,19 @@ internal sealed class Cue
 
     /// <summary>The hall and the mastering of a cue, one frame at a time: dry plus the reverb of the send, then the
     /// tone (a gentle cut under 100 Hz, presence from 3 kHz up) and the level.</summary>
-    private sealed class Master(Reverb reverb, float wet, float gain)
+    private sealed class Master(Reverb reverb, float wet, float gain, float lowMidDb, float airDb)
     {
         private Biquad _lowL = Biquad.LowShelf(100, -6f), _lowR = Biquad.LowShelf(100, -6f);
         private Biquad _highL = Biquad.HighShelf(3500, 4f), _highR = Biquad.HighShelf(3500, 4f);
+        private Biquad _midL = Biquad.Peak(350, lowMidDb, 0.8f), _midR = Biquad.Peak(350, lowMidDb, 0.8f);
+        private Biquad _airL = Biquad.HighShelf(2000, airDb), _airR = Biquad.HighShelf(2000, airDb);
 
         public void Process(float dryL, float dryR, float sendL, float sendR, out float left, out float right)
         {
             reverb.Process((sendL + sendR) * 0.5f, out float wetL, out float wetR);
             float l = dryL + sendL + wetL * wet, r = dryR + sendR + wetR * wet;
-            left = _highL.Process(_lowL.Process(l)) * gain;
-            right = _highR.Process(_lowR.Process(r)) * gain;
+            left = _airL.Process(_midL.Process(_highL.Process(_lowL.Process(l)))) * gain;
+            right = _airR.Process(_midR.Process(_highR.Process(_lowR.Process(r)))) * gain;
         }
     }
 }

@@ -91,6 +91,19 @@ internal struct Biquad
     /// <summary>Lifts or cuts everything above <paramref name="hz"/> by <paramref name="gainDb"/> (shelf slope 1).</summary>
     public static Biquad HighShelf(float hz, float gainDb) => Shelf(hz, gainDb, low: false);
 
+    /// <summary>Lifts or cuts a band around <paramref name="hz"/> by <paramref name="gainDb"/> (a peaking section of
+    /// quality <paramref name="q"/>).</summary>
+    public static Biquad Peak(float hz, float gainDb, float q)
+    {
+        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / Dsp.Rate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
+        double a0 = 1 + alpha / a;
+        return new Biquad
+        {
+            _b0 = (float)((1 + alpha * a) / a0), _b1 = (float)(-2 * cos / a0), _b2 = (float)((1 - alpha * a) / a0),
+            _a1 = (float)(-2 * cos / a0), _a2 = (float)((1 - alpha / a) / a0),
+        };
+    }
+
     private static Biquad Shelf(float hz, float gainDb, bool low)
     {
         double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * hz / Dsp.Rate, cos = Math.Cos(w);

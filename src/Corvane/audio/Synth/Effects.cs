@@ -23,7 +23,7 @@ internal static class Effects
             float tap = filter.Process(noise.Next()) * MathF.Exp(-s / 0.003f) * 0.6f;
             t.AddPanned(i, tone + tap, 0);
         }
-        return Finish(t, 0.62f, "Sounds/Click");
+        return Finish(t, 0.44f, "Sounds/Click");
     }
 
     /// <summary>A small bright pluck when a hand card is picked up or put back.</summary>
@@ -72,7 +72,8 @@ internal static class Effects
             float s = i / Dsp.Rate;
             t.AddPanned(land + i, MathF.Sin(2 * MathF.PI * 180f * s) * MathF.Exp(-s / 0.008f) * 0.25f * MathF.Min(1f, i / 24f), toPan);
         }
-        return Finish(t, peak, $"Sounds/CardDraw{variant}");
+        // 2 dB under their first level: a solo deal draws many at once.
+        return Finish(t, peak * 0.8f, $"Sounds/CardDraw{variant}");
     }
 
     /// <summary>A bright rising chime of bells in a hall, for an exact kill.</summary>

@@ -55,7 +55,14 @@ internal static class Music
         Line((74, 1), (79, 1), (83, 2)), Line((85, 2), (81, 2)), Line((86, 3), (81, 1)), Line((79, 2), (76, 1), (73, 1)),
     ];
 
-    public static Cue Theme()
+    public static Cue Theme() => Theme(quiet: false);
+
+    /// <summary>The lobby's quieter version, played every second time round: the same form and chords, the harp in
+    /// quarters throughout, the tune on soft strings (the horn only answers in the middle section), the bass lighter
+    /// and the kettle drums only leading back into the top.</summary>
+    public static Cue QuietTheme() => Theme(quiet: true);
+
+    private static Cue Theme(bool quiet)
     {
         var bars = new List<IReadOnlyList<ScoreNote>>();
         int beat = BeatFrames(76);
@@ -64,7 +71,7 @@ internal static class Music
             var w = new BarWriter(beat);
             int section = b / 8; // 0 A, 1 A answered, 2 B
             var chord = section == 2 ? ThemeB[b % 8] : ThemeA[b % 8];
-            bool thin = section == 2 && b % 8 < 4;
+            bool thin = quiet || (section == 2 && b % 8 < 4);
             float bar = 4 * w.BeatSeconds;
             w.Add(new BassNote(0, chord.Bass, bar - 0.15f, thin ? 0.3f : 0.42f, Attack: 0.12f, Release: 0.6f));
             w.Add(new StringsNote(0, chord.Bass + 12, bar, thin ? 0.1f : 0.16f, -0.3f, Attack: 0.25f, Release: 0.8f, Brightness: 3f));
@@ -83,7 +90,9 @@ internal static class Music
             {
                 if (note.Pitch != 0)
                 {
-                    w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.06f, 0.30f, 0.1f));
+                    if (quiet && section != 1)
+                        w.Add(new StringsNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.04f, 0.11f, 0.1f, Attack: 0.12f, Release: 0.5f));
+                    else w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.06f, quiet ? 0.22f : 0.30f, 0.1f));
                     // The answer adds a line of strings a sixth under the tune's long notes.
                     if (section == 1 && note.Beats >= 2)
                         w.Add(new StringsNote(w.At(at), note.Pitch - 9 + (IsMajorSixthBelowInKey(note.Pitch) ? 0 : 1), note.Beats * w.BeatSeconds, 0.06f, 0.5f, Attack: 0.2f, Release: 0.6f));
@@ -92,7 +101,7 @@ internal static class Music
             }
             // Kettle drums mark the phrases and lead back into the top of the loop.
             if (b % 8 == 0 && !thin) w.Add(new DrumNote(0, 73.4f, 0.5f, 0, Seed: 11));
-            if (b % 8 == 4) w.Add(new DrumNote(0, 49f, 0.45f, 0, Seed: 12));
+            if (b % 8 == 4 && !quiet) w.Add(new DrumNote(0, 49f, 0.45f, 0, Seed: 12));
             if (b == 23)
             {
                 w.Add(new DrumNote(w.At(3), 55f, 0.3f, 0, Seed: 13));
@@ -100,7 +109,13 @@ internal static class Music
             }
             bars.Add(w.Notes);
         }
-        return new Cue { Name = SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f, ReverbWet = 0.55f, Gain = ThemeGain };
+        // Less of the dark low mids, more air over them.
+        return new Cue
+        {
+            Name = quiet ? SynthSounds.QuietTheme : SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f,
+            ReverbWet = 0.55f, Gain = quiet ? QuietThemeGain : ThemeGain,
+            LowMidDb = -3f, AirDb = 3f,
+        };
     }
 
     /// <summary>D major: a sixth under each tune note stays in the key when it is a major sixth, else a minor one.</summary>
@@ -163,16 +178,35 @@ internal static class Music
     /// belongs to the key, so it follows every chord instead of grinding against it.</summary>
     private static readonly int[] OstinatoSteps = [0, 0, 4, 0, 0, 5, 4, 0];
 
-    public static Cue Battle()
+    private const float BattleBpm = 116;
+
+    /// <summary>Where a game enters the battle: its A section, after the quiet intro (heard when the loop comes round),
+    /// so a game starts into the music, not into a hole.</summary>
+    public static double BattleEntrySeconds => 4 * 4.0 * BeatFrames(BattleBpm) / Dsp.Rate;
+
+    /// <summary>The battle's bar, in frames: the grid its layers come in on.</summary>
+    public static int BattleBarFrames => 4 * BeatFrames(BattleBpm);
+
+    public static Cue Battle() => Battle(second: false);
+
+    /// <summary>The battle's second time round: the same form, chords and bar grid (so the layers fit it as well), the
+    /// figure on another pattern, the low drum's pattern turned about, and the tune shared out: strings an octave up
+    /// in every other bar, the horn in the others.</summary>
+    public static Cue SecondBattle() => Battle(second: true);
+
+    /// <summary>The figure of the second battle: root, third, fifth, and the sixth, in another order.</summary>
+    private static readonly int[] SecondOstinatoSteps = [0, 2, 4, 2, 5, 4, 2, 4];
+
+    private static Cue Battle(bool second)
     {
-        int beat = BeatFrames(116);
+        int beat = BeatFrames(BattleBpm);
         var bars = new List<IReadOnlyList<ScoreNote>>();
         for (int index = 0; index < BattleForm.Length; index++)
         {
             var (part, b) = BattleForm[index];
             var w = new BarWriter(beat);
             uint seed = 100 + (uint)index * 40;
-            var chord = part is Part.B or Part.B2 ? BattleB[b] : part == Part.Build ? new[] { Dm, Bb, C, A }[b] : BattleA[b];
+            var chord = BattleChord(part, b);
             float beatSec = w.BeatSeconds;
             bool breakdown = part == Part.Breakdown, heavy = part is Part.A3 or Part.A4 or Part.B2;
             // The breakdown's last bar stops after two beats: a rest before the build.
@@ -183,7 +217,8 @@ internal static class Music
             if (!breakdown)
             {
                 w.Add(new BassNote(0, chord.Bass, 2 * beatSec - 0.1f, 0.4f * energy, Attack: 0.01f, Release: 0.2f));
-                w.Add(new BassNote(w.At(2), chord.Bass, 2 * beatSec - 0.1f, 0.34f * energy, Attack: 0.01f, Release: 0.2f));
+                w.Add(new BassNote(w.At(2), SecondBass(chord, BattleChord(BattleForm[(index + 1) % BattleForm.Length])), 2 * beatSec - 0.1f,
+                    0.34f * energy, Attack: 0.01f, Release: 0.2f));
             }
             else if (b >= 4 && !rest) w.Add(new BassNote(0, chord.Bass, 4 * beatSec - 0.2f, 0.26f, Attack: 0.3f, Release: 0.6f));
 
@@ -193,21 +228,28 @@ internal static class Music
                     w.Add(new StringsNote(0, chord.Tones[n], (rest ? 2 : 4) * beatSec, (breakdown ? 0.06f : 0.075f), -0.6f + 0.4f * n,
                         Attack: breakdown ? 0.6f : 0.3f, Release: rest ? 0.3f : 0.5f));
 
-            // The running ostinato in eighths (plucked on the harp in the breakdown), with the shaker.
+            // The running ostinato in eighths (plucked on the harp in the breakdown), with the shaker. The two take turns
+            // to rest, phrase by phrase: no shaker in A', B' and the last A, no figure in B and the first heavy A (the
+            // strings' chord carries those). Each touch is a little early or late, a little softer or harder.
+            bool shaker = part is not (Part.A2 or Part.B2 or Part.A4), figure = part is not (Part.B or Part.A3);
             for (int e = 0; e < 8; e++)
             {
                 if (rest && e >= 4) break;
-                int pitch = InDMinor(chord.Bass + 12, OstinatoSteps[e], chord == A);
+                int pitch = InDMinor(chord.Bass + 12, (second ? SecondOstinatoSteps : OstinatoSteps)[e], chord == A);
                 float accent = e is 0 or 3 or 6 ? 0.22f : 0.15f;
+                var (vary, late) = Humanise(seed);
+                long touch = Math.Max(0, w.At(e / 2.0) + late);
                 if (breakdown)
-                    w.Add(new HarpNote(w.At(e / 2.0), pitch + 12, accent * 0.7f, 0.3f, seed++, Ring: 1.6f));
-                else
-                    w.Add(new StringsNote(w.At(e / 2.0), pitch, beatSec * 0.3f, accent * energy, 0.25f, Attack: 0.008f, Release: 0.09f,
+                    w.Add(new HarpNote(touch, pitch + 12, accent * 0.7f * vary, 0.3f, seed++, Ring: 1.6f));
+                else if (figure)
+                    w.Add(new StringsNote(touch, pitch, beatSec * 0.3f, accent * energy * vary, 0.25f, Attack: 0.008f, Release: 0.09f,
                         Brightness: 6f, Wet: false));
-                if (!breakdown && (part != Part.Intro || e % 2 == 1))
-                    w.Add(new ShakerNote(w.At(e / 2.0), (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f), 0.5f, seed++));
-                if (heavy || (part == Part.Build && b >= 2))
-                    w.Add(new ShakerNote(w.At(e / 2.0 + 0.25), 0.08f, -0.5f, seed++));
+                (vary, late) = Humanise(seed + 7919);
+                touch = Math.Max(0, w.At(e / 2.0) + late);
+                if (shaker && !breakdown && (part != Part.Intro || e % 2 == 1))
+                    w.Add(new ShakerNote(touch, (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f) * vary, 0.5f, seed++));
+                if (shaker && (heavy || (part == Part.Build && b >= 2)))
+                    w.Add(new ShakerNote(Math.Max(0, w.At(e / 2.0 + 0.25) + late), 0.08f * vary, -0.5f, seed++));
             }
 
             // Drums: the low drum's pattern, sparser in the intro and B, absent in the breakdown; a high-drum fill
@@ -219,6 +261,7 @@ internal static class Music
                     Part.Intro => [0],
                     Part.B => [0, 2],
                     _ when b == 7 => [0, 1.5f, 2],
+                    _ when second => heavy ? [0, 1, 2, 2.5f, 3] : [0, 1, 2.5f, 3],
                     _ => heavy ? [0, 1.5f, 2, 2.5f, 3.5f] : [0, 1.5f, 2, 3.5f],
                 };
                 foreach (var h in low) w.Add(new DrumNote(w.At(h), 62f, (h == 0 ? 0.5f : 0.36f) * energy, -0.1f, seed++, Decay: 0.3f));
@@ -229,22 +272,17 @@ internal static class Music
             if (breakdown && b == 0) w.Add(new DrumNote(0, 49f, 0.4f, 0, seed++, Decay: 0.8f));
 
             // The tune.
-            var melody = part switch
-            {
-                Part.A or Part.A3 => BattleMelodyA[b],
-                Part.A2 or Part.A4 => BattleMelodyA2[b],
-                Part.B => BattleMelodyB[b],
-                Part.B2 => BattleMelodyB2[b],
-                Part.Breakdown => BattleMelodyBreakdown[b],
-                _ => [],
-            };
+            var melody = BattleMelody(part, b);
             double at = 0;
             foreach (var note in melody)
             {
                 if (note.Pitch != 0)
                 {
                     float velocity = breakdown ? 0.2f : 0.27f;
-                    w.Add(new HornNote(w.At(at), note.Pitch, (float)(note.Beats * beatSec) - 0.05f, velocity, -0.15f));
+                    if (second && !breakdown && b % 2 == 0)
+                        w.Add(new StringsNote(w.At(at), note.Pitch + 12, (float)(note.Beats * beatSec) - 0.05f, 0.1f, -0.25f,
+                            Attack: 0.03f, Release: 0.25f, Brightness: 4.5f));
+                    else w.Add(new HornNote(w.At(at), note.Pitch, (float)(note.Beats * beatSec) - 0.05f, velocity, -0.15f));
                     // The heavy sections double the tune an octave down on the strings.
                     if (heavy) w.Add(new StringsNote(w.At(at), note.Pitch - 12, (float)(note.Beats * beatSec) - 0.05f, 0.09f, 0.35f,
                         Attack: 0.05f, Release: 0.3f, Brightness: 5f));
@@ -253,7 +291,125 @@ internal static class Music
             }
             bars.Add(w.Notes);
         }
-        return new Cue { Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain };
+        return new Cue
+        {
+            Name = second ? SynthSounds.SecondBattle : SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f,
+            ReverbWet = 0.4f, Gain = second ? SecondBattleGain : BattleGain,
+            EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
+        };
+    }
+
+    private static Chord BattleChord((Part Part, int Bar) at) => BattleChord(at.Part, at.Bar);
+
+    /// <summary>The bass on a bar's third beat: a passing note of the scale towards the next bar's root when that
+    /// is a third or more away, the root again when it is a step, and the fifth below under a chord held on.</summary>
+    private static int SecondBass(Chord chord, Chord next)
+    {
+        int from = chord.Bass, to = next.Bass, leap = to - from;
+        bool overDominant = chord == A;
+        if (leap == 0) return InDMinor(from, 4, overDominant) - 12;
+        if (Math.Abs(leap) <= 2) return from;
+        return leap > 0 ? InDMinor(from, 1, overDominant) : InDMinor(from, 6, overDominant) - 12;
+    }
+
+    /// <summary>A small, repeatable unevenness for one touch: a velocity factor of 0.92 to 1.08 and up to 6 ms early
+    /// or late.</summary>
+    private static (float Velocity, long Late) Humanise(uint seed)
+    {
+        uint x = seed * 2654435761u;
+        x ^= x >> 15;
+        x *= 2246822519u;
+        x ^= x >> 13;
+        float a = (x & 0xFFFF) / 65535f, b = (x >> 16) / 65535f;
+        return (0.92f + 0.16f * a, (long)Math.Round((b - 0.5f) * 2 * 0.006f * Dsp.Rate));
+    }
+
+    private static Chord BattleChord(Part part, int b) =>
+        part is Part.B or Part.B2 ? BattleB[b] : part == Part.Build ? new[] { Dm, Bb, C, A }[b] : BattleA[b];
+
+    private static Note[] BattleMelody(Part part, int b) => part switch
+    {
+        Part.A or Part.A3 => BattleMelodyA[b],
+        Part.A2 or Part.A4 => BattleMelodyA2[b],
+        Part.B => BattleMelodyB[b],
+        Part.B2 => BattleMelodyB2[b],
+        Part.Breakdown => BattleMelodyBreakdown[b],
+        _ => [],
+    };
+
+    // ---------------------------------------------------------------- the battle's layers
+
+    /// <summary>
+    /// What the battle gains against a Queen, bar for bar on the battle's own grid (same length, same chords), played
+    /// in step with it and faded in on a bar line: a low brass counter-line in half notes on the chord's third and
+    /// fifth, against the tune, and kettle drums on the chord's root, rolling into each phrase's last beat.
+    /// </summary>
+    public static Cue QueenLayer() => Layer(SynthSounds.QueenLayer, (w, part, b, chord, seed) =>
+    {
+        bool breakdown = part == Part.Breakdown, rest = breakdown && b == 7;
+        if (part == Part.Intro || rest) return;
+        float beat = w.BeatSeconds;
+        if (!breakdown || b >= 4)
+        {
+            int first = chord.Tones[b % 2 == 0 ? 1 : 2], second = chord.Tones[b % 2 == 0 ? 2 : 1];
+            float v = breakdown ? 0.14f : 0.2f;
+            w.Add(new HornNote(0, first - 12, 2 * beat - 0.08f, v, -0.35f));
+            w.Add(new HornNote(w.At(2), second - 12, 2 * beat - 0.08f, v * 0.9f, -0.35f));
+        }
+        if (breakdown && b != 0) return;
+        float hz = 440f * MathF.Pow(2, (chord.Bass + 12 - 69) / 12f);
+        w.Add(new DrumNote(0, hz, 0.34f, 0.15f, seed++, Decay: 0.9f, Wet: true));
+        if (breakdown) return;
+        w.Add(new DrumNote(w.At(2), hz, 0.26f, 0.15f, seed++, Decay: 0.8f, Wet: true));
+        if (b == 7)
+            for (int r = 0; r < 8; r++) w.Add(new DrumNote(w.At(3 + r / 8.0), hz, 0.12f + 0.02f * r, 0.15f, seed++, Decay: 0.3f, Wet: true));
+    }, QueenLayerGain);
+
+    /// <summary>
+    /// What the battle gains against a King, on top of the Queen's: strings running in sixteenths over the chord, the
+    /// tune doubled by brass an octave down, and a swell of the chord into each phrase.
+    /// </summary>
+    public static Cue KingLayer() => Layer(SynthSounds.KingLayer, (w, part, b, chord, seed) =>
+    {
+        bool breakdown = part == Part.Breakdown, rest = breakdown && b == 7;
+        if (part == Part.Intro || rest) return;
+        float beat = w.BeatSeconds;
+        if (!breakdown)
+        {
+            int[] figure = [0, 1, 2, 3, 2, 1, 2, 3, 0, 1, 2, 3, 2, 3, 2, 1];
+            for (int x = 0; x < 16; x++)
+                w.Add(new StringsNote(w.At(x / 4.0), chord.Tones[figure[x]] + 12, beat * 0.2f, x % 4 == 0 ? 0.085f : 0.06f, 0.45f,
+                    Attack: 0.005f, Release: 0.06f, Brightness: 5.5f, Wet: false));
+            double at = 0;
+            foreach (var note in BattleMelody(part, b))
+            {
+                if (note.Pitch != 0) w.Add(new HornNote(w.At(at), note.Pitch - 12, (float)(note.Beats * beat) - 0.05f, 0.16f, 0.3f));
+                at += note.Beats;
+            }
+        }
+        if (b % 4 == 0 || (breakdown && b == 4))
+            foreach (int tone in chord.Tones)
+                w.Add(new StringsNote(0, tone, 4 * beat, 0.07f, -0.2f, Attack: 3f * beat, Release: 0.4f, Brightness: 4f));
+    }, KingLayerGain);
+
+    private delegate void LayerBar(BarWriter w, Part part, int bar, Chord chord, uint seed);
+
+    private static Cue Layer(string name, LayerBar write, float gain)
+    {
+        int beat = BeatFrames(BattleBpm);
+        var bars = new List<IReadOnlyList<ScoreNote>>();
+        for (int index = 0; index < BattleForm.Length; index++)
+        {
+            var (part, b) = BattleForm[index];
+            var w = new BarWriter(beat);
+            write(w, part, b, BattleChord(part, b), 5000 + (uint)index * 40);
+            bars.Add(w.Notes);
+        }
+        return new Cue
+        {
+            Name = name, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = gain,
+            EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
+        };
     }
 
     /// <summary>A pitch some steps of D minor above <paramref name="root"/> (a note of the scale); over the A chord
@@ -269,8 +425,63 @@ internal static class Music
         return octave + scale[d % 7] + 12 * (d / 7);
     }
 
+    // ---------------------------------------------------------------- the lament
+
+    /// <summary>
+    /// The defeat: a short lament in D minor at 56 bpm, played once. Low strings sink under a falling horn line
+    /// (Dm, Gm/Bb, Edim/G, A, then Dm with its third in the tune and a last harp chord), a single low drum at the
+    /// start; the last two bars are left empty for the hall to ring out into silence.
+    /// </summary>
+    public static Cue Lament()
+    {
+        int beat = BeatFrames(56);
+        Chord[] chords =
+        [
+            new(38, [50, 53, 57, 62]), // Dm
+            new(34, [50, 55, 58, 62]), // Gm/Bb
+            new(31, [49, 52, 55, 58]), // E dim over G: C#, E, G, Bb
+            new(33, [49, 52, 57, 61]), // A
+            new(38, [50, 53, 57, 62]), // Dm
+        ];
+        Note[][] tune =
+        [
+            Line((74, 2), (72, 1), (70, 1)), Line((69, 3), (67, 1)), Line((70, 2), (69, 1), (67, 1)), Line((64, 2), (61, 2)), Line((62, 4)),
+        ];
+        var bars = new List<IReadOnlyList<ScoreNote>>();
+        for (int b = 0; b < chords.Length + 2; b++)
+        {
+            var w = new BarWriter(beat);
+            if (b < chords.Length)
+            {
+                var chord = chords[b];
+                float bar = 4 * w.BeatSeconds;
+                bool last = b == chords.Length - 1;
+                float fade = 1f - 0.08f * b;
+                w.Add(new BassNote(0, chord.Bass, bar - 0.2f, 0.34f * fade, Attack: 0.4f, Release: last ? 2.2f : 0.8f));
+                for (int n = 0; n < chord.Tones.Length; n++)
+                    w.Add(new StringsNote(w.At(0.06 * n), chord.Tones[n], last ? bar + 1.5f : bar, 0.12f * fade, -0.5f + n / 3f,
+                        Attack: 0.6f, Release: last ? 2.2f : 0.9f, Brightness: 2.6f));
+                double at = 0;
+                foreach (var note in tune[b])
+                {
+                    if (note.Pitch != 0)
+                        w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.08f, (at == 0 ? 0.29f : 0.25f) * fade, 0.1f));
+                    at += note.Beats;
+                }
+                if (b == 0) w.Add(new DrumNote(0, 49f, 0.42f, 0, Seed: 21, Decay: 1.0f));
+                if (last)
+                    for (int n = 0; n < chord.Tones.Length; n++)
+                        w.Add(new HarpNote(w.At(1 + 0.25 * n), chord.Tones[n] + 12, 0.12f, -0.3f + 0.2f * n, Seed: (uint)(30 + n), Ring: 3f));
+            }
+            bars.Add(w.Notes);
+        }
+        return new Cue { Name = SynthSounds.Lament, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.88f, Damping = 0.3f, ReverbWet = 0.6f,
+            Gain = LamentGain, Loops = false };
+    }
+
     /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
-    private const float ThemeGain = 1.567f, BattleGain = 1.567f;
+    private const float ThemeGain = 1.717f, BattleGain = 1.603f, LamentGain = 2.0f, QueenLayerGain = 1.07f, KingLayerGain = 1.72f,
+        QuietThemeGain = 2.29f, SecondBattleGain = 1.757f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }

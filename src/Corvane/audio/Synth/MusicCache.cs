@@ -28,6 +28,80 @@ internal sealed class MusicCache(string? folder, Log? notes = null)
 
     public string? FileFor(string name) => folder == null ? null : Path.Combine(folder, name.Replace('/', '-') + ".pcm");
 
+    /// <summary>
+    /// The cue played from its cache file (see <see cref="StreamedPcm"/>: only its first seconds in memory), rendered
+    /// and stored first when the file is missing, damaged or from another build. When it cannot be stored (no
+    /// folder, or one that cannot be written) the rendered clip is kept in memory instead.
+    /// One mixer at a time may play a streamed clip: it reads ahead from where that mixer plays.
+    /// </summary>
+    public AudioClip GetStreamed(Cue cue)
+    {
+        string? file = FileFor(cue.Name);
+        if (file == null) return Get(cue);
+        if (!Check(file, cue.Frames))
+        {
+            var clip = cue.Render();
+            TryStore(clip);
+            if (!Check(file, cue.Frames)) return clip;
+        }
+        try
+        {
+            int keep = (int)(StreamedPcm.HeadSeconds * AudioClip.SampleRate);
+            short[] Piece(FileStream read, int from)
+            {
+                var samples = new short[Math.Min(keep, cue.Frames - from) * 2];
+                read.Position = HeaderBytes + from * 4L;
+                read.ReadExactly(MemoryMarshal.AsBytes(samples.AsSpan()));
+                if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(samples, samples);
+                return samples;
+            }
+            using var read = File.OpenRead(file);
+            var head = Piece(read, 0);
+            var kept = cue.EntryFrame > keep && cue.EntryFrame < cue.Frames ? [(cue.EntryFrame, Piece(read, cue.EntryFrame))] : Array.Empty<(int, short[])>();
+            return new AudioClip(cue.Name, new StreamedPcm(file, HeaderBytes, cue.Frames, head, Notes, kept));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notes.Warning($"The cached music {Path.GetFileName(file)} could not be opened ({e.Message}); keeping it in memory.");
+            return Get(cue);
+        }
+    }
+
+    /// <summary>Whether this build's cue is in the cache, whole and undamaged.</summary>
+    public bool Has(Cue cue) => FileFor(cue.Name) is { } file && Check(file, cue.Frames);
+
+    /// <summary>Whether the file holds this build's cue whole and undamaged, read a piece at a time.</summary>
+    private bool Check(string file, int frames)
+    {
+        if (!File.Exists(file)) return false;
+        try
+        {
+            using var read = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+            if (read.Length != HeaderBytes + frames * 4L) { Damaged(file); return false; }
+            var header = new byte[HeaderBytes];
+            read.ReadExactly(header);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Tag || new Guid(header.AsSpan(4, 16)) != Build) return false;
+            if (BinaryPrimitives.ReadInt32LittleEndian(header.AsSpan(20)) != frames) { Damaged(file); return false; }
+            ulong hash = ChecksumStart;
+            var piece = new byte[1 << 16];
+            long left = frames * 4L;
+            while (left > 0)
+            {
+                int n = (int)Math.Min(piece.Length, left);
+                read.ReadExactly(piece, 0, n);
+                hash = Checksum(piece.AsSpan(0, n), hash);
+                left -= n;
+            }
+            if (BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(24)) != hash) { Damaged(file); return false; }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Notes.Warning($"The cached music {Path.GetFileName(file)} could not be read ({e.Message}); making it again.");
+            return false;
+        }
+    }
+
     /// <summary>The cue from the cache, or rendered now (and stored for next time).</summary>
     public AudioClip Get(Cue cue)
     {
@@ -97,10 +171,12 @@ internal sealed class MusicCache(string? folder, Log? notes = null)
         }
     }
 
-    /// <summary>64-bit FNV-1a over the samples, eight bytes at a step.</summary>
-    private static ulong Checksum(ReadOnlySpan<byte> bytes)
+    private const ulong ChecksumStart = 14695981039346656037UL;
+
+    /// <summary>64-bit FNV-1a over the samples, eight bytes at a step. Taken in pieces, every piece but the last is
+    /// a whole number of steps long.</summary>
+    private static ulong Checksum(ReadOnlySpan<byte> bytes, ulong hash = ChecksumStart)
     {
-        ulong hash = 14695981039346656037UL;
         var words = MemoryMarshal.Cast<byte, ulong>(bytes);
         foreach (ulong w in words) hash = (hash ^ w) * 1099511628211UL;
         for (int i = words.Length * 8; i < bytes.Length; i++) hash = (hash ^ bytes[i]) * 1099511628211UL;
@@ -114,7 +190,8 @@ internal sealed class MusicCache(string? folder, Log? notes = null)
         {
             // The XDG rules say a relative value is to be ignored.
             string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) return null;
+            // No home folder that exists (or a relative one): nothing is cached, rather than under the current folder.
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
             root = Path.Combine(home, ".cache");
         }
         return Path.Combine(root, "corvane", "music");

@@ -17,6 +17,11 @@ public static class SynthSounds
     public const string CardDraw3 = "Sounds/CardDraw3";
     public const string Theme = "Music/Theme";
     public const string Battle = "Music/Battle";
+    public const string Lament = "Music/Lament";
+    public const string QuietTheme = "Music/ThemeQuiet";
+    public const string SecondBattle = "Music/Battle2";
+    public const string QueenLayer = "Music/BattleQueen";
+    public const string KingLayer = "Music/BattleKing";
 
     /// <summary>The card-draw variants, one of which is played at random for each drawn card.</summary>
     public static readonly IReadOnlyList<string> CardDraws = [CardDraw1, CardDraw2, CardDraw3];
@@ -31,6 +36,11 @@ public static class SynthSounds
         [CardDraw3] = new(() => Effects.CardDraw(3)),
         [Theme] = new(() => Music.Theme().Render()),
         [Battle] = new(() => Music.Battle().Render()),
+        [Lament] = new(() => Music.Lament().Render()),
+        [QuietTheme] = new(() => Music.QuietTheme().Render()),
+        [SecondBattle] = new(() => Music.SecondBattle().Render()),
+        [QueenLayer] = new(() => Music.QueenLayer().Render()),
+        [KingLayer] = new(() => Music.KingLayer().Render()),
     };
 
     /// <summary>The library the stage finds sounds in by path.</summary>
@@ -41,7 +51,8 @@ public static class SynthSounds
     public static AudioClip? Get(string path) => Clips.TryGetValue(path, out var clip) ? clip.Value : null;
 
     /// <summary>The game's music, made once per process in the background and kept in the user's cache.</summary>
-    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle);
+    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle, Music.Lament, Music.QueenLayer, Music.KingLayer,
+        Music.QuietTheme, Music.SecondBattle);
 
     private sealed class SynthLibrary : ISoundLibrary
     {

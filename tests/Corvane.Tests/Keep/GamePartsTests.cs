@@ -1,0 +1,51 @@
+using Corvane.Flow;
+using Corvane.Keep;
+using Corvane.Tests.Solo;
+using static Corvane.Flow.AppController;
+
+namespace Corvane.Tests.Keep;
+
+/// <summary>The one list of what a game is: each part's change is seen by the fingerprint and written by a save.</summary>
+public class GamePartsTests
+{
+    private static readonly Dictionary<string, Action<AppController>> Changes = new()
+    {
+        ["mode"] = c => c.isSoloGame = !c.isSoloGame,
+        ["state"] = c => c.currentEnemy = null,
+        ["enemies"] = c => c.enemies[5].attack -= 3,
+        ["current enemy"] = c => c.currentEnemy = c.enemies.First(e => e != c.currentEnemy && !e.isDefeated),
+        ["jester switch"] = c => c.jesterPlayed.Set(!c.jesterPlayed.IsActive()),
+        ["spades in play"] = c => c.spadeValueInPlay += 4,
+        ["undo"] = c => c.SetUndoAvailable(!c.undoAvailable),
+        ["last defeated"] = c => c.lastDefeatedEnemy = c.enemies[0],
+        ["before the last attack"] = c => c.lastEnemyHealth += 1,
+        ["undo takes back"] = c => c.undoIsSwitch = !c.undoIsSwitch,
+        ["history"] = c => c.attackHistory.Add("a line"),
+        ["defeat pending"] = c => c.isDefeating = !c.isDefeating,
+        ["exact kill"] = c => c.doingExacties = !c.doingExacties,
+        ["theme"] = c => c.theme = c.theme == Suit.Hearts ? Suit.Spades : Suit.Hearts,
+        ["tutorials"] = c => c.waitingToStartSoloTutorial = !c.waitingToStartSoloTutorial,
+        ["solo cards"] = c => c.discard.cards.Add(c.deck!.cards[^1]),
+        ["statistics"] = _ => { },
+    };
+
+    public static TheoryData<string> Parts => new(GameParts.All.Select(p => p.Name));
+
+    [Fact]
+    public void Every_part_has_a_change_here() => Assert.Equal(Changes.Keys.Order(), GameParts.All.Select(p => p.Name).Order());
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_change_to_any_part_is_seen_by_the_fingerprint_and_written_by_a_save(string part)
+    {
+        using var t = new SoloTable();
+        t.FightJackOf(Suit.Clubs);
+        var progress = new GameProgress();
+        int before = GameParts.Fingerprint(t.C, progress);
+        string saved = GameSnapshot.Capture(t.C, progress).ToJson();
+        if (part == "statistics") progress.ExactKills++;
+        else Changes[part](t.C);
+        Assert.NotEqual(before, GameParts.Fingerprint(t.C, progress));
+        Assert.NotEqual(saved, GameSnapshot.Capture(t.C, progress).ToJson());
+    }
+}
