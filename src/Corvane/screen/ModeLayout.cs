@@ -56,7 +56,7 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector2 TallSuitsAt = new(TallColumnX, -500);
     /// <summary>Right of the enemy, under its waiting row: the labels' frame, the played cards, the table notes.</summary>
     public static readonly Vector2 TallPowerLabelsAt = new(140, -95);
-    public static readonly Vector2 TallPlayAt = new(400, 10), TallNoteAt = new(345, 20), TallCancelAt = new(-580, 0);
+    public static readonly Vector2 TallPlayAt = new(400, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
     /// <summary>The speech bubble's offset above the castle's place, wide and tall (the tall castle is a little smaller).</summary>
     public static readonly Vector2 TableSpeechAbove = new(0, 492), TallSpeechAbove = new(0, 474);
 
@@ -146,12 +146,9 @@ public sealed class ModeLayout : Behaviour
         app.defeatButton.AnchoredPosition = tall ? TallDefeatAt : wideDefeatAt;
         app.playSection.AnchoredPosition = tall ? TallPlayAt : widePlayAt;
         app.cancelScanButton.AnchoredPosition = tall ? TallCancelAt : wideCancelAt;
-        // The scan button stands in the top left corner, out of the way of the game: in the tall area that is
-        // the canvas's own corner.
-        var cameraAt = tall
-            ? new Vector2(-Stage.Root.Size.X / 2, Stage.Root.Size.Y / 2) + ScreenBuilder.CameraButtonCorner
-            : ScreenBuilder.CameraButtonPlace;
-        app.enableCameraButton.AnchoredPosition = cameraAt - suits.AnchoredPosition;
+        // The scan button stands in the top left corner, out of the way of the game; the tall castle's speech
+        // reaches that corner, so there it stands over the undo and defeated buttons.
+        app.enableCameraButton.AnchoredPosition = (tall ? TallCameraAt : ScreenBuilder.CameraButtonPlace) - suits.AnchoredPosition;
         foreach (var (note, wideAt) in wideNotes)
             note.AnchoredPosition = tall && wideAt == ScreenBuilder.TableNoteAt ? TallNoteAt : wideAt;
     }

@@ -21,8 +21,6 @@ public partial class ScreenBuilder
     public static readonly Vector2 PickerGridCentre = new(-320, 10);
     /// <summary>The camera buttons' place on the canvas, top left, out of the way of the game.</summary>
     public static readonly Vector2 CameraButtonPlace = new(-780, 488);
-    /// <summary>The same place measured from the canvas's top left corner.</summary>
-    public static readonly Vector2 CameraButtonCorner = CameraButtonPlace + new Vector2(Stage.CanvasWidth, -Stage.CanvasHeight) / 2;
 
     private void BuildPicker(View selectCardSection)
     {
