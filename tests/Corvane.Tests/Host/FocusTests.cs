@@ -93,6 +93,8 @@ public class FocusTests
     public void The_keyboard_takes_up_where_the_mouse_clicked()
     {
         using var app = Lobby();
+        app.PressKey("Tab");   // the ring was on the first control when the mouse took over
+        Assert.Equal("LobbySection/PlayTableButton", Focused(app));
         Assert.True(app.Tap("LobbySection/SettingsButton"));
         Assert.False(app.Focus.RingShown);
         app.PressKey("Tab");
