@@ -42,11 +42,11 @@ public sealed class FocusNavigator : Behaviour
         Stage.Clicked += Follow;
     }
 
-    // A control clicked with the mouse is where the keyboard takes up again (a panel it opens then gives focus
-    // back to it on closing).
+    // A control clicked (with the mouse, or by its shortcut) is where the keyboard takes up again: a panel it
+    // opens gives focus back to it on closing.
     private void Follow(View clicked)
     {
-        if (RingShown || clicked == _ring) return;
+        if (clicked == _ring || !clicked.IsShownInHierarchy) return;
         Focused = clicked;
         _lastCentre = Stage.CentreOf(clicked);
         _scope = ScopeOf(clicked);

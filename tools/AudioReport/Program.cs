@@ -98,7 +98,11 @@ internal static class Report
         // The heap straight after, garbage and all, before anything is collected.
         long heapAfter = GC.GetTotalMemory(forceFullCollection: false);
         long kept = clips.Sum(c => (long)c.Length * (c.Pcm16 != null ? 2 : 4));
-        foreach (var (name, path, battle) in new[] { ("theme", SynthSounds.Theme, false), ("battle", SynthSounds.Battle, true) })
+        foreach (var (name, path, battle) in new[]
+                 {
+                     ("theme", SynthSounds.Theme, false), ("theme, quiet", SynthSounds.QuietTheme, false),
+                     ("battle", SynthSounds.Battle, true), ("battle, second", SynthSounds.SecondBattle, true),
+                 })
         {
             var clip = SynthSounds.Get(path)!;
             var mixed = ThroughMixer(clip, battle, clip.Frames + Rate);

@@ -44,8 +44,8 @@ internal static class States
         // The music made once, before any state is recorded, as a second run of the game finds it in its cache.
         var music = SynthSounds.MusicLoader;
         music.Start();
-        Task.WaitAll(music.Theme, music.Battle, music.Lament, music.QueenLayer, music.KingLayer);
-        Streams = new[] { music.Theme, music.Battle, music.Lament, music.QueenLayer, music.KingLayer }
+        Task.WaitAll(music.Theme, music.Battle, music.Lament, music.QueenLayer, music.KingLayer, music.QuietTheme, music.SecondBattle);
+        Streams = new[] { music.Theme, music.Battle, music.Lament, music.QueenLayer, music.KingLayer, music.QuietTheme, music.SecondBattle }
             .Select(c => c.Result.Stream).OfType<StreamedPcm>().ToArray();
 
         Console.WriteLine("The whole mix, state by state: the game headless, the mixer rendered after every frame, at the default volumes.");

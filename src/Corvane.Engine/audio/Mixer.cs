@@ -229,7 +229,8 @@ public sealed class Mixer
         int from = (int)(source.StartSeconds * SampleRate);
         if (from < 0 || from >= clip.Frames) from = 0;
         int fade = (int)Math.Max(0, source.FadeInSeconds * SampleRate);
-        if (!Post(new Command(CommandKind.Play, source, clip, source.Group, true, 1f, 0, from, fade))) return false;
+        var alternate = source.Alternate is { } alt && alt.Frames == clip.Frames ? alt : null;
+        if (!Post(new Command(CommandKind.Play, source, clip, source.Group, true, 1f, 0, from, fade, alternate))) return false;
         SourcePlayed?.Invoke(source);
         return true;
     }
@@ -251,6 +252,9 @@ public sealed class Mixer
     }
 
     internal void Swap(SoundSource source, AudioClip clip) => Post(new Command(CommandKind.Swap, source, clip, source.Group, source.Loop, 0, 0, 0, 0));
+
+    internal void SetAlternate(SoundSource source, AudioClip clip) =>
+        Post(new Command(CommandKind.SetAlternate, source, clip, source.Group, source.Loop, 0, 0, 0, 0));
 
     /// <summary>Fades a bed to a level over some seconds, starting on the next bar line of <paramref name="grid"/> (the
     /// source it plays in step with: bars of <paramref name="barFrames"/> from its clip's start), or at once when
@@ -406,16 +410,31 @@ public sealed class Mixer
         return gain;
     }
 
+    /// <summary>Adds a voice's next frames to the bus. A loop with an alternate clip changes clips where it comes round,
+    /// inside the block if need be.</summary>
     private void MixVoice(ref Voice voice, Span<float> bus, int n, float g0, float g1)
     {
-        if (voice.Clip!.Stream is { } stream) MixStreamed(ref voice, stream, bus, n, g0, g1);
-        else if (voice.Clip.Pcm16 is { } pcm) MixSamples(ref voice, pcm, AudioClip.Pcm16Scale, bus, n, g0, g1);
-        else MixSamples(ref voice, voice.Clip.Samples, 1f, bus, n, g0, g1);
+        int done = 0;
+        for (int turn = 0; turn < 3 && done < n && voice.Clip != null; turn++)
+        {
+            float from = g0 + (g1 - g0) * done / n;
+            var rest = bus[(done * 2)..];
+            if (voice.Clip.Stream is { } stream) done += MixStreamed(ref voice, stream, rest, n - done, from, g1);
+            else if (voice.Clip.Pcm16 is { } pcm) done += MixSamples(ref voice, pcm, AudioClip.Pcm16Scale, rest, n - done, from, g1);
+            else done += MixSamples(ref voice, voice.Clip.Samples, 1f, rest, n - done, from, g1);
+        }
+    }
+
+    /// <summary>At the end of a loop with an alternate: the two clips change places and the loop goes on from the start.</summary>
+    private static void Alternate(ref Voice voice)
+    {
+        (voice.Clip, voice.AltClip) = (voice.AltClip, voice.Clip);
+        voice.Position = 0;
     }
 
     /// <summary>Adds a voice's next frames to the bus with its gain ramped from g0 to g1. Written once for float and
     /// 16-bit clips; each sample type gets its own compiled copy, so the loop stays as fast as a hand-written one.</summary>
-    private static void MixSamples<T>(ref Voice voice, T[] samples, float scale, Span<float> bus, int n, float g0, float g1)
+    private static int MixSamples<T>(ref Voice voice, T[] samples, float scale, Span<float> bus, int n, float g0, float g1)
         where T : struct, INumberBase<T>
     {
         int length = voice.Clip!.Frames;
@@ -429,7 +448,8 @@ public sealed class Mixer
         {
             if (pos >= length)
             {
-                if (!voice.Loop) { voice = default; return; }
+                if (!voice.Loop) { voice = default; return n; }
+                if (voice.AltClip != null) { Alternate(ref voice); return i; }
                 pos = 0;
             }
             if (audible)
@@ -440,13 +460,15 @@ public sealed class Mixer
             }
             pos++;
         }
-        if (pos >= length && !voice.Loop) { voice = default; return; }
+        if (pos >= length && !voice.Loop) { voice = default; return n; }
+        if (pos >= length && voice.AltClip != null) { Alternate(ref voice); return n; }
         voice.Position = pos >= length ? 0 : pos;
+        return n;
     }
 
     /// <summary>A streamed clip: its next frames (across the loop's end, if it loops) are read from the stream into
     /// scratch, then mixed like a 16-bit clip's.</summary>
-    private void MixStreamed(ref Voice voice, StreamedPcm stream, Span<float> bus, int n, float g0, float g1)
+    private int MixStreamed(ref Voice voice, StreamedPcm stream, Span<float> bus, int n, float g0, float g1)
     {
         int first = Math.Min(voice.Delay, n);
         voice.Delay -= first;
@@ -457,7 +479,8 @@ public sealed class Mixer
         {
             if (pos >= length)
             {
-                if (!voice.Loop) { voice = default; return; }
+                if (!voice.Loop) { voice = default; return n; }
+                if (voice.AltClip != null) { Alternate(ref voice); return i; }
                 pos = 0;
             }
             int take = Math.Min(n - i, length - pos);
@@ -470,8 +493,10 @@ public sealed class Mixer
             }
             pos += take;
         }
-        if (pos >= length && !voice.Loop) { voice = default; return; }
+        if (pos >= length && !voice.Loop) { voice = default; return n; }
+        if (pos >= length && voice.AltClip != null) { Alternate(ref voice); return n; }
         voice.Position = pos >= length ? 0 : pos;
+        return n;
     }
 
     /// <summary>Two one-pole low-passes in a row on the music bus; open (cutoff 20 kHz) passes it untouched.</summary>
@@ -528,6 +553,11 @@ public sealed class Mixer
             case CommandKind.Stop:
                 StopVoicesOf(c.Source!);
                 break;
+            case CommandKind.SetAlternate:
+                for (int v = 0; v < _voices.Length; v++)
+                    if (_voices[v].Source == c.Source && _voices[v].Clip is { } playing && playing.Frames == c.Clip!.Frames && playing != c.Clip)
+                        _voices[v].AltClip = c.Clip;
+                break;
             case CommandKind.Swap:
                 for (int v = 0; v < _voices.Length; v++)
                     if (_voices[v].Source == c.Source && _voices[v].Position < c.Clip!.Frames) _voices[v].Clip = c.Clip;
@@ -544,7 +574,7 @@ public sealed class Mixer
                 _voices[FreeVoice()] = new Voice
                 {
                     Clip = c.Clip, Group = c.Group, Loop = c.Loop, Source = c.Source, Gain = c.Gain, Delay = delay,
-                    Position = position, FadeFrames = c.FadeFrames,
+                    Position = position, FadeFrames = c.FadeFrames, AltClip = c.Alternate,
                 };
                 break;
             case CommandKind.FadeOnBar:
@@ -586,7 +616,7 @@ public sealed class Mixer
         return oldest;
     }
 
-    private enum CommandKind : byte { Play, Stop, StopAll, Swap, FadeOnBar }
+    private enum CommandKind : byte { Play, Stop, StopAll, Swap, FadeOnBar, SetAlternate }
 
     /// <summary>A bed's own fade: from one gain to another, linearly, over some frames from a frame on.</summary>
     private readonly record struct BedFade(float From, float To, long Start, long Frames)
@@ -598,7 +628,7 @@ public sealed class Mixer
     }
 
     private readonly record struct Command(CommandKind Kind, SoundSource? Source, AudioClip? Clip, MixerGroup Group, bool Loop,
-        float Gain, long StartFrame, int Position, int FadeFrames);
+        float Gain, long StartFrame, int Position, int FadeFrames, AudioClip? Alternate = null);
 
     private struct Voice
     {
@@ -609,6 +639,8 @@ public sealed class Mixer
         public bool Loop;
         public float Gain;
         public int Delay;
+        // A loop that plays another clip every second time round.
+        public AudioClip? AltClip;
         // A loop that fades in from silence over FadeFrames; FadeDone of them have passed.
         public int FadeFrames, FadeDone;
     }

@@ -44,6 +44,19 @@ public sealed class SoundSource
 
     public void Stop() => _mixer.Stop(this);
 
+    /// <summary>A loop's second clip, of the same length, played every second time round (so the same music is not
+    /// heard twice running); null for none.</summary>
+    public AudioClip? Alternate { get; private set; }
+
+    /// <summary>Gives a loop its second clip (a clip of another length is ignored); playing now, it takes effect
+    /// where the loop next comes round.</summary>
+    public void SetAlternate(AudioClip clip)
+    {
+        if (Clip == null || clip.Frames != Clip.Frames) return;
+        Alternate = clip;
+        _mixer.SetAlternate(this, clip);
+    }
+
     /// <summary>Plays on from the same place in another clip (a whole loop taking over from its opening bars), and
     /// plays that clip from now on.</summary>
     public void SwapClip(AudioClip clip)

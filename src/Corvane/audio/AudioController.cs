@@ -58,7 +58,7 @@ public sealed class AudioController : Behaviour
 
     /// <summary>How long a layer takes to come in or go out, from the bar line it starts on.</summary>
     public const float LAYER_FADE_TIME = 1.0f;
-    private bool _themeFailed, _battleFailed, _themeOpening;
+    private bool _themeFailed, _battleFailed, _themeOpening, _alternatesSet;
     private int _updates;
 
     private Mixer TheMixer => masterMixer ??= Stage.Mixer;
@@ -94,6 +94,14 @@ public sealed class AudioController : Behaviour
         {
             _queenLayer ??= StartLayer(musicLoader.QueenLayer, TheMixer.QueenLayer);
             _kingLayer ??= StartLayer(musicLoader.KingLayer, TheMixer.KingLayer);
+        }
+        // Each loop's second version, played every second time round, once it is made.
+        if (!_alternatesSet && !_themeOpening && _theme != null && _battle != null
+            && musicLoader.QuietTheme.IsCompletedSuccessfully && musicLoader.SecondBattle.IsCompletedSuccessfully)
+        {
+            _theme.SetAlternate(musicLoader.QuietTheme.Result);
+            _battle.SetAlternate(musicLoader.SecondBattle.Result);
+            _alternatesSet = true;
         }
         // The enemy fought is set after the fight's music is asked for: the layers follow it as it changes.
         var mix = TheMixer.CurrentSnapshot;

@@ -202,6 +202,28 @@ public class MixerTests
     }
 
     [Fact]
+    public void ALoopWithAnAlternatePlaysEachInTurnWhereItComesRound()
+    {
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, Constant(0.1f, 0.1), mixer.ThemeBed) { Loop = true };
+        source.SetAlternate(Constant(0.3f, 0.2)); // another length: not an alternate
+        Assert.Null(source.Alternate);
+        source.Play();
+        Render(mixer, 0.05);
+        source.SetAlternate(Constant(0.2f, 0.1)); // while playing: from where it next comes round
+        var s = Render(mixer, 0.35);
+        float At(double t) => s[(int)(t * Rate) * 2];
+        Assert.Equal(0.1f, At(0.02), 0.0001f);
+        Assert.Equal(0.2f, At(0.07), 0.0001f);
+        Assert.Equal(0.1f, At(0.17), 0.0001f);
+        Assert.Equal(0.2f, At(0.27), 0.0001f);
+        // Exactly at the seam, not a frame early or late.
+        int seam = (int)(0.05 * Rate);
+        Assert.Equal(0.1f, s[2 * (seam - 1)], 0.0001f);
+        Assert.Equal(0.2f, s[2 * seam], 0.0001f);
+    }
+
+    [Fact]
     public void ExposedVolumesAreReadAndSetByNameAndKeptInRange()
     {
         var log = new Log();

@@ -93,6 +93,8 @@ public class FocusTests
     public void The_keyboard_takes_up_where_the_mouse_clicked()
     {
         using var app = Lobby();
+        app.PressKey("Tab");   // the ring was on the first control when the mouse took over
+        Assert.Equal("LobbySection/PlayTableButton", Focused(app));
         Assert.True(app.Tap("LobbySection/SettingsButton"));
         Assert.False(app.Focus.RingShown);
         app.PressKey("Tab");
@@ -183,6 +185,22 @@ public class FocusTests
         Assert.Null(tabs[2].Image);
         Pad(app, PadButton.LeftShoulder);
         Assert.Null(tabs[1].Image);
+    }
+
+    [Fact]
+    public void B_cancels_a_card_entry_in_the_picker()
+    {
+        using var app = Lobby();
+        app.PressKey("T");
+        app.RunSeconds(1.5f);
+        app.PressKey("D");
+        app.RunSeconds(1.5f);
+        app.PressKey("H");
+        app.RunSeconds(0.6f);
+        Assert.Equal(State.SelectCard, app.Controller.gameState);
+        Pad(app, PadButton.B);
+        app.RunSeconds(0.6f);
+        Assert.Equal(State.Play, app.Controller.gameState);
     }
 
     [Fact]

@@ -55,7 +55,14 @@ internal static class Music
         Line((74, 1), (79, 1), (83, 2)), Line((85, 2), (81, 2)), Line((86, 3), (81, 1)), Line((79, 2), (76, 1), (73, 1)),
     ];
 
-    public static Cue Theme()
+    public static Cue Theme() => Theme(quiet: false);
+
+    /// <summary>The lobby's quieter version, played every second time round: the same form and chords, the harp in
+    /// quarters throughout, the tune on soft strings (the horn only answers in the middle section), the bass lighter
+    /// and the kettle drums only leading back into the top.</summary>
+    public static Cue QuietTheme() => Theme(quiet: true);
+
+    private static Cue Theme(bool quiet)
     {
         var bars = new List<IReadOnlyList<ScoreNote>>();
         int beat = BeatFrames(76);
@@ -64,7 +71,7 @@ internal static class Music
             var w = new BarWriter(beat);
             int section = b / 8; // 0 A, 1 A answered, 2 B
             var chord = section == 2 ? ThemeB[b % 8] : ThemeA[b % 8];
-            bool thin = section == 2 && b % 8 < 4;
+            bool thin = quiet || (section == 2 && b % 8 < 4);
             float bar = 4 * w.BeatSeconds;
             w.Add(new BassNote(0, chord.Bass, bar - 0.15f, thin ? 0.3f : 0.42f, Attack: 0.12f, Release: 0.6f));
             w.Add(new StringsNote(0, chord.Bass + 12, bar, thin ? 0.1f : 0.16f, -0.3f, Attack: 0.25f, Release: 0.8f, Brightness: 3f));
@@ -83,7 +90,9 @@ internal static class Music
             {
                 if (note.Pitch != 0)
                 {
-                    w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.06f, 0.30f, 0.1f));
+                    if (quiet && section != 1)
+                        w.Add(new StringsNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.04f, 0.11f, 0.1f, Attack: 0.12f, Release: 0.5f));
+                    else w.Add(new HornNote(w.At(at), note.Pitch, note.Beats * w.BeatSeconds - 0.06f, quiet ? 0.22f : 0.30f, 0.1f));
                     // The answer adds a line of strings a sixth under the tune's long notes.
                     if (section == 1 && note.Beats >= 2)
                         w.Add(new StringsNote(w.At(at), note.Pitch - 9 + (IsMajorSixthBelowInKey(note.Pitch) ? 0 : 1), note.Beats * w.BeatSeconds, 0.06f, 0.5f, Attack: 0.2f, Release: 0.6f));
@@ -92,7 +101,7 @@ internal static class Music
             }
             // Kettle drums mark the phrases and lead back into the top of the loop.
             if (b % 8 == 0 && !thin) w.Add(new DrumNote(0, 73.4f, 0.5f, 0, Seed: 11));
-            if (b % 8 == 4) w.Add(new DrumNote(0, 49f, 0.45f, 0, Seed: 12));
+            if (b % 8 == 4 && !quiet) w.Add(new DrumNote(0, 49f, 0.45f, 0, Seed: 12));
             if (b == 23)
             {
                 w.Add(new DrumNote(w.At(3), 55f, 0.3f, 0, Seed: 13));
@@ -103,7 +112,8 @@ internal static class Music
         // Less of the dark low mids, more air over them.
         return new Cue
         {
-            Name = SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f, ReverbWet = 0.55f, Gain = ThemeGain,
+            Name = quiet ? SynthSounds.QuietTheme : SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f,
+            ReverbWet = 0.55f, Gain = quiet ? QuietThemeGain : ThemeGain,
             LowMidDb = -3f, AirDb = 3f,
         };
     }
@@ -177,7 +187,17 @@ internal static class Music
     /// <summary>The battle's bar, in frames: the grid its layers come in on.</summary>
     public static int BattleBarFrames => 4 * BeatFrames(BattleBpm);
 
-    public static Cue Battle()
+    public static Cue Battle() => Battle(second: false);
+
+    /// <summary>The battle's second time round: the same form, chords and bar grid (so the layers fit it as well), the
+    /// figure on another pattern, the low drum's pattern turned about, and the tune shared out: strings an octave up
+    /// in every other bar, the horn in the others.</summary>
+    public static Cue SecondBattle() => Battle(second: true);
+
+    /// <summary>The figure of the second battle: root, third, fifth, and the sixth, in another order.</summary>
+    private static readonly int[] SecondOstinatoSteps = [0, 2, 4, 2, 5, 4, 2, 4];
+
+    private static Cue Battle(bool second)
     {
         int beat = BeatFrames(BattleBpm);
         var bars = new List<IReadOnlyList<ScoreNote>>();
@@ -215,7 +235,7 @@ internal static class Music
             for (int e = 0; e < 8; e++)
             {
                 if (rest && e >= 4) break;
-                int pitch = InDMinor(chord.Bass + 12, OstinatoSteps[e], chord == A);
+                int pitch = InDMinor(chord.Bass + 12, (second ? SecondOstinatoSteps : OstinatoSteps)[e], chord == A);
                 float accent = e is 0 or 3 or 6 ? 0.22f : 0.15f;
                 var (vary, late) = Humanise(seed);
                 long touch = Math.Max(0, w.At(e / 2.0) + late);
@@ -241,6 +261,7 @@ internal static class Music
                     Part.Intro => [0],
                     Part.B => [0, 2],
                     _ when b == 7 => [0, 1.5f, 2],
+                    _ when second => heavy ? [0, 1, 2, 2.5f, 3] : [0, 1, 2.5f, 3],
                     _ => heavy ? [0, 1.5f, 2, 2.5f, 3.5f] : [0, 1.5f, 2, 3.5f],
                 };
                 foreach (var h in low) w.Add(new DrumNote(w.At(h), 62f, (h == 0 ? 0.5f : 0.36f) * energy, -0.1f, seed++, Decay: 0.3f));
@@ -258,7 +279,10 @@ internal static class Music
                 if (note.Pitch != 0)
                 {
                     float velocity = breakdown ? 0.2f : 0.27f;
-                    w.Add(new HornNote(w.At(at), note.Pitch, (float)(note.Beats * beatSec) - 0.05f, velocity, -0.15f));
+                    if (second && !breakdown && b % 2 == 0)
+                        w.Add(new StringsNote(w.At(at), note.Pitch + 12, (float)(note.Beats * beatSec) - 0.05f, 0.1f, -0.25f,
+                            Attack: 0.03f, Release: 0.25f, Brightness: 4.5f));
+                    else w.Add(new HornNote(w.At(at), note.Pitch, (float)(note.Beats * beatSec) - 0.05f, velocity, -0.15f));
                     // The heavy sections double the tune an octave down on the strings.
                     if (heavy) w.Add(new StringsNote(w.At(at), note.Pitch - 12, (float)(note.Beats * beatSec) - 0.05f, 0.09f, 0.35f,
                         Attack: 0.05f, Release: 0.3f, Brightness: 5f));
@@ -269,7 +293,8 @@ internal static class Music
         }
         return new Cue
         {
-            Name = SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f, ReverbWet = 0.4f, Gain = BattleGain,
+            Name = second ? SynthSounds.SecondBattle : SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f,
+            ReverbWet = 0.4f, Gain = second ? SecondBattleGain : BattleGain,
             EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
         };
     }
@@ -455,7 +480,8 @@ internal static class Music
     }
 
     /// <summary>The cues' gains, set with the audio report so that each lands at the game's target loudness.</summary>
-    private const float ThemeGain = 1.717f, BattleGain = 1.603f, LamentGain = 2.0f, QueenLayerGain = 1.07f, KingLayerGain = 1.72f;
+    private const float ThemeGain = 1.717f, BattleGain = 1.603f, LamentGain = 2.0f, QueenLayerGain = 1.07f, KingLayerGain = 1.72f,
+        QuietThemeGain = 2.29f, SecondBattleGain = 1.757f;
 
     private static int BeatFrames(float bpm) => (int)Math.Round(Dsp.Rate * 60f / bpm);
 }

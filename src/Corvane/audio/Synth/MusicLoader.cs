@@ -19,8 +19,10 @@ public sealed class MusicLoader
 
     /// <param name="cache">Named when the music is made, so the cache folder is read from the environment then.</param>
     internal MusicLoader(Func<MusicCache> cache, Func<Cue> theme, Func<Cue> battle, Func<Cue> lament,
-        Func<Cue>? queenLayer = null, Func<Cue>? kingLayer = null)
+        Func<Cue>? queenLayer = null, Func<Cue>? kingLayer = null, Func<Cue>? quietTheme = null, Func<Cue>? secondBattle = null)
     {
+        _quietTheme = quietTheme;
+        _secondBattle = secondBattle;
         _cache = cache;
         _theme = theme;
         _battle = battle;
@@ -29,7 +31,13 @@ public sealed class MusicLoader
         _king = kingLayer;
     }
 
-    private readonly Func<Cue>? _queen, _king;
+    private readonly Func<Cue>? _queen, _king, _quietTheme, _secondBattle;
+    private readonly TaskCompletionSource<AudioClip> _quietDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<AudioClip> _secondDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The loops' second versions, played every second time round (made last of all).</summary>
+    public Task<AudioClip> QuietTheme => _quietDone.Task;
+    public Task<AudioClip> SecondBattle => _secondDone.Task;
     private readonly TaskCompletionSource<AudioClip> _queenDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<AudioClip> _kingDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -71,6 +79,8 @@ public sealed class MusicLoader
         Make(cache, _lament, _lamentDone);
         if (_queen != null) Make(cache, _queen, _queenDone);
         if (_king != null) Make(cache, _king, _kingDone);
+        if (_quietTheme != null) Make(cache, _quietTheme, _quietDone);
+        if (_secondBattle != null) Make(cache, _secondBattle, _secondDone);
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }

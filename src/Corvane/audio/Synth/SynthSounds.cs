@@ -18,6 +18,8 @@ public static class SynthSounds
     public const string Theme = "Music/Theme";
     public const string Battle = "Music/Battle";
     public const string Lament = "Music/Lament";
+    public const string QuietTheme = "Music/ThemeQuiet";
+    public const string SecondBattle = "Music/Battle2";
     public const string QueenLayer = "Music/BattleQueen";
     public const string KingLayer = "Music/BattleKing";
 
@@ -35,6 +37,8 @@ public static class SynthSounds
         [Theme] = new(() => Music.Theme().Render()),
         [Battle] = new(() => Music.Battle().Render()),
         [Lament] = new(() => Music.Lament().Render()),
+        [QuietTheme] = new(() => Music.QuietTheme().Render()),
+        [SecondBattle] = new(() => Music.SecondBattle().Render()),
         [QueenLayer] = new(() => Music.QueenLayer().Render()),
         [KingLayer] = new(() => Music.KingLayer().Render()),
     };
@@ -47,7 +51,8 @@ public static class SynthSounds
     public static AudioClip? Get(string path) => Clips.TryGetValue(path, out var clip) ? clip.Value : null;
 
     /// <summary>The game's music, made once per process in the background and kept in the user's cache.</summary>
-    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle, Music.Lament, Music.QueenLayer, Music.KingLayer);
+    public static MusicLoader MusicLoader { get; } = new(MusicCache.ForUser, Music.Theme, Music.Battle, Music.Lament, Music.QueenLayer, Music.KingLayer,
+        Music.QuietTheme, Music.SecondBattle);
 
     private sealed class SynthLibrary : ISoundLibrary
     {
