@@ -115,7 +115,7 @@ public static class GameKeys
             // Table mode
             new("U", "MenuSection/UndoButton", "Undo the last attack"),
             new("X", "MenuSection/DefeatButton", "The enemy is defeated"),
-            new("Backspace", "MenuSection/CancelScanButton", "Cancel the card entry"),
+            new("Backspace", "MenuSection/CancelScanButton", "Cancel the card entry") { Pad = PadButton.B },
             new("J", "StatsSection/JesterPlayed", "Switch the jester on or off") { When = Table, Pad = PadButton.X },
             new("V", "SelectSuitSection/EnableCameraButton", "Scan cards with the camera"),
             new("V", "MenuSection/CloseCameraButton", "Close the camera"),
