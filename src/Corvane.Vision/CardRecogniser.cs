@@ -120,7 +120,9 @@ public sealed class CardRecogniser
         if (taught is not { } t || t.Class == model.Class) return taught ?? model;
         if (model.Margin >= MinMargin) return new Guess(model.Class, 0, 0);
         int at = classes.IndexOf(t.Class);
-        bool plausible = model.Scores is not { } scores || at < 0 || scores[at] >= model.Score - TaughtReach;
+        // Plausible: near the model's best, and not something the model all but rules out (the networks answer
+        // about -1 for a class they see no trace of).
+        bool plausible = model.Scores is not { } scores || at < 0 || (scores[at] >= model.Score - TaughtReach && scores[at] > -0.5f);
         return plausible ? t : new Guess(model.Class, 0, 0);
     }
 
