@@ -26,12 +26,14 @@ public static class CornerIndex
 {
     /// <summary>The corner region as shares of the card's width and height.</summary>
     public const float RegionWidth = 0.4f, RegionHeight = 0.5f;
+    /// <summary>The usual corner, looked at first: a court's picture or a pip near the index stays out of it.</summary>
+    public const float UsualWidth = 0.27f, UsualHeight = 0.42f;
     /// <summary>The tallest glyph an index may have, as a share of the card's height (large indices run to about 25%).</summary>
     private const float MaxGlyphHeight = 0.28f;
     /// <summary>Pixels per card width in the warped corner.</summary>
     private const int CardWidthPx = 160;
-    private static readonly int PatchW = (int)(CardWidthPx * RegionWidth);
-    private static readonly int PatchH = (int)(CardWidthPx * CardFaces.Height / CardFaces.Width * RegionHeight);
+    private static int Pixels(float share) => (int)(CardWidthPx * share);
+    private static int PixelsDown(float share) => (int)(CardWidthPx * CardFaces.Height / CardFaces.Width * share);
     private static readonly float CardHeightPx = CardWidthPx * (float)CardFaces.Height / CardFaces.Width;
 
     /// <summary>
@@ -39,9 +41,10 @@ public static class CornerIndex
     /// top-right corner beside it (some decks print the rank there, or rank and suit in the two top corners); null
     /// when no index is there.
     /// </summary>
-    public static IndexGlyphs? Read(Mat bgr, Point2f[] quad, bool right = false)
+    public static IndexGlyphs? Read(Mat bgr, Point2f[] quad, bool right = false, bool large = false)
     {
-        using Mat patch = Warp(bgr, quad, right);
+        int patchW = Pixels(large ? RegionWidth : UsualWidth), patchH = PixelsDown(large ? RegionHeight : UsualHeight);
+        using Mat patch = Warp(bgr, quad, right, patchW, patchH);
         using Mat grey = new();
         // The darkest channel: coloured inks (red, green, blue) all stand out from pale paper.
         Mat[] channels = patch.Split();
@@ -69,11 +72,11 @@ public static class CornerIndex
             if (area < 6 || Math.Max(r.Width, r.Height) < minGlyph * 0.5f) continue;
             // Ink running off the region's inner sides is a border rule, a picture or a centre pip, not the index;
             // ink along the card's edges is a border or a frame unless it is glyph-like.
-            bool atInner = right ? r.X <= 0 : r.Right >= PatchW - 1, atEdge = right ? r.Right >= PatchW - 1 : r.X <= 0;
-            if (atInner || r.Bottom >= PatchH - 1) continue;
+            bool atInner = right ? r.X <= 0 : r.Right >= patchW - 1, atEdge = right ? r.Right >= patchW - 1 : r.X <= 0;
+            if (atInner || r.Bottom >= patchH - 1) continue;
             bool thin = r.Width > r.Height * 4 || r.Height > r.Width * 6;
-            if ((atEdge || r.Y <= 0) && (thin || r.Width > PatchW * 0.8 || r.Height > PatchH * 0.5)) continue;
-            if (r.Height > CardHeightPx * MaxGlyphHeight || r.Width > PatchW * 0.95) continue;
+            if ((atEdge || r.Y <= 0) && (thin || r.Width > patchW * 0.8 || r.Height > patchH * 0.5)) continue;
+            if (r.Height > CardHeightPx * MaxGlyphHeight || r.Width > patchW * 0.95) continue;
             parts.Add(r);
         }
         if (parts.Count == 0) return null;
@@ -149,9 +152,13 @@ public static class CornerIndex
     /// </summary>
     public static IndexGlyphs? ReadTop(Mat bgr, Point2f[] quad, Func<Glyph, Glyph, bool>? rightIsRank = null)
     {
-        IndexGlyphs? left = Read(bgr, quad);
+        // The usual corner first; a large index, or one set further in, is looked for in the larger corner.
+        IndexGlyphs? usual = Read(bgr, quad);
+        if (usual?.Suit != null) return usual;
+        IndexGlyphs? left = Read(bgr, quad, large: true);
         if (left?.Suit != null) return left;
-        IndexGlyphs? right = Read(bgr, quad, right: true);
+        left ??= usual;
+        IndexGlyphs? right = Read(bgr, quad, right: true, large: true);
         if (right == null) return left;
         if (left == null || right.Suit != null) return right;
         return rightIsRank?.Invoke(right.Rank, left.Rank) ?? true
@@ -168,13 +175,13 @@ public static class CornerIndex
 
     private static int Overlap(Rect a, Rect b) => Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top);
 
-    private static Mat Warp(Mat bgr, Point2f[] quad, bool right)
+    private static Mat Warp(Mat bgr, Point2f[] quad, bool right, int patchW, int patchH)
     {
-        float w = CardWidthPx, h = CardHeightPx, x = right ? PatchW - CardWidthPx : 0;
+        float w = CardWidthPx, h = CardHeightPx, x = right ? patchW - CardWidthPx : 0;
         Point2f[] card = [new(x, 0), new(x + w, 0), new(x + w, h), new(x, h)];
         using Mat m = Cv2.GetPerspectiveTransform(quad, card);
         var patch = new Mat();
-        Cv2.WarpPerspective(bgr, patch, m, new Size(PatchW, PatchH), InterpolationFlags.Linear, BorderTypes.Replicate);
+        Cv2.WarpPerspective(bgr, patch, m, new Size(patchW, patchH), InterpolationFlags.Linear, BorderTypes.Replicate);
         return patch;
     }
 
