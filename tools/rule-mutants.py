@@ -52,7 +52,7 @@ M = [
  ("R12 draws to the limit", R+"SoloRules.cs", "Math.Min(HandLimit - handAfterPlay, effect.Draw)", "Math.Min(HandLimit + 1 - handAfterPlay, effect.Draw)"),
  ("R13 royals counted", R+"SoloRules.cs", " || royals != returned)", ")"),
  ("R14 twelfth does not return", R+"SoloRules.cs", "Math.Clamp(defeated, 0, Royals.Count - 1)", "Math.Clamp(defeated, 0, Royals.Count)"),
- ("S1 exacties reset", "src/Corvane/flow/AppController.States.cs", "        doingExacties = false;\n        deck = new Deck", "        deck = new Deck"),
+ ("S1 exacties reset", "src/Corvane/flow/AppController.States.cs", "        doingExacties = false;\n        deck = null;", "        deck = null;"),
 ]
 only = sys.argv[1:]
 failures = 0

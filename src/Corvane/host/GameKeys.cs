@@ -115,7 +115,7 @@ public static class GameKeys
             // Table mode
             new("U", "MenuSection/UndoButton", "Undo the last attack"),
             new("X", "MenuSection/DefeatButton", "The enemy is defeated"),
-            new("Backspace", "MenuSection/CancelScanButton", "Cancel the card entry"),
+            new("Backspace", "MenuSection/CancelScanButton", "Cancel the card entry") { Pad = PadButton.B },
             new("J", "StatsSection/JesterPlayed", "Switch the jester on or off") { When = Table, Pad = PadButton.X },
             new("V", "SelectSuitSection/EnableCameraButton", "Scan cards with the camera"),
             new("V", "MenuSection/CloseCameraButton", "Close the camera"),
@@ -158,9 +158,10 @@ public static class GameKeys
 
         foreach (var (key, suit) in SuitKeys)
         {
-            rows.Add(new(key, $"SelectSuitSection/{suit}Button", "Enter a card of that suit (clubs, hearts, spades, diamonds)"));
+            rows.Add(new(key, $"SelectSuitSection/{suit}Button", "Enter a card of that suit (clubs, hearts, spades, diamonds)") { Label = () => SuitName(suit) });
             rows.Add(new(key, $"#picker-suit-{suit}", "Choose the suit the value keys add")
             {
+                Label = () => SuitName(suit),
                 When = Picker,
                 // A card touched a moment ago is still waiting to see whether a second touch follows; a suit key
                 // means the player is adding a companion, so that card joins first ("5, h, 5" is five and five).
@@ -176,6 +177,7 @@ public static class GameKeys
             });
             rows.Add(new(key, $"#enemy-{suit}", "Choose the enemy of that suit")
             {
+                Label = () => SuitName(suit),
                 When = s => Is(s, a => !a.isSoloGame && a.gameState == State.SelectEnemy),
                 FindButton = s => ChoosablePortraits(s).FirstOrDefault(p => p.Enemy.suit == suit).View,
             });
@@ -186,6 +188,7 @@ public static class GameKeys
             int index = n - 1;
             rows.Add(new("Digit" + n, "#enemy-" + n, "Choose an enemy, counting from the left")
             {
+                Label = () => T("Enemy {n}", ("n", index + 1)),
                 When = s => Is(s, a => !a.isSoloGame && a.gameState is State.SelectEnemy or State.Play),
                 FindButton = s => ChoosablePortraits(s).OrderBy(p => p.View.WorldPosition.X).Select(p => p.View).ElementAtOrDefault(index),
             });
@@ -194,6 +197,7 @@ public static class GameKeys
         foreach (var (key, rank) in RankKeys)
             rows.Add(new(key, "#picker-" + key, "Touch the card of that value (twice quickly: attack at once)")
             {
+                Label = () => Capitalised(UI.AnnouncementText.RankName(rank)),
                 When = Picker,
                 FindButton = s => Game(s) is { } a ? focus.Cell(a, rank)?.View : null,
             });
@@ -205,6 +209,7 @@ public static class GameKeys
             int index = n - 1;
             rows.Add(new("Digit" + n, "#hand-" + n, "Select or unselect that card of the hand, counting from the left")
             {
+                Label = () => T("Card {n}", ("n", index + 1)),
                 When = Solo,
                 FindButton = s => Game(s)?.GetHandState().visibleCards.ElementAtOrDefault(index)?.View,
             });
@@ -220,6 +225,16 @@ public static class GameKeys
         });
         return rows;
     }
+
+    private static string Capitalised(string s) => s.Length > 0 ? char.ToUpper(s[0]) + s[1..] : s;
+
+    private static string SuitName(Suit suit) => suit switch
+    {
+        Suit.Clubs => T("Clubs"),
+        Suit.Hearts => T("Hearts"),
+        Suit.Spades => T("Spades"),
+        _ => T("Diamonds"),
+    };
 
     private static bool Shown(Stage stage, string path) => stage.Find(path) is { IsShownInHierarchy: true };
 

@@ -28,6 +28,9 @@ public sealed record KeyBinding(string Key, string ButtonPath, string Help)
     /// <summary>Whether the row has no gamepad button at all (Escape rows that only the keyboard uses).</summary>
     public bool NoPad { get; init; }
 
+    /// <summary>A short name for the keys page where the help line is long and shared ("Ace", "Card 3").</summary>
+    public Func<string>? Label { get; init; }
+
     /// <summary>The screen of the keys page the row is listed under, when its button's section does not say.</summary>
     public string? Screen { get; init; }
 

@@ -60,8 +60,11 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         if (!IsShown || IsOpen) return;
         foreach (var pad in Stage.Input.PadPressed)
         {
-            if (pad == PadButton.LeftShoulder) ShowScreen(_screen - 1);
-            if (pad == PadButton.RightShoulder) ShowScreen(_screen + 1);
+            int by = pad == PadButton.LeftShoulder ? -1 : pad == PadButton.RightShoulder ? 1 : 0;
+            if (by == 0) continue;
+            ShowScreen(_screen + by);
+            // The ring goes to the screen's tab, so the player sees (and hears) which screen is shown.
+            Stage.Root.GetBehaviour<FocusNavigator>()?.FocusOn(_tabs[_screen]);
         }
     }
 
@@ -94,7 +97,7 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
             label.Size = button.Size - new Vector2(200, 0);
             label.LocalPosition = new Vector3(-button.Size.X / 2 + 30 + label.Size.X / 2, 0, 0);
             label.Text!.Value = Label(action, actions);
-            label.Text.FontSize = 28;
+            label.Text.FontSize = MinTextSize;
             label.Text.Align = TextAlign.Left;
             var key = new View("Key", button) { Size = new Vector2(120, RowHeight), LocalPosition = new Vector3(button.Size.X / 2 - 70, 0, 0) };
             key.SetText(KeyboardMap.DisplayName(choices.KeyOf(action))).FontSize = 34;
@@ -104,16 +107,25 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         _note.SetText(T("Choose an action, then press its new key."));
     }
 
-    /// <summary>The action's help line; where several of a screen share it, the default key tells them apart.</summary>
-    private static string Label(KeyChoices.Action action, IReadOnlyList<KeyChoices.Action> onScreen) =>
-        onScreen.Count(a => a.Help == action.Help) > 1
-            ? $"{T(action.Help)} ({KeyboardMap.DisplayName(action.DefaultKey)})"
-            : T(action.Help);
+    /// <summary>The action's short name or help line; where several of a screen share it, the default key tells them apart.</summary>
+    private static string Label(KeyChoices.Action action, IReadOnlyList<KeyChoices.Action> onScreen)
+    {
+        string Name(KeyChoices.Action a) => a.Rows[0].Label?.Invoke() ?? T(a.Help);
+        string name = Name(action);
+        return onScreen.Count(a => Name(a) == name) > 1 ? $"{name} ({KeyboardMap.DisplayName(action.DefaultKey)})" : name;
+    }
 
     private void Wait(KeyChoices.Action action)
     {
         _waiting = action;
-        _note.SetText(T("Press the new key for \"{action}\" (Esc: cancel)", ("action", T(action.Help))));
+        Note(T("Press the new key for \"{action}\" (Esc: cancel)", ("action", T(action.Help))));
+    }
+
+    /// <summary>Shows the page's note, and says it when the game is spoken (the player may not see it).</summary>
+    private void Note(string text)
+    {
+        _note.SetText(text);
+        Stage.Find("App")?.GetBehaviour<UI.Announcer>()?.Say(text);
     }
 
     public void Handle(IReadOnlyList<string> keys, IReadOnlyList<char> typed)
@@ -124,13 +136,13 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
             if (key == "Escape")
             {
                 _waiting = null;
-                _note.SetText(T("Nothing changed."));
+                Note(T("Nothing changed."));
                 return;
             }
             if (!KeyChoices.CanTake(key)) continue;
             _waiting = null;
-            if (choices.Choose(action, key) is { } why) _note.SetText(T("Not changed: {why}.", ("why", why)));
-            else _note.SetText(T("\"{action}\" is now {key}.", ("action", T(action.Help)), ("key", KeyboardMap.DisplayName(key))));
+            if (choices.Choose(action, key) is { } why) Note(T("Not changed: {why}.", ("why", why)));
+            else Note(T("\"{action}\" is now {key}.", ("action", T(action.Help)), ("key", KeyboardMap.DisplayName(key))));
             return;
         }
     }
@@ -146,7 +158,7 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
     private void ResetScreen()
     {
         var refused = choices.Actions.Where(a => a.Screen == Screen).Select(a => choices.Reset(a)).Where(r => r != null).ToList();
-        _note.SetText(refused.Count == 0 ? T("This screen has its first keys again.") : T("Not changed: {why}.", ("why", refused[0])));
+        Note(refused.Count == 0 ? T("This screen has its first keys again.") : T("Not changed: {why}.", ("why", refused[0])));
     }
 
     private View Build(View root)
@@ -164,15 +176,15 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         {
             int index = i;
             var tab = Button("Tab" + i, _panel, T(screens[i]), new Vector2(-700, 360 - i * step), () => ShowScreen(index), new Vector2(300, height));
-            tab.Find("Label")!.Text!.FontSize = 28;
+            tab.Find("Label")!.Text!.FontSize = MinTextSize;
             _tabs.Add(tab);
         }
         _rows = new View("Rows", _panel) { Size = new Vector2(1320, 800), LocalPosition = new Vector3(170, 0, 0) };
         _note = new View("Note", _panel) { Size = new Vector2(1300, 50), LocalPosition = new Vector3(170, -345, 0) };
-        _note.SetText("").FontSize = 30;
+        _note.SetText("").FontSize = MinTextSize;
 
         Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-160, -430), ResetScreen, new Vector2(400, 84)).FillColour = DarkButtonColour;
-        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(240, -430), () => { choices.ResetAll(); _note.SetText(T("Every key is back.")); }, new Vector2(340, 84))
+        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(240, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(340, 84))
             .FillColour = DarkButtonColour;
         Button("CloseButton", _panel, T("Close"), new Vector2(640, -430), Close, new Vector2(300, 84));
         section.Hide();

@@ -52,8 +52,13 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
 
     public void Handle(IReadOnlyList<string> keys, IReadOnlyList<char> typed)
     {
-        foreach (char c in typed)
+        // On a layout without Latin letters the key's US letter stands in for what it types ("р" is h).
+        var byPlace = new Queue<string>(keys.Where(k => k.Length == 1));
+        foreach (char typedChar in typed)
         {
+            char c = typedChar;
+            if (LayoutKeys.Letter(c) == null && !char.IsDigit(c) && byPlace.Count > 0) c = char.ToLowerInvariant(byPlace.Dequeue()[0]);
+            else if (LayoutKeys.Letter(c) != null && byPlace.Count > 0) byPlace.Dequeue();
             if (!char.IsLetterOrDigit(c) || _text.Length >= MaxLength) continue;
             _text += c;
             _note = "";

@@ -79,7 +79,7 @@ public sealed class GameDatabase : IGameStore
             try
             {
                 var fresh = new GameDatabase(path, log);
-                fresh.notice = "The saved games were damaged and have been put aside; a new record has begun.";
+                fresh.notice = M("The saved games were damaged and have been put aside; a new record has begun.");
                 return fresh;
             }
             catch (SqliteException again) { return Unavailable(log, Describe(path, again)); }

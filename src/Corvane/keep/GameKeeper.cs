@@ -68,7 +68,9 @@ public sealed class GameKeeper : Behaviour
         if (text == null || noticeShown && text == shownNotice) return null;
         noticeShown = true;
         shownNotice = text;
-        return text;
+        // Said in the player's language where the catalogue has it (a notice naming a file and the system's
+        // reason stays as written).
+        return T(text);
     }
 
     private string? shownNotice;

@@ -153,7 +153,10 @@ public partial class HandState : Behaviour
 
         if (amountToDiscard >= 1) return SoloRules.MayAddToDiscard(amountToDiscard, selected.Sum(c => c.GetValue()));
         // The selection with this card must still be cards that may be played together.
-        return Combination.MayJoin(selected.Select(c => c.Rank).ToList(), card.Rank);
+        Span<Rank> together = stackalloc Rank[selected.Count + 1];
+        for (int i = 0; i < selected.Count; i++) together[i] = selected[i].Rank;
+        together[^1] = card.Rank;
+        return Combination.IsAllowed(together);
     }
 
     // ---- confirm button -----------------------------------------------------------------------

@@ -152,6 +152,29 @@ public class LayoutKeysTests
     }
 
     [Fact]
+    public void A_card_is_typed_by_its_US_letters_on_a_Russian_board()
+    {
+        var layout = new LayoutKeys();
+        using var app = CorvaneApp.Create(seed: 1);
+        app.RunSeconds(0.5f);
+        void Press(KeyboardKey key, char typed)
+        {
+            foreach (var name in RaylibKeys.FrameNames([key], [typed], layout)) app.Stage.Input.QueueKey(name);
+            app.Stage.Input.QueueChar(typed);
+            app.Step();
+        }
+        Press(KeyboardKey.T, 'е');   // the table
+        app.RunSeconds(1);
+        Press(KeyboardKey.D, 'в');   // the Jack of Diamonds
+        app.RunSeconds(1);
+        Press(KeyboardKey.T, 'е');   // the typed-card field
+        Assert.True(app.TypedCard.IsOpen);
+        Press(KeyboardKey.Five, '5');
+        Press(KeyboardKey.H, 'р');
+        Assert.Equal(["5H"], app.Controller.cardplays.Select(c => c.ToString()));
+    }
+
+    [Fact]
     public void LettersComeFromTheTypedCharactersAndOthersFromTheirPlace() =>
         Assert.Equal(["Escape", "Digit1", "A"],
             RaylibKeys.FrameNames([KeyboardKey.Escape, KeyboardKey.Q, KeyboardKey.LeftShift, KeyboardKey.One], ['A', '1']));

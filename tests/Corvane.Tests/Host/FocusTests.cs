@@ -188,6 +188,22 @@ public class FocusTests
     }
 
     [Fact]
+    public void B_cancels_a_card_entry_in_the_picker()
+    {
+        using var app = Lobby();
+        app.PressKey("T");
+        app.RunSeconds(1.5f);
+        app.PressKey("D");
+        app.RunSeconds(1.5f);
+        app.PressKey("H");
+        app.RunSeconds(0.6f);
+        Assert.Equal(State.SelectCard, app.Controller.gameState);
+        Pad(app, PadButton.B);
+        app.RunSeconds(0.6f);
+        Assert.Equal(State.Play, app.Controller.gameState);
+    }
+
+    [Fact]
     public void A_solo_turn_is_played_with_the_gamepad_alone()
     {
         using var app = Lobby();

@@ -112,6 +112,22 @@ public class KeyChoicesTests
     }
 
     [Fact]
+    public void The_shoulders_turn_the_screens_and_a_spoken_game_says_each_change()
+    {
+        var settings = new MemorySettingsStore();
+        settings.SetInt(Corvane.UI.AccessSettings.SpeakKey, 1);
+        using var app = Lobby(settings);
+        Assert.True(app.Tap("LobbySection/KeysButton"));
+        var page = Page(app);
+        app.Stage.Input.QueuePad(PadButton.RightShoulder);
+        app.Step();
+        Assert.Equal(page.Choices.Screens[1], page.Screen);
+        Assert.Equal(KeysPage.ViewName + "/Panel/Tab1", app.Focus.Focused?.PathName);
+        Assert.Equal("\"Play solo\" is now 7.", Rebind(app, "Lobby", "Play solo", "Digit7"));
+        Assert.Contains(app.LogLines, l => l.Message == "Spoken: \"Play solo\" is now 7.");
+    }
+
+    [Fact]
     public void A_stored_key_that_cannot_be_used_is_logged_and_the_default_kept()
     {
         var settings = new MemorySettingsStore();
