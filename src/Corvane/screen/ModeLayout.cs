@@ -46,7 +46,8 @@ public sealed class ModeLayout : Behaviour
 
     // A table window clearly taller than 16:9 (a square or a 4:3 screen) gets a tall area, so the game is drawn
     // larger: the castle fills the top, the stats panel and the right-hand column (undo, defeated, the suits)
-    // stand side by side under it. The choosing fan fits that area as it is. The picker keeps the 16:9 play area.
+    // stand side by side under it. The choosing fan fits that area as it is. The picker's grid moves to the top
+    // and its total, the entered cards and the attack button line up under it.
     public static readonly Vector2 TableTallArea = new(1500, 1200);
     public static readonly Vector2 TallEnemiesAt = new(-230, 125);
     public const float TallEnemiesScale = 1.4f;
@@ -57,6 +58,13 @@ public sealed class ModeLayout : Behaviour
     /// <summary>Right of the enemy, under its waiting row: the labels' frame, the played cards, the table notes.</summary>
     public static readonly Vector2 TallPowerLabelsAt = new(140, -95);
     public static readonly Vector2 TallPlayAt = new(400, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
+    /// <summary>How far the picker's grid (with its heading) and its total (plate, numeral, caption) move in the tall area.</summary>
+    public static readonly Vector2 TallGridMove = new(320, 100), TallTotalMove = new(-1035, -660);
+    public static readonly Vector2 TallPickedAt = new(0, -445), TallAttackNowAt = new(400, -330), TallCompanionsAt = new(400, -440);
+    public static readonly Vector2 TallCancelPickerAt = new(400, -545);
+    private static readonly string[] GridParts = ["Cells", "Title", "DoubleTapNote", "RefusedNote"];
+    private static readonly string[] TotalParts = ["PlayerAttackPlate", "PlayerAttack", "PlayerAttackLabel"];
+
     /// <summary>The speech bubble's offset above the castle's place, wide and tall (the tall castle is a little smaller).</summary>
     public static readonly Vector2 TableSpeechAbove = new(0, 492), TallSpeechAbove = new(0, 474);
 
@@ -67,9 +75,9 @@ public sealed class ModeLayout : Behaviour
     private readonly StatPanel attack, health;
     private readonly View powerLabels;
     private bool? laidOutSolo;
-    private bool choosing, laidOutTall;
+    private bool choosing, laidOutTall, picking;
     private Vector2 wideSuitsAt, widePlayAt, wideCancelAt, wideDefeatAt;
-    private readonly Dictionary<View, Vector2> wideNotes = new();
+    private readonly Dictionary<View, Vector2> wideNotes = new(), widePicker = new();
 
     public ModeLayout(AppController app, StatPanel attack, StatPanel health, View powerLabels)
     {
@@ -97,13 +105,14 @@ public sealed class ModeLayout : Behaviour
         wideCancelAt = app.cancelScanButton.AnchoredPosition;
         wideDefeatAt = app.defeatButton.AnchoredPosition;
         foreach (var note in app.tutorialObjects) wideNotes[note] = note.AnchoredPosition;
+        foreach (var part in app.selectCardSection.Children) widePicker[part] = part.AnchoredPosition;
         Apply();
     }
 
-    /// <summary>Whether the table screen on show has a tall layout: the fight and the choice of an enemy (the
-    /// pause menu over them too), not the picker, the lobby or the end screens.</summary>
+    /// <summary>Whether the table screen on show has a tall layout: the fight, the picker and the choice of an
+    /// enemy (the pause menu over them too), not the lobby or the end screens.</summary>
     private bool OffersTall() => !app.isSoloGame &&
-        app.gameState is State.SelectEnemy or State.Play or State.CommitAttack or State.Ending;
+        app.gameState is State.SelectEnemy or State.Play or State.SelectCard or State.CommitAttack or State.Ending;
 
     public override void Update()
     {
@@ -118,7 +127,9 @@ public sealed class ModeLayout : Behaviour
         bool solo = app.isSoloGame;
         bool nowChoosing = !solo && app.gameState == State.SelectEnemy;
         bool tall = !solo && CanvasShape.IsTall(Stage.Root.Size);
-        if (laidOutSolo == solo && nowChoosing == choosing && tall == laidOutTall) return;
+        bool nowPicking = !solo && app.gameState == State.SelectCard;
+        if (laidOutSolo == solo && nowChoosing == choosing && tall == laidOutTall && nowPicking == picking) return;
+        picking = nowPicking;
         bool animate = laidOutSolo == solo && tall == laidOutTall;
         laidOutSolo = solo;
         choosing = nowChoosing;
@@ -144,13 +155,21 @@ public sealed class ModeLayout : Behaviour
         var suits = app.selectSuitSection;
         suits.AnchoredPosition = tall ? TallSuitsAt : wideSuitsAt;
         app.defeatButton.AnchoredPosition = tall ? TallDefeatAt : wideDefeatAt;
-        app.playSection.AnchoredPosition = tall ? TallPlayAt : widePlayAt;
-        app.cancelScanButton.AnchoredPosition = tall ? TallCancelAt : wideCancelAt;
+        app.playSection.AnchoredPosition = !tall ? widePlayAt : picking ? TallPickedAt : TallPlayAt;
+        app.cancelScanButton.AnchoredPosition = !tall ? wideCancelAt : picking ? TallCancelPickerAt : TallCancelAt;
+        foreach (var (part, wideAt) in widePicker)
+            part.AnchoredPosition = !tall ? wideAt
+                : GridParts.Contains(part.Name) ? wideAt + TallGridMove
+                : TotalParts.Contains(part.Name) ? wideAt + TallTotalMove
+                : part == app.attackNowButton ? TallAttackNowAt
+                : part.Name == "CompanionSuits" ? TallCompanionsAt
+                : wideAt;
         // The scan button stands in the top left corner, out of the way of the game; the tall castle's speech
         // reaches that corner, so there it stands over the undo and defeated buttons.
         app.enableCameraButton.AnchoredPosition = (tall ? TallCameraAt : ScreenBuilder.CameraButtonPlace) - suits.AnchoredPosition;
+        // The notes: beside the enemy in the fight, over the picker's total while it is empty.
         foreach (var (note, wideAt) in wideNotes)
-            note.AnchoredPosition = tall && wideAt == ScreenBuilder.TableNoteAt ? TallNoteAt : wideAt;
+            note.AnchoredPosition = !tall ? wideAt : picking ? TallPickedAt : wideAt == ScreenBuilder.TableNoteAt ? TallNoteAt : wideAt;
     }
 
     private void PlaceEnemies(bool solo, bool choosingEnemy, bool animate)

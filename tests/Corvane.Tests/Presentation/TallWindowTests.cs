@@ -46,7 +46,7 @@ public class TallWindowTests
 /// <summary>
 /// The table's tall layout: in a square or 4:3 window the fight and the choice of an enemy get the tall area, so
 /// their numerals and captions are drawn larger than the 16:9 play area would draw them; a 16:9 or 21:9 window
-/// and the picker keep the 16:9 play area exactly. Its texts stay in their boxes and apart at every text size.
+/// keep the 16:9 play area exactly. Its texts stay in their boxes and apart at every text size.
 /// </summary>
 public class TallLayoutTests
 {
@@ -81,10 +81,19 @@ public class TallLayoutTests
         Assert.True(castle.Min.Y > stats.Max.Y && castle.Min.Y > suits.Max.Y, $"castle {castle}, stats {stats}, suits {suits}");
         Assert.False(LayoutProbe.Overlap(stats, suits));
 
-        // The picker keeps the 16:9 play area; closing it brings the tall layout back.
+        // The picker stays tall: its grid above, its total and the entered card under it, apart.
         Assert.True(app.Tap("SelectSuitSection/HeartsButton"));
         app.RunSeconds(0.6f);
-        Assert.Equal(wide, app.Stage.Root.Size);
+        Assert.True(Corvane.Engine.CanvasShape.IsTall(app.Stage.Root.Size), "the picker is laid out tall");
+        Assert.True(app.Tap("SelectCardSection/Cells/Card5H"));
+        app.RunSeconds(0.6f);
+        var grid = app.Find("SelectCardSection/Cells")!.SelfAndDescendants().Where(v => v.IsShownInHierarchy && v.Name.StartsWith("Card"))
+            .Select(LayoutProbe.Box).ToList();
+        Assert.NotEmpty(grid);
+        var parts = new[] { "SelectCardSection/PlayerAttackPlate", "SelectCardSection/AttackButton", "PlaySection/CardFan" }
+            .Select(p => (p, LayoutProbe.Box(app.Find(p)!))).ToList();
+        foreach (var (path, box) in parts)
+            Assert.True(grid.All(cell => cell.Max.Y < box.Min.Y || cell.Min.Y > box.Max.Y), $"{path} {box} stands in the grid");
     }
 
     [Theory]
