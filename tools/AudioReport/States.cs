@@ -17,7 +17,7 @@ internal static class States
     private const int Rate = Mixer.SampleRate, FrameSamples = Rate / 60;
 
     /// <summary>One state: its name, the loudness it should have, how to get there and how long to record.</summary>
-    private sealed record Run(string Name, double Target, Action<Session> Reach, double Seconds, bool Speech = false);
+    private sealed record Run(string Name, double Target, Action<Session> Reach, double Seconds, bool Speech = false, bool MusicOff = false);
 
     private static readonly Run[] Runs =
     [
@@ -28,6 +28,7 @@ internal static class States
         new("table: King", -21, s => { s.Keys("T"); s.DefeatEnemies(8); s.Keys("Digit1"); s.Attacking = true; }, 60),
         new("solo play", -23, s => s.SoloPlayer(2.5f), 90),
         new("watched solo", -23, s => s.SoloPlayer(WatchGame.WatchPace), 90),
+        new("solo, effects", -26, s => s.SoloPlayer(2.5f), 90, MusicOff: true),
         new("victory", -23, s => { s.Keys("T"); s.DefeatEnemies(12); }, 30),
         // A solo game lost in its first turn (the controller's own slow defeat, as the defeat screen's checks use).
         new("defeat", -25, s => { s.Keys("S"); s.For(3); s.App.Controller.StupidTest3(); s.Until(AppController.State.Defeat); }, 35),
@@ -53,7 +54,7 @@ internal static class States
         int failures = 0;
         foreach (var run in Runs)
         {
-            using var session = new Session(run.Speech ? voice : new NoSpeechEngine(), run.Speech);
+            using var session = new Session(run.Speech ? voice : new NoSpeechEngine(), run.Speech, run.MusicOff);
             run.Reach(session);
             var tape = session.Record(run.Seconds);
             string state = string.Join(",", session.StatesSeen);
@@ -76,9 +77,10 @@ internal static class States
         private List<float>? _tape;
         private double _nextAttack;
 
-        public Session(ISpeechEngine voice, bool speechAlone)
+        public Session(ISpeechEngine voice, bool speechAlone, bool musicOff)
         {
             var settings = new MemorySettingsStore();
+            if (musicOff) settings.SetInt(Corvane.Audio.AudioController.PLAYER_PREF_MUSIC_ON, 0);
             if (speechAlone)
             {
                 settings.SetInt(AccessSettings.SpeakKey, 1);

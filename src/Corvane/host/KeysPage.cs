@@ -183,10 +183,10 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         _note = new View("Note", _panel) { Size = new Vector2(1300, 50), LocalPosition = new Vector3(170, -345, 0) };
         _note.SetText("").FontSize = MinTextSize;
 
-        Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-160, -430), ResetScreen, new Vector2(400, 84)).FillColour = DarkButtonColour;
-        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(240, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(340, 84))
+        Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-190, -430), ResetScreen, new Vector2(500, 84)).FillColour = DarkButtonColour;
+        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(270, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(380, 84))
             .FillColour = DarkButtonColour;
-        Button("CloseButton", _panel, T("Close"), new Vector2(640, -430), Close, new Vector2(300, 84));
+        Button("CloseButton", _panel, T("Close"), new Vector2(660, -430), Close, new Vector2(300, 84));
         section.Hide();
         return section;
     }
