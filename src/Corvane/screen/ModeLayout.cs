@@ -57,7 +57,7 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector2 TallSuitsAt = new(TallColumnX, -500);
     /// <summary>Right of the enemy, under its waiting row: the labels' frame, the played cards, the table notes.</summary>
     public static readonly Vector2 TallPowerLabelsAt = new(140, -95);
-    public static readonly Vector2 TallPlayAt = new(400, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
+    public static readonly Vector2 TallPlayAt = new(330, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
     /// <summary>How far the picker's grid (with its heading) and its total (plate, numeral, caption) move in the tall area.</summary>
     public static readonly Vector2 TallGridMove = new(320, 100), TallTotalMove = new(-1035, -660);
     public static readonly Vector2 TallPickedAt = new(0, -445), TallAttackNowAt = new(400, -330), TallCompanionsAt = new(400, -440);

@@ -123,8 +123,19 @@ public class TallLayoutTests
     public void The_tall_layout_keeps_its_texts_in_their_boxes_and_apart(int width, int height, int textSize)
     {
         var faults = new List<string>();
-        ScreenTour.Visit((state, app) => faults.AddRange(Corvane.Tests.Access.TextSizeLayoutTests.LayoutFaults(app, out _).Select(f => $"{state}: {f}")),
-            textSize: textSize, window: new Vector2(width, height));
+        ScreenTour.Visit((state, app) =>
+        {
+            if (state == "table play")
+            {
+                // The typed-card field comes up under the Menu button.
+                app.PressKey(Corvane.Host.GameKeys.TypeCardKey);
+                app.RunFrames(2);
+                var field = LayoutProbe.Box(app.Find(Corvane.Host.TypedCardField.ViewName)!);
+                var menu = LayoutProbe.Box(app.Find("MenuSection/MenuButton")!);
+                if (LayoutProbe.Overlap(field, menu)) faults.Add($"{state}: the typed-card field {field} covers the Menu button {menu}");
+            }
+            faults.AddRange(Corvane.Tests.Access.TextSizeLayoutTests.LayoutFaults(app, out _).Select(f => $"{state}: {f}"));
+        }, textSize: textSize, window: new Vector2(width, height));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }
