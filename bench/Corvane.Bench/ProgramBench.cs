@@ -8,7 +8,7 @@ namespace Corvane.Bench;
 /// <summary>
 /// The real program, started as a player starts it, against a bare Raylib-cs program that opens a sound device too.
 /// Each start has its own settings (the game speaks, so the speech engine is loaded), games database and lock; the
-/// pictures and the music are in a cache filled once beforehand, as on any start after the first. Both play to a
+/// pictures and the music are in a cache of each program's own, filled beforehand, as on any start after the first. Both play to a
 /// private PulseAudio server with a null output. Round after round, in turn: the normal build, the published single
 /// file (with --single), and the bare program replaying the lobby's recorded draw list at 60 frames a second. For each:
 /// start to first frame, peak resident memory on the lobby, and the CPU the lobby costs once it has been still for
@@ -38,19 +38,23 @@ public static partial class ProgramBench
             var (w, h) = (size.Split('x')[0], size.Split('x')[1]);
             if (Run(Environment.ProcessPath!, ["window-game", "--lobby", "--frames", "100", "--size", size, "--record", recording], sink.Environment) != 0) return 1;
 
-            string cache = Path.Combine(work, "cache");
             var programs = new List<(string Name, string Path)> { ("normal build", normal) };
             if (single != null) programs.Add(("single file", single));
-            // The first start of each fills the cache (pictures, music, the single file's libraries); not counted.
-            foreach (var (_, path) in programs) Measure(path, ["--size", size], work, cache, sink, still, measured);
+            // Each program has a cache of its own, as each would on a player's machine (the music kept there is
+            // made again by another build). The first start of each fills it (pictures, music, the single file's
+            // libraries) and is not counted.
+            string CacheOf(string path) => Path.Combine(work, "cache-" + programs.FindIndex(p => p.Path == path));
+            // Twice: on a busy machine the music may take longer to make than one start lasts.
+            foreach (var (_, path) in programs)
+                for (int i = 0; i < 2; i++) Measure(path, ["--size", size], work, CacheOf(path), sink, still, measured);
 
             var figures = programs.ToDictionary(p => p.Name, _ => new List<Figures>());
             var floor = new List<Figures>();
             for (int r = 0; r < rounds; r++)
             {
                 foreach (var (name, path) in programs)
-                    figures[name].Add(Measure(path, ["--size", size], work, cache, sink, still, measured) ?? throw new InvalidOperationException($"{name} gave no first frame"));
-                floor.Add(Measure(bare, [recording, "--program", (still + measured + 1).ToString(CultureInfo.InvariantCulture)], work, cache, sink, still, measured)
+                    figures[name].Add(Measure(path, ["--size", size], work, CacheOf(path), sink, still, measured) ?? throw new InvalidOperationException($"{name} gave no first frame"));
+                floor.Add(Measure(bare, [recording, "--program", (still + measured + 1).ToString(CultureInfo.InvariantCulture)], work, Path.Combine(work, "cache-floor"), sink, still, measured)
                           ?? throw new InvalidOperationException("the bare program gave no first frame"));
             }
             Report(figures, floor, size, rounds, still, measured);
@@ -80,6 +84,8 @@ public static partial class ProgramBench
         Ratio("peak resident memory on the lobby (MB)", normal.Select(f => f.PeakMb).ToList(), floor.Select(f => f.PeakMb).ToList(), 1.3, "");
         if (programs.TryGetValue("single file", out var single))
         {
+            Ratio("single file against the floor: first frame (ms)", single.Select(f => f.FirstFrameMs).ToList(), floor.Select(f => f.FirstFrameMs).ToList(), 1.3, "");
+            Ratio("single file against the floor: peak (MB)", single.Select(f => f.PeakMb).ToList(), floor.Select(f => f.PeakMb).ToList(), 1.3, "");
             Ratio("single file against the normal build: first frame (ms)", single.Select(f => f.FirstFrameMs).ToList(), normal.Select(f => f.FirstFrameMs).ToList(), 1.05, "");
             Ratio("single file against the normal build: peak (MB)", single.Select(f => f.PeakMb).ToList(), normal.Select(f => f.PeakMb).ToList(), 1.05, "");
         }

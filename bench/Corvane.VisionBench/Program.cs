@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Corvane.Vision;
 using OpenCvSharp;
+using Corvane.Vision.Reading;
+using Corvane.Vision.Tools;
 
 // Recognition benchmark on synthetic frames made from our card faces. Seeded: the same arguments print the same
 // counts. Usage: Corvane.VisionBench [frames per condition, default 200] [seed, default 1] [folder to save a few frames]
@@ -38,6 +40,28 @@ if (args.Length > 1 && args[0] == "sheet")
     Cv2.ImWrite(args.Length > 2 ? args[2] : "sheet.png", sheet);
     return;
 }
+if (args.Length > 1 && args[0] == "decks")
+{
+    // A few faces of every published deck, a row each, to look at how they were drawn.
+    if (!RealDecks.EnsureInstalled(Console.WriteLine)) return;
+    string[] show = ["AS", "3S", "1D", "8C", "JS", "QH", "KC", "EX"];
+    var names = RealDecks.All();
+    using var sheet = new Mat(names.Count * 140, show.Length * 100, MatType.CV_8UC3, new Scalar(60, 80, 60));
+    for (int r = 0; r < names.Count; r++)
+    {
+        using RealDeck? deck = RealDecks.Load(names[r], Console.WriteLine);
+        Console.WriteLine($"{names[r]}: {(deck == null ? "not drawn" : $"{deck.Codes.Count()} faces")}");
+        if (deck == null) continue;
+        for (int i = 0; i < show.Length; i++)
+        {
+            if (!deck.Codes.Contains(show[i])) continue;
+            Point2f o = new(i * 100 + 2, r * 140 + 2);
+            SceneMaker.Paste(sheet, deck.Face(show[i]), [o, o + new Point2f(96, 0), o + new Point2f(96, 134), o + new Point2f(0, 134)]);
+        }
+    }
+    Cv2.ImWrite(args[1], sheet);
+    return;
+}
 if (args.Length > 3 && args[0] == "still")
 {
     // One card of a given height on a textured backdrop, as a still picture for --camera FILE.png.
@@ -58,15 +82,22 @@ if (args.Length > 1 && args[0] == "probe")
         using Mat grey = scene.Frame.CvtColor(ColorConversionCodes.BGR2GRAY);
         var quads = CardFinder.Find(grey);
         string corners = string.Join(" | ", quads.Take(1).SelectMany(q => new[] { q, CardFinder.HalfTurn(q) }).Select(q =>
-            Corvane.Vision.Reading.CornerIndex.Read(scene.Frame, q) is { } g ? $"rank {g.Rank.PixelHeight:0}px sharp {g.Sharpness:0.00} suit {(g.Suit != null ? "yes" : "no")} stacked {g.Stacked}" : "no index"));
+            Corvane.Vision.Reading.CornerIndex.ReadTop(scene.Frame, q) is { } g ? $"rank {g.Rank.PixelHeight:0}px sharp {g.Sharpness:0.00} suit {(g.Suit != null ? "yes" : "no")} stacked {g.Stacked}" : "no index"));
         var reading = CardRecogniser.ForOurDeck().Read(scene.Frame);
         Console.WriteLine($"{code}: {quads.Count} outline(s); {corners}; read [{string.Join(",", reading.Cards.Select(c => c.Code))}] unread [{string.Join(",", reading.Unread.Select(u => u.Why))}]");
     }
     return;
 }
+// Flags: --goal-only runs only the goal's conditions; --no-real leaves out the published decks; --no-lesson
+// leaves out the taught runs. The positional arguments follow.
+bool goalOnly = args.Contains("--goal-only"), noReal = args.Contains("--no-real"), noLesson = args.Contains("--no-lesson");
+args = args.Where(a => !a.StartsWith("--")).ToArray();
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
 string? saveTo = args.Length > 2 && args[2].Length > 0 ? args[2] : null;
+// Decks whose name or group holds one of these (comma-separated), e.g. "ours,generated, held out" or "dondorf".
+string[] only = args.Length > 3 ? args[3].Split(',') : [];
+bool showWrong = Environment.GetEnvironmentVariable("VISIONBENCH_SHOW_WRONG") == "1";
 
 // One core, as the goal is stated.
 Cv2.SetNumThreads(1);
@@ -89,71 +120,152 @@ var held = new SceneOptions();
     ("empty, plain", held with { MinCards = 0, MaxCards = 0 }, true),
     ("empty, textured + glare", held with { Backdrop = Backdrop.Textured, MinCards = 0, MaxCards = 0, Glare = true }, true),
 ];
-
-// Our own deck, every design kept out of the model's learning, and two it learned from.
-var designs = new List<(string Name, Corvane.Vision.Decks.DeckPainter? Painter)> { ("ours", null) };
-foreach (var d in Corvane.Vision.Decks.DeckDesigns.HeldOut()) designs.Add(("held out: " + d.Name, new Corvane.Vision.Decks.DeckPainter(d)));
-foreach (var d in Corvane.Vision.Decks.DeckDesigns.Training().Take(2)) designs.Add(("learned: " + d.Name, new Corvane.Vision.Decks.DeckPainter(d)));
-string[] only = args.Length > 3 ? args[3].Split(',') : [];
+if (goalOnly) conditions = conditions.Where(c => c.Goal).ToArray();
 
 var started = Stopwatch.StartNew();
 CardRecogniser recogniser = CardRecogniser.ForOurDeck();
 Console.WriteLine($"model loaded in {started.ElapsedMilliseconds} ms; {framesPerCondition} frames per condition, seed {seed}, 640x480, one core");
 
 using var maker = new SceneMaker();
-var summary = new List<string>();
-foreach (var (designName, painter) in designs)
+// Our own deck, every generated design kept out of the model's learning and two it learned from, then the
+// published decks kept out of learning (read as they are, then after the five-card lesson) and two it learned from.
+var decks = new List<BenchDeck> { new("ours", "ours", null, true, recogniser) };
+var disposables = new List<IDisposable>();
+foreach (var d in Corvane.Vision.Decks.DeckDesigns.HeldOut())
 {
-    if (only.Length > 0 && !only.Any(o => designName.Contains(o))) continue;
+    var p = new Corvane.Vision.Decks.DeckPainter(d);
+    disposables.Add(p);
+    decks.Add(new("generated, held out", d.Name, p.Face, true, recogniser));
+}
+foreach (var d in Corvane.Vision.Decks.DeckDesigns.Training().Take(2))
+{
+    var p = new Corvane.Vision.Decks.DeckPainter(d);
+    disposables.Add(p);
+    decks.Add(new("generated, learned", d.Name, p.Face, true, recogniser));
+}
+if (!noReal && RealDecks.EnsureInstalled(Console.WriteLine))
+{
+    foreach (string name in RealDecks.HeldOut.Concat(RealDecks.Training().Take(2)))
+    {
+        bool heldOut = RealDecks.HeldOut.Contains(name);
+        if (only.Length > 0 && !only.Any(o => name.Contains(o) || (heldOut ? "real, held out" : "real, learned").Contains(o))) continue;
+        if (RealDecks.Load(name, Console.WriteLine) is not { } deck) continue;
+        disposables.Add(deck);
+        decks.Add(new(heldOut ? "real, held out" : "real, learned", name, deck.Face, deck.HasJester, recogniser));
+        if (!heldOut || noLesson) continue;
+        TaughtDeck lesson = Lesson.Teach(maker, deck.Face, deck.HasJester, seed);
+        Console.WriteLine($"lesson on {name}: {lesson.Ranks.Count} rank and {lesson.Suits.Count} suit glyphs");
+        decks.Add(new("real, held out, taught", name + " (taught)", deck.Face, deck.HasJester, recogniser.WithTaught(lesson)));
+    }
+}
+
+var results = new Dictionary<(BenchDeck Deck, int Condition), Totals>();
+foreach (BenchDeck bench in decks)
+{
+    if (only.Length > 0 && !only.Any(o => bench.Name.Contains(o) || bench.Group.Contains(o))) continue;
     Console.WriteLine();
-    Console.WriteLine($"== {designName}" + (painter != null ? $" ({painter.Design.Font}, {(painter.Design.Inks[0] != painter.Design.Inks[2] ? "four colours" : "two colours")}, jester {painter.Design.Jester}, ten {painter.Design.Ten})" : ""));
-    Console.WriteLine($"{"condition",-26} {"frames",6} {"cards",6} {"right",7} {"wrong",7} {"missed",7} {"false",6} {"held right",10} {"held wrong",10} {"twice",5} {"ms/frame",8}");
-    var goal = new Totals();
+    Console.WriteLine($"== {bench.Group}: {bench.Name}" + (bench.Jesters ? "" : " (no jester in this deck)"));
+    Console.WriteLine($"{"condition",-26} {"frames",6} {"cards",6} {"right",7} {"wrong",7} {"missed",7} {"false",6} {"held right",10} {"held wrong",10} {"twice",5} {"ms/frame",8} {"unseen",8}");
     for (int ci = 0; ci < conditions.Length; ci++)
     {
         var (name, baseOptions, isGoal) = conditions[ci];
-        var options = baseOptions with { Faces = painter != null ? painter.Face : null };
+        var options = baseOptions with { Faces = bench.Faces, Jesters = bench.Jesters };
         var rng = new Random(seed * 1000 + ci);
         var t = new Totals();
-        double ms = 0;
         for (int f = 0; f < framesPerCondition; f++)
         {
             int sceneSeed = rng.Next();
             using Scene scene = maker.Make(options, new Random(sceneSeed));
             var watch = Stopwatch.StartNew();
-            List<CardReading> readings = recogniser.Recognise(scene.Frame);
-            ms += watch.Elapsed.TotalMilliseconds;
+            List<CardReading> readings = bench.Reader.Recognise(scene.Frame);
+            t.Ms += watch.Elapsed.TotalMilliseconds;
             t.Frames++;
+            t.Unseen += Unseen(scene);
             t.Cards += scene.Codes.Count;
             var read = readings.Select(r => r.Code).ToHashSet();
             t.Right += scene.Codes.Count(read.Contains);
+            foreach (string c in scene.Codes) t.Count(c, read.Contains(c));
             t.Missed += scene.Codes.Count(c => !read.Contains(c));
             int wrong = read.Count(c => !scene.Codes.Contains(c));
             if (scene.Codes.Count == 0) t.False += wrong; else t.Wrong += wrong;
-            if (wrong > 0 && Environment.GetEnvironmentVariable("VISIONBENCH_SHOW_WRONG") == "1")
-                Console.WriteLine($"   wrong: [{string.Join(",", scene.Codes)}] read as [{string.Join(",", read)}]");
-            if (saveTo != null && f < 2)
+            if (wrong > 0 && showWrong)
+                Console.WriteLine($"   wrong: [{string.Join(",", scene.Codes)}] read as [{string.Join(",", read)}] (seed {sceneSeed})");
+            if (saveTo != null && (f < 2 || (wrong > 0 && t.Wrong + t.False <= 6) || (read.Count < scene.Codes.Count && t.Missed <= 4)))
             {
                 Directory.CreateDirectory(saveTo);
-                Cv2.ImWrite(Path.Combine(saveTo, $"{designs.FindIndex(d => d.Name == designName)}-{ci:00}-{f}.png"), scene.Frame);
+                string what = wrong > 0 ? "wrong" : read.Count < scene.Codes.Count ? "missed" : "frame";
+                Cv2.ImWrite(Path.Combine(saveTo, $"{Safe(bench.Name)}-{ci:00}-{f}-{what}-{string.Join("_", scene.Codes)}.png"), scene.Frame);
             }
 
             // The same cards held still for ten frames (fresh noise each frame), as the camera's tracker sees them.
-            if (f % 4 == 0) HeldRun(maker, recogniser, options, sceneSeed, t);
+            if (f % 4 == 0) HeldRun(maker, bench.Reader, options, sceneSeed, t);
         }
-        t.Ms = ms;
-        if (isGoal) goal.Add(t);
-        Console.WriteLine($"{name + (isGoal ? " *" : ""),-26} {t.Frames,6} {t.Cards,6} {Pct(t.Right, t.Cards),7} {Pct(t.Wrong, t.Cards),7} {Pct(t.Missed, t.Cards),7} {t.False,6} {Pct(t.HeldRight, t.HeldCards),10} {Pct(t.HeldWrong, t.HeldCards),10} {t.Twice,5} {ms / t.Frames,8:0.00}");
+        results[(bench, ci)] = t;
+        Console.WriteLine($"{name + (isGoal ? " *" : ""),-26} {Row(t)}");
     }
-    summary.Add($"{designName,-40} {Pct(goal.Right, goal.Cards),7} {Pct(goal.Wrong, goal.Cards),7} {Pct(goal.Missed, goal.Cards),7} {goal.False,6} {Pct(goal.HeldRight, goal.HeldCards),10} {Pct(goal.HeldWrong, goal.HeldCards),10} {goal.Ms / goal.Frames,8:0.00}");
 }
+
 Console.WriteLine();
 Console.WriteLine("right/wrong/missed: share of cards read in single frames; false: cards read on frames with none;");
-Console.WriteLine("held right/wrong: share of cards the tracker reported over ten frames of the same cards; twice: cards it reported more than once.");
-Console.WriteLine("* = the goal's conditions (cards 150-300 px tall, turned up to 30 degrees). Summary of those per design:");
-Console.WriteLine($"{"design",-40} {"right",7} {"wrong",7} {"missed",7} {"false",6} {"held right",10} {"held wrong",10} {"ms/frame",8}");
-foreach (string line in summary) Console.WriteLine(line);
-foreach (var (_, painter) in designs) painter?.Dispose();
+Console.WriteLine("held right/wrong: share of cards the tracker reported over ten frames of the same cards; twice: cards it reported more than once;");
+Console.WriteLine("unseen: share of cards whose outline was not found at all (within 12% of their size).");
+Console.WriteLine("* = the goal's conditions (cards 150-300 px tall, turned up to 30 degrees).");
+Console.WriteLine();
+var breakdowns = new List<string>();
+Console.WriteLine("Goal's conditions, per deck and overall per group:");
+Console.WriteLine($"{"deck",-44} {"frames",6} {"cards",6} {"right",7} {"wrong",7} {"missed",7} {"false",6} {"held right",10} {"held wrong",10} {"twice",5} {"ms/frame",8} {"unseen",8}");
+foreach (var group in decks.GroupBy(d => d.Group))
+{
+    var all = new Totals();
+    foreach (BenchDeck bench in group)
+    {
+        var goal = Sum(results.Where(r => r.Key.Deck == bench && conditions[r.Key.Condition].Goal).Select(r => r.Value));
+        if (goal.Frames == 0) continue;
+        all.Add(goal);
+        Console.WriteLine($"{group.Key + ": " + bench.Name,-44} {Row(goal)}");
+        breakdowns.Add($"{group.Key + ": " + bench.Name,-44} {goal.Breakdown()}");
+    }
+    if (group.Count() > 1 && all.Frames > 0) Console.WriteLine($"{group.Key + ": all",-44} {Row(all)}");
+}
+Console.WriteLine();
+Console.WriteLine("Goal's conditions, share read right by rank and by suit:");
+foreach (string line in breakdowns) Console.WriteLine(line);
+Console.WriteLine();
+Console.WriteLine("Every condition, per group of decks:");
+foreach (var group in decks.GroupBy(d => d.Group))
+{
+    if (!results.Keys.Any(k => k.Deck.Group == group.Key)) continue;
+    Console.WriteLine($"-- {group.Key} ({string.Join(", ", group.Select(d => d.Name))})");
+    Console.WriteLine($"{"condition",-26} {"frames",6} {"cards",6} {"right",7} {"wrong",7} {"missed",7} {"false",6} {"held right",10} {"held wrong",10} {"twice",5} {"ms/frame",8} {"unseen",8}");
+    for (int ci = 0; ci < conditions.Length; ci++)
+        Console.WriteLine($"{conditions[ci].Name + (conditions[ci].Goal ? " *" : ""),-26} {Row(Sum(results.Where(r => r.Key.Deck.Group == group.Key && r.Key.Condition == ci).Select(r => r.Value)))}");
+}
+foreach (IDisposable d in disposables) d.Dispose();
+
+static string Row(Totals t) =>
+    $"{t.Frames,6} {t.Cards,6} {Pct(t.Right, t.Cards),7} {Pct(t.Wrong, t.Cards),7} {Pct(t.Missed, t.Cards),7} {t.False,6} {Pct(t.HeldRight, t.HeldCards),10} {Pct(t.HeldWrong, t.HeldCards),10} {t.Twice,5} {(t.Frames == 0 ? 0 : t.Ms / t.Frames),8:0.00} {Pct(t.Unseen, t.Cards),8}";
+
+// Cards whose outline the finder did not find at all (counted apart from the reading, not timed).
+static int Unseen(Scene scene)
+{
+    using Mat grey = scene.Frame.CvtColor(ColorConversionCodes.BGR2GRAY);
+    var quads = CardFinder.Find(grey);
+    static Point2f Centre(Point2f[] q) => new((q[0].X + q[2].X) / 2, (q[0].Y + q[2].Y) / 2);
+    return scene.Outlines.Count(o => !quads.Any(q =>
+    {
+        Point2f a = Centre(o), b = Centre(q);
+        return Math.Abs(a.X - b.X) + Math.Abs(a.Y - b.Y) < CardFinder.Height(o) * 0.15 && Math.Abs(CardFinder.Height(q) / CardFinder.Height(o) - 1) < 0.12;
+    }));
+}
+
+static Totals Sum(IEnumerable<Totals> parts)
+{
+    var all = new Totals();
+    foreach (Totals t in parts) all.Add(t);
+    return all;
+}
+
+static string Safe(string name) => new(name.Select(c => char.IsLetterOrDigit(c) || c == '-' ? c : '_').ToArray());
 
 static void HeldRun(SceneMaker maker, CardRecogniser recogniser, SceneOptions options, int sceneSeed, Totals t)
 {
@@ -186,13 +298,67 @@ static void HeldRun(SceneMaker maker, CardRecogniser recogniser, SceneOptions op
 
 static string Pct(int part, int whole) => whole == 0 ? "-" : $"{100.0 * part / whole:0.0}%";
 
+/// <summary>A deck as the benchmark reads it: its group, its faces (ours when null) and the reader to use.</summary>
+sealed record BenchDeck(string Group, string Name, Func<string, Mat>? Faces, bool Jesters, CardRecogniser Reader);
+
+/// <summary>The five-card lesson as the players give it: each card held up until the camera has read it well.</summary>
+static class Lesson
+{
+    public static TaughtDeck Teach(SceneMaker maker, Func<string, Mat> faces, bool jesters, int seed)
+    {
+        var deck = new TaughtDeck { Name = "lesson" };
+        var rng = new Random(seed * 7919);
+        foreach (var (code, _) in Corvane.Screen.ScreenBuilder.LessonCards)
+        {
+            if (code[0] == 'E' && !jesters) continue;
+            var run = new List<LessonGlyphs.Taken>();
+            var options = new SceneOptions { Faces = faces, Backdrop = Backdrop.Textured, MinCardHeight = 210, MaxCardHeight = 250, MaxRotation = 10, Perspective = 0.01f, BlurSigma = 0.6, NoiseSigma = 3 };
+            // About four seconds at the camera's rate before the players would give up on this card.
+            for (int f = 0; f < 120 && run.Count < WebcamCardCamera.LessonFrames * 2; f++)
+            {
+                using Scene scene = maker.Make(options, new Random(rng.Next()), [code]);
+                var (glyphs, _) = LessonGlyphs.Read(scene.Frame, code);
+                if (glyphs.Count == 0) run.Clear(); else run.AddRange(glyphs);
+            }
+            if (run.Count >= WebcamCardCamera.LessonFrames * 2) LessonGlyphs.Learn(deck, run);
+            else Console.WriteLine($"   the lesson could not take {code}");
+        }
+        return deck;
+    }
+}
+
 sealed class Totals
 {
-    public int Frames, Cards, Right, Wrong, Missed, False, HeldCards, HeldRight, HeldWrong, Twice;
+    public int Frames, Cards, Right, Wrong, Missed, False, HeldCards, HeldRight, HeldWrong, Twice, Unseen;
     public double Ms;
+    /// <summary>Cards shown and read right, by rank character and by suit letter.</summary>
+    public readonly Dictionary<char, (int Shown, int Right)> ByRank = new(), BySuit = new();
+
+    public void Count(string code, bool right)
+    {
+        Bump(ByRank, code[0], right);
+        if (code[0] != 'E') Bump(BySuit, code[1], right);
+    }
+
+    private static void Bump(Dictionary<char, (int Shown, int Right)> d, char key, bool right)
+    {
+        var (shown, r) = d.GetValueOrDefault(key);
+        d[key] = (shown + 1, r + (right ? 1 : 0));
+    }
+
+    /// <summary>"A 90% 2 85% ...": the share read right of each rank (ten as 10, jester as E), then each suit.</summary>
+    public string Breakdown()
+    {
+        string Part(Dictionary<char, (int Shown, int Right)> d, string order) => string.Join(" ", order.Where(d.ContainsKey)
+            .Select(k => $"{(k == '1' ? "10" : k.ToString())} {100.0 * d[k].Right / d[k].Shown:0}%"));
+        return $"{Part(ByRank, "A234567891JQKE")} | {Part(BySuit, "CHSD")}";
+    }
+
     public void Add(Totals o)
     {
+        foreach (var (k, v) in o.ByRank) { var (a, b) = ByRank.GetValueOrDefault(k); ByRank[k] = (a + v.Shown, b + v.Right); }
+        foreach (var (k, v) in o.BySuit) { var (a, b) = BySuit.GetValueOrDefault(k); BySuit[k] = (a + v.Shown, b + v.Right); }
         Frames += o.Frames; Cards += o.Cards; Right += o.Right; Wrong += o.Wrong; Missed += o.Missed; False += o.False;
-        HeldCards += o.HeldCards; HeldRight += o.HeldRight; HeldWrong += o.HeldWrong; Twice += o.Twice; Ms += o.Ms;
+        HeldCards += o.HeldCards; HeldRight += o.HeldRight; HeldWrong += o.HeldWrong; Twice += o.Twice; Unseen += o.Unseen; Ms += o.Ms;
     }
 }

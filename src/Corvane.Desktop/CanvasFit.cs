@@ -5,20 +5,19 @@ namespace Corvane.Desktop;
 
 /// <summary>
 /// Fits the canvas to a window without stretching and without bars: one uniform scale at which the whole
-/// 1920x1080 play area fits, and a canvas that reaches further along the window's longer side, so a tall or a
+/// 1920x1080 play area fits (or the screen's tall area, where that shows it larger), and a canvas that reaches further along the window's longer side, so a tall or a
 /// wide window shows more background and moves the edge-pinned controls out into the extra room. Canvas points
 /// have y up and the origin at the centre; window points y down from the top-left corner.
 /// </summary>
 public readonly record struct CanvasFit(float Scale, float OffsetX, float OffsetY, float CanvasWidth, float CanvasHeight)
 {
-    public static CanvasFit For(int windowWidth, int windowHeight)
+    public static CanvasFit For(int windowWidth, int windowHeight, Vector2? tallArea = null)
     {
-        float scale = MathF.Min(windowWidth / Stage.CanvasWidth, windowHeight / Stage.CanvasHeight);
-        if (scale <= 0) return new CanvasFit(1e-3f, 0, 0, Stage.CanvasWidth, Stage.CanvasHeight);
-        return new CanvasFit(scale, 0, 0, MathF.Max(Stage.CanvasWidth, windowWidth / scale), MathF.Max(Stage.CanvasHeight, windowHeight / scale));
+        var (scale, size) = CanvasShape.Fit(windowWidth, windowHeight, tallArea);
+        return new CanvasFit(scale, 0, 0, size.X, size.Y);
     }
 
-    /// <summary>The canvas's size in canvas units (at least 1920x1080); the stage's root takes it.</summary>
+    /// <summary>The canvas's size in canvas units (at least 1920x1080, or the screen's tall area); the stage's root takes it.</summary>
     public Vector2 CanvasSize => new(CanvasWidth, CanvasHeight);
 
     public float Width => CanvasWidth * Scale;

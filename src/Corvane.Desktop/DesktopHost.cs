@@ -83,6 +83,8 @@ public sealed class DesktopHost
         return false;
     }
 
+    private CanvasFit Fit() => CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _stage.TallArea);
+
     /// <summary>Runs until the window closes, the script quits or a time limit passes. Returns the exit code.</summary>
     public int Run()
     {
@@ -92,7 +94,7 @@ public sealed class DesktopHost
         int exitCode = ExitCodes.Done;
         var clock = Stopwatch.StartNew();
         double frameStart = 0;
-        ReadInput(CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        ReadInput(Fit());
 
         while (!Raylib.WindowShouldClose())
         {
@@ -102,7 +104,7 @@ public sealed class DesktopHost
             float dt = _options.FixedTimeStep ? 1f / 60f : Math.Clamp((float)(now - frameStart), 1f / 1000f, longest);
             frameStart = now;
             _restedSeconds = 0;
-            var box = CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var box = Fit();
             // The canvas takes the window's shape: stretched views (backgrounds, overlays) fill it and views
             // pinned to its edges move out with them, while the centred play area keeps its 16:9 layout.
             _stage.Root.Size = box.CanvasSize;
@@ -179,7 +181,7 @@ public sealed class DesktopHost
             double left = until - clock.Elapsed.TotalSeconds;
             if (left > 0) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Min(InputPollMs, left * 1000)));
             Raylib.PollInputEvents();
-            bool input = ReadInput(CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            bool input = ReadInput(Fit());
             if (input || Raylib.WindowShouldClose() || Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height
                 || Raylib.IsWindowFocused() != _focused || clock.Elapsed.TotalSeconds >= until) break;
         }
@@ -232,6 +234,7 @@ public sealed class DesktopHost
 
     private readonly RaylibPad _pad = new();
     private readonly LayoutKeys _layout = new();
+    private FocusNavigator? Focus => _stage.Root.GetBehaviour<FocusNavigator>();
     private readonly Stopwatch _inputClock = Stopwatch.StartNew();
     private double _lastInputAt;
 
@@ -259,7 +262,8 @@ public sealed class DesktopHost
     private bool DrawFrame(CanvasFit box, List<string> screenshots, double restingAt)
     {
         _renderer.Box = box;
-        _renderer.Hovered = _stage.Hovered;
+        // The control with the ring lights up as the one under the mouse does.
+        _renderer.Hovered = _stage.Hovered ?? (Focus is { RingShown: true } f ? f.Focused : null);
         _renderer.PictureLook = Corvane.UI.AccessSettings.PictureSuffix(_stage.Settings);
         bool cameraFrame = ShowCameraPicture();
         SetHandCursor(_stage.Hovered != null);

@@ -39,6 +39,10 @@ public sealed partial class Stage
     }
 
     public StageServices Services { get; }
+    /// <summary>The area the screen on show can be laid out in when the window is taller than 16:9, or null when
+    /// it keeps the 16:9 play area. The host fits the canvas with it (see <see cref="CanvasShape"/>); the screen
+    /// learns which layout it got from the root's size.</summary>
+    public Vector2? TallArea { get; set; }
     public View Root { get; }
     public GameClock Clock { get; } = new();
     public CoroutineRunner Coroutines { get; }

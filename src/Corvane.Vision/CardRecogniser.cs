@@ -24,9 +24,9 @@ public sealed class CardRecogniser
     // The networks answer about +1 for their class and -1 for the rest.
     private const float MinScore = 0.4f, MinMargin = 0.9f;
     // A corner read alone (the other hidden or unclear) must be clearer still.
-    private const float AloneMargin = 1.3f;
+    public const float AloneMargin = 1.3f;
     /// <summary>Rank glyphs shorter than this in frame pixels are too small to tell a club from a spade.</summary>
-    public const float MinRankPixels = 11;
+    public const float MinRankPixels = 8;
     public const double MinSharpness = 0.17;
 
     private readonly GlyphModel _model;
@@ -73,84 +73,127 @@ public sealed class CardRecogniser
     {
         var top = ReadCorner(bgr, quad);
         var bottom = ReadCorner(bgr, CardFinder.HalfTurn(quad));
-        string? code;
-        float margin;
-        bool alone = false;
+        if (top.Code == null && bottom.Code == null) return (null, Worst(top.Why, bottom.Why));
+        string? code = Vote(top.Vote, bottom.Vote, c => Pips(bgr, quad, c));
+        if (code == null) return (null, top.Code == null || bottom.Code == null ? Worst(top.Why, bottom.Why) : Unsure.Unreadable);
+        return (new CardReading(code, quad, Math.Max(top.Margin, bottom.Margin)), Unsure.Unreadable);
+    }
+
+    /// <summary>What one corner says: the card it is sure of (or null), how clearly, and its best guess.</summary>
+    public readonly record struct CornerVote(string? Code, float Margin, string? Guess);
+
+    /// <summary>What the pips in the middle say of a card: they agree, they point elsewhere, or they cannot be counted.</summary>
+    public enum PipVote { Agree, Disagree, NoCount }
+
+    /// <summary>
+    /// The card both corners and the pips vote for, or null. A vote that cannot be made (a hidden corner, pips that
+    /// cannot be counted) never makes a doubtful reading sure: each missing vote asks for clearer corners.
+    /// </summary>
+    public static string? Vote(CornerVote top, CornerVote bottom, Func<string, PipVote> pips)
+    {
         if (top.Code != null && bottom.Code != null)
         {
-            if (top.Code != bottom.Code) return (null, Unsure.Unreadable);
-            code = top.Code;
-            margin = Math.Max(top.Margin, bottom.Margin);
+            if (top.Code != bottom.Code) return null;
+            PipVote p = pips(top.Code);
+            if (p == PipVote.Disagree) return null;
+            // Two corners and no pips: both corners must be clear, as a corner read alone must be.
+            if (p == PipVote.NoCount && Math.Min(top.Margin, bottom.Margin) < AloneMargin) return null;
+            return top.Code;
         }
-        else
-        {
-            var one = top.Code != null ? top : bottom;
-            var other = top.Code != null ? bottom : top;
-            if (one.Code == null || one.Margin < AloneMargin) return (null, Worst(top.Why, bottom.Why));
-            // The other corner may be hidden by a finger, but must not point at another card.
-            if (other.Guess is { } g && g != one.Code) return (null, Unsure.Unreadable);
-            code = one.Code;
-            margin = one.Margin;
-            alone = true;
-        }
-        if (!PipsAgree(bgr, quad, code, mustCount: alone)) return (null, Unsure.Unreadable);
-        return (new CardReading(code, quad, margin), Unsure.Unreadable);
+        var one = top.Code != null ? top : bottom;
+        var other = top.Code != null ? bottom : top;
+        if (one.Code == null || one.Margin < AloneMargin) return null;
+        // The other corner may be hidden by a finger, but must not point at another card.
+        if (other.Guess is { } g && g != one.Code) return null;
+        // One corner alone needs the pips' vote as well (a court or a jester votes by having none to count).
+        return pips(one.Code) == PipVote.Agree ? one.Code : null;
     }
 
     /// <summary>
-    /// The model's guess and the taught deck's: a taught glyph settles what the model is unsure of, but where the
-    /// model is sure of another class the two disagree and nothing is sure (a lesson shows only a few ranks).
+    /// The model's guess and the taught deck's: a taught glyph settles what the model is unsure of, as long as the
+    /// model finds the taught class plausible (near its best score). Where the model is sure of another class, or
+    /// finds the taught one far-fetched, the two disagree and nothing is sure: a lesson shows only a few ranks, and a
+    /// rank it never showed must not be taken for the nearest one it did.
     /// </summary>
-    private static Guess Decide(Guess model, Guess? taught)
+    private static Guess Decide(Guess model, Guess? taught, string classes)
     {
         if (taught is not { } t || t.Class == model.Class) return taught ?? model;
-        return model.Margin >= MinMargin ? new Guess(model.Class, 0, 0) : t;
+        if (model.Margin >= MinMargin) return new Guess(model.Class, 0, 0);
+        int at = classes.IndexOf(t.Class);
+        bool plausible = model.Scores is not { } scores || at < 0 || scores[at] >= model.Score - TaughtReach;
+        return plausible ? t : new Guess(model.Class, 0, 0);
     }
+
+    /// <summary>How far under the model's best score a taught class may be and still settle a glyph.</summary>
+    private const float TaughtReach = 0.5f;
+
+    private Guess RankOf(float[] features) => Decide(_model.Rank(features), Taught?.Rank(features), GlyphModel.RankClasses);
+    private Guess SuitOf(float[] features) => Decide(_model.Suit(features), Taught?.Suit(features), GlyphModel.SuitClasses);
 
     private static Unsure Worst(Unsure a, Unsure b) => a == Unsure.TooSmall || b == Unsure.TooSmall ? Unsure.TooSmall
         : a == Unsure.Blurred || b == Unsure.Blurred ? Unsure.Blurred : Unsure.Unreadable;
 
-    private readonly record struct CornerRead(string? Code, float Margin, Unsure Why, string? Guess);
+    private readonly record struct CornerRead(string? Code, float Margin, Unsure Why, string? Guess)
+    {
+        public CornerVote Vote => new(Code, Margin, Guess);
+    }
 
     private CornerRead ReadCorner(Mat bgr, Point2f[] quad)
     {
-        IndexGlyphs? g = CornerIndex.Read(bgr, quad);
+        IndexGlyphs? g = CornerIndex.ReadTop(bgr, quad, RightIsRank);
         if (g == null) return new CornerRead(null, 0, Unsure.Unreadable, null);
         if (g.Rank.PixelHeight < MinRankPixels) return new CornerRead(null, 0, Unsure.TooSmall, null);
         if (g.Sharpness < MinSharpness) return new CornerRead(null, 0, Unsure.Blurred, null);
+        CornerRead read = ReadIndex(g);
+        // A rank with its suit beside it rather than under it: read that way only when the usual way is not sure.
+        if (read.Code == null && g.Beside is { } beside && beside.Rank.PixelHeight >= MinRankPixels && ReadIndex(beside) is { Code: not null } other)
+            return other;
+        return read;
+    }
 
-        Guess rank = Decide(_model.Rank(g.Rank.Features), Taught?.Rank(g.Rank.Features));
+    private CornerRead ReadIndex(IndexGlyphs g)
+    {
+        Guess rank = RankOf(g.Rank.Features);
         // "JOKER" written downwards: a J over a stack of letters, the third of them a K.
         bool wordDown = rank.Class == 'J' && g.Stacked >= 4 && g.Third != null && _model.Rank(g.Third.Features) is { Class: 'K' } k && k.Margin >= MinMargin;
-        // Any other J over a tall stack is a jack beside a picture or a jester's word not clearly read.
-        if (rank.Class == 'J' && g.Stacked >= 4 && !wordDown) return new CornerRead(null, 0, Unsure.Unreadable, null);
+        // Any other tall stack is a jester's word not clearly read (its letters taken for a rank and a suit), or a
+        // jack beside a picture: no card's index stands four glyphs high.
+        if (g.Stacked >= 4 && !wordDown && rank.Class != 'E') return new CornerRead(null, 0, Unsure.Unreadable, null);
         if (rank.Class == 'E' || wordDown)
         {
             string? jester = rank.Score >= MinScore && rank.Margin >= MinMargin ? CardFaces.JesterCode : null;
             return new CornerRead(jester, rank.Margin, Unsure.Unreadable, CardFaces.JesterCode);
         }
         if (g.Suit == null) return new CornerRead(null, 0, Unsure.Unreadable, null);
-        Guess suit = Decide(_model.Suit(g.Suit.Features), Taught?.Suit(g.Suit.Features));
+        Guess suit = SuitOf(g.Suit.Features);
         string guess = $"{rank.Class}{suit.Class}";
         bool sure = rank.Score >= MinScore && rank.Margin >= MinMargin && suit.Score >= MinScore && suit.Margin >= MinMargin;
         return new CornerRead(sure ? guess : null, Math.Min(rank.Margin, suit.Margin), Unsure.Unreadable, guess);
     }
 
-    /// <summary>The pips in the middle must not disagree with the index: their count and their shape for a number
-    /// card, and none that can be counted on a court card or a jester.</summary>
-    private bool PipsAgree(Mat bgr, Point2f[] quad, string code, bool mustCount)
+    /// <summary>Of two lone glyphs in the two top corners, whether the right one is the rank: the reading of the two
+    /// ways round that is the clearer.</summary>
+    private bool RightIsRank(Glyph right, Glyph left)
+    {
+        float Clear(Glyph rank, Glyph suit) => Math.Min(RankOf(rank.Features).Margin, SuitOf(suit.Features).Margin);
+        return Clear(right, left) >= Clear(left, right);
+    }
+
+    /// <summary>The pips in the middle against a reading: their count and their shape for a number card, and none
+    /// that can be counted on a court card or a jester (a picture, not pips).</summary>
+    private PipVote Pips(Mat bgr, Point2f[] quad, string code)
     {
         char rank = code[0];
-        var (count, largest) = CentrePips.Read(bgr, quad);
-        // A court card or a jester has a picture, not pips that can be counted.
-        if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0;
+        var (count, largest, picture) = CentrePips.Read(bgr, quad);
+        if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0 ? PipVote.Agree : PipVote.Disagree;
+        // A picture in the middle: a court card or a jester, whatever its corners seem to say (an ace's one pip
+        // may be an ornate picture of its own).
+        if (picture) return rank == 'A' ? PipVote.NoCount : PipVote.Disagree;
         int expected = rank == 'A' ? 1 : rank == '1' ? 10 : rank - '0';
-        // Pips that cannot be counted (touching, hidden, a picture) give no opinion, which is enough only when
-        // both corners agree.
-        if (count == 0) return !mustCount;
-        if (count != expected) return false;
-        if (largest == null) return true;
-        Guess suit = Decide(_model.Suit(largest), Taught?.Suit(largest));
-        return suit.Class == code[1] || suit.Margin < MinMargin;
+        if (count == 0) return PipVote.NoCount;
+        if (count != expected) return PipVote.Disagree;
+        if (largest == null) return PipVote.Agree;
+        Guess suit = SuitOf(largest);
+        return suit.Class == code[1] || suit.Margin < MinMargin ? PipVote.Agree : PipVote.Disagree;
     }
 }

@@ -362,7 +362,7 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     private sealed class LessonRun
     {
         public string? Code;
-        public readonly List<(char Rank, float[]? RankGlyph, char Suit, float[]? SuitGlyph)> Glyphs = new();
+        public readonly List<LessonGlyphs.Taken> Glyphs = new();
     }
 
     /// <summary>
@@ -373,35 +373,20 @@ public sealed class WebcamCardCamera : ICardCamera, IDeckTeacher, IDisposable
     {
         if (run.Code != code) run = new LessonRun { Code = code };
         lock (_gate) if (_lessonTaken.Contains(code)) return;
-        using Mat grey = frame.CvtColor(ColorConversionCodes.BGR2GRAY);
-        List<Point2f[]> quads = CardFinder.Find(grey);
-        var read = quads.Count == 1
-            ? new[] { CornerIndex.Read(frame, quads[0]), CornerIndex.Read(frame, CardFinder.HalfTurn(quads[0])) }
-            : [];
-        bool jester = code[0] == 'E';
-        // The corners that read well: big enough, sharp, with a suit under the rank (a jester needs none).
-        read = read.Where(g => g != null && g.Rank.PixelHeight >= CardRecogniser.MinRankPixels
-            && g.Sharpness >= CardRecogniser.MinSharpness && (jester || g.Suit != null)).ToArray();
-        if (read.Length == 0)
+        var (glyphs, oneCard) = LessonGlyphs.Read(frame, code);
+        if (glyphs.Count == 0)
         {
             run.Glyphs.Clear();
-            _lessonHolding = quads.Count == 1;
+            _lessonHolding = oneCard;
             return;
         }
         _lessonHolding = true;
-        foreach (IndexGlyphs? g in read)
-            // "JOKER" written downwards is read by its stack of letters: its J must stay a jack.
-            run.Glyphs.Add((code[0], jester && g!.Stacked >= 4 ? null : g!.Rank.Features, code[1], jester ? null : g!.Suit!.Features));
+        run.Glyphs.AddRange(glyphs);
         if (run.Glyphs.Count < LessonFrames * 2) return;
         lock (_gate)
         {
             _lesson ??= new TaughtDeck();
-            // Every other frame is enough: neighbouring frames are nearly the same.
-            foreach (var (rank, rankGlyph, suit, suitGlyph) in run.Glyphs.Where((_, i) => i % 4 < 2))
-            {
-                if (rankGlyph != null) _lesson.AddRank(rank, rankGlyph);
-                if (suitGlyph != null) _lesson.AddSuit(suit, suitGlyph);
-            }
+            LessonGlyphs.Learn(_lesson, run.Glyphs);
             _lessonTaken.Add(code);
         }
         run.Glyphs.Clear();

@@ -21,6 +21,8 @@ public sealed record DeckDesign
     /// <summary>Centre of the index column and top of the rank, as shares of the card's width and height.</summary>
     public float IndexX { get; init; } = 0.11f;
     public float IndexTop { get; init; } = 0.045f;
+    /// <summary>The rank printed alone in the top-right corner and the suit alone in the top-left (and so at the bottom).</summary>
+    public bool Apart { get; init; }
     public TenStyle Ten { get; init; }
     public float Squeeze { get; init; } = 1;
     public JesterCorner Jester { get; init; }
@@ -29,6 +31,9 @@ public sealed record DeckDesign
     public (byte R, byte G, byte B)[] Inks { get; init; } = [(20, 20, 20), (200, 25, 35), (20, 20, 20), (200, 25, 35), (20, 20, 20)];
     public (byte R, byte G, byte B) Paper { get; init; } = (250, 250, 248);
     public bool Border { get; init; }
+    /// <summary>The border's width in face pixels (thin rules to heavy black frames) and its inset from the edge.</summary>
+    public float BorderWidth { get; init; } = 3;
+    public float BorderInset { get; init; } = 10;
 
     public (byte R, byte G, byte B) InkOf(char suit) => suit switch
     {
@@ -85,17 +90,26 @@ public static class DeckDesigns
             : [black, red, black, red, rng.NextDouble() < 0.5 ? black : red];
         (byte, byte, byte)[] papers = [(250, 250, 248), (246, 240, 226), (238, 238, 236), (252, 248, 238)];
         string name = Path.GetFileNameWithoutExtension(font) + "-" + seed;
+        // Indices from small (5% of the card's height) to large (22%); most are of the usual size.
+        double size = rng.NextDouble();
+        float rankHeight = size < 0.15 ? U(0.05f, 0.075f) : size < 0.3 ? U(0.13f, 0.22f) : U(0.075f, 0.13f);
+        bool heavyBorder = rng.NextDouble() < 0.2, apart = rng.NextDouble() < 0.1;
+        float borderWidth = heavyBorder ? U(6, 14) : 3, borderInset = heavyBorder ? U(3, 9) : 10;
+        // An index inside a heavy frame keeps clear of it.
+        float inside = heavyBorder ? (borderWidth + borderInset + 4) : 0;
         return new DeckDesign
         {
             Name = name,
             Font = font,
             Outlined = rng.NextDouble() < 0.12,
-            RankHeight = U(0.075f, 0.13f),
-            PipHeight = U(0.55f, 0.9f),
-            IndexX = U(0.085f, 0.13f),
-            IndexTop = U(0.03f, 0.06f),
+            RankHeight = rankHeight,
+            PipHeight = rankHeight > 0.15f ? U(0.45f, 0.62f) : U(0.55f, 0.9f),
+            // A large index sits further in, so its widest rank still clears the edge.
+            IndexX = Math.Max(U(0.085f, 0.13f), 0.75f * rankHeight * 532 / 2 / 380 + 0.03f) + inside / 380,
+            IndexTop = U(0.03f, 0.06f) + inside / 532,
             Ten = (TenStyle)rng.Next(3),
-            Squeeze = U(0.65f, 1f),
+            // A large "10" is narrowed to fit the corner, as card makers do.
+            Squeeze = Math.Min(U(0.65f, 1f), 0.27f * 380 / (1.3f * rankHeight * 532)),
             Jester = (JesterCorner)rng.Next(4),
             Pips = new PipShapes
             {
@@ -108,7 +122,10 @@ public static class DeckDesigns
             },
             Inks = inks,
             Paper = papers[rng.Next(papers.Length)],
-            Border = rng.NextDouble() < 0.4,
+            Border = heavyBorder || rng.NextDouble() < 0.4,
+            Apart = apart,
+            BorderWidth = borderWidth,
+            BorderInset = borderInset,
         };
     }
 }

@@ -44,8 +44,13 @@ public sealed class DeckPainter : IDisposable
             using (var fill = new SKPaint { Color = paper, IsAntialias = true })
                 canvas.DrawRoundRect(new SKRect(0, 0, W, H), 18, 18, fill);
             if (_design.Border)
-                using (var line = new SKPaint { Color = Colour(_design.InkOf('S')).WithAlpha(160), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3 })
-                    canvas.DrawRoundRect(new SKRect(10, 10, W - 10, H - 10), 12, 12, line);
+            {
+                // A thin rule, or a heavy frame of solid ink.
+                float inset = _design.BorderInset + _design.BorderWidth / 2;
+                byte alpha = _design.BorderWidth > 4 ? (byte)255 : (byte)160;
+                using var line = new SKPaint { Color = Colour(_design.InkOf('S')).WithAlpha(alpha), IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = _design.BorderWidth };
+                canvas.DrawRoundRect(new SKRect(inset, inset, W - inset, H - inset), 12, 12, line);
+            }
 
             char rank = code[0], suit = code[0] == 'E' ? 'X' : code[1];
             SKColor ink = Colour(_design.InkOf(suit));
@@ -90,6 +95,13 @@ public sealed class DeckPainter : IDisposable
             }
         }
         string text = rank == '1' ? "10" : rank.ToString();
+        float pip = rankHeight * _design.PipHeight;
+        if (_design.Apart)
+        {
+            // The suit alone in this corner, the rank alone in the other top corner.
+            Fill(canvas, Pip(suit, cx, top + pip / 2, pip), ink);
+            cx = W - cx;
+        }
         if (text == "10" && _design.Ten != TenStyle.Normal)
         {
             // Two glyphs pushed together: squeezed side by side, or touching.
@@ -104,8 +116,7 @@ public sealed class DeckPainter : IDisposable
             Text(canvas, "0", left + w1 + gap + w0 / 2, top, rankHeight, squeeze, ink);
         }
         else Text(canvas, text, cx, top, rankHeight, text.Length > 1 ? _design.Squeeze : 1, ink);
-        float pip = rankHeight * _design.PipHeight;
-        Fill(canvas, Pip(suit, cx, top + rankHeight * 1.18f + pip / 2, pip), ink);
+        if (!_design.Apart) Fill(canvas, Pip(suit, cx, top + rankHeight * 1.18f + pip / 2, pip), ink);
     }
 
     /// <summary>A text with its ink <paramref name="height"/> tall, centred on x, its top at y.</summary>
@@ -161,7 +172,9 @@ public sealed class DeckPainter : IDisposable
 
     private void Court(SKCanvas canvas, char rank, char suit, SKColor ink)
     {
-        var frame = new SKRect(W * 0.24f, H * 0.09f, W * 0.76f, H * 0.91f);
+        // The picture keeps clear of the index, however large.
+        float side = Math.Max(W * 0.24f, (_design.IndexX + 0.75f * _design.RankHeight * H / W / 2 + 0.03f) * W);
+        var frame = new SKRect(side, H * 0.09f, W - side, H * 0.91f);
         var rng = new Random(rank * 31 + suit + _design.Name.Length);
         using (var fill = new SKPaint { Color = Colour(_design.InkOf('H')).WithAlpha(60), IsAntialias = true })
             canvas.DrawRect(frame, fill);

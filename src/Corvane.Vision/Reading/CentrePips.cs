@@ -10,8 +10,12 @@ public static class CentrePips
 {
     private const int W = 100, H = 140;
 
-    /// <summary>The pips in the middle of the card: their count (0 when they cannot be counted) and the largest one's features.</summary>
-    public static (int Count, float[]? Largest) Read(Mat bgr, Point2f[] quad)
+    /// <summary>
+    /// The pips in the middle of the card: their count (0 when they cannot be counted), the largest one's features,
+    /// and whether the middle holds a picture instead: ink running most of the middle's height, as a court's figure
+    /// or frame does, or more pieces of ink than any card has pips.
+    /// </summary>
+    public static (int Count, float[]? Largest, bool Picture) Read(Mat bgr, Point2f[] quad)
     {
         Point2f[] card = [new(0, 0), new(W, 0), new(W, H), new(0, H)];
         using Mat m = Cv2.GetPerspectiveTransform(quad, card);
@@ -29,7 +33,7 @@ public static class CentrePips
         using Mat ink = new();
         Cv2.Threshold(roi, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
         double paper = Cv2.Mean(roi, ~ink).Val0, level = Cv2.Mean(roi, ink).Val0;
-        if (paper - level < 35) return (0, null);
+        if (paper - level < 35) return (0, null, false);
 
         using Mat labels = new(), stats = new(), centroids = new();
         int n = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
@@ -39,17 +43,20 @@ public static class CentrePips
             var r = new Rect(stats.At<int>(i, 0), stats.At<int>(i, 1), stats.At<int>(i, 2), stats.At<int>(i, 3));
             int area = stats.At<int>(i, 4);
             if (area < 12) continue;
-            // Ink cut by the middle's edge belongs to something bigger: a picture, not pips.
-            if (r.X <= 0 || r.Y <= 0 || r.Right >= middle.Width || r.Bottom >= middle.Height) return (0, null);
+            if (r.Height > middle.Height * 0.55) return (0, null, true);
+            // Other ink cut by the middle's edge belongs to something bigger, or to pips that stand at its edge.
+            if (r.X <= 0 || r.Y <= 0 || r.Right >= middle.Width || r.Bottom >= middle.Height) return (0, null, false);
             blobs.Add((r, area));
         }
-        if (blobs.Count is 0 or > 10) return (0, null);
+        if (blobs.Count == 0) return (0, null, false);
+        // More pieces of ink than any card has pips: a picture.
+        if (blobs.Count > 10) return (0, null, true);
         int largest = blobs.Max(b => b.Area);
         // Pips of one card are all alike in size (an ace has one big one).
-        if (blobs.Any(b => b.Area < largest * 0.45)) return (0, null);
+        if (blobs.Any(b => b.Area < largest * 0.45)) return (0, null, false);
         // The topmost pip stands upright (those on the lower half are turned over).
         Rect big = blobs.OrderBy(b => b.Box.Y).First().Box;
         float[] features = GlyphFeatures.Describe(roi, big, paper, level);
-        return (blobs.Count, features);
+        return (blobs.Count, features, false);
     }
 }

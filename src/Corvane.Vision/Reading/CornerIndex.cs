@@ -11,6 +11,9 @@ public sealed record IndexGlyphs(Glyph Rank, Glyph? Suit, int Stacked, double Sh
 {
     /// <summary>The third row down, when there is one (the K of "JOKER" written downwards).</summary>
     public Glyph? Third { get; init; }
+
+    /// <summary>The top row read as a rank with its suit beside it, when it holds two glyphs side by side.</summary>
+    public IndexGlyphs? Beside { get; init; }
 }
 
 /// <summary>
@@ -22,17 +25,23 @@ public sealed record IndexGlyphs(Glyph Rank, Glyph? Suit, int Stacked, double Sh
 public static class CornerIndex
 {
     /// <summary>The corner region as shares of the card's width and height.</summary>
-    public const float RegionWidth = 0.27f, RegionHeight = 0.42f;
+    public const float RegionWidth = 0.4f, RegionHeight = 0.5f;
+    /// <summary>The tallest glyph an index may have, as a share of the card's height (large indices run to about 25%).</summary>
+    private const float MaxGlyphHeight = 0.28f;
     /// <summary>Pixels per card width in the warped corner.</summary>
     private const int CardWidthPx = 160;
     private static readonly int PatchW = (int)(CardWidthPx * RegionWidth);
     private static readonly int PatchH = (int)(CardWidthPx * CardFaces.Height / CardFaces.Width * RegionHeight);
     private static readonly float CardHeightPx = CardWidthPx * (float)CardFaces.Height / CardFaces.Width;
 
-    /// <summary>Reads the corner that follows quad[0] (clockwise from the card's top-left); null when no index is there.</summary>
-    public static IndexGlyphs? Read(Mat bgr, Point2f[] quad)
+    /// <summary>
+    /// Reads the corner that follows quad[0] (clockwise from the card's top-left), or with <paramref name="right"/> the
+    /// top-right corner beside it (some decks print the rank there, or rank and suit in the two top corners); null
+    /// when no index is there.
+    /// </summary>
+    public static IndexGlyphs? Read(Mat bgr, Point2f[] quad, bool right = false)
     {
-        using Mat patch = Warp(bgr, quad);
+        using Mat patch = Warp(bgr, quad, right);
         using Mat grey = new();
         // The darkest channel: coloured inks (red, green, blue) all stand out from pale paper.
         Mat[] channels = patch.Split();
@@ -41,10 +50,13 @@ public static class CornerIndex
         foreach (Mat c in channels) c.Dispose();
 
         using Mat ink = new();
-        double cut = Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
+        Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
         double paper = Cv2.Mean(grey, ~ink).Val0, inkLevel = Cv2.Mean(grey, ink).Val0;
-        if (paper - inkLevel < 25) return null;
-        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.5, 255, ThresholdTypes.BinaryInv);
+        // Pale ink on a dark card: the dark part is then most of the corner, and the ink is the pale one.
+        bool pale = Cv2.CountNonZero(ink) > ink.Total() * 0.65;
+        if (pale) (paper, inkLevel) = (inkLevel, paper);
+        if (Math.Abs(paper - inkLevel) < 25) return null;
+        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.5, 255, pale ? ThresholdTypes.Binary : ThresholdTypes.BinaryInv);
 
         using Mat labels = new(), stats = new(), centroids = new();
         int count = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
@@ -55,11 +67,13 @@ public static class CornerIndex
             var r = new Rect(stats.At<int>(i, 0), stats.At<int>(i, 1), stats.At<int>(i, 2), stats.At<int>(i, 3));
             int area = stats.At<int>(i, 4);
             if (area < 6 || Math.Max(r.Width, r.Height) < minGlyph * 0.5f) continue;
-            // Ink running off the region is a border rule, a picture or a centre pip, not the index.
-            if (r.Right >= PatchW - 1 || r.Bottom >= PatchH - 1) continue;
+            // Ink running off the region's inner sides is a border rule, a picture or a centre pip, not the index;
+            // ink along the card's edges is a border or a frame unless it is glyph-like.
+            bool atInner = right ? r.X <= 0 : r.Right >= PatchW - 1, atEdge = right ? r.Right >= PatchW - 1 : r.X <= 0;
+            if (atInner || r.Bottom >= PatchH - 1) continue;
             bool thin = r.Width > r.Height * 4 || r.Height > r.Width * 6;
-            if ((r.X <= 0 || r.Y <= 0) && (thin || r.Width > PatchW * 0.8 || r.Height > PatchH * 0.5)) continue;
-            if (r.Height > PatchH * 0.45 || r.Width > PatchW * 0.95) continue;
+            if ((atEdge || r.Y <= 0) && (thin || r.Width > PatchW * 0.8 || r.Height > PatchH * 0.5)) continue;
+            if (r.Height > CardHeightPx * MaxGlyphHeight || r.Width > PatchW * 0.95) continue;
             parts.Add(r);
         }
         if (parts.Count == 0) return null;
@@ -71,18 +85,24 @@ public static class CornerIndex
         var column = new List<Rect>();
         foreach (Rect p in parts.OrderBy(p => p.Y))
         {
-            bool beside = p.Right >= colLeft - first.Width * 0.6 && p.Left <= colRight + first.Width * 0.6;
-            if (!beside) continue;
+            bool inColumn = p.Right >= colLeft - first.Width * 0.6 && p.Left <= colRight + first.Width * 0.6;
+            // A pip of the middle standing close beside a small index is far bigger than its glyphs.
+            if (!inColumn || (p.Height > first.Height * 2.2 && p.Y < first.Bottom)) continue;
             column.Add(p);
         }
 
-        // Rows: parts that share most of their height are one glyph ("10", a broken letter).
+        // Rows: parts side by side that share most of their height and are of a size ("10"), or a small piece within
+        // a glyph's height (a broken letter), are one glyph; a pip beside the rank, a little bigger or smaller, is not.
         var rows = new List<Rect>();
+        var rowParts = new List<List<Rect>>();
         foreach (Rect p in column)
         {
-            int at = rows.FindIndex(r => Overlap(r, p) > 0.5 * Math.Min(r.Height, p.Height));
-            if (at >= 0) rows[at] |= p; else rows.Add(p);
+            int at = rows.FindIndex(r => OneGlyph(r, p));
+            if (at >= 0) { rows[at] |= p; rowParts[at].Add(p); }
+            else { rows.Add(p); rowParts.Add([p]); }
         }
+        Rect top = rows.MinBy(r => r.Y);
+        List<Rect> topParts = rowParts[rows.IndexOf(top)];
         rows.Sort((a, b) => a.Y.CompareTo(b.Y));
         // Drop specks and rows far below the one before (a centre pip that strayed into the corner).
         var kept = new List<Rect> { rows[0] };
@@ -103,15 +123,55 @@ public static class CornerIndex
         Glyph? third = kept.Count > 2
             ? new Glyph(GlyphFeatures.Describe(grey, kept[2], paper, inkLevel), kept[2].Height / CardHeightPx, kept[2].Height * scale)
             : null;
-        return new IndexGlyphs(rank, suit, kept.Count, Sharpness(grey, rankBox, paper - inkLevel, scale)) { Third = third };
+        double contrast = Math.Abs(paper - inkLevel);
+        // The top row read the other way: the rank with the suit beside it, not under it (or a "10" in two).
+        IndexGlyphs? beside = null;
+        if (topParts.Count == 2)
+        {
+            Rect a = topParts.MinBy(p => p.X), b = topParts.MaxBy(p => p.X);
+            if (b.X > a.Right && Math.Min(a.Height, b.Height) >= minGlyph)
+                beside = new IndexGlyphs(
+                    new Glyph(GlyphFeatures.Describe(grey, a, paper, inkLevel), a.Height / CardHeightPx, a.Height * scale),
+                    new Glyph(GlyphFeatures.Describe(grey, b, paper, inkLevel), b.Height / CardHeightPx, b.Height * scale),
+                    2, Sharpness(grey, a, contrast, scale));
+        }
+        // A glyph with few edges in one direction (a 7) looks softer than it is: the suit's edges count as well.
+        double sharpness = Sharpness(grey, rankBox, contrast, scale);
+        if (kept.Count > 1) sharpness = Math.Max(sharpness, Sharpness(grey, kept[1], contrast, scale));
+        return new IndexGlyphs(rank, suit, kept.Count, sharpness) { Third = third, Beside = beside };
+    }
+
+    /// <summary>
+    /// The index at the top of the card as the quad turns it: the top-left corner's, or, for a deck that prints the
+    /// rank and the suit apart, the rank from one top corner and the suit from the other. Which of two lone glyphs is
+    /// the rank is asked of <paramref name="rightIsRank"/> (given the right glyph, then the left); without it the
+    /// right one is.
+    /// </summary>
+    public static IndexGlyphs? ReadTop(Mat bgr, Point2f[] quad, Func<Glyph, Glyph, bool>? rightIsRank = null)
+    {
+        IndexGlyphs? left = Read(bgr, quad);
+        if (left?.Suit != null) return left;
+        IndexGlyphs? right = Read(bgr, quad, right: true);
+        if (right == null) return left;
+        if (left == null || right.Suit != null) return right;
+        return rightIsRank?.Invoke(right.Rank, left.Rank) ?? true
+            ? new IndexGlyphs(right.Rank, left.Rank, 2, right.Sharpness)
+            : new IndexGlyphs(left.Rank, right.Rank, 2, left.Sharpness);
+    }
+
+    private static bool OneGlyph(Rect a, Rect b)
+    {
+        int low = Math.Min(a.Height, b.Height), high = Math.Max(a.Height, b.Height), overlap = Overlap(a, b);
+        if (overlap <= 0.5 * low || Math.Max(a.Left, b.Left) - Math.Min(a.Right, b.Right) >= high * 0.5) return false;
+        return high < low * 1.25 || (low < high * 0.6 && overlap >= 0.8 * low);
     }
 
     private static int Overlap(Rect a, Rect b) => Math.Min(a.Bottom, b.Bottom) - Math.Max(a.Top, b.Top);
 
-    private static Mat Warp(Mat bgr, Point2f[] quad)
+    private static Mat Warp(Mat bgr, Point2f[] quad, bool right)
     {
-        float w = CardWidthPx, h = CardHeightPx;
-        Point2f[] card = [new(0, 0), new(w, 0), new(w, h), new(0, h)];
+        float w = CardWidthPx, h = CardHeightPx, x = right ? PatchW - CardWidthPx : 0;
+        Point2f[] card = [new(x, 0), new(x + w, 0), new(x + w, h), new(x, h)];
         using Mat m = Cv2.GetPerspectiveTransform(quad, card);
         var patch = new Mat();
         Cv2.WarpPerspective(bgr, patch, m, new Size(PatchW, PatchH), InterpolationFlags.Linear, BorderTypes.Replicate);
@@ -173,9 +233,10 @@ public static class GlyphFeatures
         using Mat m = Cv2.GetAffineTransform(from, to);
         using Mat crop = new();
         Cv2.WarpAffine(grey, crop, m, new Size(Side, Side), InterpolationFlags.Area | InterpolationFlags.Linear, BorderTypes.Constant, Scalar.All(paper));
-        // Ink 255, paper 0, whatever the light.
+        // Ink 255, paper 0, whatever the light (and pale ink on dark paper alike).
         using Mat norm = new();
-        double k = 255 / Math.Max(1, paper - ink);
+        double contrast = paper - ink;
+        double k = 255 / (Math.Abs(contrast) < 1 ? 1 : contrast);
         crop.ConvertTo(norm, MatType.CV_8U, -k, paper * k);
         float[] hog = Hog.Compute(norm);
         using Mat small = new();

@@ -3,8 +3,9 @@ using OpenCvSharp.ML;
 
 namespace Corvane.Vision.Reading;
 
-/// <summary>A class guess with its score (about 1 for a clear match) and its lead over the next class.</summary>
-public readonly record struct Guess(char Class, float Score, float Margin);
+/// <summary>A class guess with its score (about 1 for a clear match) and its lead over the next class, and the
+/// scores of every class when the model made it.</summary>
+public readonly record struct Guess(char Class, float Score, float Margin, float[]? Scores = null);
 
 /// <summary>
 /// Two small neural networks (OpenCV's multi-layer perceptron) that tell a rank glyph and a suit glyph by their
@@ -58,7 +59,7 @@ public sealed class GlyphModel : IDisposable
         for (int i = 1; i < scores.Length; i++) if (scores[i] > scores[best]) best = i;
         float second = -2;
         for (int i = 0; i < scores.Length; i++) if (i != best) second = Math.Max(second, scores[i]);
-        return new Guess(classes[best], scores[best], scores[best] - second);
+        return new Guess(classes[best], scores[best], scores[best] - second, scores);
     }
 
     /// <summary>Learns both networks from labelled glyphs (the class characters as above).</summary>

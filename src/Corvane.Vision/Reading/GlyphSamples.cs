@@ -42,12 +42,13 @@ public sealed class GlyphSamples
         if (quad == null || Distance(Centre(quad), truth) > 20) return;
         foreach (Point2f[] corner in new[] { quad, CardFinder.HalfTurn(quad) })
         {
-            IndexGlyphs? g = CornerIndex.Read(scene.Frame, corner);
+            IndexGlyphs? g = CornerIndex.ReadTop(scene.Frame, corner);
             if (g == null) continue;
             if (code[0] == 'E')
             {
-                // "JOKER" written downwards is read by its stack of letters; its J is left out of the ranks.
-                if (jester != JesterCorner.WordDown) Ranks.Add((g.Rank.Features, 'E'));
+                // "JOKER" written downwards is read by its stack of letters; its J is left out of the ranks. A deck
+                // whose jester corner is not known says so by its stack.
+                if (jester != JesterCorner.WordDown && !(jester == null && g.Stacked >= 4)) Ranks.Add((g.Rank.Features, 'E'));
                 continue;
             }
             Ranks.Add((g.Rank.Features, code[0]));
@@ -55,7 +56,7 @@ public sealed class GlyphSamples
         }
         if (code[0] is not ('J' or 'Q' or 'K'))
         {
-            var (_, pip) = CentrePips.Read(scene.Frame, quad);
+            var (_, pip, _) = CentrePips.Read(scene.Frame, quad);
             if (pip != null) Suits.Add((pip, code[1]));
         }
     }

@@ -44,6 +44,30 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector2 TablePowerLabelsAt = new(-380, -175);
     public const float TablePowerLabelsScale = 0.9f;
 
+    // A table window clearly taller than 16:9 (a square or a 4:3 screen) gets a tall area, so the game is drawn
+    // larger: the castle fills the top, the stats panel and the right-hand column (undo, defeated, the suits)
+    // stand side by side under it. The choosing fan fits that area as it is. The picker's grid moves to the top
+    // and its total, the entered cards and the attack button line up under it.
+    public static readonly Vector2 TableTallArea = new(1500, 1200);
+    public static readonly Vector2 TallEnemiesAt = new(-230, 125);
+    public const float TallEnemiesScale = 1.4f;
+    public const float TallColumnX = 400;
+    public static readonly Vector2 TallStatsAt = new(-340, -370);
+    public static readonly Vector2 TallUndoAt = new(TallColumnX - 155, -270), TallDefeatAt = new(TallColumnX + 155, -270);
+    public static readonly Vector2 TallSuitsAt = new(TallColumnX, -500);
+    /// <summary>Right of the enemy, under its waiting row: the labels' frame, the played cards, the table notes.</summary>
+    public static readonly Vector2 TallPowerLabelsAt = new(140, -95);
+    public static readonly Vector2 TallPlayAt = new(330, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
+    /// <summary>How far the picker's grid (with its heading) and its total (plate, numeral, caption) move in the tall area.</summary>
+    public static readonly Vector2 TallGridMove = new(320, 100), TallTotalMove = new(-1035, -660);
+    public static readonly Vector2 TallPickedAt = new(0, -445), TallAttackNowAt = new(400, -330), TallCompanionsAt = new(400, -440);
+    public static readonly Vector2 TallCancelPickerAt = new(400, -545);
+    private static readonly string[] GridParts = ["Cells", "Title", "DoubleTapNote", "RefusedNote"];
+    private static readonly string[] TotalParts = ["PlayerAttackPlate", "PlayerAttack", "PlayerAttackLabel"];
+
+    /// <summary>The speech bubble's offset above the castle's place, wide and tall (the tall castle is a little smaller).</summary>
+    public static readonly Vector2 TableSpeechAbove = new(0, 492), TallSpeechAbove = new(0, 474);
+
     /// <summary>The time the castle takes to move between the choosing fan and the play layout.</summary>
     public const float MoveTime = 0.3f;
 
@@ -51,7 +75,9 @@ public sealed class ModeLayout : Behaviour
     private readonly StatPanel attack, health;
     private readonly View powerLabels;
     private bool? laidOutSolo;
-    private bool choosing;
+    private bool choosing, laidOutTall, picking;
+    private Vector2 wideSuitsAt, widePlayAt, wideCancelAt, wideDefeatAt;
+    private readonly Dictionary<View, Vector2> wideNotes = new(), widePicker = new();
 
     public ModeLayout(AppController app, StatPanel attack, StatPanel health, View powerLabels)
     {
@@ -72,10 +98,25 @@ public sealed class ModeLayout : Behaviour
         return (tavern - scale * new Vector2(ENEMY_TO_TAVERN_X, ENEMY_TO_TAVERN_Y), scale);
     }
 
-    public override void Start() => Apply();
+    public override void Start()
+    {
+        wideSuitsAt = app.selectSuitSection.AnchoredPosition;
+        widePlayAt = app.playSection.AnchoredPosition;
+        wideCancelAt = app.cancelScanButton.AnchoredPosition;
+        wideDefeatAt = app.defeatButton.AnchoredPosition;
+        foreach (var note in app.tutorialObjects) wideNotes[note] = note.AnchoredPosition;
+        foreach (var part in app.selectCardSection.Children) widePicker[part] = part.AnchoredPosition;
+        Apply();
+    }
+
+    /// <summary>Whether the table screen on show has a tall layout: the fight, the picker and the choice of an
+    /// enemy (the pause menu over them too), not the lobby or the end screens.</summary>
+    private bool OffersTall() => !app.isSoloGame &&
+        app.gameState is State.SelectEnemy or State.Play or State.SelectCard or State.CommitAttack or State.Ending;
 
     public override void Update()
     {
+        Stage.TallArea = OffersTall() ? TableTallArea : null;
         Apply();
         // At the table Undo shows only while there is something to undo.
         if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);
@@ -85,25 +126,57 @@ public sealed class ModeLayout : Behaviour
     {
         bool solo = app.isSoloGame;
         bool nowChoosing = !solo && app.gameState == State.SelectEnemy;
-        if (laidOutSolo == solo && nowChoosing == choosing) return;
-        bool animate = laidOutSolo == solo;
+        bool tall = !solo && CanvasShape.IsTall(Stage.Root.Size);
+        bool nowPicking = !solo && app.gameState == State.SelectCard;
+        if (laidOutSolo == solo && nowChoosing == choosing && tall == laidOutTall && nowPicking == picking) return;
+        picking = nowPicking;
+        bool animate = laidOutSolo == solo && tall == laidOutTall;
         laidOutSolo = solo;
         choosing = nowChoosing;
+        laidOutTall = tall;
 
         PlaceEnemies(solo, nowChoosing, animate);
-        app.undoButton.AnchoredPosition = nowChoosing ? ChooseUndoAt : TableUndoAt;
+        app.undoButton.AnchoredPosition = nowChoosing ? ChooseUndoAt : tall ? TallUndoAt : TableUndoAt;
         PlaceStats(solo);
         PlaceSpeech(solo);
-        powerLabels.AnchoredPosition = solo ? SoloPowerLabelsAt : TablePowerLabelsAt;
+        powerLabels.AnchoredPosition = solo ? SoloPowerLabelsAt : tall ? TallPowerLabelsAt : TablePowerLabelsAt;
         powerLabels.Scale = solo ? 1f : TablePowerLabelsScale;
         PlaceFlights(solo);
+        PlaceTableControls(tall);
+    }
+
+    /// <summary>The table's castle placement in the layout it has now.</summary>
+    private (Vector2 At, float Scale) TablePlacement() =>
+        laidOutTall ? (TallEnemiesAt, TallEnemiesScale) : (TableEnemiesAt, TableEnemiesScale);
+
+    /// <summary>The table's controls outside the castle and the stats: in their 16:9 places, or in the tall ones.</summary>
+    private void PlaceTableControls(bool tall)
+    {
+        var suits = app.selectSuitSection;
+        suits.AnchoredPosition = tall ? TallSuitsAt : wideSuitsAt;
+        app.defeatButton.AnchoredPosition = tall ? TallDefeatAt : wideDefeatAt;
+        app.playSection.AnchoredPosition = !tall ? widePlayAt : picking ? TallPickedAt : TallPlayAt;
+        app.cancelScanButton.AnchoredPosition = !tall ? wideCancelAt : picking ? TallCancelPickerAt : TallCancelAt;
+        foreach (var (part, wideAt) in widePicker)
+            part.AnchoredPosition = !tall ? wideAt
+                : GridParts.Contains(part.Name) ? wideAt + TallGridMove
+                : TotalParts.Contains(part.Name) ? wideAt + TallTotalMove
+                : part == app.attackNowButton ? TallAttackNowAt
+                : part.Name == "CompanionSuits" ? TallCompanionsAt
+                : wideAt;
+        // The scan button stands in the top left corner, out of the way of the game; the tall castle's speech
+        // reaches that corner, so there it stands over the undo and defeated buttons.
+        app.enableCameraButton.AnchoredPosition = (tall ? TallCameraAt : ScreenBuilder.CameraButtonPlace) - suits.AnchoredPosition;
+        // The notes: beside the enemy in the fight, over the picker's total while it is empty.
+        foreach (var (note, wideAt) in wideNotes)
+            note.AnchoredPosition = !tall ? wideAt : picking ? TallPickedAt : wideAt == ScreenBuilder.TableNoteAt ? TallNoteAt : wideAt;
     }
 
     private void PlaceEnemies(bool solo, bool choosingEnemy, bool animate)
     {
         var section = app.enemiesSection;
         var (at, scale) = solo ? SoloEnemiesPlacement()
-            : choosingEnemy ? (ChooseEnemiesAt, ChooseEnemiesScale) : (TableEnemiesAt, TableEnemiesScale);
+            : choosingEnemy ? (ChooseEnemiesAt, ChooseEnemiesScale) : TablePlacement();
         if (animate)
         {
             Stage.Tweens.MoveLocal(section, new Vector3(at, 0), MoveTime);
@@ -134,7 +207,7 @@ public sealed class ModeLayout : Behaviour
         }
         else
         {
-            section.AnchoredPosition = TableStatsAt;
+            section.AnchoredPosition = laidOutTall ? TallStatsAt : TableStatsAt;
             section.Size = TableStatsSize;
             section.FillColour = ScreenBuilder.PanelColour;
             float numeralScale = ENEMY_STATS_SCALE;
@@ -195,7 +268,7 @@ public sealed class ModeLayout : Behaviour
             app.heartsPowerFlight = (TableHealFrom, TableHealFrom + TablePowerRise);
             app.diamondsPowerFlight = (TableDrawFrom, TableDrawFrom + TablePowerRise);
         }
-        var (enemyAt, enemyScale) = solo ? SoloEnemiesPlacement() : (TableEnemiesAt, TableEnemiesScale);
+        var (enemyAt, enemyScale) = solo ? SoloEnemiesPlacement() : TablePlacement();
         // The name caption stands 180 design units under the portrait's centre and is 50 tall.
         float unit = ScreenBuilder.EnemyArt * Enemy.SCALE_NORMAL * enemyScale;
         float nameTop = enemyAt.Y - 180 * unit + 25 * unit;
@@ -248,7 +321,7 @@ public sealed class ModeLayout : Behaviour
     {
         // Above the current enemy, its tail towards it; in solo mode between the tutorial note on the left and
         // the "Draw" label on the right.
-        var enemiesAt = solo ? SoloEnemiesPlacement().At : TableEnemiesAt;
-        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : new Vector2(0, 492));
+        var enemiesAt = solo ? SoloEnemiesPlacement().At : TablePlacement().At;
+        app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : laidOutTall ? TallSpeechAbove : TableSpeechAbove);
     }
 }

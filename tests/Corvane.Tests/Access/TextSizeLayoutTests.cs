@@ -109,7 +109,7 @@ public class TextSizeLayoutTests
     }
 
     /// <summary>Texts that leave their own box, and texts whose ink meets another's.</summary>
-    private static List<string> LayoutFaults(CorvaneApp app, out List<(View View, string Path, (Vector2 Min, Vector2 Max) Box, float Growth)> inks)
+    internal static List<string> LayoutFaults(CorvaneApp app, out List<(View View, string Path, (Vector2 Min, Vector2 Max) Box, float Growth)> inks)
     {
         var order = app.Stage.Root.SelfAndDescendants().Select((v, i) => (v, i)).ToDictionary(p => p.v, p => p.i);
         inks = ShownTexts(app.Stage.Root).Select(Ink).ToList();

@@ -118,6 +118,22 @@ public class CanvasFitTests
         Assert.True(1920 * box.Scale <= w + 0.01f && 1080 * box.Scale <= h + 0.01f);
     }
 
+    [Theory]
+    [InlineData(1000, 1000, 1500, 1500)]   // 1:1: the tall area, wider than high as the window
+    [InlineData(1024, 768, 1600, 1200)]    // 4:3
+    [InlineData(1280, 720, 1920, 1080)]    // 16:9 and wider keep the 16:9 play area exactly
+    [InlineData(2560, 1080, 2560, 1080)]
+    public void A_screen_with_a_tall_area_gets_it_where_it_shows_the_game_larger(int w, int h, float canvasW, float canvasH)
+    {
+        var tall = new Vector2(1500, 1200);
+        var box = CanvasFit.For(w, h, tall);
+        Assert.Equal(canvasW, box.CanvasWidth, 1);
+        Assert.Equal(canvasH, box.CanvasHeight, 1);
+        Assert.Equal(w, box.Width, 1);
+        Assert.Equal(h, box.Height, 1);
+        Assert.True(box.Scale >= CanvasFit.For(w, h).Scale);
+    }
+
     [Fact]
     public void MapsCanvasCornersAndBack()
     {

@@ -32,7 +32,16 @@ public class FocusWalkTests
             Assert.True(app.Tap("TeachCamera/Bottom/StartButton"));
             app.RunSeconds(1);
         }),
-        ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
+        ("the camera's question", app =>
+        {
+            Assert.True(app.Tap("LobbySection/PlayTableButton"));
+            app.RunSeconds(1.5f);
+            Assert.True(app.Tap("EnemiesSection/JackOfClubs/Portrait"));
+            app.RunSeconds(1.5f);
+            Assert.True(app.Tap("SelectSuitSection/EnableCameraButton"));
+            app.RunSeconds(0.5f);
+            Assert.True(app.Get("CameraPermissionDialog").IsShownInHierarchy);
+        }),
         ("a question in the menu", app =>
         {
             Assert.True(app.Tap("LobbySection/PlaySoloButton"));

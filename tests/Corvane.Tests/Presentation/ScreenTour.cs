@@ -6,12 +6,14 @@ namespace Corvane.Tests.Presentation;
 
 /// <summary>
 /// Walks a fresh game through the states a player meets, lobby to victory, and hands each one to a check
-/// with its name. The canvas may be given another shape first, as a window of that shape gives it, and the
-/// game may speak another language at another text size.
+/// with its name. The canvas may be given another shape first, or follow a window of a given size frame by frame
+/// as the desktop fits it (a tall screen then gets its tall area), and the game may speak another language at
+/// another text size.
 /// </summary>
 internal static class ScreenTour
 {
-    public static void Visit(Action<string, CorvaneApp> check, Vector2? canvas = null, string language = "en", int textSize = 100)
+    public static void Visit(Action<string, CorvaneApp> check, Vector2? canvas = null, string language = "en", int textSize = 100,
+        Vector2? window = null)
     {
         foreach (var (name, reach) in States)
         {
@@ -20,10 +22,20 @@ internal static class ScreenTour
             settings.SetInt(Corvane.UI.AccessSettings.TextSizeKey, textSize);
             using var app = CorvaneApp.CreateHeadless(settings, seed: 3);
             if (canvas is { } size) app.Stage.Root.Size = size;
+            if (window is { } w) FollowWindow(app.Stage, w);
             app.RunFrames(2);
             reach(app);
             check(name, app);
         }
+    }
+
+    /// <summary>As the desktop does before each frame: the canvas fitted to the window with the area the screen
+    /// asked for in the frame before.</summary>
+    public static void FollowWindow(Stage stage, Vector2 window)
+    {
+        void Fit() => stage.Root.Size = CanvasShape.Fit(window.X, window.Y, stage.TallArea).Size;
+        Fit();
+        stage.FrameEnded += Fit;
     }
 
     private static void Table(CorvaneApp app)
@@ -53,6 +65,7 @@ internal static class ScreenTour
         ("rules", app => { app.Controller.OpenRules(); app.RunFrames(2); }),
         ("rules keys page", app => { app.Controller.OpenRules(); app.RunFrames(1); Assert.True(app.Tap("RulesSection/Tab6")); app.RunFrames(2); }),
         ("credits", app => { app.Controller.OpenCredits(); app.RunFrames(2); }),
+        ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
         ("statistics", app => { Assert.True(app.Tap("LobbySection/StatisticsButton")); app.RunFrames(2); }),
         ("choosing an enemy", Table),
         ("table play", TablePlay),

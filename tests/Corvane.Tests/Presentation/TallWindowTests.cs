@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Screen;
 
 namespace Corvane.Tests.Presentation;
 
@@ -17,8 +18,6 @@ public class TallWindowTests
     [MemberData(nameof(Windows))]
     public void No_text_in_play_is_under_16_window_pixels(int width, int height)
     {
-        var canvas = CanvasFor(width, height);
-        float pixels = width / canvas.X;
         var small = new List<string>();
         float smallest = float.MaxValue;
         ScreenTour.Visit((state, app) =>
@@ -31,21 +30,112 @@ public class TallWindowTests
                 app.PressKey(Corvane.Host.GameKeys.TypeCardKey);
                 app.RunFrames(2);
             }
+            float pixels = width / app.Stage.Root.Size.X;
             foreach (var text in ScreenTour.ShownTexts(app).Where(t => !LayoutProbe.IsCovered(t)))
             {
                 float px = text.Text!.FontSize * text.WorldScale * pixels;
                 smallest = MathF.Min(smallest, px);
                 if (px < 16) small.Add($"{state}: {text.PathName} \"{text.Text.Value}\" is {px:0.0} px high");
             }
-        }, canvas);
+        }, window: new Vector2(width, height));
         Assert.True(small.Count == 0, $"{width}x{height}:\n" + string.Join("\n", small.Distinct()));
         Assert.InRange(smallest, 16, 40);                  // the check saw texts
     }
+}
 
-    /// <summary>The canvas the desktop gives a window of this size (see the desktop's letterbox).</summary>
-    private static Vector2 CanvasFor(int width, int height)
+/// <summary>
+/// The table's tall layout: in a square or 4:3 window the fight and the choice of an enemy get the tall area, so
+/// their numerals and captions are drawn larger than the 16:9 play area would draw them; a 16:9 or 21:9 window
+/// keep the 16:9 play area exactly. Its texts stay in their boxes and apart at every text size.
+/// </summary>
+public class TallLayoutTests
+{
+    [Theory]
+    [InlineData(1000, 1000, 1.25f)]
+    [InlineData(1024, 768, 1.15f)]
+    public void The_fight_is_drawn_larger_in_a_tall_window(int width, int height, float atLeast)
     {
-        float scale = MathF.Min(width / Corvane.Engine.Stage.CanvasWidth, height / Corvane.Engine.Stage.CanvasHeight);
-        return new Vector2(MathF.Max(Corvane.Engine.Stage.CanvasWidth, width / scale), MathF.Max(Corvane.Engine.Stage.CanvasHeight, height / scale));
+        using var app = CorvaneApp.CreateHeadless(seed: 3);
+        ScreenTour.FollowWindow(app.Stage, new Vector2(width, height));
+        app.RunFrames(2);
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(1.5f);
+        Assert.True(Corvane.Engine.CanvasShape.IsTall(app.Stage.Root.Size), "the choice of an enemy is laid out tall");
+        Assert.True(app.Tap("EnemiesSection/JackOfClubs/Portrait"));
+        app.RunSeconds(1.5f);
+
+        var wide = Corvane.Engine.CanvasShape.Fit(width, height).Size;
+        float before = width / wide.X, now = width / app.Stage.Root.Size.X;
+        Assert.True(now / before >= atLeast, $"{now / before:0.00}x");
+        foreach (var path in new[] { "StatsSection/HealthPanel/CaptionFrame/EnemyHealthLabel", "EnemiesSection/JackOfClubs/Name" })
+        {
+            var text = app.Find(path)!;
+            Assert.True(text.IsShownInHierarchy, path);
+            float px = text.Text!.FontSize * text.WorldScale * now;
+            Assert.True(px >= 20, $"{path} is {px:0.0} px high");
+        }
+        // The castle stands above the stats and the suits, none overlapping another.
+        var castle = LayoutProbe.Box(app.Find("EnemiesSection/JackOfClubs")!);
+        var stats = LayoutProbe.Box(app.Controller.statsSection);
+        var suits = LayoutProbe.Box(app.Controller.selectSuitSection);
+        Assert.True(castle.Min.Y > stats.Max.Y && castle.Min.Y > suits.Max.Y, $"castle {castle}, stats {stats}, suits {suits}");
+        Assert.False(LayoutProbe.Overlap(stats, suits));
+
+        // The picker stays tall: its grid above, its total and the entered card under it, apart.
+        Assert.True(app.Tap("SelectSuitSection/HeartsButton"));
+        app.RunSeconds(0.6f);
+        Assert.True(Corvane.Engine.CanvasShape.IsTall(app.Stage.Root.Size), "the picker is laid out tall");
+        Assert.True(app.Tap("SelectCardSection/Cells/Card5H"));
+        app.RunSeconds(0.6f);
+        var grid = app.Find("SelectCardSection/Cells")!.SelfAndDescendants().Where(v => v.IsShownInHierarchy && v.Name.StartsWith("Card"))
+            .Select(LayoutProbe.Box).ToList();
+        Assert.NotEmpty(grid);
+        var parts = new[] { "SelectCardSection/PlayerAttackPlate", "SelectCardSection/AttackButton", "PlaySection/CardFan" }
+            .Select(p => (p, LayoutProbe.Box(app.Find(p)!))).ToList();
+        foreach (var (path, box) in parts)
+            Assert.True(grid.All(cell => cell.Max.Y < box.Min.Y || cell.Min.Y > box.Max.Y), $"{path} {box} stands in the grid");
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void A_16_9_or_wider_window_keeps_the_16_9_play_area_in_the_fight(int width, int height)
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 3);
+        ScreenTour.FollowWindow(app.Stage, new Vector2(width, height));
+        app.RunFrames(2);
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(1.5f);
+        Assert.True(app.Tap("EnemiesSection/JackOfClubs/Portrait"));
+        app.RunSeconds(1.5f);
+        Assert.Equal(Corvane.Engine.CanvasShape.Fit(width, height).Size, app.Stage.Root.Size);
+        Assert.Equal(ModeLayout.TableEnemiesAt, app.Controller.enemiesSection.AnchoredPosition);
+        Assert.Equal(ModeLayout.TableStatsAt, app.Controller.statsSection.AnchoredPosition);
+    }
+
+    public static TheoryData<int, int, int> WindowsAndSizes => new()
+    {
+        { 1000, 1000, 100 }, { 1000, 1000, 150 }, { 1024, 768, 100 }, { 1024, 768, 150 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowsAndSizes))]
+    public void The_tall_layout_keeps_its_texts_in_their_boxes_and_apart(int width, int height, int textSize)
+    {
+        var faults = new List<string>();
+        ScreenTour.Visit((state, app) =>
+        {
+            if (state == "table play")
+            {
+                // The typed-card field comes up under the Menu button.
+                app.PressKey(Corvane.Host.GameKeys.TypeCardKey);
+                app.RunFrames(2);
+                var field = LayoutProbe.Box(app.Find(Corvane.Host.TypedCardField.ViewName)!);
+                var menu = LayoutProbe.Box(app.Find("MenuSection/MenuButton")!);
+                if (LayoutProbe.Overlap(field, menu)) faults.Add($"{state}: the typed-card field {field} covers the Menu button {menu}");
+            }
+            faults.AddRange(Corvane.Tests.Access.TextSizeLayoutTests.LayoutFaults(app, out _).Select(f => $"{state}: {f}"));
+        }, textSize: textSize, window: new Vector2(width, height));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }

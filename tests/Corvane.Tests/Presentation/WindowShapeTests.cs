@@ -4,9 +4,10 @@ using Corvane.Engine;
 namespace Corvane.Tests.Presentation;
 
 /// <summary>
-/// A window of any shape: the canvas takes the window's shape (the desktop sets the root's size), the
-/// backgrounds cover it, the play area keeps its 16:9 layout and the corner controls move out into the extra
-/// room. Nothing is cut off, no labelled buttons overlap, and no text is under 16 pixels in a 1280-wide window.
+/// A window of any shape: the canvas takes the window's shape (the desktop sets the root's size, with the tall
+/// area of a table screen in a window clearly taller than 16:9), the backgrounds cover it, the play area keeps
+/// its layout and the corner controls move out into the extra room. Nothing is cut off, no labelled buttons
+/// overlap, and no text is under 16 pixels in a 1280-wide window.
 /// </summary>
 public class WindowShapeTests
 {
@@ -23,18 +24,20 @@ public class WindowShapeTests
     [MemberData(nameof(Shapes))]
     public void Every_state_fits_a_window_of_this_shape(string shape, float width, float height)
     {
-        var canvas = new Vector2(width, height);
-        // Canvas units to window pixels in a 1280-wide window of this shape.
-        float pixels = 1280 / width;
+        // A 1280-wide window of this shape; the canvas follows it as the desktop fits it.
+        var window = new Vector2(1280, 1280 * height / width);
         var problems = new List<string>();
         ScreenTour.Visit((state, app) =>
         {
             var root = app.Stage.Root;
+            // The canvas units this screen got.
+            float w = root.Size.X, h = root.Size.Y;
+            float pixels = 1280 / w;
             foreach (var bg in new[] { app.Controller.background, app.Controller.lobbyBG })
             {
                 if (!bg.IsShownInHierarchy) continue;
                 var box = LayoutProbe.Box(bg);
-                if (box.Min.X > -width / 2 + 0.5f || box.Max.X < width / 2 - 0.5f || box.Min.Y > -height / 2 + 0.5f || box.Max.Y < height / 2 - 0.5f)
+                if (box.Min.X > -w / 2 + 0.5f || box.Max.X < w / 2 - 0.5f || box.Min.Y > -h / 2 + 0.5f || box.Max.Y < h / 2 - 0.5f)
                     problems.Add($"{state}: {bg.Name} {box} leaves part of the window bare");
                 if (MathF.Abs((box.Max.X - box.Min.X) / (box.Max.Y - box.Min.Y) - 16f / 9f) > 0.01f)
                     problems.Add($"{state}: {bg.Name} is stretched");
@@ -42,7 +45,7 @@ public class WindowShapeTests
             if (app.Find("MenuSection/MenuButton") is { IsShownInHierarchy: true } menu)
             {
                 var box = LayoutProbe.Box(menu);
-                if (width / 2 - box.Max.X > 60 || height / 2 - box.Max.Y > 60)
+                if (w / 2 - box.Max.X > 60 || h / 2 - box.Max.Y > 60)
                     problems.Add($"{state}: the Menu button {box} stays inside instead of in the window's corner");
             }
             foreach (var text in ScreenTour.ShownTexts(app).Where(t => !LayoutProbe.IsCovered(t)))
@@ -62,7 +65,7 @@ public class WindowShapeTests
                     if (LayoutProbe.Overlap(buttons[i].Item2, buttons[j].Item2))
                         problems.Add($"{state}: {buttons[i].v.PathName} overlaps {buttons[j].v.PathName}");
             }
-        }, canvas);
+        }, window: window);
         Assert.True(problems.Count == 0, $"{shape}:\n" + string.Join("\n", problems.Distinct()));
     }
 }

@@ -1,0 +1,77 @@
+using Corvane.Vision;
+using Corvane.Vision.Decks;
+using Corvane.Vision.Reading;
+using OpenCvSharp;
+
+namespace Corvane.Tests.Vision;
+
+/// <summary>The corner index is found whatever its size and however the card is framed.</summary>
+public class IndexFinderTests : IClassFixture<SceneFixture>
+{
+    private readonly SceneFixture _f;
+    public IndexFinderTests(SceneFixture f) => _f = f;
+
+    private static readonly DeckDesign Plain = DeckDesigns.HeldOut()[1] with { Outlined = false, Apart = false, Border = false, Ten = TenStyle.Normal, Squeeze = 1, IndexTop = 0.04f };
+
+    public static TheoryData<string, DeckDesign> Designs => new()
+    {
+        { "small index (5.5% of the card)", Plain with { RankHeight = 0.055f, PipHeight = 0.75f, IndexX = 0.07f } },
+        { "usual index (11%)", Plain with { RankHeight = 0.11f, PipHeight = 0.7f, IndexX = 0.11f } },
+        { "large index (23%)", Plain with { RankHeight = 0.23f, PipHeight = 0.5f, IndexX = 0.17f, Squeeze = 0.6f } },
+        { "rank and suit in the two top corners", Plain with { RankHeight = 0.1f, PipHeight = 0.8f, IndexX = 0.1f, Apart = true } },
+        { "inside a heavy black frame", Plain with { RankHeight = 0.1f, PipHeight = 0.7f, IndexX = 0.15f, IndexTop = 0.07f, Border = true, BorderWidth = 12, BorderInset = 3 } },
+    };
+
+    [TheoryNeeding(Need.Gtk3, Need.UrwFonts)]
+    [MemberData(nameof(Designs))]
+    public void TheRankAndTheSuitUnderItAreFoundAtTheirSize(string what, DeckDesign design)
+    {
+        using var painter = new DeckPainter(design);
+        foreach (string code in new[] { "AS", "7C", "1H", "QD" })
+            foreach (int height in new[] { 180, 280 })
+            {
+                using Mat frame = Upright(painter.Face(code), height, out Point2f[] truth);
+                using Mat grey = frame.CvtColor(ColorConversionCodes.BGR2GRAY);
+                Point2f[] quad = Assert.Single(CardFinder.Find(grey));
+                // A heavy frame may be taken for the card's edge when the thin paper outside it is lost in the blur.
+                double least = design.Border ? 0.88 : 0.96;
+                Assert.True(CardFinder.Height(quad) > height * least && CardFinder.Height(quad) < height * 1.04, $"{what}, {code} at {height} px: outline {CardFinder.Height(quad):0} px tall");
+                foreach (Point2f[] corner in new[] { quad, CardFinder.HalfTurn(quad) })
+                {
+                    IndexGlyphs g = CornerIndex.ReadTop(frame, corner) ?? throw new Xunit.Sdk.XunitException($"{what}, {code} at {height} px: no index");
+                    string at = $"{what}, {code} at {height} px: rank {g.Rank.HeightOnCard:0.000}, suit {g.Suit?.HeightOnCard:0.000}";
+                    Assert.True(g.Rank.HeightOnCard > design.RankHeight * 0.85f && g.Rank.HeightOnCard < design.RankHeight * 1.15f, at);
+                    float pip = design.RankHeight * design.PipHeight;
+                    Assert.True(g.Suit != null && g.Suit.HeightOnCard > pip * 0.6f && g.Suit.HeightOnCard < pip * 1.3f, at);
+                }
+            }
+    }
+
+    [FactNeeding(Need.Gtk3, Need.UrwFonts)]
+    public void CardsOfLargeAndSmallIndicesAreReadOrLeftUnreadButNeverMisread()
+    {
+        foreach (var (what, design) in Designs.Select(d => ((string)d[0], (DeckDesign)d[1])))
+        {
+            using var painter = new DeckPainter(design);
+            int read = 0, shown = 0;
+            foreach (string code in new[] { "AS", "3S", "7C", "1H", "JS", "QD", "KC" })
+            {
+                using Mat frame = Upright(painter.Face(code), 260, out _);
+                var codes = _f.Recogniser.Recognise(frame).Select(r => r.Code).ToList();
+                Assert.True(codes.Count == 0 || codes.SequenceEqual([code]), $"{what}: {code} read as [{string.Join(",", codes)}]");
+                read += codes.Count;
+                shown++;
+            }
+            Assert.True(read >= shown - 2, $"{what}: {read} of {shown} read");
+        }
+    }
+
+    private static Mat Upright(Mat face, int height, out Point2f[] corners)
+    {
+        var frame = new Mat(480, 640, MatType.CV_8UC3, new Scalar(50, 80, 40));
+        float w = height * (float)CardFaces.Width / CardFaces.Height, x = 320 - w / 2, y = 240 - height / 2f;
+        corners = [new(x, y), new(x + w, y), new(x + w, y + height), new(x, y + height)];
+        SceneMaker.Paste(frame, face, corners);
+        return frame;
+    }
+}
