@@ -126,7 +126,7 @@ internal static class Report
         foreach (var (name, contour) in contours)
             Console.WriteLine($"{name,-8} " + string.Join(" ", contour.Select(l => double.IsFinite(l) ? $"{l:F0}" : "-")));
         Console.WriteLine($"synthesis: {string.Join(", ", renderSeconds.Select(r => $"{r.Key} {r.Value:F1} s"))}; " +
-                          $"allocated {allocated / 1e6:F0} MB on the way, managed heap {heapAfter / 1e6:F0} MB straight after, music kept {kept / 1e6:F0} MB");
+                          $"allocated {allocated / 1e6:F0} MB on the way, managed heap {heapAfter / 1e6:F0} MB straight after, {kept / 1e6:F0} MB of theme and battle held here (the game plays them from the cache files)");
         Console.WriteLine();
         Console.WriteLine("effect           length  loudest 400 ms  over the battle  true peak  clipped");
         foreach (string path in (string[])[SynthSounds.Click, SynthSounds.Select, .. SynthSounds.CardDraws, SynthSounds.ExactKill])
