@@ -49,6 +49,9 @@ public sealed class ModeLayout : Behaviour
     // stand side by side under it. The choosing fan fits that area as it is. The picker's grid moves to the top
     // and its total, the entered cards and the attack button line up under it.
     public static readonly Vector2 TableTallArea = new(1500, 1200);
+    /// <summary>The pause menu's pages (the last attacks, the rules) are 1500 wide: over the game the area is a
+    /// little wider, so they keep a margin in a square window.</summary>
+    public static readonly Vector2 TableMenuTallArea = new(1600, 1200);
     public static readonly Vector2 TallEnemiesAt = new(-230, 125);
     public const float TallEnemiesScale = 1.4f;
     public const float TallColumnX = 400;
@@ -116,7 +119,7 @@ public sealed class ModeLayout : Behaviour
 
     public override void Update()
     {
-        Stage.TallArea = OffersTall() ? TableTallArea : null;
+        Stage.TallArea = !OffersTall() ? null : app.gameState == State.Ending ? TableMenuTallArea : TableTallArea;
         Apply();
         // At the table Undo shows only while there is something to undo.
         if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);

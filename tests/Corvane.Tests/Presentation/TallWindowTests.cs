@@ -113,6 +113,24 @@ public class TallLayoutTests
         Assert.Equal(ModeLayout.TableStatsAt, app.Controller.statsSection.AnchoredPosition);
     }
 
+    [Fact]
+    public void The_pause_menu_s_pages_keep_a_margin_in_a_square_window()
+    {
+        using var app = CorvaneApp.CreateHeadless(seed: 3);
+        ScreenTour.FollowWindow(app.Stage, new Vector2(1000, 1000));
+        app.RunFrames(2);
+        Assert.True(app.Tap("LobbySection/PlayTableButton"));
+        app.RunSeconds(1.5f);
+        Assert.True(app.Tap("EnemiesSection/JackOfClubs/Portrait"));
+        app.RunSeconds(1.5f);
+        app.PressKey("Escape");
+        app.RunSeconds(0.5f);
+        Assert.True(Corvane.Engine.CanvasShape.IsTall(app.Stage.Root.Size));
+        var box = LayoutProbe.Box(app.Find("EndGameSection/HistoryPanel/Box")!);
+        float margin = app.Stage.Root.Size.X / 2 - box.Max.X;
+        Assert.True(margin >= 40, $"the last attacks page keeps {margin:0} units from the window's edge");
+    }
+
     public static TheoryData<int, int, int> WindowsAndSizes => new()
     {
         { 1000, 1000, 100 }, { 1000, 1000, 150 }, { 1024, 768, 100 }, { 1024, 768, 150 },
