@@ -177,14 +177,19 @@ public class TallLayoutTests
         }
     }
 
-    public static TheoryData<int, int, int> WindowsAndSizes => new()
+    public static TheoryData<int, int, int, string> WindowsAndSizes()
     {
-        { 1000, 1000, 100 }, { 1000, 1000, 150 }, { 1024, 768, 100 }, { 1024, 768, 150 },
-    };
+        var data = new TheoryData<int, int, int, string>();
+        foreach (var language in Corvane.Texts.Languages.All)
+            foreach (var (w, h) in new[] { (1000, 1000), (1024, 768) })
+                foreach (int size in new[] { 100, 150 })
+                    data.Add(w, h, size, language.Code);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(WindowsAndSizes))]
-    public void The_tall_layout_keeps_its_texts_in_their_boxes_and_apart(int width, int height, int textSize)
+    public void The_tall_layout_keeps_its_texts_in_their_boxes_and_apart(int width, int height, int textSize, string language)
     {
         var faults = new List<string>();
         ScreenTour.Visit((state, app) =>
@@ -199,7 +204,7 @@ public class TallLayoutTests
                 if (LayoutProbe.Overlap(field, menu)) faults.Add($"{state}: the typed-card field {field} covers the Menu button {menu}");
             }
             faults.AddRange(Corvane.Tests.Access.TextSizeLayoutTests.LayoutFaults(app, out _).Select(f => $"{state}: {f}"));
-        }, textSize: textSize, window: new Vector2(width, height));
+        }, language: language, textSize: textSize, window: new Vector2(width, height));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 }
