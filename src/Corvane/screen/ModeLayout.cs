@@ -90,6 +90,8 @@ public sealed class ModeLayout : Behaviour
     private bool? laidOutSolo;
     private bool choosing, laidOutTall, picking;
     private readonly Dictionary<View, Vector2> wideSolo = new();
+    private View? banner;
+    private static readonly Vector2 WideBannerAt = new(0, 490);
     private Vector2 wideSuitsAt, widePlayAt, wideCancelAt, wideDefeatAt;
     private readonly Dictionary<View, Vector2> wideNotes = new(), widePicker = new();
 
@@ -141,6 +143,11 @@ public sealed class ModeLayout : Behaviour
         // Under the pause menu the game keeps its place; the menu's pages get the wider area.
         Stage.TallArea = !OffersTall() ? null : app.gameState == State.Ending ? area with { X = MenuTallWidth } : area;
         Apply();
+        // The watching banner: over the play area's top edge, or at the top of a tall window's taller canvas,
+        // above the enemy's speech.
+        banner ??= Stage.Root.Find("WatchingBanner");
+        if (banner != null)
+            banner.AnchoredPosition = laidOutTall ? new Vector2(0, Stage.Root.Size.Y / 2 - 50) : WideBannerAt;
         // At the table Undo shows only while there is something to undo.
         if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);
     }
