@@ -111,7 +111,7 @@ public static class DesktopEntry
             foreach (var (relative, content) in Files(executable))
             {
                 string path = Path.Combine(data, relative);
-                if (!IsOurs(path, written.GetValueOrDefault(relative), out string? why))
+                if (!IsOurs(path, written.GetValueOrDefault(relative), content, out string? why))
                 {
                     console.Error($"Left alone: {path} ({why}).");
                     code = 1;
@@ -139,8 +139,10 @@ public static class DesktopEntry
         return code;
     }
 
-    /// <summary>Removes what <see cref="Install"/> wrote and what still holds what it wrote; a file already gone is fine.</summary>
-    public static int Uninstall(ConsoleText console, string? dataHome = null)
+    /// <summary>Removes what <see cref="Install"/> wrote and what still holds what it wrote; a file already gone is
+    /// fine. A file of ours that an earlier version wrote without listing it is removed when it holds exactly what
+    /// this program (at <paramref name="executable"/>) would write there.</summary>
+    public static int Uninstall(ConsoleText console, string? dataHome = null, string executable = "corvane")
     {
         string data;
         try { data = dataHome ?? UserFolders.DataHome(); }
@@ -152,11 +154,16 @@ public static class DesktopEntry
         var written = ReadList(data);
         try
         {
-            foreach (var (relative, sum) in written)
+            foreach (var (relative, make) in Files(executable))
             {
                 string path = Path.Combine(data, relative);
                 if (!File.Exists(path) && new FileInfo(path).LinkTarget == null) continue;
-                if (!IsOurs(path, sum, out string? why))
+                // Made once: the SVG's clip ids count up with every drawing in a process.
+                byte[]? made = null;
+                Func<byte[]> content = () => made ??= make();
+                string? sum = written.GetValueOrDefault(relative);
+                if (sum == null && !IsExactly(path, content)) continue;   // not ours, and not named by the list
+                if (!IsOurs(path, sum, content, out string? why))
                 {
                     console.Out($"Left alone: {path} ({why}).");
                     continue;
@@ -176,7 +183,7 @@ public static class DesktopEntry
 
     /// <summary>Whether the file may be written or removed: it is absent (true, no reason), or a plain file holding
     /// exactly what this program wrote there (true). Otherwise false with the reason.</summary>
-    private static bool IsOurs(string path, string? writtenSum, out string? why)
+    private static bool IsOurs(string path, string? writtenSum, Func<byte[]> content, out string? why)
     {
         why = null;
         var info = new FileInfo(path);
@@ -192,6 +199,8 @@ public static class DesktopEntry
         }
         if (writtenSum == null)
         {
+            // Unlisted (an earlier version wrote no list): ours only when it holds exactly what is written there.
+            if (IsExactly(path, content)) return true;
             why = "Corvane did not write it";
             return false;
         }
@@ -223,6 +232,14 @@ public static class DesktopEntry
             try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    private static bool IsExactly(string path, Func<byte[]> content)
+    {
+        var info = new FileInfo(path);
+        if (info is not { Exists: true, LinkTarget: null }) return false;
+        byte[] ours = content();
+        return info.Length == ours.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(ours);
     }
 
     private static string Checksum(byte[] bytes) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes));

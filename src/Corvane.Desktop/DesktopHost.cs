@@ -234,6 +234,7 @@ public sealed class DesktopHost
 
     private readonly RaylibPad _pad = new();
     private readonly LayoutKeys _layout = new();
+    private FocusNavigator? Focus => _stage.Root.GetBehaviour<FocusNavigator>();
     private readonly Stopwatch _inputClock = Stopwatch.StartNew();
     private double _lastInputAt;
 
@@ -261,7 +262,8 @@ public sealed class DesktopHost
     private bool DrawFrame(CanvasFit box, List<string> screenshots, double restingAt)
     {
         _renderer.Box = box;
-        _renderer.Hovered = _stage.Hovered;
+        // The control with the ring lights up as the one under the mouse does.
+        _renderer.Hovered = _stage.Hovered ?? (Focus is { RingShown: true } f ? f.Focused : null);
         _renderer.PictureLook = Corvane.UI.AccessSettings.PictureSuffix(_stage.Settings);
         bool cameraFrame = ShowCameraPicture();
         SetHandCursor(_stage.Hovered != null);

@@ -21,8 +21,8 @@ public struct DrawQuad
 }
 
 /// <summary>
-/// A frame's drawing as a flat list of quads, built by the renderer and handed to raylib's batch in one pass.
-/// Building it is our code; <see cref="Submit"/> is the hand-off to the driver. Benchmarks read it to record
+/// A frame's drawing as a flat list of quads, built by the renderer and handed to the GPU in one pass
+/// (<see cref="QuadBatch"/>). Building it is our code; the hand-off is the driver's. Benchmarks read it to record
 /// exactly what a frame draws.
 /// </summary>
 public sealed class DrawList
@@ -89,55 +89,5 @@ public sealed class DrawList
         if (count <= 0) return;
         Array.Copy(_quads, count, _quads, 0, Count - count);
         Count -= count;
-    }
-
-    /// <summary>Queues every quad in raylib's batch: one draw call per run of quads on the same texture.</summary>
-    public void Submit() => Submit(Quads);
-
-    public static void Submit(ReadOnlySpan<DrawQuad> quads)
-    {
-        uint texture = uint.MaxValue;
-        bool additive = false;
-        uint colour = 0;
-        bool open = false;
-        foreach (ref readonly var q in quads)
-        {
-            if (q.Texture != texture || q.Additive != additive)
-            {
-                if (open) Rlgl.End();
-                if (q.Additive != additive)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.SetBlendMode(q.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                    additive = q.Additive;
-                }
-                texture = q.Texture;
-                Rlgl.SetTexture(texture);
-                Rlgl.Begin((int)DrawMode.Quads);
-                open = true;
-                colour = 0;
-                Rlgl.Color4ub(0, 0, 0, 0);
-            }
-            Vertex(q.A, ref colour);
-            Vertex(q.B, ref colour);
-            Vertex(q.C, ref colour);
-            Vertex(q.D, ref colour);
-        }
-        if (open) Rlgl.End();
-        if (additive) { Rlgl.DrawRenderBatchActive(); Rlgl.SetBlendMode(BlendMode.Alpha); }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(in DrawVertex v, ref uint current)
-    {
-        var c = v.Colour;
-        uint packed = (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24);
-        if (packed != current)
-        {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            current = packed;
-        }
-        Rlgl.TexCoord2f(v.U, v.V);
-        Rlgl.Vertex2f(v.X, v.Y);
     }
 }

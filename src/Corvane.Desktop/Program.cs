@@ -39,7 +39,8 @@ public static class Program
         if (options.ShowVersion) return Print($"Corvane {version}");
         if (options.ShowManPage) return Print(CommandLine.ManPage(version));
 
-        if (options.UninstallDesktopEntry) return DesktopEntry.Uninstall(console);
+        if (options.UninstallDesktopEntry)
+            return DesktopEntry.Uninstall(console, executable: Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"));
 
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);

@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
     private readonly DrawList _list = new();
     private readonly DrawList _shown = new();
+    private QuadBatch? _batch;
     private readonly List<(Picture Picture, int At, float Width, float Height)> _drawn = new();
     private readonly List<Picture> _waiting = new();
     private Texture2D _white;
@@ -103,7 +104,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Hands the built frame to raylib (call inside the drawing and scissor).</summary>
     public void Submit()
     {
-        _list.Submit();
+        (_batch ??= new QuadBatch()).Draw(_list.Quads);
         _shown.CopyFrom(_list);
         _presented = true;
     }
@@ -488,6 +489,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _batch?.Dispose();
+        _batch = null;
         _pictures.Dispose();
         foreach (var t in _live.Values) Raylib.UnloadTexture(t);
         _live.Clear();

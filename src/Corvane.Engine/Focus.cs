@@ -6,8 +6,8 @@ public enum FocusDirection { Up, Down, Left, Right }
 
 /// <summary>
 /// Keyboard and gamepad focus over the screen tree's buttons. The controls it can reach are the ones a touch
-/// could press now: interactable, shown, visible and on top at their centre. The topmost panel (a child of the
-/// canvas that takes touches and holds such controls) keeps focus inside it while it is open; when it closes,
+/// could press now: interactable, shown, visible and on top at their centre. The topmost panel (the last drawn
+/// view that takes touches and holds such controls) keeps focus inside it while it is open; when it closes,
 /// focus goes back to where it was before. The ring is drawn only once the keyboard or a gamepad has moved
 /// focus, and a touch or click puts it away again, so the mouse works as it always did.
 /// </summary>
@@ -98,9 +98,11 @@ public sealed class FocusNavigator : Behaviour
     public void Wake()
     {
         bool wasShown = RingShown;
+        var before = Focused;
         RingShown = true;
         Settle();
-        if (!wasShown && Focused != null) Moved?.Invoke(Focused);
+        // A control that had focus already is said now; one that took it while settling was said then.
+        if (!wasShown && Focused != null && Focused == before) Moved?.Invoke(Focused);
     }
 
     /// <summary>Hides the ring (a touch or click); focus stays where it was for the keyboard's return.</summary>

@@ -79,7 +79,7 @@ internal static class Report
         Console.WriteLine($"Offline render through the mixer at the game's default volumes (music {AudioController.MUSIC_DEFAULT_VOLUME:+0;-0} dB, " +
                           $"effects {AudioController.SFX_DEFAULT_VOLUME:+0;-0} dB, master {AudioController.MASTER_DEFAULT_VOLUME:+0;-0} dB).");
         Console.WriteLine();
-        Console.WriteLine("cue              length  repeat  integrated   range  true peak  clipped  seam step (99.9% of steps)  200 Hz high-pass");
+        Console.WriteLine("cue              length  repeat  integrated   range  true peak  clipped  seam step into the other version (99.9% of steps)  200 Hz high-pass");
         double battleLoudness = double.NaN;
         var renderSeconds = new Dictionary<string, double>();
         var spectra = new List<(string, (double Hz, double Db)[])>();
@@ -98,14 +98,15 @@ internal static class Report
         // The heap straight after, garbage and all, before anything is collected.
         long heapAfter = GC.GetTotalMemory(forceFullCollection: false);
         long kept = clips.Sum(c => (long)c.Length * (c.Pcm16 != null ? 2 : 4));
-        foreach (var (name, path, battle) in new[]
+        // Each loop alternates with its second version: the seam measured is where one goes on into the other.
+        foreach (var (name, path, then, battle) in new[]
                  {
-                     ("theme", SynthSounds.Theme, false), ("theme, quiet", SynthSounds.QuietTheme, false),
-                     ("battle", SynthSounds.Battle, true), ("battle, second", SynthSounds.SecondBattle, true),
+                     ("theme", SynthSounds.Theme, SynthSounds.QuietTheme, false), ("theme, quiet", SynthSounds.QuietTheme, SynthSounds.Theme, false),
+                     ("battle", SynthSounds.Battle, SynthSounds.SecondBattle, true), ("battle, second", SynthSounds.SecondBattle, SynthSounds.Battle, true),
                  })
         {
             var clip = SynthSounds.Get(path)!;
-            var mixed = ThroughMixer(clip, battle, clip.Frames + Rate);
+            var mixed = ThroughMixer(clip, battle, clip.Frames + Rate, SynthSounds.Get(then));
             var pass = mixed.AsSpan(0, clip.Frames * 2).ToArray();
             if (wavFolder != null) Wav.Write(Path.Combine(wavFolder, name + ".wav"), pass, Rate);
             double integrated = Loudness.Integrated(pass);
@@ -125,7 +126,7 @@ internal static class Report
         foreach (var (name, contour) in contours)
             Console.WriteLine($"{name,-8} " + string.Join(" ", contour.Select(l => double.IsFinite(l) ? $"{l:F0}" : "-")));
         Console.WriteLine($"synthesis: {string.Join(", ", renderSeconds.Select(r => $"{r.Key} {r.Value:F1} s"))}; " +
-                          $"allocated {allocated / 1e6:F0} MB on the way, managed heap {heapAfter / 1e6:F0} MB straight after, music kept {kept / 1e6:F0} MB");
+                          $"allocated {allocated / 1e6:F0} MB on the way, managed heap {heapAfter / 1e6:F0} MB straight after, {kept / 1e6:F0} MB of theme and battle held here (the game plays them from the cache files)");
         Console.WriteLine();
         Console.WriteLine("effect           length  loudest 400 ms  over the battle  true peak  clipped");
         foreach (string path in (string[])[SynthSounds.Click, SynthSounds.Select, .. SynthSounds.CardDraws, SynthSounds.ExactKill])
@@ -153,7 +154,7 @@ internal static class Report
 
     /// <summary>A clip played from its start through a fresh mixer at the game's volumes: a music cue on its bed
     /// in its snapshot (<paramref name="battle"/>), or an effect on the effects group (null).</summary>
-    public static float[] ThroughMixer(AudioClip clip, bool? battle, int frames)
+    public static float[] ThroughMixer(AudioClip clip, bool? battle, int frames, AudioClip? then = null)
     {
         var mixer = new Mixer();
         mixer.SetFloat(AudioController.MUSIC_VOLUME, AudioController.MUSIC_DEFAULT_VOLUME);
@@ -161,7 +162,9 @@ internal static class Report
         mixer.SetFloat(AudioController.MASTER_VOLUME, AudioController.MASTER_DEFAULT_VOLUME);
         var group = battle switch { true => mixer.BattleBed, false => mixer.ThemeBed, null => mixer.SFX };
         if (battle == true) mixer.TransitionTo(Mixes.Game, 0);
-        new SoundSource(mixer, clip, group) { Loop = battle != null }.Play();
+        var source = new SoundSource(mixer, clip, group) { Loop = battle != null };
+        if (then != null) source.SetAlternate(then);
+        source.Play();
         var output = new float[frames * 2];
         mixer.Render(output);
         return output;

@@ -17,7 +17,8 @@ internal static class States
     private const int Rate = Mixer.SampleRate, FrameSamples = Rate / 60;
 
     /// <summary>One state: its name, the loudness it should have, how to get there and how long to record.</summary>
-    private sealed record Run(string Name, double Target, Action<Session> Reach, double Seconds, bool Speech = false);
+    private sealed record Run(string Name, double Target, Action<Session> Reach, double Seconds, bool Speech = false, bool MusicOff = false,
+        bool Spoken = false);
 
     private static readonly Run[] Runs =
     [
@@ -28,6 +29,8 @@ internal static class States
         new("table: King", -21, s => { s.Keys("T"); s.DefeatEnemies(8); s.Keys("Digit1"); s.Attacking = true; }, 60),
         new("solo play", -23, s => s.SoloPlayer(2.5f), 90),
         new("watched solo", -23, s => s.SoloPlayer(WatchGame.WatchPace), 90),
+        new("solo, effects", -26, s => s.SoloPlayer(2.5f), 90, MusicOff: true),
+        new("watched, spoken", -23, s => s.SoloPlayer(WatchGame.WatchPace), 90, Spoken: true),
         new("victory", -23, s => { s.Keys("T"); s.DefeatEnemies(12); }, 30),
         // A solo game lost in its first turn (the controller's own slow defeat, as the defeat screen's checks use).
         new("defeat", -25, s => { s.Keys("S"); s.For(3); s.App.Controller.StupidTest3(); s.Until(AppController.State.Defeat); }, 35),
@@ -49,19 +52,20 @@ internal static class States
             .Select(c => c.Result.Stream).OfType<StreamedPcm>().ToArray();
 
         Console.WriteLine("The whole mix, state by state: the game headless, the mixer rendered after every frame, at the default volumes.");
-        Console.WriteLine("state            target  integrated  true peak   range  soft-clipped  state reached");
+        Console.WriteLine("state            target  integrated  true peak   range  soft-clipped  ducked  state reached");
         int failures = 0;
         foreach (var run in Runs)
         {
-            using var session = new Session(run.Speech ? voice : new NoSpeechEngine(), run.Speech);
+            using var session = new Session(run.Speech || run.Spoken ? voice : new NoSpeechEngine(), run.Speech, run.MusicOff, run.Spoken);
             run.Reach(session);
             var tape = session.Record(run.Seconds);
             string state = string.Join(",", session.StatesSeen);
             double integrated = Loudness.Integrated(tape), peak = Loudness.TruePeakDb(tape), range = Loudness.Range(tape);
-            bool skipped = run.Speech && !voiceIsReal;
+            bool skipped = (run.Speech || run.Spoken) && !voiceIsReal;
             bool ok = skipped || (Math.Abs(integrated - run.Target) <= Tolerance && peak <= MaxTruePeak);
             if (!ok) failures++;
-            Console.WriteLine($"{run.Name,-15} {run.Target,6:F0} {integrated,8:F1} LUFS {peak,6:F1} dBTP {range,5:F1} LU {session.App.Stage.Mixer.SoftClippedSamples,8}      " +
+            Console.WriteLine($"{run.Name,-15} {run.Target,6:F0} {integrated,8:F1} LUFS {peak,6:F1} dBTP {range,5:F1} LU {session.App.Stage.Mixer.SoftClippedSamples,8}  " +
+                              $"{session.DuckedShare,6:P0}      " +
                               $"{state,-12} {(skipped ? "no voice here: not judged" : ok ? "PASS" : "FAIL")}");
         }
         Console.WriteLine($"music played from its cache files: {Streams.Length} cues, {Streams.Sum(s => s.BytesHeld) / 1e6:F1} MB held, {Streams.Sum(s => s.MissedFrames)} frames missed");
@@ -76,9 +80,11 @@ internal static class States
         private List<float>? _tape;
         private double _nextAttack;
 
-        public Session(ISpeechEngine voice, bool speechAlone)
+        public Session(ISpeechEngine voice, bool speechAlone, bool musicOff, bool spoken = false)
         {
             var settings = new MemorySettingsStore();
+            if (spoken) settings.SetInt(AccessSettings.SpeakKey, 1);
+            if (musicOff) settings.SetInt(Corvane.Audio.AudioController.PLAYER_PREF_MUSIC_ON, 0);
             if (speechAlone)
             {
                 settings.SetInt(AccessSettings.SpeakKey, 1);
@@ -93,6 +99,11 @@ internal static class States
 
         /// <summary>While set, a table attack (a two of spades) is entered by keys every seven seconds.</summary>
         public bool Attacking { get; set; }
+
+        /// <summary>The share of the recording during which the music was ducked under speech.</summary>
+        public double DuckedShare => _recorded == 0 ? 0 : (double)_ducked / _recorded;
+
+        private int _recorded, _ducked;
 
         /// <summary>The states the game was in while recording.</summary>
         public List<AppController.State> StatesSeen { get; } = [];
@@ -109,6 +120,8 @@ internal static class States
             if (_tape != null)
             {
                 _tape.AddRange(_frame);
+                _recorded++;
+                if (App.Stage.Mixer.DuckGain < 0.99f) _ducked++;
                 if (!StatesSeen.Contains(App.Controller.gameState)) StatesSeen.Add(App.Controller.gameState);
             }
             if (!Attacking || App.Stage.Clock.Time < _nextAttack || App.Controller.gameState != AppController.State.Play) return;

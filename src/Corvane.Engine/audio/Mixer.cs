@@ -62,7 +62,8 @@ public sealed class Mixer
     private long _softClipped;
 
     // Owned by the game's thread: when each clip last started, to keep copies of one sound apart.
-    private readonly Dictionary<AudioClip, ClipStarts> _starts = new(ReferenceEqualityComparer.Instance);
+    // Held weakly: a clip played once (each spoken line is a clip of its own) is let go with its samples.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<AudioClip, ClipStarts> _starts = new();
     private long _gameFrame;
     private uint _spreadSeed = 0x9E3779B9;
 
@@ -211,7 +212,7 @@ public sealed class Mixer
         if (!source.Loop)
         {
             long now = Interlocked.Read(ref _frames);
-            if (!_starts.TryGetValue(clip, out var starts)) _starts[clip] = starts = new ClipStarts();
+            var starts = _starts.GetValue(clip, _ => new ClipStarts());
             if (starts.Frame == _gameFrame && starts.Count > 0) return false;
             int playing = starts.Playing(now);
             gain = Decibels.ToGain(CopyStepDb * Math.Min(playing, 6));

@@ -97,7 +97,7 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
             label.Size = button.Size - new Vector2(200, 0);
             label.LocalPosition = new Vector3(-button.Size.X / 2 + 30 + label.Size.X / 2, 0, 0);
             label.Text!.Value = Label(action, actions);
-            label.Text.FontSize = 28;
+            label.Text.FontSize = MinTextSize;
             label.Text.Align = TextAlign.Left;
             var key = new View("Key", button) { Size = new Vector2(120, RowHeight), LocalPosition = new Vector3(button.Size.X / 2 - 70, 0, 0) };
             key.SetText(KeyboardMap.DisplayName(choices.KeyOf(action))).FontSize = 34;
@@ -176,17 +176,17 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         {
             int index = i;
             var tab = Button("Tab" + i, _panel, T(screens[i]), new Vector2(-700, 360 - i * step), () => ShowScreen(index), new Vector2(300, height));
-            tab.Find("Label")!.Text!.FontSize = 28;
+            tab.Find("Label")!.Text!.FontSize = MinTextSize;
             _tabs.Add(tab);
         }
         _rows = new View("Rows", _panel) { Size = new Vector2(1320, 800), LocalPosition = new Vector3(170, 0, 0) };
         _note = new View("Note", _panel) { Size = new Vector2(1300, 50), LocalPosition = new Vector3(170, -345, 0) };
-        _note.SetText("").FontSize = 30;
+        _note.SetText("").FontSize = MinTextSize;
 
-        Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-160, -430), ResetScreen, new Vector2(400, 84)).FillColour = DarkButtonColour;
-        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(240, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(340, 84))
+        Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-190, -430), ResetScreen, new Vector2(500, 84)).FillColour = DarkButtonColour;
+        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(270, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(380, 84))
             .FillColour = DarkButtonColour;
-        Button("CloseButton", _panel, T("Close"), new Vector2(640, -430), Close, new Vector2(300, 84));
+        Button("CloseButton", _panel, T("Close"), new Vector2(660, -430), Close, new Vector2(300, 84));
         section.Hide();
         return section;
     }

@@ -110,26 +110,33 @@ public sealed class TypedCardField : Behaviour, IKeyboardMode
     private void Refresh()
     {
         _view ??= Build(Stage.Root);
+        _view.AnchoredPosition = Place(Stage.Root.Size);
         _view.SetAsLastSibling();
         _view.Show();
         _view.Find("Typed")!.Text!.Value = _text.Length > 0 ? _text + "_" : "_";
         _view.Find("Note")!.Text!.Value = _note.Length > 0 ? _note : T("5h, ks, 10d, e (jester); Esc closes");
     }
 
+    /// <summary>Over the stats panel's column in the 16:9 play area; in a tall window's area, whose top is nearer,
+    /// right under the Menu button in the top right corner.</summary>
+    public static Vector2 Place(Vector2 canvas) =>
+        CanvasShape.IsTall(canvas) ? new Vector2(canvas.X / 2 - 240, canvas.Y / 2 - 260) : new Vector2(480, 395);
+
     private static View Build(View root)
     {
         var panel = new View(ViewName, root)
         {
-            Size = new Vector2(440, 196), AnchoredPosition = new Vector2(480, 432),
+            Size = new Vector2(440, 270), AnchoredPosition = new Vector2(480, 395),
             FillColour = Rgba.Hex("#221d33"), CornerRadius = 24,
         };
         panel.Outline = new Outline { Colour = Rgba.Hex("#c9a227"), Thickness = 4 };
-        new View("Title", panel) { Size = new Vector2(400, 44), LocalPosition = new Vector3(0, 68, 0) }
+        // Room for each line at the largest text size.
+        new View("Title", panel) { Size = new Vector2(400, 44), LocalPosition = new Vector3(0, 100, 0) }
             .Text = new TextLabel { Value = T("Type a card"), FontSize = 34, Colour = Rgba.Hex("#f3d77a") };
-        new View("Typed", panel) { Size = new Vector2(400, 60), LocalPosition = new Vector3(0, 22, 0) }
+        new View("Typed", panel) { Size = new Vector2(400, 60), LocalPosition = new Vector3(0, 25, 0) }
             .Text = new TextLabel { Value = "_", FontSize = 52, Bold = true };
         // Two lines at the game's smallest size, readable in a small or square window.
-        new View("Note", panel) { Size = new Vector2(420, 80), LocalPosition = new Vector3(0, -50, 0) }
+        new View("Note", panel) { Size = new Vector2(420, 80), LocalPosition = new Vector3(0, -75, 0) }
             .Text = new TextLabel { Value = "", FontSize = 32, Colour = new Rgba(1, 1, 1, 0.8f), Wrap = true };
         return panel;
     }

@@ -150,9 +150,18 @@ public sealed class Monkey
 
     private void Key()
     {
+        // A quarter of the presses come from a gamepad, whose buttons move and press the ring.
+        if (rng.Next(4) == 0)
+        {
+            var pad = Pads[rng.Next(Pads.Length)];
+            Do("pad " + pad, () => { app.Stage.Input.QueuePad(pad); app.Step(); });
+            return;
+        }
         string key = Keys[rng.Next(Keys.Length)];
         Do("key " + key, () => app.PressKey(key));
     }
+
+    private static readonly Engine.PadButton[] Pads = Enum.GetValues<Engine.PadButton>();
 
     private void TypeSomething()
     {

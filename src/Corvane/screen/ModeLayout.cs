@@ -44,10 +44,14 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector2 TablePowerLabelsAt = new(-380, -175);
     public const float TablePowerLabelsScale = 0.9f;
 
-    // A table window clearly taller than 16:9 (a square or a 4:3 screen) gets a tall area, so the game is drawn
+    // A window clearly taller than 16:9 (a square or a 4:3 screen) gets a tall area, so the game is drawn
     // larger: the castle fills the top, the stats panel and the right-hand column (undo, defeated, the suits)
-    // stand side by side under it. The choosing fan fits that area as it is. The picker keeps the 16:9 play area.
+    // stand side by side under it. The choosing fan fits that area as it is. The picker's grid moves to the top
+    // and its total, the entered cards and the attack button line up under it.
     public static readonly Vector2 TableTallArea = new(1500, 1200);
+    /// <summary>The pause menu's pages (the last attacks, the rules) are 1500 wide: over the game the area is a
+    /// little wider, so they keep a margin in a square window.</summary>
+    public const float MenuTallWidth = 1600;
     public static readonly Vector2 TallEnemiesAt = new(-230, 125);
     public const float TallEnemiesScale = 1.4f;
     public const float TallColumnX = 400;
@@ -56,7 +60,24 @@ public sealed class ModeLayout : Behaviour
     public static readonly Vector2 TallSuitsAt = new(TallColumnX, -500);
     /// <summary>Right of the enemy, under its waiting row: the labels' frame, the played cards, the table notes.</summary>
     public static readonly Vector2 TallPowerLabelsAt = new(140, -95);
-    public static readonly Vector2 TallPlayAt = new(400, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
+    public static readonly Vector2 TallPlayAt = new(330, 10), TallNoteAt = new(345, 32), TallCameraAt = new(TallColumnX, -156), TallCancelAt = new(-580, 0);
+    /// <summary>How far the picker's grid (with its heading) and its total (plate, numeral, caption) move in the tall area.</summary>
+    public static readonly Vector2 TallGridMove = new(320, 100), TallTotalMove = new(-1035, -660);
+    public static readonly Vector2 TallPickedAt = new(0, -445), TallAttackNowAt = new(400, -330), TallCompanionsAt = new(400, -440);
+    public static readonly Vector2 TallCancelPickerAt = new(400, -545);
+    private static readonly string[] GridParts = ["Cells", "Title", "DoubleTapNote", "RefusedNote"];
+    private static readonly string[] TotalParts = ["PlayerAttackPlate", "PlayerAttack", "PlayerAttackLabel"];
+
+    // Solo in the tall area: the piles come in towards the hand, so the enemy between them is a little smaller;
+    // the jesters stand under the tavern, the cards in play under the discard pile, and the hint, the discard
+    // panel and the confirm button in a row under the hand. Points are on the canvas.
+    public static readonly Vector2 SoloTallArea = new(1500, 1300);
+    public static readonly Vector2 TallTavernAt = new(-620, 176), TallDiscardAt = new(620, 176), TallInPlayAt = new(620, -130);
+    public static readonly Vector2 TallJester1At = new(-665, -100), TallJester2At = new(-530, -100);
+    public static readonly Vector2 TallHintAt = new(-560, -590), TallHintCaptionAt = new(-290, -590), TallDiscardPanelAt = new(80, -590),
+        TallConfirmAt = new(560, -590);
+    public static readonly Vector2 TallSoloAttackPlateAt = new(-300, -60), TallSoloHealthPlateAt = new(300, -60);
+
     /// <summary>The speech bubble's offset above the castle's place, wide and tall (the tall castle is a little smaller).</summary>
     public static readonly Vector2 TableSpeechAbove = new(0, 492), TallSpeechAbove = new(0, 474);
 
@@ -67,9 +88,12 @@ public sealed class ModeLayout : Behaviour
     private readonly StatPanel attack, health;
     private readonly View powerLabels;
     private bool? laidOutSolo;
-    private bool choosing, laidOutTall;
+    private bool choosing, laidOutTall, picking;
+    private readonly Dictionary<View, Vector2> wideSolo = new();
+    private View? banner;
+    private static readonly Vector2 WideBannerAt = new(0, 490);
     private Vector2 wideSuitsAt, widePlayAt, wideCancelAt, wideDefeatAt;
-    private readonly Dictionary<View, Vector2> wideNotes = new();
+    private readonly Dictionary<View, Vector2> wideNotes = new(), widePicker = new();
 
     public ModeLayout(AppController app, StatPanel attack, StatPanel health, View powerLabels)
     {
@@ -83,10 +107,15 @@ public sealed class ModeLayout : Behaviour
     /// In solo mode the castle is scaled and placed so that the fly-to points of a fallen enemy, given in
     /// the castle's own space, land on the tavern deck and the discard pile, which lie in the hand's space.
     /// </summary>
-    public static (Vector2 At, float Scale) SoloEnemiesPlacement()
+    public static (Vector2 At, float Scale) SoloEnemiesPlacement() => SoloEnemiesPlacement(
+        new Vector2(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS),
+        new Vector2(HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS));
+
+    /// <summary>The same for piles at other places of the hand's space.</summary>
+    public static (Vector2 At, float Scale) SoloEnemiesPlacement(Vector2 drawFrom, Vector2 discardTo)
     {
-        float scale = (HandState.CARD_DISCARD_TO_X_POS - HandState.CARD_DRAW_FROM_X_POS) / (ENEMY_TO_DISCARD_X - ENEMY_TO_TAVERN_X);
-        var tavern = ScreenBuilder.HandRowPosition + new Vector2(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS);
+        float scale = (discardTo.X - drawFrom.X) / (ENEMY_TO_DISCARD_X - ENEMY_TO_TAVERN_X);
+        var tavern = ScreenBuilder.HandRowPosition + drawFrom;
         return (tavern - scale * new Vector2(ENEMY_TO_TAVERN_X, ENEMY_TO_TAVERN_Y), scale);
     }
 
@@ -97,18 +126,28 @@ public sealed class ModeLayout : Behaviour
         wideCancelAt = app.cancelScanButton.AnchoredPosition;
         wideDefeatAt = app.defeatButton.AnchoredPosition;
         foreach (var note in app.tutorialObjects) wideNotes[note] = note.AnchoredPosition;
+        foreach (var part in app.selectCardSection.Children) widePicker[part] = part.AnchoredPosition;
+        foreach (var part in SoloParts()) if (part != null) wideSolo[part] = part.AnchoredPosition;
         Apply();
     }
 
-    /// <summary>Whether the table screen on show has a tall layout: the fight and the choice of an enemy (the
-    /// pause menu over them too), not the picker, the lobby or the end screens.</summary>
-    private bool OffersTall() => !app.isSoloGame &&
-        app.gameState is State.SelectEnemy or State.Play or State.CommitAttack or State.Ending;
+    /// <summary>Whether the table screen on show has a tall layout: the fight, the picker and the choice of an
+    /// enemy (the pause menu over them too), not the lobby or the end screens.</summary>
+    private bool OffersTall() => app.isSoloGame
+        ? app.gameState is State.Play or State.CommitAttack or State.Ending
+        : app.gameState is State.SelectEnemy or State.Play or State.SelectCard or State.CommitAttack or State.Ending;
 
     public override void Update()
     {
-        Stage.TallArea = OffersTall() ? TableTallArea : null;
+        var area = app.isSoloGame ? SoloTallArea : TableTallArea;
+        // Under the pause menu the game keeps its place; the menu's pages get the wider area.
+        Stage.TallArea = !OffersTall() ? null : app.gameState == State.Ending ? area with { X = MenuTallWidth } : area;
         Apply();
+        // The watching banner: over the play area's top edge, or at the top of a tall window's taller canvas,
+        // above the enemy's speech.
+        banner ??= Stage.Root.Find("WatchingBanner");
+        if (banner != null)
+            banner.AnchoredPosition = laidOutTall ? new Vector2(0, Stage.Root.Size.Y / 2 - 50) : WideBannerAt;
         // At the table Undo shows only while there is something to undo.
         if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);
     }
@@ -117,22 +156,71 @@ public sealed class ModeLayout : Behaviour
     {
         bool solo = app.isSoloGame;
         bool nowChoosing = !solo && app.gameState == State.SelectEnemy;
-        bool tall = !solo && CanvasShape.IsTall(Stage.Root.Size);
-        if (laidOutSolo == solo && nowChoosing == choosing && tall == laidOutTall) return;
+        bool tall = CanvasShape.IsTall(Stage.Root.Size);
+        bool nowPicking = !solo && app.gameState == State.SelectCard;
+        if (laidOutSolo == solo && nowChoosing == choosing && tall == laidOutTall && nowPicking == picking) return;
+        picking = nowPicking;
         bool animate = laidOutSolo == solo && tall == laidOutTall;
         laidOutSolo = solo;
         choosing = nowChoosing;
         laidOutTall = tall;
 
-        PlaceEnemies(solo, nowChoosing, animate);
         app.undoButton.AnchoredPosition = nowChoosing ? ChooseUndoAt : tall ? TallUndoAt : TableUndoAt;
-        PlaceStats(solo);
-        PlaceSpeech(solo);
         powerLabels.AnchoredPosition = solo ? SoloPowerLabelsAt : tall ? TallPowerLabelsAt : TablePowerLabelsAt;
         powerLabels.Scale = solo ? 1f : TablePowerLabelsScale;
+        PlaceSoloParts(solo && tall);
+        PlaceEnemies(solo, nowChoosing, animate);
+        PlaceStats(solo);
+        PlaceSpeech(solo);
         PlaceFlights(solo);
-        PlaceTableControls(tall);
+        PlaceTableControls(!solo && tall);
     }
+
+    private HandState Hand => app.handSection.GetBehaviour<HandState>()!;
+
+    private IEnumerable<View?> SoloParts()
+    {
+        var piles = app.deckAndDiscardSection;
+        yield return piles.Find("TavernDeck");
+        yield return piles.Find("DiscardPile");
+        yield return piles.Find("PlayArea");
+        foreach (var jester in Hand.jesterButtons) yield return jester.View;
+        yield return app.handSection.Find("HintButton");
+        yield return app.handSection.Find("HintCaption");
+        yield return Hand.discardArea;
+        yield return Hand.confirmAttackButton;
+        yield return Hand.suitExclamation;
+    }
+
+    /// <summary>The solo table's piles and controls around the hand: in their 16:9 places, or in the tall ones.
+    /// The hand's flights follow the piles.</summary>
+    private void PlaceSoloParts(bool tall)
+    {
+        var hand = Hand;
+        var row = ScreenBuilder.HandRowPosition;
+        hand.DrawFrom = tall ? TallTavernAt - row : new Vector2(HandState.CARD_DRAW_FROM_X_POS, HandState.CARD_DRAW_FROM_Y_POS);
+        hand.DiscardTo = tall ? TallDiscardAt - row : new Vector2(HandState.CARD_DISCARD_TO_X_POS, HandState.CARD_DISCARD_TO_Y_POS);
+        hand.PlayTo = tall ? TallInPlayAt - row : new Vector2(HandState.CARD_PLAY_TO_X_POS, HandState.CARD_PLAY_TO_Y_POS);
+        var piles = app.deckAndDiscardSection;
+        var talls = new Dictionary<View, Vector2>
+        {
+            [piles.Find("TavernDeck")!] = TallTavernAt,
+            [piles.Find("DiscardPile")!] = TallDiscardAt,
+            [piles.Find("PlayArea")!] = TallInPlayAt,
+            [hand.jesterButtons[0].View] = TallJester1At - row,
+            [hand.jesterButtons[1].View] = TallJester2At - row,
+            [hand.discardArea] = TallDiscardPanelAt - row,
+            [hand.confirmAttackButton] = TallConfirmAt - row,
+            [hand.suitExclamation] = TallConfirmAt - row + new Vector2(-200, 0),
+        };
+        if (app.handSection.Find("HintButton") is { } hint) talls[hint] = TallHintAt - row;
+        if (app.handSection.Find("HintCaption") is { } reason) talls[reason] = TallHintCaptionAt - row;
+        foreach (var (part, wideAt) in wideSolo)
+            part.AnchoredPosition = tall && talls.TryGetValue(part, out var at) ? at : wideAt;
+    }
+
+    /// <summary>The solo castle's placement for where the piles are now.</summary>
+    private (Vector2 At, float Scale) SoloPlacement() => SoloEnemiesPlacement(Hand.DrawFrom, Hand.DiscardTo);
 
     /// <summary>The table's castle placement in the layout it has now.</summary>
     private (Vector2 At, float Scale) TablePlacement() =>
@@ -144,19 +232,27 @@ public sealed class ModeLayout : Behaviour
         var suits = app.selectSuitSection;
         suits.AnchoredPosition = tall ? TallSuitsAt : wideSuitsAt;
         app.defeatButton.AnchoredPosition = tall ? TallDefeatAt : wideDefeatAt;
-        app.playSection.AnchoredPosition = tall ? TallPlayAt : widePlayAt;
-        app.cancelScanButton.AnchoredPosition = tall ? TallCancelAt : wideCancelAt;
+        app.playSection.AnchoredPosition = !tall ? widePlayAt : picking ? TallPickedAt : TallPlayAt;
+        app.cancelScanButton.AnchoredPosition = !tall ? wideCancelAt : picking ? TallCancelPickerAt : TallCancelAt;
+        foreach (var (part, wideAt) in widePicker)
+            part.AnchoredPosition = !tall ? wideAt
+                : GridParts.Contains(part.Name) ? wideAt + TallGridMove
+                : TotalParts.Contains(part.Name) ? wideAt + TallTotalMove
+                : part == app.attackNowButton ? TallAttackNowAt
+                : part.Name == "CompanionSuits" ? TallCompanionsAt
+                : wideAt;
         // The scan button stands in the top left corner, out of the way of the game; the tall castle's speech
         // reaches that corner, so there it stands over the undo and defeated buttons.
         app.enableCameraButton.AnchoredPosition = (tall ? TallCameraAt : ScreenBuilder.CameraButtonPlace) - suits.AnchoredPosition;
+        // The notes: beside the enemy in the fight, over the picker's total while it is empty.
         foreach (var (note, wideAt) in wideNotes)
-            note.AnchoredPosition = tall && wideAt == ScreenBuilder.TableNoteAt ? TallNoteAt : wideAt;
+            note.AnchoredPosition = !tall ? wideAt : picking ? TallPickedAt : wideAt == ScreenBuilder.TableNoteAt ? TallNoteAt : wideAt;
     }
 
     private void PlaceEnemies(bool solo, bool choosingEnemy, bool animate)
     {
         var section = app.enemiesSection;
-        var (at, scale) = solo ? SoloEnemiesPlacement()
+        var (at, scale) = solo ? SoloPlacement()
             : choosingEnemy ? (ChooseEnemiesAt, ChooseEnemiesScale) : TablePlacement();
         if (animate)
         {
@@ -181,8 +277,8 @@ public sealed class ModeLayout : Behaviour
             section.Size = Vector2.Zero;
             section.FillColour = null;
             float numeralScale = ENEMY_STATS_SCALE_SOLO;
-            PlaceStat(attack, new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), app.enemyAttackLabelPositionSolo, SoloAttackPlateAt, SoloStatScale, numeralScale, true);
-            PlaceStat(health, new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), app.enemyHealthLabelPositionSolo, SoloHealthPlateAt, SoloStatScale, numeralScale, true);
+            PlaceStat(attack, new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), app.enemyAttackLabelPositionSolo, laidOutTall ? TallSoloAttackPlateAt : SoloAttackPlateAt, SoloStatScale, numeralScale, true);
+            PlaceStat(health, new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), app.enemyHealthLabelPositionSolo, laidOutTall ? TallSoloHealthPlateAt : SoloHealthPlateAt, SoloStatScale, numeralScale, true);
             app.attackLostFlight = LostFlight(new Vector2(ENEMY_ATTACK_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: 1, SoloAttackLostMove);
             app.healthLostFlight = LostFlight(new Vector2(ENEMY_HEALTH_X_SOLO, ENEMY_STAT_Y), numeralScale, outwards: 1, -SoloLostMove, SoloHealthLostLower);
         }
@@ -241,15 +337,18 @@ public sealed class ModeLayout : Behaviour
     {
         if (solo)
         {
-            app.heartsPowerFlight = (SoloHealFrom, SoloHealFrom + SoloPowerRise);
-            app.diamondsPowerFlight = (SoloDrawFrom, SoloDrawFrom + SoloPowerRise);
+            // The tall table's piles stand nearer: the labels keep clear of the tavern and the discard caption.
+            var heal = laidOutTall ? SoloHealFrom + TallSoloHealShift : SoloHealFrom;
+            var draw = laidOutTall ? SoloDrawFrom + TallSoloDrawShift : SoloDrawFrom;
+            app.heartsPowerFlight = (heal, heal + SoloPowerRise);
+            app.diamondsPowerFlight = (draw, draw + SoloPowerRise);
         }
         else
         {
             app.heartsPowerFlight = (TableHealFrom, TableHealFrom + TablePowerRise);
             app.diamondsPowerFlight = (TableDrawFrom, TableDrawFrom + TablePowerRise);
         }
-        var (enemyAt, enemyScale) = solo ? SoloEnemiesPlacement() : TablePlacement();
+        var (enemyAt, enemyScale) = solo ? SoloPlacement() : TablePlacement();
         // The name caption stands 180 design units under the portrait's centre and is 50 tall.
         float unit = ScreenBuilder.EnemyArt * Enemy.SCALE_NORMAL * enemyScale;
         float nameTop = enemyAt.Y - 180 * unit + 25 * unit;
@@ -267,6 +366,7 @@ public sealed class ModeLayout : Behaviour
     // SoloPowerLabelsAt) the heal above the attack plate and the draw above the waiting enemies.
     public static readonly Vector3 TableHealFrom = new(378, 105, 0), TableDrawFrom = new(378, 211, 0), TablePowerRise = new(0, 50, 0);
     public static readonly Vector3 SoloHealFrom = new(-420, -15, 0), SoloDrawFrom = new(420, 105, 0), SoloPowerRise = new(0, 60, 0);
+    public static readonly Vector3 TallSoloHealShift = new(20, 0, 0), TallSoloDrawShift = new(-70, 0, 0);
 
     /// <summary>How far a lost amount sinks from beside its numeral, in each mode.</summary>
     /// <summary>At the table a lost amount sinks from beside its numeral. In solo the health's slides outwards,
@@ -302,7 +402,7 @@ public sealed class ModeLayout : Behaviour
     {
         // Above the current enemy, its tail towards it; in solo mode between the tutorial note on the left and
         // the "Draw" label on the right.
-        var enemiesAt = solo ? SoloEnemiesPlacement().At : TablePlacement().At;
+        var enemiesAt = solo ? SoloPlacement().At : TablePlacement().At;
         app.speech.View.AnchoredPosition = enemiesAt + (solo ? new Vector2(-60, 500) : laidOutTall ? TallSpeechAbove : TableSpeechAbove);
     }
 }

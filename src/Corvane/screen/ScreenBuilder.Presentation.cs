@@ -108,7 +108,7 @@ public partial class ScreenBuilder
     // Clear of the window's edges: the table's under the enemy, the solo one over the enemy between the tavern
     // and the waiting enemies, clear of the tavern's caption.
     public static readonly Vector2 TableNoteAt = new(-330, -400);
-    private static readonly Vector2 SoloNoteAt = new(-170, 412);
+    public static readonly Vector2 SoloNoteAt = new(-170, 412);
 
     /// <summary>A tutorial note: a title and a short text on a dark panel with a gold edge. It takes no
     /// touches, so the player can act on what it explains.</summary>

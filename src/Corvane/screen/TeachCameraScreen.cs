@@ -6,11 +6,13 @@ namespace Corvane.Screen;
 
 public partial class ScreenBuilder
 {
-    /// <summary>The cards a lesson asks for: one of each suit, a ten, two court cards and a jester.</summary>
-    public static readonly (string Code, string Name)[] LessonCards =
+    /// <summary>The cards a lesson asks for: one of each suit, a ten, two court cards and a jester; each with its
+    /// name as the prompt says it and as its box's caption (a language may word the two differently).</summary>
+    public static readonly (string Code, string Name, string Caption)[] LessonCards =
     [
-        ("AS", M("the ace of spades")), ("1H", M("the ten of hearts")), ("JC", M("the jack of clubs")),
-        ("QD", M("the queen of diamonds")), ("EX", M("a jester")),
+        ("AS", M("the ace of spades"), M("The ace of spades")), ("1H", M("the ten of hearts"), M("The ten of hearts")),
+        ("JC", M("the jack of clubs"), M("The jack of clubs")), ("QD", M("the queen of diamonds"), M("The queen of diamonds")),
+        ("EX", M("a jester"), M("A jester")),
     ];
 
     /// <summary>
@@ -31,8 +33,7 @@ public partial class ScreenBuilder
         for (int i = 0; i < LessonCards.Length; i++)
         {
             var box = new View($"Step{i + 1}", bottom) { Size = new Vector2(290, 110), AnchoredPosition = new Vector2(-620 + i * 310, 90), FillColour = DarkButtonColour, CornerRadius = 18 };
-            string name = T(LessonCards[i].Name);
-            Label("Caption", box, char.ToUpperInvariant(name[0]) + name[1..], new Vector3(-26, 0, 0), 30, new Vector2(230, 90)).Text!.Wrap = true;
+            Label("Caption", box, T(LessonCards[i].Caption), new Vector3(-26, 0, 0), 30, new Vector2(230, 90)).Text!.Wrap = true;
             steps.Add((box, CheckMark(box, new Vector2(112, 0))));
         }
         var deck = Label("DeckInUse", bottom, "", new Vector3(-330, -30, 0), 34, new Vector2(900, 50));

@@ -17,6 +17,11 @@ public partial class HandState
     public const float ANIMATION_SPEED_CARD_DRAW = 0.56f;
     public const float CARD_DISCARD_TO_X_POS = 722, CARD_DISCARD_TO_Y_POS = 564;
     public const float CARD_PLAY_TO_X_POS = 722, CARD_PLAY_TO_Y_POS = 110;
+
+    /// <summary>Where drawn cards come from and played or discarded ones go, in the hand's space: the piles'
+    /// places, which the screen's layout moves in a tall window.</summary>
+    public System.Numerics.Vector2 DrawFrom = new(CARD_DRAW_FROM_X_POS, CARD_DRAW_FROM_Y_POS),
+        DiscardTo = new(CARD_DISCARD_TO_X_POS, CARD_DISCARD_TO_Y_POS), PlayTo = new(CARD_PLAY_TO_X_POS, CARD_PLAY_TO_Y_POS);
     /// <summary>Cards leave the hand a moment after the confirm.</summary>
     public const float CARD_EXIT_DELAY = 0.1f;
 
@@ -42,13 +47,13 @@ public partial class HandState
 
     public void moveCardToDiscard(VisibleCard visibleCard, float delay)
     {
-        AnimateCardToX(visibleCard.View, CARD_DISCARD_TO_X_POS, delay, true, CARD_DISCARD_TO_Y_POS, false);
+        AnimateCardToX(visibleCard.View, DiscardTo.X, delay, true, DiscardTo.Y, false);
         ScaleCardTo(visibleCard.View, CARD_DRAW_FROM_SCALE, delay, true);
     }
 
     public void moveCardToPlay(VisibleCard visibleCard, float delay)
     {
-        AnimateCardToX(visibleCard.View, CARD_PLAY_TO_X_POS, delay, true, CARD_PLAY_TO_Y_POS, false);
+        AnimateCardToX(visibleCard.View, PlayTo.X, delay, true, PlayTo.Y, false);
         ScaleCardTo(visibleCard.View, CARD_DRAW_FROM_SCALE, delay, true);
     }
 

@@ -73,7 +73,7 @@ public partial class HandState : Behaviour
     public void addCard(Card card)
     {
         var view = visibleCardTemplate.Instantiate(View);
-        view.LocalPosition = new System.Numerics.Vector3(CARD_DRAW_FROM_X_POS, CARD_DRAW_FROM_Y_POS, 0);
+        view.LocalPosition = new System.Numerics.Vector3(DrawFrom, 0);
         view.Scale = CARD_DRAW_FROM_SCALE;
         var visibleCard = view.GetBehaviour<VisibleCard>();
         if (visibleCard == null)

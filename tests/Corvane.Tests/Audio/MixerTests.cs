@@ -165,6 +165,26 @@ public class MixerTests
     }
 
     [Fact]
+    public void AClipPlayedAndEndedIsNotKeptByTheMixer()
+    {
+        // Every spoken line is a clip of its own: the mixer must not hold each one (and its samples) for ever.
+        var mixer = new Mixer();
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        WeakReference PlayOnce()
+        {
+            var clip = Constant(0.1f, 0.01);
+            new SoundSource(mixer, clip, mixer.Speech).Play();
+            Render(mixer, 0.05);
+            return new WeakReference(clip);
+        }
+        var played = PlayOnce();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(played.IsAlive);
+    }
+
+    [Fact]
     public void ABurstOfOneSoundNeverReachesTheSoftClip()
     {
         // Eight quick copies of a loud sound, one a frame: the copies get softer, so the sum stays under the knee.

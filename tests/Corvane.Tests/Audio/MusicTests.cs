@@ -105,6 +105,37 @@ public sealed class MusicTests : IDisposable
     }
 
     [Fact]
+    public void ALoopRunsOnIntoItsOtherVersionWithoutAClickOrAGap()
+    {
+        // Two versions of two bars each (the A section's first bars and the B section's), each rendered to follow the other.
+        var battle = Music.Battle();
+        Cue Version(int from, Func<Cue?> other) => new()
+        {
+            Name = $"Music/V{from}", BarFrames = battle.BarFrames, Bars = battle.Bars.Skip(from).Take(2).ToList(), Gain = 1.5f, FollowsOn = other(),
+        };
+        Cue Plain(int from) => Version(from, () => null);
+        var a = Version(4, () => Plain(28)).Render();
+        var b = Version(28, () => Plain(4)).Render();
+        var mixer = new Mixer();
+        var source = new SoundSource(mixer, a, mixer.ThemeBed) { Loop = true };
+        source.SetAlternate(b);
+        source.Play();
+        var heard = new float[(a.Frames + b.Frames + Mixer.SampleRate) * 2];
+        mixer.Render(heard);
+        foreach (int join in new[] { a.Frames, a.Frames + b.Frames })
+            for (int ch = 0; ch < 2; ch++)
+            {
+                float Bend(int i) => MathF.Abs(heard[2 * (i - 1) + ch] - 2 * heard[2 * i + ch] + heard[2 * (i + 1) + ch]);
+                var bends = Enumerable.Range(1, join - 2).Select(Bend).Order().ToArray();
+                float typical = bends[(int)(bends.Length * 0.99)], seam = MathF.Max(Bend(join - 1), Bend(join));
+                Assert.True(seam <= typical, $"join at {join}, channel {ch}: the wave bends {seam:F5}, 99% of bends are under {typical:F5}");
+            }
+        double Rms(int start, int frames) => Math.Sqrt(Enumerable.Range(start, frames).Average(i => (double)heard[2 * i] * heard[2 * i]));
+        int tenth = Mixer.SampleRate / 10;
+        Assert.InRange(Rms(a.Frames - tenth, tenth) / Rms(a.Frames, tenth), 0.33, 3);
+    }
+
+    [Fact]
     public void AFullSectionSitsAtTheGamesLoudness()
     {
         // The first A section of the battle (full, 16 s) through the mixer at the game's volumes.

@@ -132,6 +132,14 @@ public class CommandLineTests
             Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data));
             Assert.Empty(Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories));
             Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data)); // nothing left to remove is fine
+
+            // An earlier version wrote no list: what holds exactly what this one writes is still taken away.
+            Assert.Equal(0, DesktopEntry.Install("/opt/corvane/corvane", Quiet, data));
+            File.Delete(DesktopEntry.ListPath(data));
+            Assert.Equal(0, DesktopEntry.Uninstall(Quiet, data, "/opt/corvane/corvane"));
+            // The SVG's clip ids count up within a process (a new process makes the same file), so here it differs.
+            Assert.Equal(["icons/hicolor/scalable/apps/org.corvane.Corvane.svg"], Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(data, f).Replace('\\', '/')));
         }
         finally { Directory.Delete(data, recursive: true); }
     }

@@ -250,7 +250,7 @@ public class FocusTests
         app.RunFrames(2);
         List<string> Spoken() => app.LogLines.Select(l => l.Message).Where(m => m.StartsWith("Spoken: ")).Select(m => m["Spoken: ".Length..]).ToList();
         app.PressKey("Tab");
-        Assert.Equal("Play at the Table, button", Spoken()[^1]);
+        Assert.Equal(["Play at the Table, button"], Spoken());  // said once, as the ring comes up
         TabTo(app, "LobbySection/SettingsButton");
         app.PressKey("Enter");
         TabTo(app, "LobbySettingsSection/MusicButton");

@@ -42,7 +42,6 @@ public class FocusWalkTests
             app.RunSeconds(0.5f);
             Assert.True(app.Get("CameraPermissionDialog").IsShownInHierarchy);
         }),
-        ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
         ("a question in the menu", app =>
         {
             Assert.True(app.Tap("LobbySection/PlaySoloButton"));

@@ -65,6 +65,7 @@ internal static class ScreenTour
         ("rules", app => { app.Controller.OpenRules(); app.RunFrames(2); }),
         ("rules keys page", app => { app.Controller.OpenRules(); app.RunFrames(1); Assert.True(app.Tap("RulesSection/Tab6")); app.RunFrames(2); }),
         ("credits", app => { app.Controller.OpenCredits(); app.RunFrames(2); }),
+        ("keys page", app => { Assert.True(app.Tap("LobbySection/KeysButton")); app.RunFrames(2); }),
         ("statistics", app => { Assert.True(app.Tap("LobbySection/StatisticsButton")); app.RunFrames(2); }),
         ("choosing an enemy", Table),
         ("table play", TablePlay),

@@ -20,6 +20,10 @@ internal sealed class Cue
     /// last bars are left empty for the ring.</summary>
     public bool Loops { get; init; } = true;
 
+    /// <summary>The cue whose end is heard before this one's start, when the loop alternates with another of the same
+    /// bars' length (its second version); null for the loop itself.</summary>
+    public Cue? FollowsOn { get; init; }
+
     /// <summary>Where the game starts the cue, in frames, when not at its start (the battle's A section): played from
     /// its file, the cue keeps the seconds from there in memory as it keeps its head.</summary>
     public int EntryFrame { get; init; }
@@ -78,11 +82,21 @@ internal sealed class Cue
         var master = new Master(new Reverb(RoomSize, Damping), ReverbWet, Gain, LowMidDb, AirDb);
         int barCount = Bars.Count;
 
-        // The end of the loop, heard before its start.
+        // The end of the loop (or of the version it follows on from), heard before its start, at that cue's own level.
+        var before = FollowsOn is { } other && other.BarFrames == BarFrames && other.Bars.Count == barCount ? other : this;
         int preRollBars = !Loops ? 0 : Math.Min(barCount, (int)Math.Ceiling(Math.Max(ReverbTailSeconds, NoteTailSeconds) * Track.Rate / BarFrames) + 1);
         var preDry = new Track(preRollBars * BarFrames + tail, loops: false) { Origin = (long)(barCount - preRollBars) * BarFrames };
         var preSend = new Track(preDry.Frames, loops: false) { Origin = preDry.Origin };
-        for (int b = barCount - preRollBars; b < barCount; b++) WriteBar(b, preDry, preSend);
+        for (int b = barCount - preRollBars; b < barCount; b++) before.WriteBar(b, preDry, preSend);
+        if (before != this)
+        {
+            float level = before.Gain / Gain;
+            for (int i = 0; i < preDry.Frames; i++)
+            {
+                preDry.Left[i] *= level; preDry.Right[i] *= level;
+                preSend.Left[i] *= level; preSend.Right[i] *= level;
+            }
+        }
         for (int i = 0; i < preRollBars * BarFrames; i++) master.Process(preDry.Left[i], preDry.Right[i], preSend.Left[i], preSend.Right[i], out _, out _);
         // What the last bars ring past the end sounds over the first.
         for (int i = 0; i < tail; i++)

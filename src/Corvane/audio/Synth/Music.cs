@@ -62,7 +62,8 @@ internal static class Music
     /// and the kettle drums only leading back into the top.</summary>
     public static Cue QuietTheme() => Theme(quiet: true);
 
-    private static Cue Theme(bool quiet)
+    /// <param name="other">Whether to name the other version as the one it follows on from (each plays after the other).</param>
+    private static Cue Theme(bool quiet, bool other = true)
     {
         var bars = new List<IReadOnlyList<ScoreNote>>();
         int beat = BeatFrames(76);
@@ -113,7 +114,7 @@ internal static class Music
         return new Cue
         {
             Name = quiet ? SynthSounds.QuietTheme : SynthSounds.Theme, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.86f, Damping = 0.3f,
-            ReverbWet = 0.55f, Gain = quiet ? QuietThemeGain : ThemeGain,
+            ReverbWet = 0.55f, Gain = quiet ? QuietThemeGain : ThemeGain, FollowsOn = other ? Theme(!quiet, other: false) : null,
             LowMidDb = -3f, AirDb = 3f,
         };
     }
@@ -197,7 +198,7 @@ internal static class Music
     /// <summary>The figure of the second battle: root, third, fifth, and the sixth, in another order.</summary>
     private static readonly int[] SecondOstinatoSteps = [0, 2, 4, 2, 5, 4, 2, 4];
 
-    private static Cue Battle(bool second)
+    private static Cue Battle(bool second, bool other = true)
     {
         int beat = BeatFrames(BattleBpm);
         var bars = new List<IReadOnlyList<ScoreNote>>();
@@ -294,7 +295,7 @@ internal static class Music
         return new Cue
         {
             Name = second ? SynthSounds.SecondBattle : SynthSounds.Battle, BarFrames = 4 * beat, Bars = bars, RoomSize = 0.78f, Damping = 0.35f,
-            ReverbWet = 0.4f, Gain = second ? SecondBattleGain : BattleGain,
+            ReverbWet = 0.4f, Gain = second ? SecondBattleGain : BattleGain, FollowsOn = other ? Battle(!second, other: false) : null,
             EntryFrame = (int)Math.Round(BattleEntrySeconds * Dsp.Rate),
         };
     }
