@@ -13,6 +13,8 @@ namespace Corvane.Screen;
 public partial class ScreenBuilder
 {
     private static readonly Vector2 Wide = new(440, 90), Half = new(213, 90);
+    /// <summary>A small button of the lobby's "Play for Everyone" page, two to a row.</summary>
+    internal static readonly Vector2 LobbySmall = new(290, 80);
 
     private void BuildAccess(View appView, View language)
     {
@@ -25,15 +27,17 @@ public partial class ScreenBuilder
         // The settings panel and the menu have room for a few more of other parts' rows, not for all of these:
         // they are a page of their own, opened with "Play for Everyone" and left with "Back". In the lobby the
         // opener stands beside "Watch a Game", under the play buttons, and opens the settings on that page.
+        // Its small buttons are wide enough for their labels to grow with the text size, as the others do.
         var panel = app.lobbySettingsSection;
-        var small = new Vector2(213, 80);
-        var lobbyPages = AccessPage(panel, SettingsRows(app), new Vector2(440, 80), opener: false,
+        var small = LobbySmall;
+        var wide = new Vector2(2 * LobbySmall.X + 14, 80);
+        var lobbyPages = AccessPage(panel, SettingsRows(app), wide, opener: false,
         [
-            [Setting("SpeakButton", panel, new Vector2(440, 80), s => Speak(s) ? T("Speak the game: On") : T("Speak the game: Off"), s => SwitchSpeech())],
+            [Setting("SpeakButton", panel, wide, s => Speak(s) ? T("Speak the game: On") : T("Speak the game: Off"), s => SwitchSpeech())],
             [Setting("SpeechRateButton", panel, small, s => T("Speed {rate} wpm", ("rate", SpeechRate(s))), s => Cycle(s, SpeechRateKey, SpeechRates, SpeechRate(s))),
              Setting("SpeechVolumeButton", panel, small, s => T("Voice {level}%", ("level", SpeechVolume(s))), s => Cycle(s, SpeechVolumeKey, Levels, SpeechVolume(s)))],
-            [Setting("ColoursButton", panel, new Vector2(440, 80), ColoursLabel, s => Flip(s, SafeColoursKey))],
-            [Setting("DeckButton", panel, new Vector2(440, 80), DeckLabel, s => Flip(s, FourColourDeckKey))],
+            [Setting("ColoursButton", panel, wide, ColoursLabel, s => Flip(s, SafeColoursKey))],
+            [Setting("DeckButton", panel, wide, DeckLabel, s => Flip(s, FourColourDeckKey))],
             [Setting("TextSizeButton", panel, small, s => T("Text {size}%", ("size", TextSize(s))), s => Cycle(s, TextSizeKey, TextSizes, TextSize(s))),
              Setting("MotionButton", panel, small, MotionLabel, s => Flip(s, ReducedMotionKey))],
             [Setting("MusicLevelButton", panel, small, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),

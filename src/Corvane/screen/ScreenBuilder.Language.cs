@@ -13,6 +13,6 @@ public partial class ScreenBuilder
     {
         appView.AddBehaviour(new LanguageChoice());
         // The button says the language in its own words ("Deutsch"), which a player finds whatever is shown now.
-        return Setting("LanguageButton", app.lobbySettingsSection, new Vector2(213, 80), s => LanguageChoice.Chosen(s).NativeName, LanguageChoice.Next);
+        return Setting("LanguageButton", app.lobbySettingsSection, LobbySmall, s => LanguageChoice.Chosen(s).NativeName, LanguageChoice.Next);
     }
 }

@@ -8,6 +8,10 @@ public partial class AppController
     /// <summary>The addresses of the outside links (settings of the program).</summary>
     public OutsideLinks links = OutsideLinks.FromEnvironment();
 
+    /// <summary>How far left of the middle the lobby's column stands while the settings panel is open: far enough
+    /// that the tagline at 150 % keeps clear of the panel's widest page.</summary>
+    public const float LobbyStepAside = 360;
+
     public void ToggleLobbySettings()
     {
         ShowLinksWithAnAddress();
@@ -40,9 +44,10 @@ public partial class AppController
         rulesSection.SetShown(rulesOpen);
         creditsSection.SetShown(creditsOpen);
         greyOverlay.SetShown(rulesOpen || creditsOpen);
-        // The settings panel stands over the right end of the lobby's tagline at larger text sizes; the tagline
-        // steps back while it is open rather than show cut off (its row keeps its room, so nothing moves).
-        if (lobbySection.Find("Tagline") is { } tagline) tagline.Alpha = lobbySettingsSection.IsShown ? 0 : 1;
+        // While the settings panel is open the lobby's column (title, tagline, play buttons) steps left, so the
+        // panel covers none of it at any text size, its widest page included.
+        if (lobbySection.GetBehaviour<RowStack>() is { } lobbyRows)
+            lobbyRows.Centre = lobbyRows.Centre with { X = lobbySettingsSection.IsShown ? -LobbyStepAside : 0 };
         // The hints point at lobby buttons the pages cover; they would float over the page.
         if (rulesOpen || creditsOpen) HideLobbyHints();
     }

@@ -23,8 +23,9 @@ public sealed class RowStack : Behaviour
     /// <summary>The tallest a column of rows may grow before the next column starts.</summary>
     public float MaxHeight { get; init; } = float.MaxValue;
     public bool FitPanel { get; init; } = true;
-    /// <summary>Where the rows' block is centred in the panel when the panel is not fitted.</summary>
-    public Vector2 Centre { get; init; }
+    /// <summary>Where the rows' block is centred in the panel when the panel is not fitted; it may move (the
+    /// lobby's column steps aside while the settings panel is open).</summary>
+    public Vector2 Centre { get; set; }
     /// <summary>A heading over every column (the panel's title), or null.</summary>
     public View? Title { get; init; }
 
