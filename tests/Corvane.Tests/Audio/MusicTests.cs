@@ -75,6 +75,53 @@ public sealed class MusicTests : IDisposable
         Assert.True(offKey.Count == 0, "off the key: " + string.Join(", ", offKey.Take(8).Select(n => $"bar {n.b}: {n.Pitch}")));
     }
 
+    public static TheoryData<string, string> Parts() => new()
+    {
+        { "theme", "horn" }, { "theme", "strings" }, { "theme", "harp" }, { "theme", "bass" },
+        { "quiet theme", "strings" }, { "quiet theme", "harp" }, { "quiet theme", "bass" },
+        { "battle", "horn" }, { "battle", "strings" }, { "battle", "drums" }, { "battle", "bass" }, { "battle", "shaker" },
+        { "second battle", "horn" }, { "second battle", "strings" }, { "second battle", "drums" },
+        { "queen layer", "horn" }, { "queen layer", "drums" }, { "king layer", "horn" }, { "king layer", "strings" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void EveryPartIsPlayedALittleUnevenTheSameWayEachTime(string cueName, string part)
+    {
+        Func<Cue> make = cueName switch
+        {
+            "theme" => Music.Theme, "quiet theme" => Music.QuietTheme, "battle" => Music.Battle, "second battle" => Music.SecondBattle,
+            "queen layer" => Music.QueenLayer, _ => Music.KingLayer,
+        };
+        var cue = make();
+        (float Velocity, long At)[] Notes(Cue c) => c.Bars.SelectMany(bar => bar).Select(n => (n, part) switch
+        {
+            (HornNote h, "horn") => (h.Velocity, h.At),
+            (StringsNote s, "strings") => (s.Velocity, s.At),
+            (HarpNote h, "harp") => (h.Velocity, h.At),
+            (DrumNote d, "drums") => (d.Velocity, d.At),
+            (BassNote b, "bass") => (b.Velocity, b.At),
+            (ShakerNote s, "shaker") => (s.Velocity, s.At),
+            _ => (-1f, 0L),
+        }).Where(n => n.Item1 >= 0).ToArray();
+        var notes = Notes(cue);
+        Assert.True(notes.Length >= 20, $"only {notes.Length} notes");
+
+        // Written, a part has a handful of velocities; played, nearly every note its own.
+        int velocities = notes.Select(n => n.Velocity).Distinct().Count();
+        Assert.True(velocities >= notes.Length / 2, $"{velocities} velocities among {notes.Length} notes");
+
+        // Written, every note sits on a grid of 24ths of a beat; played, most are off it, none by more than 6 ms.
+        double grid = cue.BarFrames / 4 / 24.0, most = BarWriter.MaxLateSeconds * Track.Rate + 1;
+        var offsets = notes.Select(n => n.At - Math.Round(n.At / grid) * grid).ToArray();
+        Assert.All(offsets, o => Assert.InRange(o, -most, most));
+        int off = offsets.Count(o => Math.Abs(o) >= 1);
+        Assert.True(off >= notes.Length / 3, $"{off} of {notes.Length} notes off the grid");
+
+        // The same score each time, so the cached render and the figures stay the same.
+        Assert.Equal(notes, Notes(make()));
+    }
+
     /// <summary>A few bars of the real battle, quick to render.</summary>
     private static Cue ShortBattle(int bars)
     {

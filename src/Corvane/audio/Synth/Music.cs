@@ -5,7 +5,9 @@ namespace Corvane.Audio.Synth;
 /// the lobby and the victory (A, a varied A, and a B section that starts thin), and a driving battle in
 /// D minor for play (intro, A, A', B, B', a thinned-out breakdown that ends in a rest, a build, and A
 /// twice more, heavier). Every bar of each cue differs from the bar a loop-length before it, so a cue
-/// repeats only when it loops.
+/// repeats only when it loops. Every note of the theme, the battle and its layers is played a little uneven in
+/// velocity and time, as a player would (each bar's <see cref="BarWriter"/> has its own touch seed); the lament is
+/// played as written.
 /// </summary>
 internal static class Music
 {
@@ -69,7 +71,7 @@ internal static class Music
         int beat = BeatFrames(76);
         for (int b = 0; b < 24; b++)
         {
-            var w = new BarWriter(beat);
+            var w = new BarWriter(beat, TouchSeed(quiet ? 2 : 1, b));
             int section = b / 8; // 0 A, 1 A answered, 2 B
             var chord = section == 2 ? ThemeB[b % 8] : ThemeA[b % 8];
             bool thin = quiet || (section == 2 && b % 8 < 4);
@@ -205,7 +207,7 @@ internal static class Music
         for (int index = 0; index < BattleForm.Length; index++)
         {
             var (part, b) = BattleForm[index];
-            var w = new BarWriter(beat);
+            var w = new BarWriter(beat, TouchSeed(second ? 4 : 3, index));
             uint seed = 100 + (uint)index * 40;
             var chord = BattleChord(part, b);
             float beatSec = w.BeatSeconds;
@@ -231,26 +233,23 @@ internal static class Music
 
             // The running ostinato in eighths (plucked on the harp in the breakdown), with the shaker. The two take turns
             // to rest, phrase by phrase: no shaker in A', B' and the last A, no figure in B and the first heavy A (the
-            // strings' chord carries those). Each touch is a little early or late, a little softer or harder.
+            // strings' chord carries those).
             bool shaker = part is not (Part.A2 or Part.B2 or Part.A4), figure = part is not (Part.B or Part.A3);
             for (int e = 0; e < 8; e++)
             {
                 if (rest && e >= 4) break;
                 int pitch = InDMinor(chord.Bass + 12, (second ? SecondOstinatoSteps : OstinatoSteps)[e], chord == A);
                 float accent = e is 0 or 3 or 6 ? 0.22f : 0.15f;
-                var (vary, late) = Humanise(seed);
-                long touch = Math.Max(0, w.At(e / 2.0) + late);
+                long touch = w.At(e / 2.0);
                 if (breakdown)
-                    w.Add(new HarpNote(touch, pitch + 12, accent * 0.7f * vary, 0.3f, seed++, Ring: 1.6f));
+                    w.Add(new HarpNote(touch, pitch + 12, accent * 0.7f, 0.3f, seed++, Ring: 1.6f));
                 else if (figure)
-                    w.Add(new StringsNote(touch, pitch, beatSec * 0.3f, accent * energy * vary, 0.25f, Attack: 0.008f, Release: 0.09f,
+                    w.Add(new StringsNote(touch, pitch, beatSec * 0.3f, accent * energy, 0.25f, Attack: 0.008f, Release: 0.09f,
                         Brightness: 6f, Wet: false));
-                (vary, late) = Humanise(seed + 7919);
-                touch = Math.Max(0, w.At(e / 2.0) + late);
                 if (shaker && !breakdown && (part != Part.Intro || e % 2 == 1))
-                    w.Add(new ShakerNote(touch, (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f) * vary, 0.5f, seed++));
+                    w.Add(new ShakerNote(touch, (e % 2 == 1 ? 0.22f : 0.12f) * (heavy ? 1.2f : 1f), 0.5f, seed++));
                 if (shaker && (heavy || (part == Part.Build && b >= 2)))
-                    w.Add(new ShakerNote(Math.Max(0, w.At(e / 2.0 + 0.25) + late), 0.08f * vary, -0.5f, seed++));
+                    w.Add(new ShakerNote(w.At(e / 2.0 + 0.25), 0.08f, -0.5f, seed++));
             }
 
             // Drums: the low drum's pattern, sparser in the intro and B, absent in the breakdown; a high-drum fill
@@ -313,17 +312,9 @@ internal static class Music
         return leap > 0 ? InDMinor(from, 1, overDominant) : InDMinor(from, 6, overDominant) - 12;
     }
 
-    /// <summary>A small, repeatable unevenness for one touch: a velocity factor of 0.92 to 1.08 and up to 6 ms early
-    /// or late.</summary>
-    private static (float Velocity, long Late) Humanise(uint seed)
-    {
-        uint x = seed * 2654435761u;
-        x ^= x >> 15;
-        x *= 2246822519u;
-        x ^= x >> 13;
-        float a = (x & 0xFFFF) / 65535f, b = (x >> 16) / 65535f;
-        return (0.92f + 0.16f * a, (long)Math.Round((b - 0.5f) * 2 * 0.006f * Dsp.Rate));
-    }
+    /// <summary>The seed of one bar's touches (see <see cref="BarWriter"/>): each cue and bar its own, room for a
+    /// thousand notes a bar.</summary>
+    private static uint TouchSeed(int cue, int bar) => (uint)(cue * 1_000_000 + bar * 1000);
 
     private static Chord BattleChord(Part part, int b) =>
         part is Part.B or Part.B2 ? BattleB[b] : part == Part.Build ? new[] { Dm, Bb, C, A }[b] : BattleA[b];
@@ -345,7 +336,7 @@ internal static class Music
     /// in step with it and faded in on a bar line: a low brass counter-line in half notes on the chord's third and
     /// fifth, against the tune, and kettle drums on the chord's root, rolling into each phrase's last beat.
     /// </summary>
-    public static Cue QueenLayer() => Layer(SynthSounds.QueenLayer, (w, part, b, chord, seed) =>
+    public static Cue QueenLayer() => Layer(SynthSounds.QueenLayer, 5, (w, part, b, chord, seed) =>
     {
         bool breakdown = part == Part.Breakdown, rest = breakdown && b == 7;
         if (part == Part.Intro || rest) return;
@@ -370,7 +361,7 @@ internal static class Music
     /// What the battle gains against a King, on top of the Queen's: strings running in sixteenths over the chord, the
     /// tune doubled by brass an octave down, and a swell of the chord into each phrase.
     /// </summary>
-    public static Cue KingLayer() => Layer(SynthSounds.KingLayer, (w, part, b, chord, seed) =>
+    public static Cue KingLayer() => Layer(SynthSounds.KingLayer, 6, (w, part, b, chord, seed) =>
     {
         bool breakdown = part == Part.Breakdown, rest = breakdown && b == 7;
         if (part == Part.Intro || rest) return;
@@ -395,14 +386,14 @@ internal static class Music
 
     private delegate void LayerBar(BarWriter w, Part part, int bar, Chord chord, uint seed);
 
-    private static Cue Layer(string name, LayerBar write, float gain)
+    private static Cue Layer(string name, int touches, LayerBar write, float gain)
     {
         int beat = BeatFrames(BattleBpm);
         var bars = new List<IReadOnlyList<ScoreNote>>();
         for (int index = 0; index < BattleForm.Length; index++)
         {
             var (part, b) = BattleForm[index];
-            var w = new BarWriter(beat);
+            var w = new BarWriter(beat, TouchSeed(touches, index));
             write(w, part, b, BattleChord(part, b), 5000 + (uint)index * 40);
             bars.Add(w.Notes);
         }
