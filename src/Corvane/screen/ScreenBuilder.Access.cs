@@ -119,7 +119,8 @@ public partial class ScreenBuilder
     private View Setting(string name, View parent, Vector2 size, Func<ISettingsStore, string> label, Action<ISettingsStore> change)
     {
         var button = DarkButton(name, parent, label(stage.Settings), () => change(stage.Settings), size);
-        if (size.X < 300 && button.FindText() is { } text) text.FontSize = Math.Min(text.FontSize, 30);
+        // Small buttons get a smaller font, no smaller than stays readable on a very wide window.
+        if (size.X < 300 && button.FindText() is { } text) text.FontSize = Math.Min(text.FontSize, 32);
         button.AddBehaviour(new SettingButton(label));
         return button;
     }

@@ -163,8 +163,11 @@ public partial class ScreenBuilder
 
     private void BuildMenuExtras(View endGame)
     {
-        MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), new Vector2(252, 90)),
-                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), new Vector2(252, 90)),
-                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(252, 90)));
+        // As wide together as a row of two settings; "Last Attacks", the longest in most languages, gets the most
+        // room, so it grows with the text size as the others do.
+        var third = new Vector2(260, 90);
+        MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), third),
+                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), third),
+                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(386, 90)));
     }
 }
