@@ -165,9 +165,9 @@ public partial class ScreenBuilder
     {
         // As wide together as a row of two settings; "Last Attacks", the longest in most languages, gets the most
         // room, so it grows with the text size as the others do.
-        var third = new Vector2(260, 90);
+        var third = new Vector2(250, 90);
         MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), third),
                           DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), third),
-                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(386, 90)));
+                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(380, 90)));
     }
 }
