@@ -130,11 +130,13 @@ public partial class AppController
     public void DoAttackLater(float seconds)
     {
         isAttacking = true;
-        // Every game gets a new deck; an attack of a game since left or replaced is dropped.
+        // Every game gets a new deck; an attack of a game since left, given up (We Lost) or replaced is dropped:
+        // resolved on the defeat screen it could kill, and the next enemy's selection would bring the lost game
+        // back into play with its hand thrown away.
         var game = deck;
         Later(seconds, () =>
         {
-            try { if (deck == game && gameState != State.Lobby) DoAttack(); }
+            try { if (deck == game && gameState is not (State.Lobby or State.Defeat)) DoAttack(); }
             finally { isAttacking = false; }
         });
     }

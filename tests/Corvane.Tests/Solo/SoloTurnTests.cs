@@ -481,4 +481,21 @@ public class SoloTurnTests
         Assert.True(first.isDefeated);
         Assert.Equal("JH", t.C.discard.cards[^1].ToString()); // an overkill: the discard pile, not the deck
     }
+
+    [Fact]
+    public void A_play_still_resolving_when_the_game_is_given_up_neither_kills_nor_brings_the_game_back()
+    {
+        using var t = new SoloTable();
+        var jack = t.FightJackOf(Suit.Clubs);
+        jack.setHealth(5);
+        t.SetHand("5D", "2C");
+        t.Select("5D");
+        Assert.True(t.Confirm());
+        t.C.EndGame(); // the in-game menu, then We Lost while the attack and its draws are still due
+        t.C.LostGame();
+        t.App.RunSeconds(3);
+        Assert.Equal(State.Defeat, t.C.gameState);
+        Assert.Equal(5, jack.health);
+        Assert.Empty(t.C.GetDefeatedEnemies());
+    }
 }
