@@ -15,7 +15,8 @@ int views = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 3;
 int seed = args.Length > 2 && int.TryParse(args[2], out int s) ? s : 1;
 int hidden = args.Length > 3 && int.TryParse(args[3], out int h) ? h : 64;
 
-if (DeckDesigns.TrainingFonts.Concat(DeckDesigns.HeldOutFonts).Any(f => DeckFonts.Find(f) == null))
+// Looked for on disk before the designs' font lookup first runs (it is made once), so fonts installed here are used.
+if (!RealDecks.FontsInstalled(DeckDesigns.TrainingFonts.Concat(DeckDesigns.HeldOutFonts)))
     RealDecks.Install(RealDecks.FontPackages, Console.WriteLine);
 var missing = DeckDesigns.TrainingFonts.Concat(DeckDesigns.HeldOutFonts).Where(f => DeckFonts.Find(f) == null).ToList();
 if (missing.Count > 0) Console.WriteLine($"warning: fonts not installed, their designs fall back to Cardo: {string.Join(", ", missing)}");

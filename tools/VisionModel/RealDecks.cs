@@ -75,6 +75,15 @@ public static class RealDecks
     public static readonly string[] FontPackages =
         ["fonts-dejavu-core", "fonts-liberation2", "fonts-freefont-ttf", "fonts-urw-base35", "fonts-crosextra-carlito", "fonts-crosextra-caladea"];
 
+    /// <summary>Whether every one of these font files is among the system's fonts (Cardo comes with the program).</summary>
+    public static bool FontsInstalled(IEnumerable<string> files)
+    {
+        var found = Directory.Exists("/usr/share/fonts")
+            ? Directory.EnumerateFiles("/usr/share/fonts", "*.*", SearchOption.AllDirectories).Select(Path.GetFileName).ToHashSet(StringComparer.OrdinalIgnoreCase)
+            : [];
+        return files.Where(f => !f.StartsWith("Cardo", StringComparison.Ordinal)).All(found.Contains);
+    }
+
     /// <summary>Installs Debian packages through apt-get when run as root; otherwise says which to install.</summary>
     public static void Install(IReadOnlyList<string> packages, Action<string> say)
     {

@@ -8,8 +8,8 @@ using static Corvane.UI.AccessSettings;
 namespace Corvane.Screen;
 
 // The settings that let more people play, in the lobby's settings panel and in the in-game menu: speech,
-// colours, the deck, text size, motion and the two volume levels. Each button says its value and a touch moves
-// it on to the next one.
+// colours, the deck, text size, motion and the two volume levels (the levels stand beside the sound switches).
+// Each button says its value and a touch moves it on to the next one.
 public partial class ScreenBuilder
 {
     private static readonly Vector2 Wide = new(440, 90), Half = new(213, 90);
@@ -40,8 +40,6 @@ public partial class ScreenBuilder
             [Setting("DeckButton", panel, wide, DeckLabel, s => Flip(s, FourColourDeckKey))],
             [Setting("TextSizeButton", panel, small, s => T("Text {size}%", ("size", TextSize(s))), s => Cycle(s, TextSizeKey, TextSizes, TextSize(s))),
              Setting("MotionButton", panel, small, MotionLabel, s => Flip(s, ReducedMotionKey))],
-            [Setting("MusicLevelButton", panel, small, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
-             Setting("EffectsLevelButton", panel, small, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
         ], besideBack: language);
 
         var menu = app.endGameSection;
@@ -52,8 +50,8 @@ public partial class ScreenBuilder
              Setting("TextSizeButton", menu, size, s => T("Text size {size}%", ("size", TextSize(s))), s => Cycle(s, TextSizeKey, TextSizes, TextSize(s)))],
             [Setting("ColoursButton", menu, size, ColoursLabel, s => Flip(s, SafeColoursKey)),
              Setting("DeckButton", menu, size, DeckLabel, s => Flip(s, FourColourDeckKey))],
-            [Setting("MusicLevelButton", menu, size, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s))),
-             Setting("EffectsLevelButton", menu, size, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)))],
+            [menu.Find("MusicButton")!, MusicLevelSetting(menu, size)],
+            [menu.Find("SfxButton")!, EffectsLevelSetting(menu, size)],
             [Setting("MotionButton", menu, size, MotionLabel, s => Flip(s, ReducedMotionKey)),
              DarkButton("KeysButton", menu, T("Keys"), OpenKeys, size)],
         ]);
@@ -80,7 +78,8 @@ public partial class ScreenBuilder
             stack.Add(open);
             pages.AddToFirst([open]);
         }
-        var back = DarkButton("AccessBackButton", panel, T("Back"), () => pages.ShowPage(false), besideBack?.Size ?? buttonSize);
+        // Back to the first page shows its rows again, but a link with no address stays hidden.
+        var back = DarkButton("AccessBackButton", panel, T("Back"), () => { pages.ShowPage(false); app.ShowLinksWithAnAddress(); }, besideBack?.Size ?? buttonSize);
         foreach (var row in rows) stack.Add(row);
         View[] last = besideBack != null ? [besideBack, back] : [back];
         stack.Add(last);
@@ -103,6 +102,13 @@ public partial class ScreenBuilder
         hint.caption.Hide();
     }
 
+    /// <summary>The music and effects levels; each stands beside its sound's on/off switch.</summary>
+    private View MusicLevelSetting(View parent, Vector2 size) =>
+        Setting("MusicLevelButton", parent, size, s => T("Music {level}%", ("level", MusicLevel(s))), s => Cycle(s, MusicLevelKey, Levels, MusicLevel(s)));
+
+    private View EffectsLevelSetting(View parent, Vector2 size) =>
+        Setting("EffectsLevelButton", parent, size, s => T("Effects {level}%", ("level", EffectsLevel(s))), s => Cycle(s, EffectsLevelKey, Levels, EffectsLevel(s)));
+
     private static string ColoursLabel(ISettingsStore s) => SafeColours(s) ? T("Colours: Colour-safe") : T("Colours: Usual");
     private static string DeckLabel(ISettingsStore s) => FourColourDeck(s) ? T("Deck: Four colours") : T("Deck: Two colours");
     private static string MotionLabel(ISettingsStore s) => ReducedMotion(s) ? T("Motion: Reduced") : T("Motion: Full");
@@ -114,7 +120,8 @@ public partial class ScreenBuilder
     private View Setting(string name, View parent, Vector2 size, Func<ISettingsStore, string> label, Action<ISettingsStore> change)
     {
         var button = DarkButton(name, parent, label(stage.Settings), () => change(stage.Settings), size);
-        if (size.X < 300 && button.FindText() is { } text) text.FontSize = Math.Min(text.FontSize, 30);
+        // Small buttons get a smaller font, no smaller than stays readable on a very wide window.
+        if (size.X < 300 && button.FindText() is { } text) text.FontSize = Math.Min(text.FontSize, 32);
         button.AddBehaviour(new SettingButton(label));
         return button;
     }

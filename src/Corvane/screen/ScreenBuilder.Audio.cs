@@ -22,11 +22,11 @@ public partial class ScreenBuilder
         click.clickSource = stage.EffectSource(Corvane.Audio.Synth.SynthSounds.Click);
         stage.AnyClick += click.Click;
 
-        // The in-game menu carries the two switches as well as the lobby's settings panel.
+        // The in-game menu carries the two switches as well as the lobby's settings panel; they stand on its
+        // "Play for Everyone" page, each beside its level (see BuildAccess).
         var menu = app.endGameSection;
-        var music = DarkButton("MusicButton", menu, AudioController.MusicOnLabel, () => { }, new Vector2(400, 90));
-        var sfx = DarkButton("SfxButton", menu, AudioController.SfxOnLabel, () => { }, new Vector2(400, 90));
-        MenuRows(app).Add(music, sfx);
+        var music = DarkButton("MusicButton", menu, AudioController.MusicOnLabel, () => { }, new Vector2(460, 90));
+        var sfx = DarkButton("SfxButton", menu, AudioController.SfxOnLabel, () => { }, new Vector2(460, 90));
         BindSoundSwitches(music, sfx);
     }
 

@@ -69,19 +69,22 @@ public partial class ScreenBuilder
         var title = Label("Title", panel, T("Settings"), Vector3.Zero, 52, new Vector2(440, 70));
         title.Text!.Colour = Gold;
         var rows = panel.AddBehaviour(new RowStack { Title = title, Gap = 14, Padding = 28, MaxHeight = 700 });
-        var music = Button("MusicButton", panel, T("Music"), Vector2.Zero, () => { }, new Vector2(440, 90));
-        var sfx = Button("SfxButton", panel, T("Sound Effects"), Vector2.Zero, () => { }, new Vector2(440, 90));
-        rows.Add(music).Add(sfx);
+        // Two to a row, as wide as the "Play for Everyone" page, so the panel stays clear of the play buttons. Each
+        // sound's switch has its level beside it, so music is found in one place only.
+        var half = LobbySmall with { Y = 90 };
+        var whole = new Vector2(2 * half.X + 14, 90);
+        var music = Button("MusicButton", panel, T("Music"), Vector2.Zero, () => { }, half);
+        var sfx = Button("SfxButton", panel, T("Sound Effects"), Vector2.Zero, () => { }, half);
         BindSoundSwitches(music, sfx);
-        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, new Vector2(213, 90)),
-                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, new Vector2(213, 90)));
-        // Two to a row, so the panel stays clear of the play buttons.
+        rows.Add(music, MusicLevelSetting(panel, half)).Add(sfx, EffectsLevelSetting(panel, half));
+        rows.Add(DarkButton("RulesButton", panel, T("Rules"), () => { app.ToggleLobbySettings(); app.OpenRules(); }, half),
+                 DarkButton("CreditsButton", panel, T("Credits"), () => { app.ToggleLobbySettings(); app.OpenCredits(); }, half));
         var teach = BuildTeachCamera().GetBehaviour<TeachCameraFlow>()!;
-        var tutorial = DarkButton("TutorialButton", panel, T("Replay Tutorial"), () => app.RestartTutorial(), new Vector2(250, 90));
-        var teachButton = DarkButton("TeachButton", panel, T("Teach Camera"), () => { app.ToggleLobbySettings(); teach.Open(); }, new Vector2(250, 90));
+        var tutorial = DarkButton("TutorialButton", panel, T("Replay Tutorial"), () => app.RestartTutorial(), half);
+        var teachButton = DarkButton("TeachButton", panel, T("Teach Camera"), () => { app.ToggleLobbySettings(); teach.Open(); }, half);
         rows.Add(tutorial, teachButton);
-        rows.Add(DarkButton("BuyButton", panel, T("Get the Card Game"), () => app.BuyCorvaneLink(), new Vector2(440, 90)));
-        rows.Add(DarkButton("LearnButton", panel, T("Watch How to Play"), () => app.LearnCorvaneLink(), new Vector2(440, 90)));
+        rows.Add(DarkButton("BuyButton", panel, T("Get the Card Game"), () => app.BuyCorvaneLink(), whole));
+        rows.Add(DarkButton("LearnButton", panel, T("Watch How to Play"), () => app.LearnCorvaneLink(), whole));
     }
 
     private void BuildRules(View section)
@@ -160,8 +163,11 @@ public partial class ScreenBuilder
 
     private void BuildMenuExtras(View endGame)
     {
-        MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), new Vector2(252, 90)),
-                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), new Vector2(252, 90)),
-                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(252, 90)));
+        // As wide together as a row of two settings; "Last Attacks", the longest in most languages, gets the most
+        // room, so it grows with the text size as the others do.
+        var third = new Vector2(250, 90);
+        MenuRows(app).Add(DarkButton("RulesButton", endGame, T("Rules"), () => app.OpenRules(), third),
+                          DarkButton("TutorialButton", endGame, T("Tutorial"), () => app.RestartTutorial(), third),
+                          DarkButton("HistoryButton", endGame, T("Last Attacks"), () => app.ToggleHistory(), new Vector2(380, 90)));
     }
 }

@@ -75,7 +75,7 @@ public class LobbySettingsLayoutTests
         Dictionary<string, float> at100, at150;
         using (var app = OpenSettings(100, "en", everyonePage: true)) at100 = DrawnSizes(app);
         using (var app = OpenSettings(150, "en", everyonePage: true)) at150 = DrawnSizes(app);
-        foreach (var name in new[] { "SpeechRateButton", "SpeechVolumeButton", "MotionButton", "MusicLevelButton", "EffectsLevelButton", "LanguageButton" })
+        foreach (var name in new[] { "SpeechRateButton", "SpeechVolumeButton", "TextSizeButton", "MotionButton", "LanguageButton" })
         {
             string path = $"LobbySettingsSection/{name}/Label";
             Assert.True(at150[path] >= at100[path] * 1.1f - 0.01f, $"{path}: {at100[path]:0.0} at 100 %, {at150[path]:0.0} at 150 %");

@@ -418,6 +418,39 @@ public class MusicFollowsTheGameTests
 
 public class SoundSwitchButtonTests
 {
+    /// <summary>In the lobby's settings and in the menu, each sound's switch and its level are found on one page
+    /// only, side by side, and on no other page.</summary>
+    [Theory]
+    [InlineData("lobby")]
+    [InlineData("menu")]
+    public void EachSoundIsSetOnOnePageOnly(string where)
+    {
+        using var app = CorvaneApp.Create(new Corvane.Engine.MemorySettingsStore());
+        string section = where == "lobby" ? "LobbySettingsSection" : "EndGameSection";
+        if (where == "lobby") Assert.True(app.Tap("LobbySection/SettingsButton"));
+        else
+        {
+            Assert.True(app.Tap("LobbySection/PlayTableButton"));
+            app.RunSeconds(0.5f);
+            Assert.True(app.Tap("MenuSection/MenuButton"));
+        }
+        app.RunSeconds(0.5f);
+        var names = new[] { "MusicButton", "MusicLevelButton", "SfxButton", "EffectsLevelButton" };
+        string[] Shown() => names.Where(n => app.Get($"{section}/{n}").IsShownInHierarchy).ToArray();
+        var first = Shown();
+        // The lobby opens the settings' second page from its own "Play for Everyone" button.
+        Assert.True(app.Tap(where == "lobby" ? "LobbySection/AccessButton" : $"{section}/AccessButton"));
+        app.RunSeconds(0.5f);
+        var second = Shown();
+        Assert.True(first.Length == 0 && second.Length == 4 || first.Length == 4 && second.Length == 0,
+            $"first page: {string.Join(", ", first)}; second page: {string.Join(", ", second)}");
+        Assert.Single(app.Stage.Root.Find(section)!.Children, v => v.Name == "MusicButton");
+        Assert.Single(app.Stage.Root.Find(section)!.Children, v => v.Name == "MusicLevelButton");
+        // Side by side: the level on the switch's row.
+        foreach (var (sw, level) in new[] { ("MusicButton", "MusicLevelButton"), ("SfxButton", "EffectsLevelButton") })
+            Assert.Equal(app.Get($"{section}/{sw}").AnchoredPosition.Y, app.Get($"{section}/{level}").AnchoredPosition.Y, 1f);
+    }
+
     /// <summary>Each switch where a player finds it: the lobby's settings panel and the in-game menu.</summary>
     [Theory]
     [InlineData("lobby", "MusicButton", "musicOn", "MusicVolume", "Turn Music On")]
@@ -438,6 +471,7 @@ public class SoundSwitchButtonTests
             Assert.True(app.Tap("LobbySection/PlayTableButton"));
             app.RunSeconds(0.5f);
             Assert.True(app.Tap("MenuSection/MenuButton"));
+            Assert.True(app.Tap("EndGameSection/AccessButton"));
             Assert.True(app.Tap("EndGameSection/" + button));
         }
         Assert.Equal(0, settings.GetInt(key, 1));
