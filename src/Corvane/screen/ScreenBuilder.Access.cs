@@ -78,7 +78,8 @@ public partial class ScreenBuilder
             stack.Add(open);
             pages.AddToFirst([open]);
         }
-        var back = DarkButton("AccessBackButton", panel, T("Back"), () => pages.ShowPage(false), besideBack?.Size ?? buttonSize);
+        // Back to the first page shows its rows again, but a link with no address stays hidden.
+        var back = DarkButton("AccessBackButton", panel, T("Back"), () => { pages.ShowPage(false); app.ShowLinksWithAnAddress(); }, besideBack?.Size ?? buttonSize);
         foreach (var row in rows) stack.Add(row);
         View[] last = besideBack != null ? [besideBack, back] : [back];
         stack.Add(last);

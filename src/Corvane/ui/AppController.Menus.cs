@@ -29,7 +29,7 @@ public partial class AppController
     }
 
     /// <summary>A link whose address is still a placeholder leads nowhere, so its button is not shown.</summary>
-    private void ShowLinksWithAnAddress()
+    public void ShowLinksWithAnAddress()
     {
         lobbySettingsSection.Find("BuyButton")?.SetShown(!OutsideLinks.IsPlaceholder(links.ShopAddress));
         lobbySettingsSection.Find("LearnButton")?.SetShown(!OutsideLinks.IsPlaceholder(links.VideoAddress));

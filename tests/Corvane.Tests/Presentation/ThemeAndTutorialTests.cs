@@ -237,6 +237,14 @@ public class ThemeAndTutorialTests
         Assert.True(app.Tap("LobbySection/SettingsButton"));
         Assert.False(app.Get("LobbySettingsSection/BuyButton").IsShown);
         Assert.False(app.Get("LobbySettingsSection/LearnButton").IsShown);
+        // Nor when the player comes back from the "Play for Everyone" page.
+        Assert.True(app.Tap("LobbySection/AccessButton"));
+        app.Step();
+        Assert.True(app.Tap("LobbySettingsSection/AccessBackButton"));
+        app.Step();
+        Assert.True(app.Get("LobbySettingsSection/RulesButton").IsShown);
+        Assert.False(app.Get("LobbySettingsSection/BuyButton").IsShown);
+        Assert.False(app.Get("LobbySettingsSection/LearnButton").IsShown);
         c.OpenCredits();
         app.Step();
         Assert.False(app.Get("CreditsSection/PemberlowButton").IsShown);
