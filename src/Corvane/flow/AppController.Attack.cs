@@ -283,6 +283,7 @@ public partial class AppController
             currentEnemy.setHealth(lastEnemyHealth);
             SetUndoAvailable(false);
             RemoveLastFromHistory();
+            if (undoIsSwitch) spadeValueInPlay = spadeValueBeforeSwitch;
             undoIsSwitch = false;
             lastAttackCards = new List<Card>();
             Log.Info(undone);

@@ -73,6 +73,9 @@ public partial class AppController
         lastAttackCards = new List<Card>();
         lastAttackEnemy = to;
         undoIsSwitch = true;
+        // The spades were played against the enemy left: the jester must not settle them against the new one.
+        spadeValueBeforeSwitch = spadeValueInPlay;
+        spadeValueInPlay = 0;
         keeper?.EnemySwitched();
         Log.Info($"Switched from the {from.GetName()} to the {to.GetName()}.");
         AddHistoryLine(T("Switched from the {from} to the {to}", ("from", from.GetName()), ("to", to.GetName())));

@@ -89,6 +89,8 @@ public partial class AppController : Behaviour
     /// <summary>Whether undo is offered now (<see cref="SetUndoAvailable"/>; the Undo button shows it).</summary>
     public bool undoAvailable;
     public int spadeValueInPlay;
+    /// <summary>The spades of the fight left by the last switch of enemy, given back if undo takes the switch back.</summary>
+    public int spadeValueBeforeSwitch;
     public bool waitingForTimer;
     public float timeSinceLastStat;
     public bool enemyHealthTickingDown;

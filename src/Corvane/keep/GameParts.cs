@@ -79,18 +79,21 @@ internal static class GameParts
         new("undo takes back", (c, s) =>
             {
                 s.UndoSwitch = c.undoIsSwitch;
+                s.SpadeValueBeforeSwitch = c.spadeValueBeforeSwitch;
                 s.LastAttack = GameSnapshot.Codes(c.lastAttackCards.Where(card => !card.isJester));
                 s.LastAttackEnemy = IndexOf(c, c.lastAttackEnemy);
             },
             (s, c) =>
             {
                 c.undoIsSwitch = s.UndoSwitch;
+                c.spadeValueBeforeSwitch = s.SpadeValueBeforeSwitch;
                 c.lastAttackCards = GameSnapshot.Cards(s.LastAttack).ToList();
                 c.lastAttackEnemy = EnemyAt(c, s.LastAttackEnemy);
             },
             (AppController c, GameProgress? _, ref HashCode h) =>
             {
                 h.Add(c.undoIsSwitch);
+                h.Add(c.spadeValueBeforeSwitch);
                 h.Add(c.lastAttackEnemy);
                 foreach (var card in c.lastAttackCards) h.Add(card);
             }),

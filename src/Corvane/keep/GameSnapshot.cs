@@ -31,6 +31,7 @@ public sealed class GameSnapshot
     public int LastEnemyAttack { get; set; }
     /// <summary>Undo takes back a switch of enemy (to <see cref="LastAttackEnemy"/>), not an attack.</summary>
     public bool UndoSwitch { get; set; }
+    public int SpadeValueBeforeSwitch { get; set; }
     /// <summary>The cards of the attack undo would take back, and the enemy it was made against.</summary>
     public List<string> LastAttack { get; set; } = new();
     public int? LastAttackEnemy { get; set; }

@@ -36,8 +36,8 @@ public static class SavedGameValues
             var enemy = Roster[e.Name];
             int health = enemy.GetInitialHealth();
             if (e.Health > health || e.Health < FarBelowZero) return $"{e.Name} has health {e.Health} (at most {health})";
-            // Switching the jester off against the Spades enemy gives back the shield in play, which can take its
-            // attack above its own (and a table may leave one enemy for another mid-fight): only absurd values are refused.
+            // Undo gives back an attack's health and attack but the spades stay remembered, so switching the jester
+            // off against the Spades enemy afterwards takes its attack above its own: only absurd values are refused.
             if (e.Attack is > -FarBelowZero or < FarBelowZero) return $"{e.Name} has attack {e.Attack}";
             // Only the enemy whose defeat is pending stands with no health left.
             bool falling = e == current && s.DefeatPending;
@@ -48,6 +48,7 @@ public static class SavedGameValues
         if (s.LastEnemyHealth is > KING_HEALTH or < FarBelowZero || s.LastEnemyAttack is > -FarBelowZero or < FarBelowZero)
             return $"the attack before its last was against health {s.LastEnemyHealth} and attack {s.LastEnemyAttack}";
         if (s.SpadeValueInPlay is < 0 or > -FarBelowZero) return $"its shield in play is {s.SpadeValueInPlay}";
+        if (s.SpadeValueBeforeSwitch is < 0 or > -FarBelowZero) return $"its shield before the switch is {s.SpadeValueBeforeSwitch}";
         if (s.Progress.ExactKills is < 0 or > 12 || s.Progress.AttacksByPicker < 0 || s.Progress.AttacksByKeyboard < 0
             || s.Progress.AttacksByCamera < 0 || s.Progress.PlayedSeconds < 0 || double.IsNaN(s.Progress.PlayedSeconds))
             return "its statistics count below zero";

@@ -146,6 +146,21 @@ public class AttackTests
     }
 
     [Fact]
+    public void Undo_keeps_the_spades_remembered_so_the_jester_switched_off_afterwards_raises_the_spade_enemy_above_its_own()
+    {
+        using var app = TableGameAgainst(Suit.Spades);
+        var c = app.Controller;
+        c.SelectJester();
+        Attack(app, Cards("5S"));
+        Assert.Equal(5, c.currentEnemy!.attack);
+        c.UndoAttack();
+        Assert.Equal((10, 5), (c.currentEnemy.attack, c.spadeValueInPlay));
+        app.RunSeconds(1.1f); // the switch is locked while it slides on
+        c.SelectJester();
+        Assert.Equal(15, c.currentEnemy.attack);
+    }
+
+    [Fact]
     public void The_jester_switch_changes_no_number_against_other_suits()
     {
         using var app = TableGameAgainst(Suit.Clubs);

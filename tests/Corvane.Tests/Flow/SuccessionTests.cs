@@ -87,6 +87,32 @@ public class SuccessionTests
     }
 
     [Fact]
+    public void Spades_played_against_one_enemy_are_not_given_to_the_spade_enemy_switched_to_and_undo_brings_them_back()
+    {
+        using var app = TableGameAgainst(Suit.Clubs);
+        var c = app.Controller;
+        var clubs = c.currentEnemy!;
+        var spade = Enemy(app, EnemyType.Juggernaut, Suit.Spades);
+        c.SelectJester();                                  // on against the Jack of Clubs: no number changes
+        Attack(app, C("5", Suit.Spades));
+        Assert.Equal((5, 5), (clubs.attack, c.spadeValueInPlay));
+        app.RunSeconds(0.8f);
+
+        Assert.True(app.Tap(spade.View.Find("Portrait")!));
+        app.PressKey("Enter");
+        Assert.Same(spade, c.currentEnemy);
+        Assert.Equal(0, c.spadeValueInPlay);
+        app.RunSeconds(1.1f);                              // the switch is locked while it slides on
+        c.SelectJester();                                  // off against the Jack of Spades: it held no shield
+        Assert.False(c.jesterPlayed.IsActive());
+        Assert.Equal(10, spade.attack);
+
+        Assert.True(app.Tap("MenuSection/UndoButton"));
+        Assert.Same(clubs, c.currentEnemy);
+        Assert.Equal((5, 5), (clubs.attack, c.spadeValueInPlay));
+    }
+
+    [Fact]
     public void An_enemy_not_yet_fought_is_switched_at_once_by_its_digit_and_the_switch_survives_a_save()
     {
         using var kept = new Corvane.Tests.Keep.Kept();
