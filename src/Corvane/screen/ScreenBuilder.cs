@@ -198,6 +198,7 @@ public partial class ScreenBuilder
         off.Outline = new Outline { Colour = Gold, Thickness = 2 };
         jesterView.MakeButton(() => app.SelectJester());
         app.jesterPlayed = jesterView.AddBehaviour(new Toggle(on, off));
+        app.jesterPlayed.Keep(() => app.Game.JesterOn, value => app.Game.JesterOn = value);
         app.jesterPlayed.Set(false);
         return section;
     }
