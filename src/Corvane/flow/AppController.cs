@@ -14,7 +14,7 @@ namespace Corvane.Flow;
 /// first). It owns the game state, the castle of twelve enemies, the cards of the attack being entered and
 /// the solo piles. Each concern lives in its own file of this partial class, in the folder of its subsystem.
 /// </summary>
-public partial class AppController : Behaviour
+public partial class AppController : Behaviour, IGameSoundState
 {
 
     public enum State { Lobby = 0, SelectEnemy = 1, Play = 2, SelectCard = 3, CommitAttack = 4, Ending = 5, Finish = 6, Defeat = 7 }
@@ -140,6 +140,13 @@ public partial class AppController : Behaviour
         CheckRulesAndCreditsVisible();
         HideLobbyHintsOnTouch();
     }
+
+    bool IGameSoundState.SoloGameOn => isSoloGame && gameState != State.Lobby;
+
+    // While the next enemy is chosen the layers stay as they are, but a game's start is against a Jack.
+    Rank? IGameSoundState.BattleRank =>
+        gameState != State.SelectEnemy ? currentEnemy?.Kind ?? Rank.Jack
+        : GetDefeatedEnemies().Count > 0 ? null : Rank.Jack;
 
     public Enemy? GetCurrentEnemy() => currentEnemy;
     public bool IsDefeating() => isDefeating;

@@ -43,6 +43,9 @@ public partial class ScreenBuilder
     /// </summary>
     public const float MinTextSize = 32;
 
+    /// <summary>The screen's look for a page built on the keyboard side (the keys page).</summary>
+    public static Host.PageLook PageLook => new(Gold, Ink, PanelColour, DarkButtonColour, MinTextSize, Button);
+
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
     private readonly Stage stage;
