@@ -35,10 +35,10 @@ public partial class AppController
         var enemy = currentEnemy;
         attacksResolved++;
         lastDefeatedEnemy = null;
-        lastEnemyAttack = enemy.attack;
+        Game.LastEnemyAttack = enemy.attack;
         lastEnemyHealth = enemy.health;
-        lastAttackCards = cardplays.ToList();
-        lastAttackEnemy = enemy;
+        Game.LastAttackCards = cardplays.ToList();
+        Game.LastAttackEnemy = enemy;
         undoIsSwitch = false;
 
         var effect = AttackEffectNow();
@@ -48,7 +48,7 @@ public partial class AppController
 
         if (shield > 0)
         {
-            enemy.setAttack(lastEnemyAttack - shield);
+            enemy.setAttack(Game.LastEnemyAttack - shield);
             FlyLostAmount(enemyShowAttack, shield, attackLostFlight);
         }
         if (damage > 0)
@@ -110,7 +110,7 @@ public partial class AppController
             exactBannerWaiting = true;
             if (enemyShowHealth.GetNumber() <= 0) ShowExactBanner();
         }
-        AddToHistory(enemy, lastAttackCards, damage, shield, enemy.health <= 0, damage >= 1 && damage == lastEnemyHealth);
+        AddToHistory(enemy, Game.LastAttackCards, damage, shield, enemy.health <= 0, damage >= 1 && damage == lastEnemyHealth);
         if (outcome != null) AttackResolved?.Invoke(outcome);
     }
 
@@ -279,13 +279,13 @@ public partial class AppController
                 currentEnemy.Select();
                 ShowHideEnemies();
             }
-            currentEnemy.setAttack(lastEnemyAttack);
+            currentEnemy.setAttack(Game.LastEnemyAttack);
             currentEnemy.setHealth(lastEnemyHealth);
             SetUndoAvailable(false);
             RemoveLastFromHistory();
-            if (undoIsSwitch) spadeValueInPlay = spadeValueBeforeSwitch;
+            if (undoIsSwitch) spadeValueInPlay = Game.SpadeValueBeforeSwitch;
             undoIsSwitch = false;
-            lastAttackCards = new List<Card>();
+            Game.LastAttackCards = new List<Card>();
             Log.Info(undone);
             SetGameState(State.Play);
             ShowGameNote(undone);
@@ -297,12 +297,12 @@ public partial class AppController
     /// <summary>"Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", or the switch undone.</summary>
     public string UndoneText()
     {
-        if (undoIsSwitch && lastDefeatedEnemy != null && lastAttackEnemy != null)
-            return T("Undid the switch to the {to}: back to the {from}", ("to", lastAttackEnemy.GetName()), ("from", lastDefeatedEnemy.GetName()));
-        if (lastAttackEnemy == null) return T("Undid the last attack");
-        return lastAttackCards.Count == 0
-            ? T("Undid the defeat of the {enemy}", ("enemy", lastAttackEnemy.GetName()))
-            : T("Undid {cards} against the {enemy}", ("cards", CardList(lastAttackCards)), ("enemy", lastAttackEnemy.GetName()));
+        if (undoIsSwitch && lastDefeatedEnemy != null && Game.LastAttackEnemy != null)
+            return T("Undid the switch to the {to}: back to the {from}", ("to", Game.LastAttackEnemy.GetName()), ("from", lastDefeatedEnemy.GetName()));
+        if (Game.LastAttackEnemy == null) return T("Undid the last attack");
+        return Game.LastAttackCards.Count == 0
+            ? T("Undid the defeat of the {enemy}", ("enemy", Game.LastAttackEnemy.GetName()))
+            : T("Undid {cards} against the {enemy}", ("cards", CardList(Game.LastAttackCards)), ("enemy", Game.LastAttackEnemy.GetName()));
     }
 
     /// <summary>"7 of Spades", "7 of Spades and Ace of Hearts", "2, 2 and 2 of ..." as words.</summary>

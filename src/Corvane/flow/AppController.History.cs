@@ -13,7 +13,7 @@ public partial class AppController
     public const float HISTORY_TOP = 250;
 
     /// <summary>The last attacks of this game, oldest first, as lines of words.</summary>
-    public List<string> attackHistory = new();
+    public List<string> attackHistory { get => Game.History; set => Game.History = value; }
     /// <summary>The note over the fight; bound when the screen is built.</summary>
     public View? gameNote;
     /// <summary>The menu's page of the last attacks ("Lines" holds the text); bound when the screen is built.</summary>

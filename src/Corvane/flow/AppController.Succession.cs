@@ -69,12 +69,12 @@ public partial class AppController
         UpdatePlaySection();
         lastDefeatedEnemy = from;
         lastEnemyHealth = from.health;
-        lastEnemyAttack = from.attack;
-        lastAttackCards = new List<Card>();
-        lastAttackEnemy = to;
+        Game.LastEnemyAttack = from.attack;
+        Game.LastAttackCards = new List<Card>();
+        Game.LastAttackEnemy = to;
         undoIsSwitch = true;
         // The spades were played against the enemy left: the jester must not settle them against the new one.
-        spadeValueBeforeSwitch = spadeValueInPlay;
+        Game.SpadeValueBeforeSwitch = spadeValueInPlay;
         spadeValueInPlay = 0;
         keeper?.EnemySwitched();
         Log.Info($"Switched from the {from.GetName()} to the {to.GetName()}.");
@@ -93,7 +93,7 @@ public partial class AppController
     {
         if (isDefeating || currentEnemy == null) return;
         Declared?.Invoke(currentEnemy);
-        lastEnemyAttack = currentEnemy.attack;
+        Game.LastEnemyAttack = currentEnemy.attack;
         lastEnemyHealth = currentEnemy.health;
         DoDefeatEnemy();
         cardplays = new List<Card>();

@@ -1,5 +1,6 @@
 using Corvane.Flow;
 using Corvane.Keep;
+using Corvane.Model;
 using Corvane.Tests.Solo;
 using static Corvane.Flow.AppController;
 
@@ -45,6 +46,44 @@ public class GamePartsTests
         string saved = GameSnapshot.Capture(t.C, progress).ToJson();
         if (part == "statistics") progress.ExactKills++;
         else Changes[part](t.C);
+        Assert.NotEqual(before, GameParts.Fingerprint(t.C, progress));
+        Assert.NotEqual(saved, GameSnapshot.Capture(t.C, progress).ToJson());
+    }
+
+    /// <summary>What the game's state holds that a save leaves out on purpose: a saved game comes back as the game
+    /// under an attack being entered, not the picker.</summary>
+    private static readonly string[] NotSaved = [nameof(GameState.Entered), nameof(GameState.EnteredSuit)];
+
+    public static TheoryData<string> StateFields =>
+        new(typeof(GameState).GetFields().Select(f => f.Name).Except(NotSaved));
+
+    [Theory]
+    [MemberData(nameof(StateFields))]
+    public void Every_field_of_the_game_state_is_saved_and_watched(string name)
+    {
+        using var t = new SoloTable();
+        t.FightJackOf(Suit.Clubs);
+        var progress = new GameProgress();
+        var game = t.C.Game;
+        int before = GameParts.Fingerprint(t.C, progress);
+        string saved = GameSnapshot.Capture(t.C, progress).ToJson();
+        var field = typeof(GameState).GetField(name)!;
+        var other = game.Enemies.First(e => e != game.Current && !e.isDefeated);
+        object? value = field.GetValue(game);
+        switch (value)
+        {
+            case bool b: field.SetValue(game, !b); break;
+            case int i: field.SetValue(game, i + 3); break;
+            case Suit suit: field.SetValue(game, suit == Suit.Hearts ? Suit.Diamonds : Suit.Hearts); break;
+            case bool[] marks: marks[0] = !marks[0]; break;
+            case List<string> lines: lines.Add("a line"); break;
+            case List<Card> cards: cards.Add(new Card("7", Suit.Spades, false)); break;
+            case List<Enemy> enemies: enemies[5].attack -= 3; break;
+            case Pile pile: pile.cards.Add(game.Deck!.cards[^1]); break;
+            case null when field.FieldType == typeof(Enemy): field.SetValue(game, other); break;
+            case Enemy: field.SetValue(game, other); break;
+            default: throw new InvalidOperationException($"no change is known for {name} ({field.FieldType.Name})");
+        }
         Assert.NotEqual(before, GameParts.Fingerprint(t.C, progress));
         Assert.NotEqual(saved, GameSnapshot.Capture(t.C, progress).ToJson());
     }
