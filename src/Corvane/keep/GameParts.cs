@@ -117,7 +117,7 @@ internal static class GameParts
         new("tutorials", (c, s) =>
             {
                 s.TutorialStep = c.GetTutorialStep();
-                s.SoloTutorialStep = c.GetSoloTutorialStep();
+                s.SoloTutorialStep = c.SoloTutorialStepReached();
                 s.WaitingToStartSoloTutorial = c.Game.WaitingToStartSoloTutorial;
             },
             (s, c) =>
@@ -129,7 +129,7 @@ internal static class GameParts
             (AppController c, GameProgress? _, ref HashCode h) =>
             {
                 h.Add(c.GetTutorialStep());
-                h.Add(c.GetSoloTutorialStep());
+                h.Add(c.SoloTutorialStepReached());
                 h.Add(c.Game.WaitingToStartSoloTutorial);
             }),
         new("solo cards", SaveSoloCards, RestoreSoloCards, HashSoloCards),

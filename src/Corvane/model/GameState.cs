@@ -29,6 +29,9 @@ public sealed class GameState
     public Suit Theme = Suit.Spades;
     /// <summary>The menu restarted the solo tutorial; it begins once the hand is ready.</summary>
     public bool WaitingToStartSoloTutorial;
+    /// <summary>One past the last solo tutorial step shown in this game. The settings store it a moment later (so
+    /// that the next step does not follow in the same moment); a game left in between keeps it from here.</summary>
+    public int SoloTutorialShown;
     /// <summary>The last attacks of this game, oldest first, as lines of words.</summary>
     public List<string> History = new();
 

@@ -50,9 +50,7 @@ public class CutOffTests
         }
         a.RunSeconds(4);
         Assert.Null(Corvane.Reliability.CardCheck.Fault(a.Controller));
-        // The tutorials' steps are left out: one advanced by a deferred step after the save is not taken up
-        // again (the program's settings keep the step in any case).
-        return System.Text.RegularExpressions.Regex.Replace(Game(a), "\"SoloTutorialStep\":\\d+", "");
+        return Game(a);
     }
 
     public static TheoryData<Move, double> Moments => new()
