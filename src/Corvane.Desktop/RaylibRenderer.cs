@@ -16,9 +16,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How long a frame may spend uploading pictures that finished loading (at least one goes up).</summary>
     private const double UploadBudgetMs = 1.5;
 
+    private readonly AtlasPages _pages = new();
     private readonly PictureCache _pictures;
     private readonly Dictionary<string, Texture2D> _live = new();
     private readonly FontLadder _fonts;
+    private bool _disposed;
     private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
     private readonly DrawList _list = new();
     private readonly DrawList _shown = new();
@@ -35,8 +37,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null; called on loader threads.</param>
     public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Log log, Func<string, byte[]?>? redrawPng = null)
     {
-        _pictures = new PictureCache(loadPng, log, redrawPng: redrawPng);
-        _fonts = new FontLadder(fontFolder, log);
+        _pictures = new PictureCache(loadPng, log, _pages, redrawPng: redrawPng);
+        _fonts = new FontLadder(fontFolder, log, _pages);
     }
 
     public CanvasFit Box { get; set; } = CanvasFit.For(1920, 1080);
@@ -57,14 +59,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_white.Id == 0)
             _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shapes = _pictures.White();
+        _shapes = _pages.White();
         _pictures.Scale = Box.Scale;
-        // A large font size is several megabytes for the driver to take in: one strip of it a frame.
-        bool fonts = _fonts.Upload(stripBytes: 1 << 20);
-        UploadedThisFrame = (fonts ? 1 : 0) + (fonts ? 0 : _pictures.Upload(UploadBudgetMs));
+        _fonts.TakeMade();
+        UploadedThisFrame = _fonts.UploadGlyphs() + _pictures.Upload(UploadBudgetMs);
     }
 
-    /// <summary>How many pictures went up to the GPU at the start of this frame.</summary>
+    /// <summary>How many pictures and glyphs went up to the GPU this frame.</summary>
     public int UploadedThisFrame { get; private set; }
 
     /// <summary>Builds the frame's quads. With <paramref name="waitForPictures"/> (the first frame, a screenshot)
@@ -104,9 +105,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Hands the built frame to raylib (call inside the drawing and scissor).</summary>
     public void Submit()
     {
+        // Glyphs drawn for the first time were given their places while building: their pixels go up first.
+        UploadedThisFrame += _fonts.UploadGlyphs();
         (_batch ??= new QuadBatch()).Draw(_list.Quads);
         _shown.CopyFrom(_list);
         _presented = true;
+        // A frame that showed nothing new is where the next atlas page is made, if one will soon be needed.
+        if (UploadedThisFrame == 0) _pages.MakeSpare();
     }
 
     /// <summary>Whether the frame built last draws anything other than the frame shown last.</summary>
@@ -449,20 +454,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Glyphs(GlyphFont font, ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector2 across, Vector2 down,
         Vector2 at, float scale, Color colour)
     {
-        var tex = font.Texture;
-        float iw = 1f / tex.Width, ih = 1f / tex.Height;
         foreach (ref readonly var g in glyphs)
         {
+            ref readonly var slot = ref font.Slot(g.Index);
+            if (slot.Texture == 0) continue;
             float x0 = at.X + g.X * scale, y0 = at.Y + g.Y * scale;
             float x1 = x0 + g.Width * scale, y1 = y0 + g.Height * scale;
-            var s = g.Source;
-            float u0 = s.X * iw, v0 = s.Y * ih, u1 = (s.X + s.Width) * iw, v1 = (s.Y + s.Height) * ih;
+            float u0 = slot.U0, v0 = slot.V0, u1 = slot.U1, v1 = slot.V1;
             var tl = origin + across * x0 + down * y0;
             var bl = origin + across * x0 + down * y1;
             var br = origin + across * x1 + down * y1;
             var tr = origin + across * x1 + down * y0;
             ref var q = ref _list.Add();
-            q.Texture = tex.Id;
+            q.Texture = slot.Texture;
             q.A = new DrawVertex(tl.X, tl.Y, u0, v0, colour);
             q.B = new DrawVertex(bl.X, bl.Y, u0, v1, colour);
             q.C = new DrawVertex(br.X, br.Y, u1, v1, colour);
@@ -481,19 +485,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         texture = default;
         if (id == _white.Id) { texture = _white; return true; }
-        foreach (var f in _fonts.Loaded) if (f.Texture.Id == id) { texture = f.Texture; return true; }
+        foreach (var f in _fonts.Loaded) if (f.OwnTexture && f.Font.Texture.Id == id) { texture = f.Font.Texture; return true; }
         foreach (var t in _live.Values) if (t.Id == id) { texture = t; return true; }
         foreach (var t in _pictures.Textures) if (t.Id == id) { texture = t; return true; }
         return false;
     }
 
+    /// <summary>Frees the textures, fonts and batch while the window's GL context is still there. Once only: the
+    /// program disposes the renderer before it closes the window, and a second pass after that would hand freed or
+    /// half-uploaded textures to a driver that is gone (a segmentation fault at exit).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _batch?.Dispose();
         _batch = null;
         _pictures.Dispose();
         foreach (var t in _live.Values) Raylib.UnloadTexture(t);
         _live.Clear();
         _fonts.Dispose();
+        _pages.Dispose();
     }
 }
