@@ -370,6 +370,7 @@ public sealed class PictureCache : IDisposable
         foreach (var t in _workers) t.Join(10_000);
         while (_finished.TryDequeue(out var f)) f.Prepared?.Dispose();
         if (_uploading is { } up) { up.Prepared?.Dispose(); Raylib.UnloadTexture(up.Texture); }
+        _uploading = null;
         foreach (var p in _pictures.Values) if (p.Ready && !p.InAtlas) Raylib.UnloadTexture(p.Texture);
         _pictures.Clear();
     }

@@ -44,8 +44,6 @@ public static class Program
 
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);
-        // A single published file unpacks its native libraries before anything draws.
-        NativeLibraries.Prepare(version, log);
         if (options.InstallDesktopEntry)
             return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), console);
 

@@ -22,6 +22,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly PictureCache _pictures;
     private readonly Dictionary<string, Texture2D> _live = new();
     private readonly FontLadder _fonts;
+    private bool _disposed;
     private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
     private readonly DrawList _list = new();
     private readonly DrawList _shown = new();
@@ -506,8 +507,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return false;
     }
 
+    /// <summary>Frees the textures, fonts and batch while the window's GL context is still there. Once only: the
+    /// program disposes the renderer before it closes the window, and a second pass after that would hand freed or
+    /// half-uploaded textures to a driver that is gone (a segmentation fault at exit).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _batch?.Dispose();
         _batch = null;
         _pictures.Dispose();

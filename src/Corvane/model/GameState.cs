@@ -34,6 +34,9 @@ public sealed class GameState
     public int SoloTutorialShown;
     /// <summary>The last attacks of this game, oldest first, as lines of words.</summary>
     public List<string> History = new();
+    /// <summary>The statistics so far, kept by the game keeper: null while no game is kept (without a keeper, or
+    /// once the game has ended).</summary>
+    public GameProgress? Progress;
 
     // ---- undo ----
     /// <summary>Whether undo is offered now.</summary>
