@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
@@ -97,6 +98,7 @@ public sealed unsafe class GlyphFont
 
     /// <summary>Where a glyph is drawn from; a glyph drawn for the first time is given its place on a page now
     /// (its pixels go up before the frame is drawn). A texture id of 0 means it could not be placed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ref readonly GlyphSlot Slot(int index)
     {
         ref var slot = ref _slots[index];

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Corvane.Engine;
 using Raylib_cs;
 
@@ -109,6 +110,7 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>Notes that a picture is drawn this frame at about this many window pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Need(Picture p, float width, float height)
     {
         if (p.NeedFrame != _frame) { p.NeedFrame = _frame; p.NeedWidth = 0; p.NeedHeight = 0; _needed.Add(p); }
@@ -118,6 +120,7 @@ public sealed class PictureCache : IDisposable
 
     /// <summary>Asks for the pictures needed this frame that are missing or too coarse; <paramref name="urgent"/>
     /// ones go to the front of the queue.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RequestNeeded(Func<Picture, bool> urgent)
     {
         foreach (var p in _needed)

@@ -10,6 +10,8 @@ namespace Corvane.Desktop;
 /// as feathered rounded polygons, text from a ladder of font sizes so glyphs are never blown up. Every corner
 /// goes through the view's world matrix and then the canvas fit, so rotation and scale are exact.
 /// A frame is first built as a list of quads (our code), then handed to raylib's batch in one pass.
+/// What runs for every view of every frame is compiled optimised on first use (AggressiveOptimization): left to
+/// the runtime's tiers it ran unoptimised, and then instrumented, through the first minutes of play.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -70,6 +72,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Builds the frame's quads. With <paramref name="waitForPictures"/> (the first frame, a screenshot)
     /// it waits for every visible picture instead of drawing the frame without the ones still loading.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(Stage stage, bool waitForPictures = false)
     {
         for (int attempt = 0; ; attempt++)
@@ -156,6 +159,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Corvane.Screen.ScreenBuilder.HandCardSize);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(View view, Matrix3x2 world, float alpha)
     {
         var toWindow = world * Box.Matrix;
@@ -210,6 +214,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private enum Look { Normal, Hovered, Disabled }
 
     /// <summary>How the nearest button at or above this view wants to look.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Look ButtonLook(View view)
     {
         for (var v = view; v != null; v = v.Parent)
@@ -224,6 +229,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private static Rgba Lighten(Rgba c, float amount) =>
         new(c.R + (1 - c.R) * amount, c.G + (1 - c.G) * amount, c.B + (1 - c.B) * amount, c.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color ToColor(Rgba c)
     {
         c = c.Clamped();
@@ -264,6 +270,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Action<uint>? _liveReleased;
 
     /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Picture PictureFor(string path)
     {
         // The webcam's picture is put in by the camera; until its first frame there is nothing to miss.
@@ -274,6 +281,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Whether the window's whole canvas lies inside this quad.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CoversCanvas(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
     {
         float x0 = Box.OffsetX, y0 = Box.OffsetY, x1 = x0 + Box.Width, y1 = y0 + Box.Height;
@@ -283,6 +291,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Queues a picture's quad if it is on the GPU; returns whether it drew.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool DrawPicture(Picture picture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color colour, bool hovered, Rgba tint)
     {
         if (picture.Failed) return false;
@@ -314,6 +323,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A texture region (<paramref name="uv"/>: left, top, right, bottom) over the view's rectangle; a margin
     /// of <paramref name="pad"/> texels around the picture is drawn outside the rectangle, so its transparent
     /// edge fades the picture out smoothly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTexturedQuad(uint texture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color c,
         int pad, int regionWidth, int regionHeight, Vector4 uv, bool additive)
     {
@@ -347,6 +357,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return [.. points[..n]];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawFill(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, Rgba colour)
     {
         var c = ToColor(colour);
@@ -357,6 +368,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ShapeQuads.Fill(_list, _shapes.Texture, points[..n], c, new Vector2(_shapes.U, _shapes.V));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawRing(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, float thickness, Rgba colour)
     {
         var c = ToColor(colour);
@@ -380,6 +392,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- text ----------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawText(TextLabel label, Matrix3x2 toWindow, Vector2 min, Vector2 size, Rgba tint)
     {
         // Pixels per layout unit and the on-screen direction of the text's x axis.
@@ -433,6 +446,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>How far the label grows towards the player's text size inside its box, worked out in canvas
     /// units once for each text and box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Growth(TextLabel label, Vector2 box)
     {
         if (_growth.TryGetValue(label, out var fit) && fit.Text == label.Value && fit.FontSize == label.FontSize &&
@@ -443,6 +457,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return factor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private LabelLayout Layout(TextLabel label, GlyphFont font, float wrapWidth)
     {
         if (_layouts.TryGetValue(label, out var cached) && cached.Fits(font, label.Value, wrapWidth)) return cached;
@@ -451,6 +466,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return layout;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Glyphs(GlyphFont font, ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector2 across, Vector2 down,
         Vector2 at, float scale, Color colour)
     {
