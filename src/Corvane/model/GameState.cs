@@ -2,7 +2,8 @@ namespace Corvane.Model;
 
 /// <summary>
 /// Everything one game is, in one place: the castle, the enemy fought, the jester switch and the spades in play,
-/// what undo takes back, the attack being entered, the solo piles, hand and jesters. A new game is a new state
+/// what undo takes back, the attack being entered, the solo piles, hand and jesters, the tutorial step shown and the
+/// statistics so far. A new game is a new state
 /// (its starting values are the ones written here); a save is written from it and a resumed game is read back into
 /// it, and the screen shows it. The twelve enemies are the same objects from game to game (their views are bound
 /// once), each reverted to its numbers when a game begins.
