@@ -139,6 +139,12 @@ public sealed class FontLadder : IDisposable
         }
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, key.Size, GlyphPadding, 0);
+        // The glyphs' own pictures are in the atlas now; only their measures are used from here on.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         return new Baked(key, (nint)glyphs, (nint)recs, atlas);
     }
 
