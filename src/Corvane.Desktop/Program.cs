@@ -45,9 +45,6 @@ public static class Program
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);
         StartClock.Mark(log, "log ready");
-        // A single published file unpacks its native libraries before anything draws.
-        NativeLibraries.Prepare(version, log);
-        StartClock.Mark(log, "native libraries ready");
         if (options.InstallDesktopEntry)
             return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), console);
 

@@ -29,9 +29,9 @@ public sealed class CardRecogniser
     public const float MinRankPixels = 8;
     public const double MinSharpness = 0.17;
 
-    private readonly GlyphModel _model;
+    private readonly IGlyphClassifier _model;
 
-    public CardRecogniser(GlyphModel model, TaughtDeck? taught = null)
+    public CardRecogniser(IGlyphClassifier model, TaughtDeck? taught = null)
     {
         _model = model;
         Taught = taught;
@@ -40,7 +40,10 @@ public sealed class CardRecogniser
     /// <summary>What the players taught the reader of their own deck; consulted before the model.</summary>
     public TaughtDeck? Taught { get; }
 
-    private static readonly Lazy<GlyphModel> Shipped = new(() => GlyphModel.Load(GlyphModel.ShippedFolder));
+    private static readonly Lazy<IGlyphClassifier> Shipped = new(() => LoadShipped(GlyphModel.ShippedFolder));
+
+    /// <summary>The classifier the program reads with, from the model folder beside it.</summary>
+    public static IGlyphClassifier LoadShipped(string folder) => GlyphModel.Load(folder);
 
     private static readonly Lazy<CardRecogniser> Shared = new(() => new CardRecogniser(Shipped.Value));
 
