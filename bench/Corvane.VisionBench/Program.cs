@@ -141,8 +141,10 @@ if (args.Length > 1 && args[0] == "probe")
     return;
 }
 // Flags: --goal-only runs only the goal's conditions; --no-real leaves out the published decks; --no-lesson
-// leaves out the taught runs. The positional arguments follow.
+// leaves out the taught runs; --compare reads every deck three times, with the glyph perceptrons, with the glyph
+// networks and with both voting (the model folder beside the benchmark holds both). The positional arguments follow.
 bool goalOnly = args.Contains("--goal-only"), noReal = args.Contains("--no-real"), noLesson = args.Contains("--no-lesson");
+bool compare = args.Contains("--compare");
 args = args.Where(a => !a.StartsWith("--")).ToArray();
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
@@ -175,25 +177,38 @@ var held = new SceneOptions();
 if (goalOnly) conditions = conditions.Where(c => c.Goal).ToArray();
 
 var started = Stopwatch.StartNew();
-CardRecogniser recogniser = CardRecogniser.ForOurDeck();
+var readers = compare
+    ? new List<(string Label, CardRecogniser Reader)>
+    {
+        (" [perceptron]", new CardRecogniser(GlyphModel.Load(GlyphModel.ShippedFolder))),
+        (" [network]", new CardRecogniser(GlyphNet.Load(GlyphModel.ShippedFolder))),
+        (" [both]", new CardRecogniser(new GlyphVote(GlyphModel.Load(GlyphModel.ShippedFolder), GlyphNet.Load(GlyphModel.ShippedFolder)))),
+    }
+    : [("", CardRecogniser.ForOurDeck())];
 Console.WriteLine($"model loaded in {started.ElapsedMilliseconds} ms; {framesPerCondition} frames per condition, seed {seed}, 640x480, one core");
 
 using var maker = new SceneMaker();
+var decks = new List<BenchDeck>();
+var disposables = new List<IDisposable>();
+foreach (var (label, recogniser) in readers)
+    AddDecks(label, recogniser);
+
+void AddDecks(string label, CardRecogniser recogniser)
+{
 // Our own deck, every generated design kept out of the model's learning and two it learned from, then the
 // published decks kept out of learning (read as they are, then after the five-card lesson) and two it learned from.
-var decks = new List<BenchDeck> { new("ours", "ours", null, true, recogniser) };
-var disposables = new List<IDisposable>();
+decks.Add(new("ours" + label, "ours", null, true, recogniser));
 foreach (var d in Corvane.Vision.Decks.DeckDesigns.HeldOut())
 {
     var p = new Corvane.Vision.Decks.DeckPainter(d);
     disposables.Add(p);
-    decks.Add(new("generated, held out", d.Name, p.Face, true, recogniser));
+    decks.Add(new("generated, held out" + label, d.Name, p.Face, true, recogniser));
 }
 foreach (var d in Corvane.Vision.Decks.DeckDesigns.Training().Take(2))
 {
     var p = new Corvane.Vision.Decks.DeckPainter(d);
     disposables.Add(p);
-    decks.Add(new("generated, learned", d.Name, p.Face, true, recogniser));
+    decks.Add(new("generated, learned" + label, d.Name, p.Face, true, recogniser));
 }
 if (!noReal && RealDecks.EnsureInstalled(Console.WriteLine))
 {
@@ -203,12 +218,13 @@ if (!noReal && RealDecks.EnsureInstalled(Console.WriteLine))
         if (only.Length > 0 && !only.Any(o => name.Contains(o) || (heldOut ? "real, held out" : "real, learned").Contains(o))) continue;
         if (RealDecks.Load(name, Console.WriteLine) is not { } deck) continue;
         disposables.Add(deck);
-        decks.Add(new(heldOut ? "real, held out" : "real, learned", name, deck.Face, deck.HasJester, recogniser));
+        decks.Add(new((heldOut ? "real, held out" : "real, learned") + label, name, deck.Face, deck.HasJester, recogniser));
         if (!heldOut || noLesson) continue;
         TaughtDeck lesson = Lesson.Teach(maker, deck.Face, deck.HasJester, seed);
-        Console.WriteLine($"lesson on {name}: {lesson.Ranks.Count} rank and {lesson.Suits.Count} suit glyphs");
-        decks.Add(new("real, held out, taught", name + " (taught)", deck.Face, deck.HasJester, recogniser.WithTaught(lesson)));
+        Console.WriteLine($"lesson on {name}{label}: {lesson.Ranks.Count} rank and {lesson.Suits.Count} suit glyphs");
+        decks.Add(new("real, held out, taught" + label, name + " (taught)", deck.Face, deck.HasJester, recogniser.WithTaught(lesson)));
     }
+}
 }
 
 var results = new Dictionary<(BenchDeck Deck, int Condition), Totals>();

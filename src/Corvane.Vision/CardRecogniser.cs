@@ -31,9 +31,9 @@ public sealed class CardRecogniser
     /// <summary>Cards shorter than this in frame pixels get no vote from their pips.</summary>
     public const double MinPipCardPixels = 90;
 
-    private readonly GlyphModel _model;
+    private readonly IGlyphClassifier _model;
 
-    public CardRecogniser(GlyphModel model, TaughtDeck? taught = null)
+    public CardRecogniser(IGlyphClassifier model, TaughtDeck? taught = null)
     {
         _model = model;
         Taught = taught;
@@ -42,7 +42,10 @@ public sealed class CardRecogniser
     /// <summary>What the players taught the reader of their own deck; consulted before the model.</summary>
     public TaughtDeck? Taught { get; }
 
-    private static readonly Lazy<GlyphModel> Shipped = new(() => GlyphModel.Load(GlyphModel.ShippedFolder));
+    private static readonly Lazy<IGlyphClassifier> Shipped = new(() => LoadShipped(GlyphModel.ShippedFolder));
+
+    /// <summary>The classifier the program reads with, from the model folder beside it.</summary>
+    public static IGlyphClassifier LoadShipped(string folder) => GlyphModel.Load(folder);
 
     private static readonly Lazy<CardRecogniser> Shared = new(() => new CardRecogniser(Shipped.Value));
 

@@ -78,7 +78,7 @@ public sealed class CorvaneApp : IDisposable
         stage.Root.AddBehaviour(new FocusSpeech(focus));
         var table = GameKeys.Build(typedCard);
         var choices = new KeyChoices(table, stage.Settings);
-        var keysPage = stage.Root.AddBehaviour(new KeysPage(choices));
+        var keysPage = stage.Root.AddBehaviour(new KeysPage(choices, ScreenBuilder.PageLook));
         var keyboard = stage.Root.AddBehaviour(new KeyboardMap(table, typedCard, focus) { Choices = choices });
         keyboard.AddMode(keysPage);
         // Listen before start-up, so that an error while starting is reported too.

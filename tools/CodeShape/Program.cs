@@ -77,7 +77,11 @@ foreach (var tree in trees)
         var symbol = model.GetSymbolInfo(name).Symbol;
         if (symbol is null or INamespaceSymbol) continue;
         if (symbol is IMethodSymbol { ReducedFrom: { } reduced }) symbol = reduced;
-        foreach (var declared in symbol.OriginalDefinition.DeclaringSyntaxReferences)
+        var declarations = symbol.OriginalDefinition.DeclaringSyntaxReferences;
+        // A partial type declared partly in this folder is this folder's own (the enemy's data half in model/ and
+        // its look in ui/): naming it uses none of its other halves. Its members are bound to their own half.
+        if (symbol is INamedTypeSymbol && declarations.Any(d => FolderOf(d.SyntaxTree.FilePath) == from)) continue;
+        foreach (var declared in declarations)
         {
             if (declared.SyntaxTree == globals || !trees.Contains(declared.SyntaxTree)) continue;
             string to = FolderOf(declared.SyntaxTree.FilePath);

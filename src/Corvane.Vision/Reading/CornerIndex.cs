@@ -224,12 +224,22 @@ public static class CornerIndex
     }
 }
 
-/// <summary>Shape features of one glyph: gradient histograms over a square crop, a coarse picture of its ink, and its proportions.</summary>
+/// <summary>
+/// Shape features of one glyph: gradient histograms over a square crop, a coarse picture of its ink, and its
+/// proportions (the first <see cref="Length"/> values, which the perceptron and a taught deck compare), followed by
+/// the crop itself, ink 1 and paper 0, row by row (what the convolutional network reads).
+/// </summary>
 public static class GlyphFeatures
 {
     public const int Side = 20;
     private static readonly HOGDescriptor Hog = new(new Size(Side, Side), new Size(10, 10), new Size(5, 5), new Size(5, 5), 9);
     public static readonly int Length = (int)Hog.GetDescriptorSize() + 10 * 10 + 1;
+    /// <summary>The shape features and the crop after them.</summary>
+    public static readonly int WithCrop = Length + Side * Side;
+
+    /// <summary>The glyph's crop in a feature vector (empty for features stored without it).</summary>
+    public static ReadOnlySpan<float> Crop(float[] features) =>
+        features.Length >= WithCrop ? features.AsSpan(Length, Side * Side) : ReadOnlySpan<float>.Empty;
 
     public static float[] Describe(Mat grey, Rect box, double paper, double ink)
     {
@@ -248,12 +258,15 @@ public static class GlyphFeatures
         float[] hog = Hog.Compute(norm);
         using Mat small = new();
         Cv2.Resize(norm, small, new Size(10, 10), 0, 0, InterpolationFlags.Area);
-        var f = new float[Length];
+        var f = new float[WithCrop];
         hog.CopyTo(f, 0);
         for (int y = 0; y < 10; y++)
             for (int x = 0; x < 10; x++)
                 f[hog.Length + y * 10 + x] = small.At<byte>(y, x) / 255f;
-        f[^1] = (float)Math.Log((double)box.Width / Math.Max(1, box.Height));
+        f[Length - 1] = (float)Math.Log((double)box.Width / Math.Max(1, box.Height));
+        for (int y = 0; y < Side; y++)
+            for (int x = 0; x < Side; x++)
+                f[Length + y * Side + x] = norm.At<byte>(y, x) / 255f;
         return f;
     }
 }

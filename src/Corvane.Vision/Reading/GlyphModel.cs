@@ -11,7 +11,7 @@ public readonly record struct Guess(char Class, float Score, float Margin, float
 /// Two small neural networks (OpenCV's multi-layer perceptron) that tell a rank glyph and a suit glyph by their
 /// shape features, learned from many deck designs by tools/VisionModel and kept in one small file.
 /// </summary>
-public sealed class GlyphModel : IDisposable
+public sealed class GlyphModel : IGlyphClassifier
 {
     public const string RankClasses = "A234567891JQKE";
     public const string SuitClasses = "CHSD";
@@ -51,7 +51,8 @@ public sealed class GlyphModel : IDisposable
 
     private Guess Predict(ANN_MLP net, float[] features, string classes)
     {
-        using var input = Mat.FromPixelData(1, features.Length, MatType.CV_32F, features);
+        // The shape features only: the crop after them is for the convolutional network.
+        using var input = Mat.FromPixelData(1, GlyphFeatures.Length, MatType.CV_32F, features);
         using var output = new Mat();
         lock (_gate) net.Predict(input, output);
         output.GetArray(out float[] scores);
@@ -70,7 +71,7 @@ public sealed class GlyphModel : IDisposable
 
     private static ANN_MLP TrainOne(IReadOnlyList<(float[] Features, char Class)> samples, string classes, int hidden)
     {
-        int n = samples.Count, d = samples[0].Features.Length;
+        int n = samples.Count, d = GlyphFeatures.Length;
         using var x = new Mat(n, d, MatType.CV_32F);
         using var y = new Mat(n, classes.Length, MatType.CV_32F, Scalar.All(-1));
         for (int i = 0; i < n; i++)

@@ -22,8 +22,9 @@ public sealed class TaughtDeck
     public void AddRank(char c, float[] features) => Ranks.Add(new TaughtGlyph(c, Rounded(features)));
     public void AddSuit(char c, float[] features) => Suits.Add(new TaughtGlyph(c, Rounded(features)));
 
-    // Three decimals are far finer than the glyphs vary, and keep the file small.
-    private static float[] Rounded(float[] f) => f.Select(x => MathF.Round(x, 3)).ToArray();
+    // Three decimals are far finer than the glyphs vary, and keep the file small; the crop is not kept (glyphs are
+    // compared by their shape features).
+    private static float[] Rounded(float[] f) => f.Take(GlyphFeatures.Length).Select(x => MathF.Round(x, 3)).ToArray();
 
     /// <summary>The taught rank nearest to a glyph, when it is near; null leaves the glyph to the model.</summary>
     public Guess? Rank(float[] features) => Nearest(Ranks, features);
@@ -52,7 +53,7 @@ public sealed class TaughtDeck
     private static float Distance(float[] a, float[] b)
     {
         float s = 0;
-        for (int i = 0; i < a.Length && i < b.Length; i++) s += (a[i] - b[i]) * (a[i] - b[i]);
+        for (int i = 0; i < a.Length && i < b.Length && i < GlyphFeatures.Length; i++) s += (a[i] - b[i]) * (a[i] - b[i]);
         return MathF.Sqrt(s);
     }
 

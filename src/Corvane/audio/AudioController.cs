@@ -54,7 +54,7 @@ public sealed class AudioController : Behaviour
 
     private SoundSource? _theme, _battle, _lament, _queenLayer, _kingLayer;
     private Rank _layersFor = Rank.Jack;
-    private Corvane.Flow.AppController? _app;
+    private IGameSoundState? _game;
 
     /// <summary>How long a layer takes to come in or go out, from the bar line it starts on.</summary>
     public const float LAYER_FADE_TIME = 1.0f;
@@ -127,17 +127,8 @@ public sealed class AudioController : Behaviour
     /// <summary>Brings the battle's layers to what the enemy fought asks for, from the next bar line.</summary>
     private void FollowEnemy()
     {
-        _app ??= View.GetBehaviour<Corvane.Flow.AppController>();
-        if (_app == null) return;
-        // While the next enemy is chosen the layers stay as they are, but a game's start is against a Jack.
-        Rank rank;
-        if (_app.gameState == Corvane.Flow.AppController.State.SelectEnemy)
-        {
-            if (_app.GetDefeatedEnemies().Count > 0) return;
-            rank = Rank.Jack;
-        }
-        else rank = _app.currentEnemy?.Kind ?? Rank.Jack;
-        if (rank == _layersFor) return;
+        _game ??= View.GetBehaviour<IGameSoundState>();
+        if (_game?.BattleRank is not { } rank || rank == _layersFor) return;
         _layersFor = rank;
         if (_battle == null) return;
         if (_queenLayer != null) TheMixer.FadeOnBar(TheMixer.QueenLayer, LayerDb(TheMixer.QueenLayer, rank), _battle, BattleBarFrames, LAYER_FADE_TIME);

@@ -1,6 +1,5 @@
 using Corvane.Engine;
 using Corvane.Engine.Audio;
-using Corvane.Flow;
 using Corvane.UI;
 
 namespace Corvane.Audio;
@@ -15,13 +14,13 @@ public sealed class PlayerLevels : Behaviour
 {
     public const float SoloEffectsDb = -6f;
 
-    private AppController? _app;
+    private IGameSoundState? _game;
 
     public override void Update()
     {
         var mixer = Stage.Mixer;
-        _app ??= View.GetBehaviour<AppController>();
-        bool solo = _app is { isSoloGame: true, gameState: not AppController.State.Lobby };
+        _game ??= View.GetBehaviour<IGameSoundState>();
+        bool solo = _game is { SoloGameOn: true };
         mixer.Music.LevelDb = LevelDb(AccessSettings.MusicLevel(Stage.Settings));
         mixer.SFX.LevelDb = LevelDb(AccessSettings.EffectsLevel(Stage.Settings)) + (solo ? SoloEffectsDb : 0);
     }

@@ -190,6 +190,7 @@ public partial class AppController
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         ClearTheTable();
+        keeper?.GameBegins();
         deck = new Deck(Stage.Random, Log);
 
         if (isSoloGame)
@@ -214,39 +215,24 @@ public partial class AppController
         SetUndoAvailable(false);
     }
 
-    /// <summary>Everything of a game back to nothing, before a game starts or a saved one comes back: the hand,
-    /// the enemies, the piles, the attack being entered, the jester switch, undo memory and history.</summary>
+    /// <summary>A new game state, before a game starts or a saved one comes back, and the screen cleared to show it:
+    /// the hand, the enemies, the piles, the attack being entered, the jester switch, undo memory and history.</summary>
     private void ClearTheTable()
     {
         var hand = GetHandState();
         hand.ClearHand();
-        currentEnemy = null;
+        Game = new GameState(Game.Enemies, Game.Solo);
         jesterPlayed.Enable();
-        if (jesterPlayed.IsActive()) jesterPlayed.DoToggle();
+        jesterPlayed.Set(false);
         InitialiseEnemyNumbers();
         ResetPlayerAttack();
         hand.Initialise();
         defeatBanner.LocalPosition = new Vector3(0, DEFEAT_BANNER_Y_START, 0);
-        isAttacking = isDefeating = enemyHealthTickingDown = false;
-        spadeValueInPlay = 0;
-        // An exact kill whose defeat wait was cut short by leaving the game must not mark the next game's first kill.
-        doingExacties = false;
-        deck = null;
-        discard = new Pile();
-        playArea = new Pile();
+        isAttacking = enemyHealthTickingDown = false;
         foreach (var enemy in enemies) enemy.Revert();
         ShowHideEnemies();
-        cardplays = new List<Card>();
         UpdatePlaySection();
-        ForgetUndoAndHistory();
-    }
-
-    private void ForgetUndoAndHistory()
-    {
-        attackHistory = new List<string>();
-        lastAttackCards = new List<Card>();
-        lastAttackEnemy = lastDefeatedEnemy = null;
-        undoIsSwitch = false;
+        SetUndoAvailable(false);
         exactBannerWaiting = false;
         HideGameNote();
     }
@@ -281,7 +267,7 @@ public partial class AppController
     /// <summary>Whether undo is offered now; the Undo button shows it.</summary>
     public void SetUndoAvailable(bool available)
     {
-        undoAvailable = available;
+        Game.UndoAvailable = available;
         SetInteractable(undoButton, available);
     }
 

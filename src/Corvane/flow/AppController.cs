@@ -14,7 +14,7 @@ namespace Corvane.Flow;
 /// first). It owns the game state, the castle of twelve enemies, the cards of the attack being entered and
 /// the solo piles. Each concern lives in its own file of this partial class, in the folder of its subsystem.
 /// </summary>
-public partial class AppController : Behaviour
+public partial class AppController : Behaviour, IGameSoundState
 {
 
     public enum State { Lobby = 0, SelectEnemy = 1, Play = 2, SelectCard = 3, CommitAttack = 4, Ending = 5, Finish = 6, Defeat = 7 }
@@ -60,44 +60,40 @@ public partial class AppController : Behaviour
     public View undoButton = null!, defeatButton = null!, cancelScanButton = null!;
     public TimerCountdown timerCountdown = null!;
     public List<View> lobbyHintSections = new();
-    public List<Enemy> enemies = new();
+    /// <summary>The castle's twelve enemies, bound when the screen is built; the same ones in every game.</summary>
+    public List<Enemy> enemies => Game.Enemies;
     public List<View> tutorialObjects = new(), soloTutorialObjects = new();
     public Template cardTemplate = null!, numberLostTemplate = null!;
     public SoundSource exactiesSound = null!;
     public List<SoundSource> drawCardSounds = new();
 
     // ---- game data ---------------------------------------------------------------------------
+    /// <summary>The game being played, everything it is (<see cref="GameState"/>); a new game is a new state. The
+    /// members below read and write it.</summary>
+    public GameState Game { get; private set; }
     public State gameState = State.Lobby;
-    public bool isSoloGame;
+    public bool isSoloGame { get => Game.Solo; set => Game.Solo = value; }
     /// <summary>The game on screen is played by the solo player for the player to watch: it is never saved
     /// over the player's own game nor counted in the statistics.</summary>
     public bool watching;
-    public Enemy? currentEnemy;
+    public Enemy? currentEnemy { get => Game.Current; set => Game.Current = value; }
     public bool canSelect = true;
-    public bool isDefeating;
+    public bool isDefeating { get => Game.DefeatPending; set => Game.DefeatPending = value; }
     public bool isAttacking;
-    public bool doingExacties;
-    public Suit selectedSuit = Suit.Nothing;
-    public List<Card> cardplays = new();
-    public Enemy? lastDefeatedEnemy;
-    public int lastEnemyHealth, lastEnemyAttack;
-    /// <summary>What undo takes back: the last attack's cards against <see cref="lastAttackEnemy"/>, or a switch
-    /// of enemy at the table (from <see cref="lastDefeatedEnemy"/>, which undo makes current again).</summary>
-    public List<Card> lastAttackCards = new();
-    public Enemy? lastAttackEnemy;
-    public bool undoIsSwitch;
-    /// <summary>Whether undo is offered now (<see cref="SetUndoAvailable"/>; the Undo button shows it).</summary>
-    public bool undoAvailable;
-    public int spadeValueInPlay;
-    /// <summary>The spades of the fight left by the last switch of enemy, given back if undo takes the switch back.</summary>
-    public int spadeValueBeforeSwitch;
+    public bool doingExacties { get => Game.ExactKill; set => Game.ExactKill = value; }
+    public Suit selectedSuit { get => Game.EnteredSuit; set => Game.EnteredSuit = value; }
+    public List<Card> cardplays { get => Game.Entered; set => Game.Entered = value; }
+    public Enemy? lastDefeatedEnemy { get => Game.LastDefeated; set => Game.LastDefeated = value; }
+    public int lastEnemyHealth { get => Game.LastEnemyHealth; set => Game.LastEnemyHealth = value; }
+    public int spadeValueInPlay { get => Game.SpadeValueInPlay; set => Game.SpadeValueInPlay = value; }
     public bool waitingForTimer;
     public float timeSinceLastStat;
     public bool enemyHealthTickingDown;
-    public Suit theme = Suit.Clubs;
-    public Deck? deck;
-    public Pile discard = new(), playArea = new();
-    public bool waitingToStartSoloTutorial;
+    public Suit theme { get => Game.Theme; set => Game.Theme = value; }
+    public Deck? deck { get => Game.Deck; set => Game.Deck = value; }
+    public Pile discard { get => Game.Discard; set => Game.Discard = value; }
+    public Pile playArea { get => Game.PlayArea; set => Game.PlayArea = value; }
+    public bool waitingToStartSoloTutorial { get => Game.WaitingToStartSoloTutorial; set => Game.WaitingToStartSoloTutorial = value; }
     public bool rulesOpen, creditsOpen;
     public AudioController? audioController;
     public Vector3 enemyHealthLabelPosition = new(141, 142, 0);
@@ -108,7 +104,11 @@ public partial class AppController : Behaviour
     /// <summary>The pending end-of-drawing step of a solo draw series (the one deferred step ever cancelled).</summary>
     public CoroutineHandle? isDrawingFalseAction;
 
-    public AppController() => Instance = this;
+    public AppController()
+    {
+        Instance = this;
+        Game = new GameState(new List<Enemy>(), solo: false);
+    }
 
     /// <summary>Clears <see cref="Instance"/> when it is this controller (a headless host going away).</summary>
     public void ForgetInstance()
@@ -122,7 +122,6 @@ public partial class AppController : Behaviour
         audioController = View.GetBehaviour<AudioController>();
         audioController?.SetStartingVolumes();
         SetGameState(State.Lobby);
-        cardplays = new List<Card>();
         arCamera ??= Stage.CardCamera();
         arCamera.SetMacroFocus();
         arCamera.SetCameraOn(false);
@@ -138,6 +137,13 @@ public partial class AppController : Behaviour
         CheckRulesAndCreditsVisible();
         HideLobbyHintsOnTouch();
     }
+
+    bool IGameSoundState.SoloGameOn => isSoloGame && gameState != State.Lobby;
+
+    // While the next enemy is chosen the layers stay as they are, but a game's start is against a Jack.
+    Rank? IGameSoundState.BattleRank =>
+        gameState != State.SelectEnemy ? currentEnemy?.Kind ?? Rank.Jack
+        : GetDefeatedEnemies().Count > 0 ? null : Rank.Jack;
 
     public Enemy? GetCurrentEnemy() => currentEnemy;
     public bool IsDefeating() => isDefeating;

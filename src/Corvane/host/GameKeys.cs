@@ -251,8 +251,7 @@ public static class GameKeys
 
     /// <summary>Scrolls the history while the statistics page is open and no question covers it.</summary>
     private static Action? HistoryScroll(Stage stage, int rows) =>
-        stage.Find("StatisticsSection") is { IsShownInHierarchy: true } section && section.GetBehaviour<Screen.StatisticsPage>() is { } page
-        && !page.Confirm.IsShown
+        stage.Find("StatisticsSection") is { IsShownInHierarchy: true } section && section.GetBehaviour<IKeyScrolled>() is { CanScroll: true } page
             ? () => page.ScrollBy(rows)
             : null;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvane.Engine;
-using static Corvane.Screen.ScreenBuilder;
 
 namespace Corvane.Host;
 
@@ -9,7 +8,7 @@ namespace Corvane.Host;
 /// move it to (Esc, or B on a gamepad, cancels). A key another action of the same screen has is refused with the
 /// reason; "Reset this screen" and "Reset all" give the defaults back. LB and RB, or the tabs, change screen.
 /// </summary>
-public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
+public sealed class KeysPage(KeyChoices choices, PageLook look) : Behaviour, IKeyboardMode
 {
     public const string ViewName = "KeysSection";
     private const float RowHeight = 60, ColumnWidth = 640;
@@ -75,8 +74,8 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
         {
             bool open = i == _screen;
             _tabs[i].Image = open ? null : "Images/Ui/Button";
-            _tabs[i].FillColour = open ? Gold : DarkButtonColour;
-            _tabs[i].Find("Label")!.Text!.Colour = open ? PanelColour : Ink;
+            _tabs[i].FillColour = open ? look.Gold : look.DarkButton;
+            _tabs[i].Find("Label")!.Text!.Colour = open ? look.Panel : look.Ink;
         }
         foreach (var old in _rows.Children.ToList()) old.Destroy();
         var actions = choices.Actions.Where(a => a.Screen == Screen).ToList();
@@ -86,18 +85,18 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
             var action = actions[i];
             int column = i / Math.Max(1, perColumn), row = i % Math.Max(1, perColumn);
             float x = actions.Count > 10 ? (column == 0 ? -ColumnWidth / 2 - 10 : ColumnWidth / 2 + 10) : 0;
-            var button = Button("Row" + i, _rows, "", new Vector2(x, 330 - row * (RowHeight + 8)), () => Wait(action),
+            var button = look.Button("Row" + i, _rows, "", new Vector2(x, 330 - row * (RowHeight + 8)), () => Wait(action),
                 new Vector2(actions.Count > 10 ? ColumnWidth : 1000, RowHeight));
             button.Image = null;
-            button.FillColour = DarkButtonColour;
+            button.FillColour = look.DarkButton;
             button.CornerRadius = 16;
-            button.Outline = new Outline { Colour = Gold with { A = 0.6f }, Thickness = 2 };
+            button.Outline = new Outline { Colour = look.Gold with { A = 0.6f }, Thickness = 2 };
             button.Button!.Describe = () => $"{Label(action, actions)}: {KeyboardMap.DisplayName(choices.KeyOf(action))}";
             var label = button.Find("Label")!;
             label.Size = button.Size - new Vector2(200, 0);
             label.LocalPosition = new Vector3(-button.Size.X / 2 + 30 + label.Size.X / 2, 0, 0);
             label.Text!.Value = Label(action, actions);
-            label.Text.FontSize = MinTextSize;
+            label.Text.FontSize = look.MinTextSize;
             label.Text.Align = TextAlign.Left;
             var key = new View("Key", button) { Size = new Vector2(120, RowHeight), LocalPosition = new Vector3(button.Size.X / 2 - 70, 0, 0) };
             key.SetText(KeyboardMap.DisplayName(choices.KeyOf(action))).FontSize = 34;
@@ -164,29 +163,29 @@ public sealed class KeysPage(KeyChoices choices) : Behaviour, IKeyboardMode
     private View Build(View root)
     {
         var section = new View(ViewName, root) { FillColour = new Rgba(0.05f, 0.04f, 0.07f, 0.92f), BlocksTouches = true }.Fill();
-        _panel = new View("Panel", section) { Size = new Vector2(1800, 1000), FillColour = PanelColour, CornerRadius = 30, BlocksTouches = true };
-        _panel.Outline = new Outline { Colour = Gold, Thickness = 3 };
+        _panel = new View("Panel", section) { Size = new Vector2(1800, 1000), FillColour = look.Panel, CornerRadius = 30, BlocksTouches = true };
+        _panel.Outline = new Outline { Colour = look.Gold, Thickness = 3 };
         var title = new View("Title", _panel) { Size = new Vector2(800, 80), LocalPosition = new Vector3(0, 440, 0) };
         title.SetText(T("Keys")).FontSize = 60;
-        title.Text!.Colour = Gold;
+        title.Text!.Colour = look.Gold;
 
         var screens = choices.Screens;
         float step = MathF.Min(70, 760f / Math.Max(1, screens.Count)), height = step - 8;
         for (int i = 0; i < screens.Count; i++)
         {
             int index = i;
-            var tab = Button("Tab" + i, _panel, T(screens[i]), new Vector2(-700, 360 - i * step), () => ShowScreen(index), new Vector2(300, height));
-            tab.Find("Label")!.Text!.FontSize = MinTextSize;
+            var tab = look.Button("Tab" + i, _panel, T(screens[i]), new Vector2(-700, 360 - i * step), () => ShowScreen(index), new Vector2(300, height));
+            tab.Find("Label")!.Text!.FontSize = look.MinTextSize;
             _tabs.Add(tab);
         }
         _rows = new View("Rows", _panel) { Size = new Vector2(1320, 800), LocalPosition = new Vector3(170, 0, 0) };
         _note = new View("Note", _panel) { Size = new Vector2(1300, 50), LocalPosition = new Vector3(170, -345, 0) };
-        _note.SetText("").FontSize = MinTextSize;
+        _note.SetText("").FontSize = look.MinTextSize;
 
-        Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-190, -430), ResetScreen, new Vector2(500, 84)).FillColour = DarkButtonColour;
-        Button("ResetAllButton", _panel, T("Reset all"), new Vector2(270, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(380, 84))
-            .FillColour = DarkButtonColour;
-        Button("CloseButton", _panel, T("Close"), new Vector2(660, -430), Close, new Vector2(300, 84));
+        look.Button("ResetButton", _panel, T("Reset this screen"), new Vector2(-190, -430), ResetScreen, new Vector2(500, 84)).FillColour = look.DarkButton;
+        look.Button("ResetAllButton", _panel, T("Reset all"), new Vector2(270, -430), () => { choices.ResetAll(); Note(T("Every key is back.")); }, new Vector2(380, 84))
+            .FillColour = look.DarkButton;
+        look.Button("CloseButton", _panel, T("Close"), new Vector2(660, -430), Close, new Vector2(300, 84));
         section.Hide();
         return section;
     }

@@ -23,7 +23,7 @@ public partial class AppController
         try
         {
             ResumeGame(snapshot);
-            if (Reliability.CardCheck.Fault(this) is { } fault) throw new InvalidOperationException(fault);
+            if (Game.CardFault() is { } fault) throw new InvalidOperationException(fault);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
         {
@@ -41,18 +41,33 @@ public partial class AppController
         isSoloGame = s.Mode == GameMode.Solo;
         ClearTheTable();
         foreach (var part in GameParts.All) if (!part.AfterState) part.Restore?.Invoke(s, this);
+        ShowGame();
 
         // At the table a touch on another enemy of the rank makes it the current one; in solo only the game chooses.
         canSelect = !isSoloGame;
         SetGameState(s.State);
         if (s.State == State.Play) PositionEnemies(true);
         foreach (var part in GameParts.All) if (part.AfterState) part.Restore?.Invoke(s, this);
+        SetUndoAvailable(Game.UndoAvailable);
         SetInteractable(defeatButton, true);
         Log.Info($"A saved {(isSoloGame ? "solo" : "table")} game was taken up again ({GetDefeatedEnemies().Count} enemies defeated).");
 
         // What was under way when the game was left is done now, so it comes back whole.
         if (s.Action != null) RedoAction(s.Action);
         if (s.DefeatPending) DoDefeatEnemy();
+    }
+
+    /// <summary>The screen brought to the game's state as it was taken back: the castle, the theme, the jester
+    /// switch, the solo hand and piles.</summary>
+    internal void ShowGame()
+    {
+        ShowHideEnemies();
+        UnhideAllEnemies();
+        SetTheme();
+        jesterPlayed.Set(Game.JesterOn);
+        if (!isSoloGame) return;
+        GetHandState().ShowCards();
+        UpdateDeckPlayAreaAndDiscardLabels();
     }
 
     private void RedoAction(GameSnapshot.InFlight action)

@@ -5,37 +5,38 @@ using static Corvane.Flow.AppController;
 namespace Corvane.Keep;
 
 /// <summary>
-/// Everything a game is, listed once: each part knows where the controller holds it, how a save writes it, how a
-/// resumed game takes it back, and how it counts in the change fingerprint. Saving (<see cref="GameSnapshot.Capture"/>),
+/// Everything a game is, listed once: each part knows where the game's state (<see cref="GameState"/>) holds it, how
+/// a save writes it, how a resumed game takes it back into the state, and how it counts in the change fingerprint.
+/// The screen is brought to the state afterwards (<see cref="AppController.ShowGame"/>). Saving (<see cref="GameSnapshot.Capture"/>),
 /// the keeper's fingerprint and resuming all walk this one list, so a part added here is saved, watched and
 /// restored together.
 /// </summary>
 internal static class GameParts
 {
-    public delegate void Hash(AppController c, GameProgress? progress, ref HashCode h);
+    public delegate void Hash(AppController c, ref HashCode h);
 
     /// <param name="Restore">null: the resume sets it itself (the mode first of all, the state last)</param>
     /// <param name="AfterState">taken back once the game's state has been entered (entering a state resets it)</param>
     public sealed record Part(string Name, Action<AppController, GameSnapshot> Save, Action<GameSnapshot, AppController>? Restore,
         Hash Add, bool AfterState = false);
 
-    private static int? IndexOf(AppController c, Enemy? enemy) => enemy == null ? null : c.enemies.IndexOf(enemy);
-    private static Enemy? EnemyAt(AppController c, int? index) => index is int i ? c.enemies[i] : null;
+    private static int? IndexOf(AppController c, Enemy? enemy) => enemy == null ? null : c.Game.Enemies.IndexOf(enemy);
+    private static Enemy? EnemyAt(AppController c, int? index) => index is int i ? c.Game.Enemies[i] : null;
 
     public static IReadOnlyList<Part> All => Parts;
 
     private static readonly Part[] Parts =
     [
-        new("mode", (c, s) => s.Mode = c.isSoloGame ? GameMode.Solo : GameMode.Table, null,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.isSoloGame)),
+        new("mode", (c, s) => s.Mode = c.Game.Solo ? GameMode.Solo : GameMode.Table, null,
+            (AppController c, ref HashCode h) => h.Add(c.Game.Solo)),
         new("state", (c, s) => s.State = GameSnapshot.ResumeState(c), null,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(GameSnapshot.ResumeState(c))),
+            (AppController c, ref HashCode h) => h.Add(GameSnapshot.ResumeState(c))),
         new("enemies",
-            (c, s) => s.Enemies = c.enemies.Select(e => new GameSnapshot.EnemyStats
+            (c, s) => s.Enemies = c.Game.Enemies.Select(e => new GameSnapshot.EnemyStats
                 { Name = e.ViewName, Health = e.health, Attack = e.attack, Defeated = e.isDefeated }).ToList(),
             (s, c) =>
             {
-                foreach (var enemy in c.enemies)
+                foreach (var enemy in c.Game.Enemies)
                 {
                     var stats = s.Enemies.Find(e => e.Name == enemy.ViewName)
                         ?? throw new KeyNotFoundException($"the save has no {enemy.GetName()}");
@@ -44,149 +45,145 @@ internal static class GameParts
                     enemy.attack = stats.Attack;
                     enemy.isDefeated = stats.Defeated;
                 }
-                c.ShowHideEnemies();
-                c.UnhideAllEnemies();
             },
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
-                foreach (var e in c.enemies)
+                foreach (var e in c.Game.Enemies)
                 {
                     h.Add(e.health);
                     h.Add(e.attack);
                     h.Add(e.isDefeated);
                 }
             }),
-        new("current enemy", (c, s) => s.CurrentEnemy = IndexOf(c, c.currentEnemy),
+        new("current enemy", (c, s) => s.CurrentEnemy = IndexOf(c, c.Game.Current),
             (s, c) =>
             {
-                c.currentEnemy = EnemyAt(c, s.CurrentEnemy);
-                c.currentEnemy?.Select();
+                c.Game.Current = EnemyAt(c, s.CurrentEnemy);
+                c.Game.Current?.Select();
             },
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.currentEnemy)),
-        new("jester switch", (c, s) => s.JesterOn = c.jesterPlayed.IsActive(), (s, c) => c.jesterPlayed.Set(s.JesterOn),
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.jesterPlayed.IsActive())),
-        new("spades in play", (c, s) => s.SpadeValueInPlay = c.spadeValueInPlay, (s, c) => c.spadeValueInPlay = s.SpadeValueInPlay,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.spadeValueInPlay)),
-        new("undo", (c, s) => s.UndoAvailable = c.undoAvailable, (s, c) => c.SetUndoAvailable(s.UndoAvailable),
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.undoAvailable), AfterState: true),
-        new("last defeated", (c, s) => s.LastDefeatedEnemy = IndexOf(c, c.lastDefeatedEnemy),
-            (s, c) => c.lastDefeatedEnemy = EnemyAt(c, s.LastDefeatedEnemy),
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.lastDefeatedEnemy)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.Current)),
+        new("jester switch", (c, s) => s.JesterOn = c.Game.JesterOn, (s, c) => c.Game.JesterOn = s.JesterOn,
+            (AppController c, ref HashCode h) => h.Add(c.Game.JesterOn)),
+        new("spades in play", (c, s) => s.SpadeValueInPlay = c.Game.SpadeValueInPlay, (s, c) => c.Game.SpadeValueInPlay = s.SpadeValueInPlay,
+            (AppController c, ref HashCode h) => h.Add(c.Game.SpadeValueInPlay)),
+        new("undo", (c, s) => s.UndoAvailable = c.Game.UndoAvailable, (s, c) => c.Game.UndoAvailable = s.UndoAvailable,
+            (AppController c, ref HashCode h) => h.Add(c.Game.UndoAvailable), AfterState: true),
+        new("last defeated", (c, s) => s.LastDefeatedEnemy = IndexOf(c, c.Game.LastDefeated),
+            (s, c) => c.Game.LastDefeated = EnemyAt(c, s.LastDefeatedEnemy),
+            (AppController c, ref HashCode h) => h.Add(c.Game.LastDefeated)),
         new("before the last attack",
-            (c, s) => (s.LastEnemyHealth, s.LastEnemyAttack) = (c.lastEnemyHealth, c.lastEnemyAttack),
-            (s, c) => (c.lastEnemyHealth, c.lastEnemyAttack) = (s.LastEnemyHealth, s.LastEnemyAttack),
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add((c.lastEnemyHealth, c.lastEnemyAttack))),
+            (c, s) => (s.LastEnemyHealth, s.LastEnemyAttack) = (c.Game.LastEnemyHealth, c.Game.LastEnemyAttack),
+            (s, c) => (c.Game.LastEnemyHealth, c.Game.LastEnemyAttack) = (s.LastEnemyHealth, s.LastEnemyAttack),
+            (AppController c, ref HashCode h) => h.Add((c.Game.LastEnemyHealth, c.Game.LastEnemyAttack))),
         new("undo takes back", (c, s) =>
             {
-                s.UndoSwitch = c.undoIsSwitch;
-                s.SpadeValueBeforeSwitch = c.spadeValueBeforeSwitch;
-                s.LastAttack = GameSnapshot.Codes(c.lastAttackCards.Where(card => !card.isJester));
-                s.LastAttackEnemy = IndexOf(c, c.lastAttackEnemy);
+                var g = c.Game;
+                s.UndoSwitch = g.UndoIsSwitch;
+                s.SpadeValueBeforeSwitch = g.SpadeValueBeforeSwitch;
+                s.LastAttack = GameSnapshot.Codes(g.LastAttackCards.Where(card => !card.isJester));
+                s.LastAttackEnemy = IndexOf(c, g.LastAttackEnemy);
             },
             (s, c) =>
             {
-                c.undoIsSwitch = s.UndoSwitch;
-                c.spadeValueBeforeSwitch = s.SpadeValueBeforeSwitch;
-                c.lastAttackCards = GameSnapshot.Cards(s.LastAttack).ToList();
-                c.lastAttackEnemy = EnemyAt(c, s.LastAttackEnemy);
+                var g = c.Game;
+                g.UndoIsSwitch = s.UndoSwitch;
+                g.SpadeValueBeforeSwitch = s.SpadeValueBeforeSwitch;
+                g.LastAttackCards = GameSnapshot.Cards(s.LastAttack).ToList();
+                g.LastAttackEnemy = EnemyAt(c, s.LastAttackEnemy);
             },
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
-                h.Add(c.undoIsSwitch);
-                h.Add(c.spadeValueBeforeSwitch);
-                h.Add(c.lastAttackEnemy);
-                foreach (var card in c.lastAttackCards) h.Add(card);
+                var g = c.Game;
+                h.Add(g.UndoIsSwitch);
+                h.Add(g.SpadeValueBeforeSwitch);
+                h.Add(g.LastAttackEnemy);
+                foreach (var card in g.LastAttackCards) h.Add(card);
             }),
-        new("history", (c, s) => s.History = c.attackHistory.ToList(),
-            (s, c) => c.attackHistory = s.History.TakeLast(HISTORY_LENGTH).ToList(),
-            (AppController c, GameProgress? _, ref HashCode h) =>
+        new("history", (c, s) => s.History = c.Game.History.ToList(),
+            (s, c) => c.Game.History = s.History.TakeLast(HISTORY_LENGTH).ToList(),
+            (AppController c, ref HashCode h) =>
             {
-                h.Add(c.attackHistory.Count);
-                if (c.attackHistory.Count > 0) h.Add(c.attackHistory[^1]);
+                var history = c.Game.History;
+                h.Add(history.Count);
+                if (history.Count > 0) h.Add(history[^1]);
             }),
         // The resume carries a pending defeat out itself, once the game is set up and its action done again.
-        new("defeat pending", (c, s) => s.DefeatPending = c.isDefeating, null,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.isDefeating)),
-        new("exact kill", (c, s) => s.DoingExacties = c.doingExacties, (s, c) => c.doingExacties = s.DoingExacties,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.doingExacties)),
-        new("theme", (c, s) => s.Theme = c.theme,
-            (s, c) =>
-            {
-                c.theme = s.Theme;
-                c.SetTheme();
-            },
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.theme)),
+        new("defeat pending", (c, s) => s.DefeatPending = c.Game.DefeatPending, null,
+            (AppController c, ref HashCode h) => h.Add(c.Game.DefeatPending)),
+        new("exact kill", (c, s) => s.DoingExacties = c.Game.ExactKill, (s, c) => c.Game.ExactKill = s.DoingExacties,
+            (AppController c, ref HashCode h) => h.Add(c.Game.ExactKill)),
+        new("theme", (c, s) => s.Theme = c.Game.Theme, (s, c) => c.Game.Theme = s.Theme,
+            (AppController c, ref HashCode h) => h.Add(c.Game.Theme)),
         new("tutorials", (c, s) =>
             {
                 s.TutorialStep = c.GetTutorialStep();
-                s.SoloTutorialStep = c.GetSoloTutorialStep();
-                s.WaitingToStartSoloTutorial = c.waitingToStartSoloTutorial;
+                s.SoloTutorialStep = c.SoloTutorialStepReached();
+                s.WaitingToStartSoloTutorial = c.Game.WaitingToStartSoloTutorial;
             },
             (s, c) =>
             {
                 if (c.GetTutorialStep() != s.TutorialStep) c.Stage.Settings.SetInt(PLAYER_PREF_TUTORIAL_STEP, s.TutorialStep);
                 if (c.GetSoloTutorialStep() != s.SoloTutorialStep) c.Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, s.SoloTutorialStep);
-                c.waitingToStartSoloTutorial = s.WaitingToStartSoloTutorial;
+                c.Game.WaitingToStartSoloTutorial = s.WaitingToStartSoloTutorial;
             },
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
                 h.Add(c.GetTutorialStep());
-                h.Add(c.GetSoloTutorialStep());
-                h.Add(c.waitingToStartSoloTutorial);
+                h.Add(c.SoloTutorialStepReached());
+                h.Add(c.Game.WaitingToStartSoloTutorial);
             }),
         new("solo cards", SaveSoloCards, RestoreSoloCards, HashSoloCards),
-        // The statistics so far belong to the keeper, which takes them back when it offers the saved game.
-        new("statistics", (_, _) => { }, null,
-            (AppController _, GameProgress? p, ref HashCode h) =>
+        // The played time is left out of the fingerprint: the keeper saves it every so often by itself.
+        new("statistics", (c, s) => s.Progress = c.Game.Progress ?? new GameProgress(), (s, c) => c.Game.Progress = s.Progress,
+            (AppController c, ref HashCode h) =>
             {
+                var p = c.Game.Progress;
                 h.Add(p?.ExactKills);
                 h.Add(p?.JesterEnemies.Count);
+                h.Add((p?.AttacksByPicker, p?.AttacksByKeyboard, p?.AttacksByCamera));
+                h.Add((p?.LastAttackEntry, p?.LastAttackExact, p?.Hinted));
             }),
     ];
 
     private static void SaveSoloCards(AppController c, GameSnapshot s)
     {
-        if (!c.isSoloGame) return;
-        var hand = c.GetHandState();
-        s.Deck = GameSnapshot.Codes(c.deck?.cards ?? new List<Card>());
-        s.Hand = GameSnapshot.Codes(hand.getCards());
-        s.PlayArea = GameSnapshot.Codes(c.playArea.cards);
-        s.Discard = GameSnapshot.Codes(c.discard.cards);
-        s.JestersUsed = hand.jesterButtons.Select(j => j.IsUsed()).ToList();
-        s.AmountToDiscard = hand.amountToDiscard;
+        var g = c.Game;
+        if (!g.Solo) return;
+        s.Deck = GameSnapshot.Codes(g.Deck?.cards ?? new List<Card>());
+        s.Hand = GameSnapshot.Codes(g.Hand);
+        s.PlayArea = GameSnapshot.Codes(g.PlayArea.cards);
+        s.Discard = GameSnapshot.Codes(g.Discard.cards);
+        s.JestersUsed = g.JestersUsed.ToList();
+        s.AmountToDiscard = g.AmountToDiscard;
     }
 
     private static void RestoreSoloCards(GameSnapshot s, AppController c)
     {
-        if (!c.isSoloGame)
+        var g = c.Game;
+        if (!g.Solo)
         {
             // A table game keeps no cards of its own; the piles are there, empty.
-            c.deck = new Deck(c.Stage.Random, c.Stage.Log);
+            g.Deck = new Deck(c.Stage.Random, c.Stage.Log);
             return;
         }
-        var hand = c.GetHandState();
-        c.deck = Deck.Of(GameSnapshot.Cards(s.Deck));
-        c.discard = new Pile();
-        c.discard.cards.AddRange(GameSnapshot.Cards(s.Discard));
-        c.playArea = new Pile();
-        c.playArea.cards.AddRange(GameSnapshot.Cards(s.PlayArea));
-        foreach (var card in GameSnapshot.Cards(s.Hand)) hand.addCard(card);
-        hand.amountToDiscard = s.AmountToDiscard;
-        for (int i = 0; i < hand.jesterButtons.Count && i < s.JestersUsed.Count; i++)
-            hand.jesterButtons[i].used = s.JestersUsed[i];
-        c.UpdateDeckPlayAreaAndDiscardLabels();
+        g.Deck = Deck.Of(GameSnapshot.Cards(s.Deck));
+        g.Discard.cards.AddRange(GameSnapshot.Cards(s.Discard));
+        g.PlayArea.cards.AddRange(GameSnapshot.Cards(s.PlayArea));
+        g.Hand = GameSnapshot.Cards(s.Hand).ToList();
+        g.AmountToDiscard = s.AmountToDiscard;
+        for (int i = 0; i < g.JestersUsed.Length && i < s.JestersUsed.Count; i++) g.JestersUsed[i] = s.JestersUsed[i];
     }
 
-    private static void HashSoloCards(AppController c, GameProgress? _, ref HashCode h)
+    private static void HashSoloCards(AppController c, ref HashCode h)
     {
-        if (!c.isSoloGame) return;
-        var hand = c.GetHandState();
-        if (c.deck != null) AddCards(ref h, c.deck.cards);
-        AddCards(ref h, c.playArea.cards);
-        AddCards(ref h, c.discard.cards);
-        AddCards(ref h, hand.cards);
-        foreach (var j in hand.jesterButtons) h.Add(j.IsUsed());
-        h.Add(hand.amountToDiscard);
+        var g = c.Game;
+        if (!g.Solo) return;
+        if (g.Deck != null) AddCards(ref h, g.Deck.cards);
+        AddCards(ref h, g.PlayArea.cards);
+        AddCards(ref h, g.Discard.cards);
+        AddCards(ref h, g.Hand);
+        foreach (var used in g.JestersUsed) h.Add(used);
+        h.Add(g.AmountToDiscard);
     }
 
     private static void AddCards(ref HashCode h, List<Card> cards)
@@ -197,10 +194,10 @@ internal static class GameParts
     }
 
     /// <summary>A cheap summary of everything a snapshot holds but the played time, to see whether it changed.</summary>
-    public static int Fingerprint(AppController c, GameProgress? progress)
+    public static int Fingerprint(AppController c)
     {
         var h = new HashCode();
-        for (int i = 0; i < Parts.Length; i++) Parts[i].Add(c, progress, ref h);
+        for (int i = 0; i < Parts.Length; i++) Parts[i].Add(c, ref h);
         return h.ToHashCode();
     }
 }

@@ -112,7 +112,7 @@ public partial class ScreenBuilder
             {
                 Size = size, LocalPosition = new Vector3(-845 + 150 * i, 0, 0),
             };
-            var jester = view.AddBehaviour(new JesterSolo { appController = app });
+            var jester = view.AddBehaviour(new JesterSolo { appController = app, place = i });
             jester.panel = Image("Panel", view, "Images/Jester/Panel").Fill();
             jester.panel.FillColour = Rgba.Hex("#2E2A38");
             jester.panel.CornerRadius = 14;

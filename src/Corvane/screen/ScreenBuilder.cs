@@ -43,6 +43,9 @@ public partial class ScreenBuilder
     /// </summary>
     public const float MinTextSize = 32;
 
+    /// <summary>The screen's look for a page built on the keyboard side (the keys page).</summary>
+    public static Host.PageLook PageLook => new(Gold, Ink, PanelColour, DarkButtonColour, MinTextSize, Button);
+
     private StatPanel attackStat = null!, healthStat = null!;
     private View powerLabels = null!;
     private readonly Stage stage;
@@ -198,6 +201,7 @@ public partial class ScreenBuilder
         off.Outline = new Outline { Colour = Gold, Thickness = 2 };
         jesterView.MakeButton(() => app.SelectJester());
         app.jesterPlayed = jesterView.AddBehaviour(new Toggle(on, off));
+        app.jesterPlayed.Keep(() => app.Game.JesterOn, value => app.Game.JesterOn = value);
         app.jesterPlayed.Set(false);
         return section;
     }

@@ -8,7 +8,7 @@ namespace Corvane.Screen;
 
 /// <summary>The Statistics page: fills its figures, chart and history from the keeper's history for the mode
 /// shown, scrolls the history, and resets the statistics once the player has confirmed.</summary>
-public sealed class StatisticsPage : Behaviour
+public sealed class StatisticsPage : Behaviour, Host.IKeyScrolled
 {
     public static readonly string[] FigureNames =
         { M("Played"), M("Won"), M("Win rate"), M("Current streak"), M("Best streak"), M("Fastest win"), M("Gold"), M("Silver"), M("Bronze") };
@@ -65,6 +65,8 @@ public sealed class StatisticsPage : Behaviour
     }
 
     /// <summary>Moves the history by some rows (positive: towards older games), within the list.</summary>
+    public bool CanScroll => !Confirm.IsShown;
+
     public void ScrollBy(int rows)
     {
         int most = Math.Max(0, Shown.NewestFirst.Count - ScreenBuilder.HistoryRows);

@@ -29,12 +29,13 @@ public partial class HandState : Behaviour
     public View suitExclamation = null!;
 
     // ---- state --------------------------------------------------------------------------------
-    /// <summary>The hand, always in sorted order: the game's own list, which saving, counting and the rules read.</summary>
-    public List<Card> cards = new();
+    /// <summary>The hand, always in sorted order: the game's own list (<see cref="GameState.Hand"/>), which saving,
+    /// counting and the rules read.</summary>
+    public List<Card> cards { get => appController.Game.Hand; set => appController.Game.Hand = value; }
     /// <summary>The hand's card views, one for each of <see cref="cards"/> in the same order; they show it.</summary>
     public List<VisibleCard> visibleCards = new();
-    /// <summary>0 or less while attacking; above 0 it is the card value still to discard.</summary>
-    public int amountToDiscard;
+    /// <summary>0 or less while attacking; above 0 it is the card value still to discard (the game's).</summary>
+    public int amountToDiscard { get => appController.Game.AmountToDiscard; set => appController.Game.AmountToDiscard = value; }
     /// <summary>True for 1.2 s after a jester is used.</summary>
     public bool activatingJester;
     /// <summary>True while deferred draws are pending.</summary>
@@ -48,12 +49,11 @@ public partial class HandState : Behaviour
 
     // ---- lifecycle and contents ---------------------------------------------------------------
 
-    /// <summary>Start of every game: an empty hand, nothing to discard, jesters unused, playing.</summary>
+    /// <summary>Start of every game, once its new state is there (an empty hand, nothing to discard): no card views,
+    /// jesters shown unused, playing.</summary>
     public void Initialise()
     {
         visibleCards = new List<VisibleCard>();
-        cards = new List<Card>();
-        amountToDiscard = 0;
         activatingJester = false;
         foreach (var jester in jesterButtons) jester.ResetJester();
         isPlaying = true;
@@ -72,6 +72,20 @@ public partial class HandState : Behaviour
     /// <summary>Makes a view for a drawn card, which flies in from the tavern deck to its sorted slot.</summary>
     public void addCard(Card card)
     {
+        if (AddView(card)) cards.Add(card);
+        UpdateCardPositions();
+    }
+
+    /// <summary>Makes the views of a hand taken back, which fly in from the tavern deck.</summary>
+    public void ShowCards()
+    {
+        foreach (var card in cards.ToList())
+            if (!AddView(card)) cards.Remove(card);
+        UpdateCardPositions();
+    }
+
+    private bool AddView(Card card)
+    {
         var view = visibleCardTemplate.Instantiate(View);
         view.LocalPosition = new System.Numerics.Vector3(DrawFrom, 0);
         view.Scale = CARD_DRAW_FROM_SCALE;
@@ -80,13 +94,12 @@ public partial class HandState : Behaviour
         {
             Log.Warning("The hand's card template has no card behaviour; the drawn card is not shown.");
             view.Destroy();
-            return;
+            return false;
         }
         visibleCard.SetCard(card);
         view.Name = "Card" + card;
-        cards.Add(card);
         visibleCards.Add(visibleCard);
-        UpdateCardPositions();
+        return true;
     }
 
     public List<Card> getCards() => cards.ToList();

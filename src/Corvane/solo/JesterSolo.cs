@@ -14,7 +14,22 @@ public class JesterSolo : Behaviour
     public View? panel;
     /// <summary>The cross shown over a used jester.</summary>
     public View? x;
-    public bool used;
+    /// <summary>Which of the game's jesters this button shows (its place in <see cref="Model.GameState.JestersUsed"/>);
+    /// a button that shows none keeps its own mark.</summary>
+    public int place = -1;
+    private bool ownMark;
+
+    public bool used
+    {
+        get => Marks is { } marks ? marks[place] : ownMark;
+        set
+        {
+            if (Marks is { } marks) marks[place] = value;
+            else ownMark = value;
+        }
+    }
+
+    private bool[]? Marks => place >= 0 && appController?.Game.JestersUsed is { } marks && place < marks.Length ? marks : null;
 
     /// <summary>The button's action.</summary>
     public void UseJester()

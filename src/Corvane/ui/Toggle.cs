@@ -3,8 +3,8 @@ using Corvane.Engine;
 
 namespace Corvane.UI;
 
-/// <summary>A two-state switch: one view shows while it is on, another while it is off. The state is simply
-/// whether the on view is shown.</summary>
+/// <summary>A two-state switch: one view shows while it is on, another while it is off. Its value is its own, or
+/// kept elsewhere (<see cref="Keep"/>: the jester switch is the game's) and shown here.</summary>
 public sealed class Toggle : Behaviour
 {
     public const float FLIGHT_TIME = 1f;
@@ -13,31 +13,54 @@ public sealed class Toggle : Behaviour
     public View offState = null!;
     /// <summary>False while the on-state flight runs; touches are ignored then.</summary>
     private bool enabled = true;
+    private bool value;
+    private Func<bool> read;
+    private Action<bool> write;
 
-    public Toggle() { }
+    public Toggle()
+    {
+        read = () => value;
+        write = on => value = on;
+    }
 
-    public Toggle(View onState, View offState)
+    public Toggle(View onState, View offState) : this()
     {
         this.onState = onState;
         this.offState = offState;
+    }
+
+    /// <summary>The value is kept by whoever hands these in; the switch shows it and writes a touch to it.</summary>
+    public void Keep(Func<bool> get, Action<bool> set)
+    {
+        read = get;
+        write = set;
     }
 
     public override void Start() => Set(false);
 
     public void Set(bool on)
     {
-        onState.SetShown(on);
-        offState.SetShown(!onState.IsShown);
+        write(on);
+        Show();
     }
 
     public void DoToggle()
     {
         if (!enabled) return;
-        onState.SetShown(!onState.IsShown);
-        offState.SetShown(!onState.IsShown);
+        Set(!read());
     }
 
-    public bool IsActive() => onState.IsShown;
+    public bool IsActive() => read();
+
+    /// <summary>The value kept elsewhere may change without a touch (a game taken up again).</summary>
+    public override void Update() => Show();
+
+    private void Show()
+    {
+        bool on = read();
+        if (onState.IsShown != on) onState.SetShown(on);
+        if (offState.IsShown == on) offState.SetShown(!on);
+    }
 
     /// <summary>Whether touches currently reach the switch (false during its flight).</summary>
     public bool IsEnabled() => enabled;
@@ -46,7 +69,7 @@ public sealed class Toggle : Behaviour
     public void Animate(float fromX, float fromY, float toX, float toY)
     {
         if (!enabled) return;
-        if (!onState.IsShown)
+        if (!read())
         {
             enabled = true;
             return;

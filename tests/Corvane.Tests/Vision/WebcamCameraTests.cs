@@ -208,6 +208,32 @@ public class WebcamCameraTests : IClassFixture<TempFolder>
         Assert.True(camera.TryGetLatestFrame(ref rgba, out _, out _, ref last) || WaitForFrame(camera, ref rgba, ref last));
     }
 
+    [FactNeeding(Need.Gtk3)]
+    public void ADamagedModelFileIsLoggedAndTheCameraShowsFramesButReadsNothing()
+    {
+        string folder = System.IO.Path.Combine(_temp.Path, "damaged-model");
+        Directory.CreateDirectory(folder);
+        byte[] good = File.ReadAllBytes(System.IO.Path.Combine(Corvane.Vision.Reading.GlyphModel.ShippedFolder, Corvane.Vision.Reading.GlyphNet.File));
+        File.WriteAllBytes(System.IO.Path.Combine(folder, Corvane.Vision.Reading.GlyphNet.File), good[..100]);
+        using var maker = new SceneMaker();
+        string picture = System.IO.Path.Combine(_temp.Path, "seven.png");
+        using (Scene scene = maker.Make(new SceneOptions { MaxRotation = 8, MinCardHeight = 220, MaxCardHeight = 240 }, new Random(5), ["7C"]))
+            Cv2.ImWrite(picture, scene.Frame);
+        var reports = new List<string>();
+        var errors = new List<string>();
+        var log = new Log();
+        using var camera = Tracking(new WebcamCardCamera(picture, () => new CardRecogniser(Corvane.Vision.Reading.GlyphNet.Load(folder)), log: log), reports, errors);
+        PollUntil(camera, () => errors.Count > 0, 10);
+        byte[]? rgba = null;
+        int last = 0;
+        PollUntil(camera, () => false, 1);
+        Assert.True(WaitForFrame(camera, ref rgba, ref last));
+        Assert.Empty(reports);
+        Assert.Single(errors);
+        Assert.StartsWith("RECOGNISER_UNAVAILABLE", errors[0]);
+        Assert.Contains(log.Lines, l => l.Message.Contains("RECOGNISER_UNAVAILABLE") && l.Message.Contains(Corvane.Vision.Reading.GlyphNet.File) && l.Message.Contains("damaged"));
+    }
+
     private static bool WaitForFrame(WebcamCardCamera camera, ref byte[]? rgba, ref int last)
     {
         for (int i = 0; i < 100; i++)
