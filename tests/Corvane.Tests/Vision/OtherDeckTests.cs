@@ -131,8 +131,9 @@ public class OtherDeckTests : IClassFixture<SceneFixture>
         var after = Score(_f.Recogniser.WithTaught(taught));
         Assert.Equal(0, after.Wrong);
         // The taught glyphs settle only what the model finds plausible, so a typeface far from all it learned gains
-        // less than half of its cards; none may be misread.
-        Assert.True(after.Right >= before.Right + after.Cards / 8, $"read {before.Right} before, {after.Right} after, of {after.Cards}");
+        // less than half of its cards; none may be misread. (The pips already settle many of its number cards
+        // without the lesson, so the gain is counted on fewer cards.)
+        Assert.True(after.Right >= before.Right + after.Cards / 16, $"read {before.Right} before, {after.Right} after, of {after.Cards}");
 
         // A lesson shows five cards only: the ranks it never showed must not be taken for the ones it did.
         var lessonOnly = new GlyphSamples();
