@@ -1,6 +1,7 @@
 #!/bin/sh
-# Installs Corvane from this unpacked download: the program, its manual page, its menu entry, icons, metadata and
-# licences, every file under PREFIX (default ~/.local; /usr/local for everyone) and DESTDIR (for packagers).
+# Installs Corvane from this unpacked download: the program with its libraries and card model (in PREFIX/lib/corvane,
+# started through the link PREFIX/bin/corvane), its manual page, its menu entry, icons, metadata and licences, every
+# file under PREFIX (default ~/.local; /usr/local for everyone) and DESTDIR (for packagers).
 #
 #   ./install.sh                      for you alone, into ~/.local
 #   sudo PREFIX=/usr/local ./install.sh    for everyone
@@ -32,7 +33,7 @@ if [ "${1:-}" = "--uninstall" ]; then
             *) rmdir "$root/$d" 2>/dev/null || true ;;
         esac
     done
-    # The libraries a downloaded program unpacked into this user's cache are the program's, not the user's.
+    # Earlier downloads unpacked their libraries into the user's cache: those are the program's, not the user's.
     if [ -z "${DESTDIR:-}" ] && [ -n "${HOME:-}" ]; then rm -rf "${XDG_CACHE_HOME:-$HOME/.cache}/corvane/lib"; fi
     echo "Corvane removed from $root. Settings, saved games and drawn pictures stay in your own folders" \
          "(~/.config/corvane, ~/.local/share/corvane, ~/.cache/corvane)."
@@ -65,7 +66,14 @@ put() { # mode source relative-target
 "
 }
 
-put 755 "$here/corvane" bin/corvane
+# The program finds its libraries and model beside its own file, which the link leads to.
+put 755 "$here/corvane" lib/corvane/corvane
+for f in "$here"/*.so; do put 644 "$f" "lib/corvane/${f##*/}"; done
+for f in "$here"/Model/*; do put 644 "$f" "lib/corvane/Model/${f##*/}"; done
+folder bin
+ln -sfn ../lib/corvane/corvane "$root/bin/corvane"
+files="${files}file bin/corvane
+"
 put 644 "$here/corvane.6" share/man/man6/corvane.6
 for f in "$here"/share/icons/hicolor/*/apps/$id.*; do
     put 644 "$f" "share/icons/hicolor/${f#"$here"/share/icons/hicolor/}"

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Builds the download: corvane-VERSION-linux-x64.tar.gz in out/, holding the single program file, its icons, the
-# desktop entry, the AppStream metadata, the manual page, the licences and install.sh.
+# Builds the download: corvane-VERSION-linux-x64.tar.gz in out/, holding the program file with its native libraries
+# and card model beside it, its icons, the desktop entry, the AppStream metadata, the manual page, the licences and
+# install.sh.
 #
 #   packaging/make-tarball.sh
 set -euo pipefail
@@ -10,13 +11,20 @@ publish=out/publish
 rm -rf "$publish"
 dotnet publish src/Corvane.Desktop -c Release -r linux-x64 -o "$publish" >/dev/null
 bin="$publish/corvane"
+# install.sh knows these files of the program; anything else a publish puts beside it would be left out.
+other=$(cd "$publish" && find . -mindepth 1 ! -name corvane ! -name '*.so' ! -path ./Model ! -path './Model/*.yml.gz')
+if [ -n "$other" ]; then echo "The publish holds files the download does not carry: $other" >&2; exit 1; fi
 version=$("$bin" --version | awk '{print $2}')
 name="corvane-$version-linux-x64"
 stage="out/$name"
 rm -rf "$stage"
 mkdir -p "$stage"
 
-cp "$bin" "$stage/corvane"
+install -m 755 "$bin" "$stage/corvane"
+# The libraries are loaded from beside the program, and the card model is read from Model/ there.
+for lib in "$publish"/*.so; do install -m 644 "$lib" "$stage/"; done
+mkdir -p "$stage/Model"
+install -m 644 "$publish"/Model/* "$stage/Model/"
 cp LICENSE "$stage/LICENSE"
 cp src/Corvane/Resources/Fonts/Cardo-LICENSE.txt "$stage/Cardo-LICENSE.txt"
 cp packaging/install.sh "$stage/install.sh"
@@ -32,4 +40,4 @@ cp -r "$share/icons" "$share/metainfo" "$share/applications" "$stage/share/"
 sed -i -e 's|^Exec=.*|Exec=corvane|' -e 's|^TryExec=.*|TryExec=corvane|' "$stage/share/applications/"*.desktop
 
 tar -C out -czf "out/$name.tar.gz" "$name"
-echo "out/$name.tar.gz ($(du -m "out/$name.tar.gz" | cut -f1) MB; the program file alone $(du -m "$bin" | cut -f1) MB)"
+echo "out/$name.tar.gz ($(du -m "out/$name.tar.gz" | cut -f1) MB; the program file $(du -m "$bin" | cut -f1) MB, its libraries $(du -cm "$publish"/*.so | tail -1 | cut -f1) MB)"

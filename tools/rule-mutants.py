@@ -27,7 +27,7 @@ M = [
  ("6b select ||", S, "if (enemy.isDefeated || enemy.isSelected || !canSelect || isDefeating) return;", "if (enemy.isDefeated || enemy.isSelected && !canSelect || isDefeating) return;"),
  ("7a undo deselect", A, "                currentEnemy.DeSelect();\n                lastDefeatedEnemy.Revive();", "                lastDefeatedEnemy.Revive();"),
  ("7b undo showhide", A, "                currentEnemy.Select();\n                ShowHideEnemies();", "                currentEnemy.Select();"),
- ("7c undo attack", A, "            currentEnemy.setAttack(lastEnemyAttack);\n", "\n"),
+ ("7c undo attack", A, "            currentEnemy.setAttack(Game.LastEnemyAttack);\n", "\n"),
  ("8 new deck", T, "deck ??= new Deck(Stage.Random, Log);", "deck = new Deck(Stage.Random, Log);"),
  ("9a exact 1", R+"SuitPowers.cs", "damage >= 1 && damage == healthBefore", "damage > 1 && damage == healthBefore"),
  ("9b jester 1 spade", A, "spadeValueInPlay < 1) return;", "spadeValueInPlay <= 1) return;"),
@@ -52,11 +52,14 @@ M = [
  ("R12 draws to the limit", R+"SoloRules.cs", "Math.Min(HandLimit - handAfterPlay, effect.Draw)", "Math.Min(HandLimit + 1 - handAfterPlay, effect.Draw)"),
  ("R13 royals counted", R+"SoloRules.cs", " || royals != returned)", ")"),
  ("R14 twelfth does not return", R+"SoloRules.cs", "Math.Clamp(defeated, 0, Royals.Count - 1)", "Math.Clamp(defeated, 0, Royals.Count)"),
- ("S1 exacties reset", "src/Corvane/flow/AppController.States.cs", "        doingExacties = false;\n        deck = null;", "        deck = null;"),
+ ("S2 tutorial step shown", "src/Corvane/keep/GameParts.cs", "s.SoloTutorialStep = c.SoloTutorialStepReached();", "s.SoloTutorialStep = c.GetSoloTutorialStep();"),
+ ("S3 resumed hand shown", "src/Corvane/keep/AppController.Keep.cs", "        GetHandState().ShowCards();\n", "\n"),
+ ("S4 jester switch kept", "src/Corvane/keep/GameParts.cs", "(s, c) => c.Game.JesterOn = s.JesterOn", "(s, c) => { }"),
+ ("S1 exacties reset", "src/Corvane/flow/AppController.States.cs", "Game = new GameState(Game.Enemies, Game.Solo);", "Game = new GameState(Game.Enemies, Game.Solo) { ExactKill = Game.ExactKill };"),
 ]
 only = sys.argv[1:]
 failures = 0
-filt = "FullyQualifiedName~Corvane.Tests.Rules|FullyQualifiedName~SoloTurnTests|FullyQualifiedName~SuccessionTests|FullyQualifiedName~AttackTests|FullyQualifiedName~PickerTests|FullyQualifiedName~ScannerTests|FullyQualifiedName~HandRulesTests"
+filt = "FullyQualifiedName~Corvane.Tests.Rules|FullyQualifiedName~SoloTurnTests|FullyQualifiedName~SuccessionTests|FullyQualifiedName~AttackTests|FullyQualifiedName~PickerTests|FullyQualifiedName~ScannerTests|FullyQualifiedName~HandRulesTests|FullyQualifiedName~Corvane.Tests.Keep"
 for name, f, old, new in M:
     if only and not any(name.startswith(o) for o in only): continue
     src = open(root+f).read()

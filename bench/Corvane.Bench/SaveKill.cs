@@ -163,7 +163,7 @@ public static class SaveKill
         for (int i = 0; i < 300; i++)
         {
             GameSnapshot? s = null;
-            capture.Time(() => s = GameSnapshot.Capture(app.Controller, keeper.Progress ?? new GameProgress()));
+            capture.Time(() => s = GameSnapshot.Capture(app.Controller));
             text.Time(() => s!.ToJson());
         }
         Console.WriteLine($"One save on the game's thread: median {onThread.Percentile(50):0} us, p99 {onThread.Percentile(99):0} us " +

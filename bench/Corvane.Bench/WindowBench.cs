@@ -272,11 +272,11 @@ public static class WindowBench
         return 0;
     }
 
-    /// <summary>Tallies the frame's texture switches by what is switched from and to (shape, font, picture).</summary>
+    /// <summary>Tallies the frame's texture switches by what is switched from and to: an atlas page (the shapes' white,
+    /// small pictures and glyphs), a picture with a texture of its own, or a font's own texture (the built-in stand-in).</summary>
     private static void CountSwitches(RaylibRenderer renderer, Dictionary<string, long> into)
     {
-        uint white = Rlgl.GetTextureIdDefault();
-        string Kind(uint id) => id == white ? "shape" : renderer.TryGetTexture(id, out var t) && t.Format == PixelFormat.UncompressedGrayAlpha ? "font" : "picture";
+        string Kind(uint id) => renderer.IsGrowing(id) ? "page" : renderer.TryGetTexture(id, out var t) && t.Format == PixelFormat.UncompressedGrayAlpha ? "font" : "picture";
         var quads = renderer.List.Quads;
         for (int i = 1; i < quads.Length; i++)
         {

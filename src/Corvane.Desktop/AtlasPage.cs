@@ -4,10 +4,9 @@ using Raylib_cs;
 namespace Corvane.Desktop;
 
 /// <summary>
-/// One large texture that small pictures share, so a frame of cards, icons and buttons draws from one
-/// texture instead of switching at every picture. Pictures are placed on shelves, each with a one-texel
-/// border repeating its edge so filtering never reads a neighbour; a place is never reused. The first page
-/// also holds a white block the shapes are drawn with.
+/// One large texture that small pictures and the glyphs of every font size share, so a frame of cards, icons,
+/// buttons and text draws from one texture instead of switching at every picture or label. Each piece has a
+/// one-texel border repeating its edge so filtering never reads a neighbour; a place is never reused.
 /// </summary>
 public sealed unsafe class AtlasPage : IDisposable
 {
@@ -15,7 +14,7 @@ public sealed unsafe class AtlasPage : IDisposable
     /// <summary>The largest picture (its margin included) a page takes.</summary>
     public const int MaxPicture = 512;
 
-    private int _x, _y, _shelf;
+    private readonly ShelfPacker _packer = new(Size);
 
     public AtlasPage()
     {
@@ -29,19 +28,26 @@ public sealed unsafe class AtlasPage : IDisposable
     }
 
     public Texture2D Texture { get; }
-    /// <summary>How many rows from the top hold pictures so far.</summary>
-    public int UsedHeight => _y + _shelf;
+    /// <summary>How many rows from the top hold pieces so far.</summary>
+    public int UsedHeight => _packer.UsedHeight;
     public bool Valid => Texture.Id != 0;
 
-    /// <summary>Puts an RGBA picture on the page; false when it has no room left. The rectangle is in texels.</summary>
-    public bool TryAdd(byte* rgba, int width, int height, out Rectangle placed)
+    /// <summary>Sets aside room for a piece (its border added); false when the page has no room left. The
+    /// rectangle is the piece's own, in texels; its pixels go up later with <see cref="Write"/>.</summary>
+    public bool TryReserve(int width, int height, out Rectangle placed)
     {
         placed = default;
+        if (!_packer.TryPlace(width + 2, height + 2, out int x, out int y)) return false;
+        placed = new Rectangle(x + 1, y + 1, width, height);
+        return true;
+    }
+
+    /// <summary>Uploads an RGBA piece into the room reserved for it, with its border.</summary>
+    public void Write(Rectangle placed, byte* rgba)
+    {
+        int width = (int)placed.Width, height = (int)placed.Height;
         int w = width + 2, h = height + 2;
-        if (_x + w > Size) { _x = 0; _y += _shelf; _shelf = 0; }
-        if (_y + h > Size || w > Size) return false;
-        int bytes = w * h * 4;
-        byte* bordered = (byte*)NativeMemory.Alloc((nuint)bytes);
+        byte* bordered = (byte*)NativeMemory.Alloc((nuint)(w * h * 4));
         try
         {
             for (int y = 0; y < h; y++)
@@ -53,12 +59,16 @@ public sealed unsafe class AtlasPage : IDisposable
                     *(uint*)(bordered + (y * w + x) * 4) = *(uint*)(rgba + (sy * width + sx) * 4);
                 }
             }
-            Raylib.UpdateTextureRec(Texture, new Rectangle(_x, _y, w, h), bordered);
+            Raylib.UpdateTextureRec(Texture, new Rectangle(placed.X - 1, placed.Y - 1, w, h), bordered);
         }
         finally { NativeMemory.Free(bordered); }
-        placed = new Rectangle(_x + 1, _y + 1, width, height);
-        _x += w;
-        _shelf = Math.Max(_shelf, h);
+    }
+
+    /// <summary>Puts an RGBA picture on the page; false when it has no room left. The rectangle is in texels.</summary>
+    public bool TryAdd(byte* rgba, int width, int height, out Rectangle placed)
+    {
+        if (!TryReserve(width, height, out placed)) return false;
+        Write(placed, rgba);
         return true;
     }
 

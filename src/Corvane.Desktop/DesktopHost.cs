@@ -277,7 +277,9 @@ public sealed class DesktopHost
         if (!minimised)
         {
             // The first frame and screenshots wait for their pictures; other frames show each picture once loaded.
+            if (!_drawnOnce) StartClock.Mark(_stage.Log, "first frame's step done");
             _renderer.Build(_stage, waitForPictures: !_drawnOnce || screenshots.Count > 0);
+            if (!_drawnOnce) StartClock.Mark(_stage.Log, "first frame built (its pictures loaded)");
             if (!_drawnOnce) _renderer.PreloadAhead();
             _drawnOnce = true;
             if (!force && !_renderer.Changed) return false;

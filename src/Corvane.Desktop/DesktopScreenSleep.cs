@@ -21,12 +21,19 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
 
     private int _timeout = -2;
 
+    /// <summary>Until this is done, the X screen saver is not touched: the game is built while the window opens,
+    /// and the window library and the graphics driver must set up their display connection undisturbed.</summary>
+    private readonly Task _xReady;
+    private bool _xWaiting;
+
     /// <param name="busAddress">The session bus to use; null for the user's own (tests pass a private one).</param>
     /// <param name="busTimeout">How long a request may wait for the bus before it is given up (<see cref="BusTimeout"/>).</param>
-    public DesktopScreenSleep(Log log, string? busAddress = null, TimeSpan? busTimeout = null)
+    /// <param name="xReady">Done once the X display may be used from another thread (the window is open); null for at once.</param>
+    public DesktopScreenSleep(Log log, string? busAddress = null, TimeSpan? busTimeout = null, Task? xReady = null)
     {
         _log = log;
         _busTimeout = busTimeout ?? BusTimeout;
+        _xReady = xReady ?? Task.CompletedTask;
         try { _bus = ScreenSaverBus.TryCreate(busAddress); }
         catch (Exception e) { _log.Info($"No session bus for the screen saver ({e.Message}); the X screen saver is used."); }
     }
@@ -66,9 +73,27 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
                 _busRequests = _busRequests.ContinueWith(_ => AskBus(bus, keepAwake), TaskScheduler.Default).Unwrap();
                 return;
             }
-            ApplyX(keepAwake);
+            ApplyXWhenReady();
         }
     }
+
+    /// <summary>Applies the latest setting to the X screen saver now, or once the display may be used (call inside the gate).</summary>
+    private void ApplyXWhenReady()
+    {
+        if (_xReady.IsCompleted) { ApplyX(_timeout == -1); return; }
+        if (_xWaiting) return;
+        _xWaiting = true;
+        _xReady.ContinueWith(_ =>
+        {
+            lock (_gate)
+            {
+                _xWaiting = false;
+                if (!_closed) ApplyX(_timeout == -1);
+            }
+        }, TaskScheduler.Default);
+    }
+
+    private bool _closed;
 
     /// <summary>A bus that has not answered by then is given up: the screen must not stay unprotected for the game.
     /// A screen saver waits minutes, so this leaves a slow, busy desktop plenty of time.</summary>
@@ -89,7 +114,7 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
             _bus = null;
             bus.Dispose();
             _log.Info($"{why}; the X screen saver is used.");
-            ApplyX(_timeout == -1);
+            ApplyXWhenReady();
         }
     }
 
@@ -125,9 +150,13 @@ public sealed partial class DesktopScreenSleep : IScreenSleep, IDisposable
             }
             bus?.Dispose();
         }
-        if (_display == IntPtr.Zero) return;
-        try { XScreenSaverSuspend(_display, false); XCloseDisplay(_display); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-        _display = IntPtr.Zero;
+        lock (_gate)
+        {
+            _closed = true;
+            if (_display == IntPtr.Zero) return;
+            try { XScreenSaverSuspend(_display, false); XCloseDisplay(_display); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            _display = IntPtr.Zero;
+        }
     }
 }

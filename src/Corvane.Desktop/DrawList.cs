@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -48,6 +49,7 @@ public sealed class DrawList
     public void Clear() => Count = 0;
 
     /// <summary>Whether this list draws exactly what <paramref name="other"/> draws, quad for quad.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool SameAs(DrawList other)
     {
         if (other.Count != Count) return false;
@@ -68,6 +70,7 @@ public sealed class DrawList
         a.Colour.R == b.Colour.R && a.Colour.G == b.Colour.G && a.Colour.B == b.Colour.B && a.Colour.A == b.Colour.A;
 
     /// <summary>Makes this list a copy of <paramref name="other"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void CopyFrom(DrawList other)
     {
         if (_quads.Length < other.Count) _quads = new DrawQuad[other._quads.Length];
@@ -75,6 +78,7 @@ public sealed class DrawList
         Count = other.Count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ref DrawQuad Add()
     {
         if (Count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);

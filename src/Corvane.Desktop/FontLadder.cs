@@ -10,6 +10,8 @@ namespace Corvane.Desktop;
 /// lacks (Cyrillic) taken from the bundled fallback font into the same atlas. Text is drawn from
 /// the smallest rung at least as big as it appears, so glyphs are only ever shrunk a little, never enlarged.
 /// Rasterising a rung is done on a worker thread; until it is ready the nearest rung already made stands in.
+/// A rung keeps its glyphs' bitmaps, and each glyph goes onto the atlas pages the pictures share when it is first
+/// drawn (<see cref="GlyphPlacer"/>), so only the glyphs shown take texture memory, and text batches with pictures.
 /// </summary>
 public sealed class FontLadder : IDisposable
 {
@@ -24,15 +26,17 @@ public sealed class FontLadder : IDisposable
     private readonly HashSet<string> _warned = new();
     private readonly Lazy<byte[]?> _regular, _bold, _fallbackRegular, _fallbackBold;
 
-    /// <summary>A rung rasterised on a worker: its glyphs, their rectangles and the atlas picture (raylib's memory).</summary>
-    private readonly record struct Baked((int Size, bool Bold) Key, nint Glyphs, nint Recs, Image Atlas);
+    /// <summary>A rung rasterised on a worker: its glyphs with their bitmaps (raylib's memory).</summary>
+    private readonly record struct Baked((int Size, bool Bold) Key, nint Glyphs);
 
     private readonly Log _log;
+    private readonly GlyphPlacer _placer;
 
-    public FontLadder(string folder, Log log)
+    public FontLadder(string folder, Log log, AtlasPages pages)
     {
         _folder = folder;
         _log = log;
+        _placer = new GlyphPlacer(pages);
         _regular = new(() => Read(BundledFonts.Regular));
         _bold = new(() => Read(BundledFonts.Bold));
         _fallbackRegular = new(() => Read(BundledFonts.FallbackRegular));
@@ -113,13 +117,13 @@ public sealed class FontLadder : IDisposable
 
     private static unsafe Baked Bake((int Size, bool Bold) key, byte[]? ttf, byte[]? fallbackTtf)
     {
-        if (ttf == null) return new Baked(key, 0, 0, default);
+        if (ttf == null) return new Baked(key, 0);
         // The main font draws what it has; the fallback font the rest it has; anything neither has shows Cardo's blank.
         var own = Drawn(ttf, Codepoints);
         int[] fromFallback = fallbackTtf == null ? [] : Drawn(fallbackTtf, Codepoints.Where(c => !own.Contains(c))).Order().ToArray();
         int[] fromMain = Codepoints.Where(c => !fromFallback.Contains(c)).ToArray();
         var glyphs = LoadGlyphs(ttf, key.Size, fromMain);
-        if (glyphs == null) return new Baked(key, 0, 0, default);
+        if (glyphs == null) return new Baked(key, 0);
         GlyphInfo* extra = fromFallback.Length > 0 ? LoadGlyphs(fallbackTtf!, key.Size, fromFallback) : null;
         if (extra != null)
         {
@@ -135,11 +139,9 @@ public sealed class FontLadder : IDisposable
         {
             Raylib.UnloadFontData(glyphs, fromMain.Length);
             glyphs = LoadGlyphs(ttf, key.Size, Codepoints);
-            if (glyphs == null) return new Baked(key, 0, 0, default);
+            if (glyphs == null) return new Baked(key, 0);
         }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, key.Size, GlyphPadding, 0);
-        return new Baked(key, (nint)glyphs, (nint)recs, atlas);
+        return new Baked(key, (nint)glyphs);
     }
 
     private static unsafe GlyphInfo* LoadGlyphs(byte[] ttf, int size, int[] codepoints)
@@ -149,75 +151,41 @@ public sealed class FontLadder : IDisposable
             return Raylib.LoadFontData(data, ttf.Length, size, points, codepoints.Length, FontType.Default);
     }
 
-    private Baked? _uploading;
-    private int _uploadedRows;
-
-    /// <summary>Puts rungs made since the last call on the GPU (the frame loop's thread). A frame with a
-    /// budget uploads one strip of about <paramref name="stripBytes"/>; returns whether it uploaded anything.</summary>
-    public unsafe bool Upload(int stripBytes = int.MaxValue)
+    /// <summary>Takes the rungs made since the last call (the frame loop's thread); returns whether any arrived.</summary>
+    public bool TakeMade()
     {
         bool any = false;
-        do
+        while (_baked.TryDequeue(out var baked))
         {
-            if (_uploading == null)
-            {
-                if (!_baked.TryDequeue(out var next)) break;
-                if (next.Glyphs == 0 || next.Atlas.Data == null) { Finish(next, default); any = true; continue; }
-                _uploading = next;
-                _uploadedRows = 0;
-            }
+            Finish(baked);
             any = true;
-            var baked = _uploading.Value;
-            var atlas = baked.Atlas;
-            // The atlas holds grey and alpha, two bytes a pixel.
-            int rowBytes = atlas.Width * 2;
-            if (_uploadedRows == 0)
-            {
-                unsafe { _texture = Rlgl.LoadTexture(null, atlas.Width, atlas.Height, atlas.Format, 1); }
-            }
-            int rows = Math.Min(atlas.Height - _uploadedRows, Math.Max(1, stripBytes / rowBytes));
-            var texture = new Texture2D { Id = _texture, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = atlas.Format };
-            unsafe { Raylib.UpdateTextureRec(texture, new Rectangle(0, _uploadedRows, atlas.Width, rows), (byte*)atlas.Data + (long)_uploadedRows * rowBytes); }
-            _uploadedRows += rows;
-            if (_uploadedRows < atlas.Height) return true;
-            _uploading = null;
-            Finish(baked, texture);
-        } while (stripBytes == int.MaxValue);
+        }
         return any;
     }
 
-    private uint _texture;
+    /// <summary>Uploads the pixels of glyphs drawn for the first time since the last call (before the frame that
+    /// draws them); returns how many went up.</summary>
+    public int UploadGlyphs() => _placer.Upload();
 
-    /// <summary>Blocks until every rung asked for is made and on the GPU.</summary>
+    /// <summary>Blocks until every rung asked for is made.</summary>
     public void WaitPending()
     {
         while (_pending.Count > 0)
         {
-            Upload();
+            TakeMade();
             if (_pending.Count > 0) _bakedSignal.Wait(50);
         }
     }
 
-    private unsafe void Finish(Baked baked, Texture2D texture)
+    private unsafe void Finish(Baked baked)
     {
         _pending.Remove(baked.Key);
-        string file = Path.Combine(_folder, baked.Key.Bold ? "Cardo-Bold.ttf" : "Cardo-Regular.ttf");
-        if (baked.Glyphs != 0 && baked.Atlas.Data != null)
+        if (baked.Glyphs != 0)
         {
-            Raylib.UnloadImage(baked.Atlas);
-            var font = new Font
-            {
-                BaseSize = baked.Key.Size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
-                Texture = texture, Recs = (Rectangle*)baked.Recs, Glyphs = (GlyphInfo*)baked.Glyphs,
-            };
-            if (texture.Id != 0 && Raylib.IsFontValid(font))
-            {
-                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-                _loaded[baked.Key] = new GlyphFont(font);
-                return;
-            }
-            Raylib.UnloadFont(font);
+            _loaded[baked.Key] = new GlyphFont(baked.Key.Size, GlyphPadding, (GlyphInfo*)baked.Glyphs, Codepoints.Length, _placer);
+            return;
         }
+        string file = Path.Combine(_folder, baked.Key.Bold ? "Cardo-Bold.ttf" : "Cardo-Regular.ttf");
         if (_warned.Add(file)) _log.Warning($"Font {file} could not be loaded; text uses the built-in font.");
         _loaded[baked.Key] = new GlyphFont(Raylib.GetFontDefault());
     }
@@ -228,8 +196,7 @@ public sealed class FontLadder : IDisposable
     public void Dispose()
     {
         WaitPending();
-        var fallback = Raylib.GetFontDefault().Texture.Id;
-        foreach (var f in _loaded.Values) if (f.Texture.Id != fallback) Raylib.UnloadFont(f.Font);
+        foreach (var f in _loaded.Values) f.Unload();
         _loaded.Clear();
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Corvane.Engine;
 using Raylib_cs;
 
@@ -53,7 +54,7 @@ public sealed class PictureCache : IDisposable
 
     private readonly Func<string, byte[]?> _loadPng;
     private readonly Func<string, byte[]?>? _redrawPng;
-    private readonly List<AtlasPage> _pages = new();
+    private readonly AtlasPages _pages;
     private Finished? _uploading;
     private int _uploadedRows;
     private readonly Dictionary<string, Picture> _pictures = new();
@@ -72,8 +73,9 @@ public sealed class PictureCache : IDisposable
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null when there are none.</param>
     private readonly Log _log;
 
-    public PictureCache(Func<string, byte[]?> loadPng, Log log, int workers = 2, Func<string, byte[]?>? redrawPng = null)
+    public PictureCache(Func<string, byte[]?> loadPng, Log log, AtlasPages pages, int workers = 2, Func<string, byte[]?>? redrawPng = null)
     {
+        _pages = pages;
         _loadPng = loadPng;
         _log = log;
         _redrawPng = redrawPng;
@@ -88,34 +90,14 @@ public sealed class PictureCache : IDisposable
     /// <summary>The window's scale (window pixels per canvas unit); a change loads pictures again at their new level.</summary>
     public float Scale { get; set; } = 1;
 
-    /// <summary>The texture and coordinates of a white texel for the shapes: on the first atlas page, so shapes
-    /// and small pictures draw from one texture. Call on the frame loop's thread.</summary>
-    public (uint Texture, float U, float V) White()
-    {
-        if (_white.Texture == 0)
-        {
-            var page = new AtlasPage();
-            if (page.Valid && page.TryAddWhite(out var r))
-            {
-                _pages.Add(page);
-                _white = (page.Texture.Id, (r.X + r.Width / 2) / AtlasPage.Size, (r.Y + r.Height / 2) / AtlasPage.Size);
-            }
-            else
-            {
-                page.Dispose();
-                _white = (Rlgl.GetTextureIdDefault(), 0.5f, 0.5f);
-            }
-        }
-        return _white;
-    }
-
-    private (uint Texture, float U, float V) _white;
+    /// <summary>The atlas pages small pictures share (with the glyphs).</summary>
+    public AtlasPages Pages => _pages;
 
     /// <summary>Whether a texture is an atlas page (it gains pictures as they load).</summary>
-    public bool IsAtlasPage(uint id) => _pages.Any(p => p.Texture.Id == id);
+    public bool IsAtlasPage(uint id) => _pages.IsPage(id);
 
     /// <summary>The rows of an atlas page that hold pictures so far (0 for any other texture).</summary>
-    public int UsedHeight(uint id) => _pages.FirstOrDefault(p => p.Texture.Id == id)?.UsedHeight ?? 0;
+    public int UsedHeight(uint id) => _pages.UsedHeight(id);
 
     /// <summary>Raised when a texture is freed (a picture loaded again at another level), with its id.</summary>
     public event Action<uint>? Released;
@@ -128,6 +110,7 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>Notes that a picture is drawn this frame at about this many window pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Need(Picture p, float width, float height)
     {
         if (p.NeedFrame != _frame) { p.NeedFrame = _frame; p.NeedWidth = 0; p.NeedHeight = 0; _needed.Add(p); }
@@ -137,6 +120,7 @@ public sealed class PictureCache : IDisposable
 
     /// <summary>Asks for the pictures needed this frame that are missing or too coarse; <paramref name="urgent"/>
     /// ones go to the front of the queue.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void RequestNeeded(Func<Picture, bool> urgent)
     {
         foreach (var p in _needed)
@@ -239,27 +223,14 @@ public sealed class PictureCache : IDisposable
         Texture2D tex;
         if (prepared.Levels == 1 && prepared.Width <= AtlasPage.MaxPicture && prepared.Height <= AtlasPage.MaxPicture)
         {
-            White();
-            foreach (var page in _pages)
+            unsafe
             {
-                unsafe
+                if (_pages.TryAdd(prepared.Pixels, prepared.Width, prepared.Height, out var page, out var r))
                 {
-                    if (!page.TryAdd(prepared.Pixels, prepared.Width, prepared.Height, out var r)) continue;
                     Finish(f, page.Texture, r);
                     return false;
                 }
             }
-            var fresh = new AtlasPage();
-            unsafe
-            {
-                if (fresh.Valid && fresh.TryAdd(prepared.Pixels, prepared.Width, prepared.Height, out var r))
-                {
-                    _pages.Add(fresh);
-                    Finish(f, fresh.Texture, r);
-                    return false;
-                }
-            }
-            fresh.Dispose();
         }
         if (prepared.Levels > 1 || prepared.Bytes <= StripBytes)
         {
@@ -388,7 +359,7 @@ public sealed class PictureCache : IDisposable
     }
 
     /// <summary>Every texture on the GPU, for the recorder.</summary>
-    public IEnumerable<Texture2D> Textures => _pages.Select(p => p.Texture).Concat(_pictures.Values.Where(p => p.Ready && !p.InAtlas).Select(p => p.Texture));
+    public IEnumerable<Texture2D> Textures => _pages.Pages.Select(p => p.Texture).Concat(_pictures.Values.Where(p => p.Ready && !p.InAtlas).Select(p => p.Texture));
 
     public void Dispose()
     {
@@ -399,9 +370,8 @@ public sealed class PictureCache : IDisposable
         foreach (var t in _workers) t.Join(10_000);
         while (_finished.TryDequeue(out var f)) f.Prepared?.Dispose();
         if (_uploading is { } up) { up.Prepared?.Dispose(); Raylib.UnloadTexture(up.Texture); }
+        _uploading = null;
         foreach (var p in _pictures.Values) if (p.Ready && !p.InAtlas) Raylib.UnloadTexture(p.Texture);
-        foreach (var page in _pages) page.Dispose();
-        _pages.Clear();
         _pictures.Clear();
     }
 }

@@ -44,8 +44,7 @@ public static class Program
 
         using var log = new Log { Verbose = options.Verbose };
         log.EchoTo(output, errors);
-        // A single published file unpacks its native libraries before anything draws.
-        NativeLibraries.Prepare(version, log);
+        StartClock.Mark(log, "log ready");
         if (options.InstallDesktopEntry)
             return DesktopEntry.Install(Environment.ProcessPath ?? Path.Combine(AppContext.BaseDirectory, "corvane"), console);
 
@@ -77,9 +76,38 @@ public static class Program
         string? logFile = noHome == null ? log.OpenFile(UserFolders.State(), UserFolders.LogFileName) : null;
         if (instance?.Warning != null) log.Warning(instance.Warning);
         log.Info($"Corvane {version} starting; log file {logFile ?? "(none)"}");
+        StartClock.Mark(log, "display checked, lock taken, log file open");
         if (noHome != null)
             log.Warning($"Settings, games and the log are kept for this run only: {noHome}. Set HOME to your home folder, " +
                         "or XDG_CONFIG_HOME, XDG_STATE_HOME, XDG_CACHE_HOME and XDG_DATA_HOME to full paths.");
+
+        // The game speaks the system's language unless the player chose another on the settings.
+        Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
+        var images = new ResourceImages();
+        // The game is built while the window opens (it touches no window), so the waits overlap: the games
+        // database opens on a thread of its own (the game in progress and the ended games; closing the window
+        // mid-game asks nothing, it is saved) and is waited for only when the lobby first asks for a saved game;
+        // the screen saver's service and the screen itself are made on another, which starts before the window's
+        // place is worked out. Nothing else talks to the X display while the window opens (the X screen saver
+        // waits for it, and pictures are loaded only after), so the window library and the graphics driver set
+        // up their connection undisturbed: a start that did crashed in the driver's setup now and then.
+        var opening = noHome == null ? Task.Run(() =>
+        {
+            var store = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
+            StartClock.Mark(log, "games database open");
+            return store;
+        }) : Task.FromResult<Corvane.Keep.IGameStore>(new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}."));
+        var windowOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var building = Task.Run(() =>
+        {
+            StartClock.Mark(log, "building the game");
+            var sleep = new DesktopScreenSleep(log, xReady: windowOpened.Task);
+            StartClock.Mark(log, "screen saver service asked");
+            var games = new OpeningGameStore(opening);
+            var stage = GameStage.Create(options, log, images, sleep, games);
+            StartClock.Mark(log, "game built");
+            return (Sleep: sleep, Games: games, Stage: stage);
+        });
 
         // A screenshot run is automation: it neither reads nor changes the remembered window.
         bool automated = options.ScreenshotFile != null;
@@ -88,22 +116,11 @@ public static class Program
         var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
+        StartClock.Mark(log, "window placement read");
 
-        // The game speaks the system's language unless the player chose another on the settings.
-        Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
-        var images = new ResourceImages();
-        // The game is built while the window opens (it touches no window), so the two waits overlap: the
-        // games database (the game in progress and the ended games; closing the window mid-game asks nothing,
-        // it is saved), the screen saver's service and the screen itself.
-        var building = Task.Run(() =>
-        {
-            var sleep = new DesktopScreenSleep(log);
-            Corvane.Keep.IGameStore games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
-                : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
-            return (Sleep: sleep, Games: games, Stage: GameStage.Create(options, log, images, sleep, games));
-        });
-
-        if (!DesktopHost.OpenWindow(placement, options.FixedTimeStep))
+        bool windowOpen = DesktopHost.OpenWindow(placement, options.FixedTimeStep);
+        windowOpened.SetResult();
+        if (!windowOpen)
         {
             console.Error("The window could not be opened. Corvane needs OpenGL 3.3 (Mesa's drivers will do).");
             try
@@ -115,11 +132,12 @@ public static class Program
             catch (Exception e) { log.Warning($"The game was not built either ({e.Message})."); }
             return ExitCodes.NoWindow;
         }
-        DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
-
+        StartClock.Mark(log, "window open");
         string fonts = Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
         using var renderer = new RaylibRenderer(images.LoadPng, fonts, log, images.RedrawPng);
+
         var built = building.GetAwaiter().GetResult();
+        StartClock.Mark(log, "game ready");
         using var sleep = built.Sleep;
         using var games = built.Games;
         var stage = built.Stage;
@@ -130,15 +148,19 @@ public static class Program
         renderer.Prefetch(stage);
         var runner = script != null ? new ScriptRunner(script, stage, options.ScriptFile!) : null;
         stage.StartAll();
+        StartClock.Mark(log, "started");
         var host = new DesktopHost(stage, options, renderer, runner, placement, placementPath);
         // The sound device and the speech engine take a few hundred milliseconds to start: they start on a worker
         // once the first frame is up. No sound device means a silent game after one warning, never a failed start.
-        Task<SoundDevice?>? opening = null;
+        Task<SoundDevice?>? soundOpening = null;
         host.FirstFrameShown += () => log.Info(
-            $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the program started.");
+            $"First frame on screen {StartClock.Milliseconds:0} ms after the program started.");
+        host.FirstFrameShown += () => StartClock.Memory(log, "first frame");
+        // The window's icon is not needed to see the first frame.
+        host.FirstFrameShown += () => DesktopHost.SetIcon(images.LoadPng(AppIconPath), log);
         // Code the first games run is made ready while the lobby shows (a script or a screenshot has no lobby time).
         if (script == null && options.ScreenshotFile == null) host.FirstFrameShown += () => WarmUp.Start(log);
-        host.FirstFrameShown += () => opening = Task.Run(() =>
+        host.FirstFrameShown += () => soundOpening = Task.Run(() =>
         {
             var device = options.NoAudio ? null : SoundDevice.TryOpen(stage.Mixer, log);
             if (Corvane.UI.AccessSettings.Speak(stage.Settings) && stage.SpeechEngine is EspeakSpeechEngine speech) speech.Prepare();
@@ -146,7 +168,7 @@ public static class Program
         });
         int code = host.Run();
         GameKeys.Game(stage)?.keeper?.Close();
-        var sound = opening?.GetAwaiter().GetResult();
+        var sound = soundOpening?.GetAwaiter().GetResult();
         sound?.Close();
         // No worker may still be inside a native library when the process ends and the libraries are torn down
         // under it: the camera's threads, the line being spoken and the picture loaders are waited for (bounded).
@@ -169,8 +191,10 @@ public static class GameStage
     {
         if (options.NoAudio) log.Info("Sound is off for this run (--no-audio).");
         ISettingsStore settings = UserFolders.Problem() == null ? new JsonFileSettingsStore(UserFolders.SettingsFile(), log) : new MemorySettingsStore();
-        var services = CorvaneApp.Services(settings, options.Seed,
-            CameraFor(options.Camera, log)) with
+        StartClock.Mark(log, "settings read");
+        var camera = CameraFor(options.Camera, log);
+        StartClock.Mark(log, "camera looked for");
+        var services = CorvaneApp.Services(settings, options.Seed, camera) with
         {
             Log = log,
             Images = images,
@@ -178,6 +202,7 @@ public static class GameStage
             ScreenSleep = sleep,
             Speech = new EspeakSpeechEngine(log),
         };
+        StartClock.Mark(log, "services made");
         if (options.TestPattern)
         {
             var pattern = TestPattern.Build(services, images);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -26,6 +27,7 @@ public sealed unsafe class QuadBatch : IDisposable
     }
 
     /// <summary>Draws the quads in order (call inside the drawing): pieces of one blend mode, up to the capacity.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(ReadOnlySpan<DrawQuad> quads)
     {
         int start = 0;
@@ -47,6 +49,7 @@ public sealed unsafe class QuadBatch : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Flush(ReadOnlySpan<DrawQuad> quads, bool additive)
     {
         // Whatever raylib queued before goes first, in its own batch.

@@ -10,15 +10,19 @@ namespace Corvane.Desktop;
 /// as feathered rounded polygons, text from a ladder of font sizes so glyphs are never blown up. Every corner
 /// goes through the view's world matrix and then the canvas fit, so rotation and scale are exact.
 /// A frame is first built as a list of quads (our code), then handed to raylib's batch in one pass.
+/// What runs for every view of every frame is compiled optimised on first use (AggressiveOptimization): left to
+/// the runtime's tiers it ran unoptimised, and then instrumented, through the first minutes of play.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     /// <summary>How long a frame may spend uploading pictures that finished loading (at least one goes up).</summary>
     private const double UploadBudgetMs = 1.5;
 
+    private readonly AtlasPages _pages = new();
     private readonly PictureCache _pictures;
     private readonly Dictionary<string, Texture2D> _live = new();
     private readonly FontLadder _fonts;
+    private bool _disposed;
     private readonly ConditionalWeakTable<TextLabel, LabelLayout> _layouts = new();
     private readonly DrawList _list = new();
     private readonly DrawList _shown = new();
@@ -35,8 +39,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <param name="redrawPng">Fresh bytes for a path whose bytes did not decode, or null; called on loader threads.</param>
     public RaylibRenderer(Func<string, byte[]?> loadPng, string fontFolder, Log log, Func<string, byte[]?>? redrawPng = null)
     {
-        _pictures = new PictureCache(loadPng, log, redrawPng: redrawPng);
-        _fonts = new FontLadder(fontFolder, log);
+        _pictures = new PictureCache(loadPng, log, _pages, redrawPng: redrawPng);
+        _fonts = new FontLadder(fontFolder, log, _pages);
     }
 
     public CanvasFit Box { get; set; } = CanvasFit.For(1920, 1080);
@@ -57,18 +61,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_white.Id == 0)
             _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _shapes = _pictures.White();
+        _shapes = _pages.White();
         _pictures.Scale = Box.Scale;
-        // A large font size is several megabytes for the driver to take in: one strip of it a frame.
-        bool fonts = _fonts.Upload(stripBytes: 1 << 20);
-        UploadedThisFrame = (fonts ? 1 : 0) + (fonts ? 0 : _pictures.Upload(UploadBudgetMs));
+        _fonts.TakeMade();
+        UploadedThisFrame = _fonts.UploadGlyphs() + _pictures.Upload(UploadBudgetMs);
     }
 
-    /// <summary>How many pictures went up to the GPU at the start of this frame.</summary>
+    /// <summary>How many pictures and glyphs went up to the GPU this frame.</summary>
     public int UploadedThisFrame { get; private set; }
 
     /// <summary>Builds the frame's quads. With <paramref name="waitForPictures"/> (the first frame, a screenshot)
     /// it waits for every visible picture instead of drawing the frame without the ones still loading.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(Stage stage, bool waitForPictures = false)
     {
         for (int attempt = 0; ; attempt++)
@@ -104,9 +108,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Hands the built frame to raylib (call inside the drawing and scissor).</summary>
     public void Submit()
     {
+        // Glyphs drawn for the first time were given their places while building: their pixels go up first.
+        UploadedThisFrame += _fonts.UploadGlyphs();
         (_batch ??= new QuadBatch()).Draw(_list.Quads);
         _shown.CopyFrom(_list);
         _presented = true;
+        // A frame that showed nothing new is where the next atlas page is made, if one will soon be needed.
+        if (UploadedThisFrame == 0) _pages.MakeSpare();
     }
 
     /// <summary>Whether the frame built last draws anything other than the frame shown last.</summary>
@@ -151,6 +159,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Corvane.Screen.ScreenBuilder.HandCardSize);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(View view, Matrix3x2 world, float alpha)
     {
         var toWindow = world * Box.Matrix;
@@ -205,6 +214,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private enum Look { Normal, Hovered, Disabled }
 
     /// <summary>How the nearest button at or above this view wants to look.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Look ButtonLook(View view)
     {
         for (var v = view; v != null; v = v.Parent)
@@ -219,6 +229,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private static Rgba Lighten(Rgba c, float amount) =>
         new(c.R + (1 - c.R) * amount, c.G + (1 - c.G) * amount, c.B + (1 - c.B) * amount, c.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color ToColor(Rgba c)
     {
         c = c.Clamped();
@@ -259,6 +270,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Action<uint>? _liveReleased;
 
     /// <summary>The picture of a resource path in the current look: its variant when there is one, else the picture itself.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Picture PictureFor(string path)
     {
         // The webcam's picture is put in by the camera; until its first frame there is nothing to miss.
@@ -269,6 +281,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Whether the window's whole canvas lies inside this quad.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CoversCanvas(Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr)
     {
         float x0 = Box.OffsetX, y0 = Box.OffsetY, x1 = x0 + Box.Width, y1 = y0 + Box.Height;
@@ -278,6 +291,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Queues a picture's quad if it is on the GPU; returns whether it drew.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool DrawPicture(Picture picture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color colour, bool hovered, Rgba tint)
     {
         if (picture.Failed) return false;
@@ -309,6 +323,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A texture region (<paramref name="uv"/>: left, top, right, bottom) over the view's rectangle; a margin
     /// of <paramref name="pad"/> texels around the picture is drawn outside the rectangle, so its transparent
     /// edge fades the picture out smoothly.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTexturedQuad(uint texture, Matrix3x2 toWindow, Vector2 min, Vector2 size, Color c,
         int pad, int regionWidth, int regionHeight, Vector4 uv, bool additive)
     {
@@ -342,6 +357,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return [.. points[..n]];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawFill(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, Rgba colour)
     {
         var c = ToColor(colour);
@@ -352,6 +368,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         ShapeQuads.Fill(_list, _shapes.Texture, points[..n], c, new Vector2(_shapes.U, _shapes.V));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawRing(Matrix3x2 toWindow, Vector2 min, Vector2 size, float radius, float thickness, Rgba colour)
     {
         var c = ToColor(colour);
@@ -375,6 +392,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- text ----------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawText(TextLabel label, Matrix3x2 toWindow, Vector2 min, Vector2 size, Rgba tint)
     {
         // Pixels per layout unit and the on-screen direction of the text's x axis.
@@ -428,6 +446,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>How far the label grows towards the player's text size inside its box, worked out in canvas
     /// units once for each text and box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Growth(TextLabel label, Vector2 box)
     {
         if (_growth.TryGetValue(label, out var fit) && fit.Text == label.Value && fit.FontSize == label.FontSize &&
@@ -438,6 +457,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return factor;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private LabelLayout Layout(TextLabel label, GlyphFont font, float wrapWidth)
     {
         if (_layouts.TryGetValue(label, out var cached) && cached.Fits(font, label.Value, wrapWidth)) return cached;
@@ -446,23 +466,23 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return layout;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Glyphs(GlyphFont font, ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, Vector2 across, Vector2 down,
         Vector2 at, float scale, Color colour)
     {
-        var tex = font.Texture;
-        float iw = 1f / tex.Width, ih = 1f / tex.Height;
         foreach (ref readonly var g in glyphs)
         {
+            ref readonly var slot = ref font.Slot(g.Index);
+            if (slot.Texture == 0) continue;
             float x0 = at.X + g.X * scale, y0 = at.Y + g.Y * scale;
             float x1 = x0 + g.Width * scale, y1 = y0 + g.Height * scale;
-            var s = g.Source;
-            float u0 = s.X * iw, v0 = s.Y * ih, u1 = (s.X + s.Width) * iw, v1 = (s.Y + s.Height) * ih;
+            float u0 = slot.U0, v0 = slot.V0, u1 = slot.U1, v1 = slot.V1;
             var tl = origin + across * x0 + down * y0;
             var bl = origin + across * x0 + down * y1;
             var br = origin + across * x1 + down * y1;
             var tr = origin + across * x1 + down * y0;
             ref var q = ref _list.Add();
-            q.Texture = tex.Id;
+            q.Texture = slot.Texture;
             q.A = new DrawVertex(tl.X, tl.Y, u0, v0, colour);
             q.B = new DrawVertex(bl.X, bl.Y, u0, v1, colour);
             q.C = new DrawVertex(br.X, br.Y, u1, v1, colour);
@@ -481,19 +501,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         texture = default;
         if (id == _white.Id) { texture = _white; return true; }
-        foreach (var f in _fonts.Loaded) if (f.Texture.Id == id) { texture = f.Texture; return true; }
+        foreach (var f in _fonts.Loaded) if (f.OwnTexture && f.Font.Texture.Id == id) { texture = f.Font.Texture; return true; }
         foreach (var t in _live.Values) if (t.Id == id) { texture = t; return true; }
         foreach (var t in _pictures.Textures) if (t.Id == id) { texture = t; return true; }
         return false;
     }
 
+    /// <summary>Frees the textures, fonts and batch while the window's GL context is still there. Once only: the
+    /// program disposes the renderer before it closes the window, and a second pass after that would hand freed or
+    /// half-uploaded textures to a driver that is gone (a segmentation fault at exit).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _batch?.Dispose();
         _batch = null;
         _pictures.Dispose();
         foreach (var t in _live.Values) Raylib.UnloadTexture(t);
         _live.Clear();
         _fonts.Dispose();
+        _pages.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Corvane.Desktop;
@@ -15,6 +16,7 @@ public static class ShapeQuads
     private const float Feather = 0.5f;
 
     /// <summary>The contour of a rounded rectangle in local space, grown outward by <paramref name="grow"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int RoundedRect(Span<Vector2> into, Vector2 min, Vector2 size, float radius, float grow)
     {
         var lo = min - new Vector2(grow);
@@ -46,6 +48,7 @@ public static class ShapeQuads
     }
 
     /// <summary>Unit outward normals of a convex contour, lengthened at corners so offsets keep the edges parallel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normals(ReadOnlySpan<Vector2> points, Span<Vector2> normals)
     {
         int n = points.Length;
@@ -81,6 +84,7 @@ public static class ShapeQuads
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector2 EdgeNormal(Vector2 a, Vector2 b, float side)
     {
         var e = b - a;
@@ -91,6 +95,7 @@ public static class ShapeQuads
 
     /// <summary>A filled convex contour (window pixels) with a feathered edge.</summary>
     /// <param name="uv">Where in <paramref name="texture"/> a plain white texel is.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Fill(DrawList list, uint texture, ReadOnlySpan<Vector2> contour, Color colour, Vector2 uv = default)
     {
         int n = contour.Length;
@@ -111,6 +116,7 @@ public static class ShapeQuads
     }
 
     /// <summary>The band between two contours of the same length (window pixels), both edges feathered.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Ring(DrawList list, uint texture, ReadOnlySpan<Vector2> inner, ReadOnlySpan<Vector2> outer, Color colour, Vector2 uv = default)
     {
         int n = inner.Length;
@@ -140,6 +146,7 @@ public static class ShapeQuads
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Quad(DrawList list, uint texture, Vector2 uv, Vector2 a, Color ca, Vector2 b, Color cb, Vector2 c, Color cc, Vector2 d, Color cd)
     {
         ref var q = ref list.Add();

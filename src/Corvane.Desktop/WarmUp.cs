@@ -25,7 +25,11 @@ public static class WarmUp
                 // Only the first game of the session is a little slower for it.
                 log.Debug($"The warm-up game stopped ({e.Message}).");
             }
-            finally { done.SetResult(); }
+            finally
+            {
+                StartClock.Memory(log, "warmed up");
+                done.SetResult();
+            }
         })
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
         thread.Start();

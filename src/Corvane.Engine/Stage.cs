@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Corvane.Engine.Audio;
 
 namespace Corvane.Engine;
@@ -245,6 +246,8 @@ public sealed partial class Stage
     /// <summary>Draws the tree in order: parents under children, earlier siblings under later ones.</summary>
     public void Draw(IRenderer renderer) => Draw(Root, renderer, Matrix3x2.Identity, 1f, true);
 
+    // The walk runs for every view of every frame: compiled optimised at once rather than after the first minutes of play.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Draw(View v, IRenderer renderer, Matrix3x2 parentWorld, float parentAlpha, bool isRoot)
     {
         if (!v.IsShown) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Corvane.Engine;
 
@@ -92,6 +93,7 @@ public sealed class View
     /// <summary>Position of the pivot in the parent's space (its origin at the parent's pivot).</summary>
     public Vector3 LocalPosition
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get { var a = AnchorReference() + _anchored; return new Vector3(a.X, a.Y, Z); }
         set { _anchored = new Vector2(value.X, value.Y) - AnchorReference(); Z = value.Z; }
     }
@@ -99,6 +101,8 @@ public sealed class View
     /// <summary>The drawn size: stretched axes take their share of the parent.</summary>
     public Vector2 RectSize
     {
+        // Read up the parent chain many times a frame (drawing, layout): compiled optimised at once.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             var p = Parent?.RectSize ?? Vector2.Zero;
@@ -106,6 +110,7 @@ public sealed class View
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 AnchorReference()
     {
         if (Parent == null) return Vector2.Zero;

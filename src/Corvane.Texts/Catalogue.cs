@@ -133,6 +133,36 @@ public sealed class Catalogue
         return new Catalogue(language, entries, problems);
     }
 
+    /// <summary>Every character of the translations (the msgstr strings, escapes undone) in a catalogue's text,
+    /// read in one pass without building the catalogue: what a font must draw for it.</summary>
+    public static HashSet<char> CharactersIn(string text)
+    {
+        var found = new HashSet<char>();
+        bool inTranslation = false;
+        foreach (var raw in text.AsSpan().EnumerateLines())
+        {
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') { inTranslation &= line.Length > 0; continue; }
+            if (line[0] != '"')
+            {
+                int space = line.IndexOf(' ');
+                inTranslation = line.StartsWith("msgstr");
+                if (space < 0) continue;
+                line = line[(space + 1)..].Trim();
+            }
+            if (!inTranslation || line.Length < 2 || line[0] != '"' || line[^1] != '"') continue;
+            var quoted = line[1..^1];
+            for (int i = 0; i < quoted.Length; i++)
+            {
+                char c = quoted[i];
+                if (c == '\\' && i + 1 < quoted.Length)
+                    c = quoted[++i] switch { 'n' => '\n', 't' => '\t', 'r' => '\r', var other => other };
+                found.Add(c);
+            }
+        }
+        return found;
+    }
+
     /// <summary>A quoted PO string's text with its escapes undone, or null when it is not one.</summary>
     private static string? Unquote(string quoted)
     {

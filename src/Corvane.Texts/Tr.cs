@@ -106,11 +106,12 @@ public static class Tr
         return s.ToString();
     }
 
-    /// <summary>Every character the catalogues use (for the font atlas), with or without English.</summary>
+    /// <summary>Every character the catalogues use (for the font atlas), with or without English.
+    /// The catalogue is only scanned, not kept: a font is made for every language, not only the one in use.</summary>
     public static IEnumerable<char> CharactersOf(Language language)
     {
-        if (CatalogueOf(language) is not { } catalogue) return [];
-        return catalogue.Entries.SelectMany(e => e.Forms).SelectMany(f => f).Distinct();
+        if (language == Languages.English || ReadBuiltIn(language.Code) is not { } text) return [];
+        return Catalogue.CharactersIn(text);
     }
 
     /// <summary>The English of a text set once in some language (a label, a button), or null when the text did not

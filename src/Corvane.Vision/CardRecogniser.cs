@@ -28,6 +28,8 @@ public sealed class CardRecogniser
     /// <summary>Rank glyphs shorter than this in frame pixels are too small to tell a club from a spade.</summary>
     public const float MinRankPixels = 8;
     public const double MinSharpness = 0.17;
+    /// <summary>Cards shorter than this in frame pixels get no vote from their pips.</summary>
+    public const double MinPipCardPixels = 90;
 
     private readonly IGlyphClassifier _model;
 
@@ -190,6 +192,8 @@ public sealed class CardRecogniser
     private PipVote Pips(Mat bgr, Point2f[] quad, string code)
     {
         char rank = code[0];
+        // On a card this small the pips are specks whose shape tells nothing.
+        if (CardFinder.Height(quad) < MinPipCardPixels) return PipVote.NoCount;
         var (count, largest, picture) = CentrePips.Read(bgr, quad);
         if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0 ? PipVote.Agree : PipVote.Disagree;
         // A picture in the middle: a court card or a jester, whatever its corners seem to say (an ace's one pip

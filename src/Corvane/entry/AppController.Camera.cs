@@ -8,7 +8,7 @@ namespace Corvane.Flow;
 public partial class AppController
 {
     /// <summary>Scans are dropped for this long after the camera opens, so a card already in view is not taken.</summary>
-    public const float ENABLE_SCANNING_DELAY = 0.9f;
+    private const float ENABLE_SCANNING_DELAY = 0.9f;
     public const string RECOGNISER_NAME = "Corvane card reader";
 
     public ScannerHandler scanner = null!;
@@ -16,7 +16,7 @@ public partial class AppController
     public View cameraPermissionDialog = null!;
 
     /// <summary>The player's answer to the permission dialog; null until asked. It holds until the program exits.</summary>
-    public bool? cameraPermissionGranted;
+    private bool? cameraPermissionGranted;
     private CoroutineHandle? permissionRequest;
 
     /// <summary>The enable-camera button's action: asks for permission first, then switches the camera on.</summary>

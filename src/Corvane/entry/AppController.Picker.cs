@@ -98,7 +98,7 @@ public partial class AppController
     public bool AceAwaitsCompanion() => cardplays.Count == 1 && cardplays[0].Rank == Rank.Ace && !isAttacking;
 
     /// <summary>The suit whose cards the picker shows beside an ace that stands alone.</summary>
-    public Suit aceCompanionSuit = Suit.Nothing;
+    private Suit aceCompanionSuit = Suit.Nothing;
 
     /// <summary>Shows the cards of another suit that may join an ace standing alone (the suit buttons beside
     /// the grid, and the suit keys).</summary>
@@ -192,7 +192,7 @@ public partial class AppController
         LayOutOffered(CellsThatMayJoin());
     }
 
-    public void HideRefusedNote() => refusedNote?.Hide();
+    private void HideRefusedNote() => refusedNote?.Hide();
 
     /// <summary>A shown cell was touched a moment ago and waits to see whether a second touch follows.</summary>
     public bool HasPendingTap() => selectCards.Any(c => c.tapTime > 0 && c.View.IsShownInHierarchy);

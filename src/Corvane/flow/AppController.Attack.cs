@@ -10,13 +10,13 @@ public partial class AppController
 {
     public const float CARD_FAN_SHIFT = 12;
     public const float CARD_FAN_ROTATION = 20;
-    public const float CARD_FAN_DEPTH = 20;
-    public const float CARD_FAN_TIME = 0.7f;
+    private const float CARD_FAN_DEPTH = 20;
+    private const float CARD_FAN_TIME = 0.7f;
     public const float ENEMY_TO_TAVERN_X = -597, ENEMY_TO_DISCARD_X = 594;
     public const float ENEMY_TO_TAVERN_Y = 115, ENEMY_TO_DISCARD_Y = 115;
-    public const float ENEMY_TO_PILE_SCALE = 0.1298581f;
+    private const float ENEMY_TO_PILE_SCALE = 0.1298581f;
     public const float POWER_LABEL_TIME = 1.5f;
-    public const float HIDE_TWEEN_LABELS_DELAY = 4.5f;
+    private const float HIDE_TWEEN_LABELS_DELAY = 4.5f;
 
     public static readonly Vector3 HEARTS_POWER_START = new(-168, -70, 0), HEARTS_POWER_END = new(459, 102, 0);
     public static readonly Vector3 DIAMONDS_POWER_START = new(763, 65, 0), DIAMONDS_POWER_END = new(435, 278, 0);
@@ -39,7 +39,7 @@ public partial class AppController
         lastEnemyHealth = enemy.health;
         Game.LastAttackCards = cardplays.ToList();
         Game.LastAttackEnemy = enemy;
-        undoIsSwitch = false;
+        Game.UndoIsSwitch = false;
 
         var effect = AttackEffectNow();
         int shield = effect.Shield;
@@ -176,11 +176,11 @@ public partial class AppController
 
     /// <summary>What the entered cards do against the current enemy (<see cref="SuitPowers"/>): its immunity to its
     /// own suit holds unless the jester switch is on, or a jester card came before.</summary>
-    public AttackEffect AttackEffectNow()
+    private AttackEffect AttackEffectNow()
     {
         Span<CardId> cards = cardplays.Count <= 16 ? stackalloc CardId[cardplays.Count] : new CardId[cardplays.Count];
         for (int i = 0; i < cardplays.Count; i++) cards[i] = cardplays[i].Id;
-        bool jesterOn = jesterPlayed != null && jesterPlayed.IsActive();
+        bool jesterOn = Game.JesterOn;
         return SuitPowers.Effect(cards, currentEnemy?.suit ?? Suit.Nothing, jesterOn);
     }
 
@@ -198,7 +198,7 @@ public partial class AppController
 
     /// <summary>Settles the remembered spades when the jester switch changes against a spade enemy:
     /// on lowers the enemy's attack by them, off raises it back.</summary>
-    public void ApplyJesterToSpades(bool jesterNowOn)
+    private void ApplyJesterToSpades(bool jesterNowOn)
     {
         if (currentEnemy == null || currentEnemy.suit != Suit.Spades || spadeValueInPlay < 1) return;
         currentEnemy.setAttack(currentEnemy.attack + (jesterNowOn ? -spadeValueInPlay : spadeValueInPlay));
@@ -265,7 +265,7 @@ public partial class AppController
         {
             string undone = UndoneText();
             exactBannerWaiting = false;
-            if (!undoIsSwitch) keeper?.AttackUndone();
+            if (!Game.UndoIsSwitch) keeper?.AttackUndone();
             if (isDefeating)
             {
                 CancelPendingDefeat();
@@ -283,8 +283,8 @@ public partial class AppController
             currentEnemy.setHealth(lastEnemyHealth);
             SetUndoAvailable(false);
             RemoveLastFromHistory();
-            if (undoIsSwitch) spadeValueInPlay = Game.SpadeValueBeforeSwitch;
-            undoIsSwitch = false;
+            if (Game.UndoIsSwitch) spadeValueInPlay = Game.SpadeValueBeforeSwitch;
+            Game.UndoIsSwitch = false;
             Game.LastAttackCards = new List<Card>();
             Log.Info(undone);
             SetGameState(State.Play);
@@ -295,9 +295,9 @@ public partial class AppController
     }
 
     /// <summary>"Undid 7 of Spades and Ace of Hearts against the Jack of Clubs", or the switch undone.</summary>
-    public string UndoneText()
+    private string UndoneText()
     {
-        if (undoIsSwitch && lastDefeatedEnemy != null && Game.LastAttackEnemy != null)
+        if (Game.UndoIsSwitch && lastDefeatedEnemy != null && Game.LastAttackEnemy != null)
             return T("Undid the switch to the {to}: back to the {from}", ("to", Game.LastAttackEnemy.GetName()), ("from", lastDefeatedEnemy.GetName()));
         if (Game.LastAttackEnemy == null) return T("Undid the last attack");
         return Game.LastAttackCards.Count == 0
@@ -306,7 +306,7 @@ public partial class AppController
     }
 
     /// <summary>"7 of Spades", "7 of Spades and Ace of Hearts", "2, 2 and 2 of ..." as words.</summary>
-    public static string CardList(IReadOnlyList<Card> cards)
+    private static string CardList(IReadOnlyList<Card> cards)
     {
         var names = cards.Select(c => c.isJester ? T("the jester") : CardName(c)).ToList();
         if (names.Count == 0) return T("no card");

@@ -10,10 +10,8 @@ public partial class AppController
     public const int HISTORY_LENGTH = 8;
     public const float GAME_NOTE_SECONDS = 4f;
     /// <summary>Where the history's first line hangs in its page.</summary>
-    public const float HISTORY_TOP = 250;
+    private const float HISTORY_TOP = 250;
 
-    /// <summary>The last attacks of this game, oldest first, as lines of words.</summary>
-    public List<string> attackHistory { get => Game.History; set => Game.History = value; }
     /// <summary>The note over the fight; bound when the screen is built.</summary>
     public View? gameNote;
     /// <summary>The menu's page of the last attacks ("Lines" holds the text); bound when the screen is built.</summary>
@@ -56,13 +54,13 @@ public partial class AppController
 
     private void AddHistoryLine(string line)
     {
-        attackHistory.Add(line);
-        if (attackHistory.Count > HISTORY_LENGTH) attackHistory.RemoveAt(0);
+        Game.History.Add(line);
+        if (Game.History.Count > HISTORY_LENGTH) Game.History.RemoveAt(0);
     }
 
     private void RemoveLastFromHistory()
     {
-        if (attackHistory.Count > 0) attackHistory.RemoveAt(attackHistory.Count - 1);
+        if (Game.History.Count > 0) Game.History.RemoveAt(Game.History.Count - 1);
     }
 
     /// <summary>The menu's Last Attacks: opens or closes the page.</summary>
@@ -72,9 +70,9 @@ public partial class AppController
         if (historyPanel.IsShown) { historyPanel.Hide(); return; }
         if (historyPanel.Find("Box/Lines") is { } lines)
         {
-            lines.SetText(attackHistory.Count == 0 ? T("No attack yet in this game.") : string.Join("\n", Enumerable.Reverse(attackHistory)));
+            lines.SetText(Game.History.Count == 0 ? T("No attack yet in this game.") : string.Join("\n", Enumerable.Reverse(Game.History)));
             // Labels centre their lines, so the box is sized to the text to hang it under the title.
-            float height = Math.Max(1, attackHistory.Count) * (lines.Text!.FontSize * 1.3f);
+            float height = Math.Max(1, Game.History.Count) * (lines.Text!.FontSize * 1.3f);
             lines.Size = lines.Size with { Y = height };
             lines.LocalPosition = new System.Numerics.Vector3(lines.LocalPosition.X, HISTORY_TOP - height / 2, 0);
         }
@@ -86,7 +84,7 @@ public partial class AppController
     public event Action<string>? Noted;
 
     /// <summary>Shows a short note over the fight for a few seconds.</summary>
-    public void ShowGameNote(string text)
+    private void ShowGameNote(string text)
     {
         Noted?.Invoke(text);
         if (gameNote == null) return;
@@ -97,7 +95,7 @@ public partial class AppController
         Later(GAME_NOTE_SECONDS, () => { if (shown == gameNoteShown) gameNote.Hide(); });
     }
 
-    public void HideGameNote()
+    private void HideGameNote()
     {
         gameNoteShown++;
         gameNote?.Hide();

@@ -32,7 +32,7 @@ public partial class AppController
     }
 
     /// <summary>The enemies that may be fought next, by the rules: those of the rank in play still standing.</summary>
-    public List<Enemy> StandingEnemiesInPlay() => Succession.Standing(RosterForRules()).Select(i => enemies[i]).ToList();
+    private List<Enemy> StandingEnemiesInPlay() => Succession.Standing(RosterForRules()).Select(i => enemies[i]).ToList();
 
     private List<(Rank, bool)> RosterForRules() => enemies.Select(e => (e.Kind, e.isDefeated)).ToList();
 

@@ -190,6 +190,7 @@ public partial class AppController
         CancelPendingGameEnd();
         foreach (var hint in lobbyHintSections) hint.Hide();
         ClearTheTable();
+        keeper?.GameBegins();
         deck = new Deck(Stage.Random, Log);
 
         if (isSoloGame)

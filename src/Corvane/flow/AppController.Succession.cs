@@ -9,8 +9,8 @@ public partial class AppController
 {
     public const float DEFEAT_BANNER_Y_START = 554;
     public const float DEFEAT_BANNER_Y_END = 246;
-    public const float SELECT_DELAY = 0.4f;
-    public const float DEFEAT_BUTTON_DELAY = 0.7f;
+    private const float SELECT_DELAY = 0.4f;
+    private const float DEFEAT_BUTTON_DELAY = 0.7f;
     public const float DEFEAT_DELAY = 2f;
 
     /// <summary>The pending defeat of a killing attack; undo cancels it.</summary>
@@ -72,7 +72,7 @@ public partial class AppController
         Game.LastEnemyAttack = from.attack;
         Game.LastAttackCards = new List<Card>();
         Game.LastAttackEnemy = to;
-        undoIsSwitch = true;
+        Game.UndoIsSwitch = true;
         // The spades were played against the enemy left: the jester must not settle them against the new one.
         Game.SpadeValueBeforeSwitch = spadeValueInPlay;
         spadeValueInPlay = 0;

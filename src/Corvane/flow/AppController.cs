@@ -85,9 +85,6 @@ public partial class AppController : Behaviour, IGameSoundState
     public List<Card> cardplays { get => Game.Entered; set => Game.Entered = value; }
     public Enemy? lastDefeatedEnemy { get => Game.LastDefeated; set => Game.LastDefeated = value; }
     public int lastEnemyHealth { get => Game.LastEnemyHealth; set => Game.LastEnemyHealth = value; }
-    public bool undoIsSwitch { get => Game.UndoIsSwitch; set => Game.UndoIsSwitch = value; }
-    /// <summary>Whether undo is offered now (<see cref="SetUndoAvailable"/>; the Undo button shows it).</summary>
-    public bool undoAvailable => Game.UndoAvailable;
     public int spadeValueInPlay { get => Game.SpadeValueInPlay; set => Game.SpadeValueInPlay = value; }
     public bool waitingForTimer;
     public float timeSinceLastStat;

@@ -23,7 +23,7 @@ public partial class AppController
         try
         {
             ResumeGame(snapshot);
-            if (Reliability.CardCheck.Fault(this) is { } fault) throw new InvalidOperationException(fault);
+            if (Game.CardFault() is { } fault) throw new InvalidOperationException(fault);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or KeyNotFoundException)
         {

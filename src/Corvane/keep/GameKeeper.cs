@@ -1,5 +1,6 @@
 using Corvane.Engine;
 using Corvane.Flow;
+using Corvane.Model;
 using static Corvane.Flow.AppController;
 
 namespace Corvane.Keep;
@@ -18,7 +19,12 @@ public sealed class GameKeeper : Behaviour
 
     private readonly Func<DateTimeOffset> now;
     private AppController app = null!;
-    private GameProgress? progress;
+    /// <summary>The statistics so far of the game being kept, which are part of its state.</summary>
+    private GameProgress? progress
+    {
+        get => app.Game.Progress;
+        set => app.Game.Progress = value;
+    }
     private GameSnapshot? offered;
     private string? beforeAction;
     private int savedFingerprint;
@@ -44,7 +50,7 @@ public sealed class GameKeeper : Behaviour
     public GameSnapshot? Offered => offered;
 
     /// <summary>The game being played, as the statistics will see it (null between games).</summary>
-    public GameProgress? Progress => progress;
+    public GameProgress? Progress => app?.Game.Progress;
 
     /// <summary>Every ended game, oldest first.</summary>
     public IReadOnlyList<GameRecord> History => Store.History;
@@ -85,8 +91,8 @@ public sealed class GameKeeper : Behaviour
 
     // ---- told by the controller ----
 
-    /// <summary>A new game begins; a game still running, or a saved one not taken up, ends abandoned. A watched
-    /// game leaves the saved game alone (still offered afterwards).</summary>
+    /// <summary>A new game is about to begin; a game still running, or a saved one not taken up, ends abandoned. A
+    /// watched game leaves the saved game alone (still offered afterwards).</summary>
     public void GameStarting()
     {
         if (progress != null) GameEnded(GameResult.Abandoned);
@@ -97,10 +103,12 @@ public sealed class GameKeeper : Behaviour
             offered = null;
         }
         LastEnded = null;
-        progress = new GameProgress { StartedAt = now() };
         beforeAction = null;
         saved = false;
     }
+
+    /// <summary>The new game's state is there: its statistics begin.</summary>
+    public void GameBegins() => progress = new GameProgress { StartedAt = now() };
 
     /// <summary>The game ended: it goes into the history (a watched game does not) and the saved game is forgotten.</summary>
     public void GameEnded(GameResult result)
@@ -165,7 +173,7 @@ public sealed class GameKeeper : Behaviour
     private void KeepBefore(GameSnapshot.InFlight action)
     {
         if (progress == null || watched) return;
-        beforeAction = GameSnapshot.Capture(app, progress, action).ToJson();
+        beforeAction = GameSnapshot.Capture(app, action).ToJson();
     }
 
     /// <summary>The lobby's Continue: hands over the saved game, which from now on is the game being played.</summary>
@@ -175,7 +183,7 @@ public sealed class GameKeeper : Behaviour
         offered = null;
         if (snapshot == null) return null;
         if (progress != null) GameEnded(GameResult.Abandoned);
-        progress = snapshot.Progress;
+        // The statistics so far come back with the rest of the game's state.
         saved = false;
         return snapshot;
     }
@@ -199,7 +207,7 @@ public sealed class GameKeeper : Behaviour
         if (app.gameState == State.CommitAttack && input.Typed.Count > 0) typedDuringEntry = true;
         if (app.gameState is State.Play or State.SelectEnemy or State.SelectCard or State.CommitAttack)
             progress.PlayedSeconds += Stage.Clock.RealDeltaTime;
-        if (!app.isSoloGame && app.jesterPlayed.IsActive() && app.currentEnemy is { } enemy && !progress.JesterEnemies.Contains(enemy.ViewName))
+        if (!app.isSoloGame && app.Game.JesterOn && app.currentEnemy is { } enemy && !progress.JesterEnemies.Contains(enemy.ViewName))
             progress.JesterEnemies.Add(enemy.ViewName);
     }
 
@@ -222,7 +230,7 @@ public sealed class GameKeeper : Behaviour
             return;
         }
         if (progress == null || watched || !Settled()) return;
-        int fingerprint = GameParts.Fingerprint(app, progress);
+        int fingerprint = GameParts.Fingerprint(app);
         if (saved && fingerprint == savedFingerprint && progress.PlayedSeconds - playedAtSave < PlayedTimeSaveSeconds) return;
         SaveNow();
         savedFingerprint = fingerprint;
@@ -232,7 +240,7 @@ public sealed class GameKeeper : Behaviour
     public void SaveNow()
     {
         if (progress == null || watched) return;
-        Store.Save(GameSnapshot.Capture(app, progress).ToJson());
+        Store.Save(GameSnapshot.Capture(app).ToJson());
         saved = true;
         playedAtSave = progress.PlayedSeconds;
     }

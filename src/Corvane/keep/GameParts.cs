@@ -13,7 +13,7 @@ namespace Corvane.Keep;
 /// </summary>
 internal static class GameParts
 {
-    public delegate void Hash(AppController c, GameProgress? progress, ref HashCode h);
+    public delegate void Hash(AppController c, ref HashCode h);
 
     /// <param name="Restore">null: the resume sets it itself (the mode first of all, the state last)</param>
     /// <param name="AfterState">taken back once the game's state has been entered (entering a state resets it)</param>
@@ -28,9 +28,9 @@ internal static class GameParts
     private static readonly Part[] Parts =
     [
         new("mode", (c, s) => s.Mode = c.Game.Solo ? GameMode.Solo : GameMode.Table, null,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.Solo)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.Solo)),
         new("state", (c, s) => s.State = GameSnapshot.ResumeState(c), null,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(GameSnapshot.ResumeState(c))),
+            (AppController c, ref HashCode h) => h.Add(GameSnapshot.ResumeState(c))),
         new("enemies",
             (c, s) => s.Enemies = c.Game.Enemies.Select(e => new GameSnapshot.EnemyStats
                 { Name = e.ViewName, Health = e.health, Attack = e.attack, Defeated = e.isDefeated }).ToList(),
@@ -46,7 +46,7 @@ internal static class GameParts
                     enemy.isDefeated = stats.Defeated;
                 }
             },
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
                 foreach (var e in c.Game.Enemies)
                 {
@@ -61,20 +61,20 @@ internal static class GameParts
                 c.Game.Current = EnemyAt(c, s.CurrentEnemy);
                 c.Game.Current?.Select();
             },
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.Current)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.Current)),
         new("jester switch", (c, s) => s.JesterOn = c.Game.JesterOn, (s, c) => c.Game.JesterOn = s.JesterOn,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.JesterOn)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.JesterOn)),
         new("spades in play", (c, s) => s.SpadeValueInPlay = c.Game.SpadeValueInPlay, (s, c) => c.Game.SpadeValueInPlay = s.SpadeValueInPlay,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.SpadeValueInPlay)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.SpadeValueInPlay)),
         new("undo", (c, s) => s.UndoAvailable = c.Game.UndoAvailable, (s, c) => c.Game.UndoAvailable = s.UndoAvailable,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.UndoAvailable), AfterState: true),
+            (AppController c, ref HashCode h) => h.Add(c.Game.UndoAvailable), AfterState: true),
         new("last defeated", (c, s) => s.LastDefeatedEnemy = IndexOf(c, c.Game.LastDefeated),
             (s, c) => c.Game.LastDefeated = EnemyAt(c, s.LastDefeatedEnemy),
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.LastDefeated)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.LastDefeated)),
         new("before the last attack",
             (c, s) => (s.LastEnemyHealth, s.LastEnemyAttack) = (c.Game.LastEnemyHealth, c.Game.LastEnemyAttack),
             (s, c) => (c.Game.LastEnemyHealth, c.Game.LastEnemyAttack) = (s.LastEnemyHealth, s.LastEnemyAttack),
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add((c.Game.LastEnemyHealth, c.Game.LastEnemyAttack))),
+            (AppController c, ref HashCode h) => h.Add((c.Game.LastEnemyHealth, c.Game.LastEnemyAttack))),
         new("undo takes back", (c, s) =>
             {
                 var g = c.Game;
@@ -91,7 +91,7 @@ internal static class GameParts
                 g.LastAttackCards = GameSnapshot.Cards(s.LastAttack).ToList();
                 g.LastAttackEnemy = EnemyAt(c, s.LastAttackEnemy);
             },
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
                 var g = c.Game;
                 h.Add(g.UndoIsSwitch);
@@ -101,7 +101,7 @@ internal static class GameParts
             }),
         new("history", (c, s) => s.History = c.Game.History.ToList(),
             (s, c) => c.Game.History = s.History.TakeLast(HISTORY_LENGTH).ToList(),
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
                 var history = c.Game.History;
                 h.Add(history.Count);
@@ -109,15 +109,15 @@ internal static class GameParts
             }),
         // The resume carries a pending defeat out itself, once the game is set up and its action done again.
         new("defeat pending", (c, s) => s.DefeatPending = c.Game.DefeatPending, null,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.DefeatPending)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.DefeatPending)),
         new("exact kill", (c, s) => s.DoingExacties = c.Game.ExactKill, (s, c) => c.Game.ExactKill = s.DoingExacties,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.ExactKill)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.ExactKill)),
         new("theme", (c, s) => s.Theme = c.Game.Theme, (s, c) => c.Game.Theme = s.Theme,
-            (AppController c, GameProgress? _, ref HashCode h) => h.Add(c.Game.Theme)),
+            (AppController c, ref HashCode h) => h.Add(c.Game.Theme)),
         new("tutorials", (c, s) =>
             {
                 s.TutorialStep = c.GetTutorialStep();
-                s.SoloTutorialStep = c.GetSoloTutorialStep();
+                s.SoloTutorialStep = c.SoloTutorialStepReached();
                 s.WaitingToStartSoloTutorial = c.Game.WaitingToStartSoloTutorial;
             },
             (s, c) =>
@@ -126,19 +126,22 @@ internal static class GameParts
                 if (c.GetSoloTutorialStep() != s.SoloTutorialStep) c.Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, s.SoloTutorialStep);
                 c.Game.WaitingToStartSoloTutorial = s.WaitingToStartSoloTutorial;
             },
-            (AppController c, GameProgress? _, ref HashCode h) =>
+            (AppController c, ref HashCode h) =>
             {
                 h.Add(c.GetTutorialStep());
-                h.Add(c.GetSoloTutorialStep());
+                h.Add(c.SoloTutorialStepReached());
                 h.Add(c.Game.WaitingToStartSoloTutorial);
             }),
         new("solo cards", SaveSoloCards, RestoreSoloCards, HashSoloCards),
-        // The statistics so far belong to the keeper, which takes them back when it offers the saved game.
-        new("statistics", (_, _) => { }, null,
-            (AppController _, GameProgress? p, ref HashCode h) =>
+        // The played time is left out of the fingerprint: the keeper saves it every so often by itself.
+        new("statistics", (c, s) => s.Progress = c.Game.Progress ?? new GameProgress(), (s, c) => c.Game.Progress = s.Progress,
+            (AppController c, ref HashCode h) =>
             {
+                var p = c.Game.Progress;
                 h.Add(p?.ExactKills);
                 h.Add(p?.JesterEnemies.Count);
+                h.Add((p?.AttacksByPicker, p?.AttacksByKeyboard, p?.AttacksByCamera));
+                h.Add((p?.LastAttackEntry, p?.LastAttackExact, p?.Hinted));
             }),
     ];
 
@@ -171,7 +174,7 @@ internal static class GameParts
         for (int i = 0; i < g.JestersUsed.Length && i < s.JestersUsed.Count; i++) g.JestersUsed[i] = s.JestersUsed[i];
     }
 
-    private static void HashSoloCards(AppController c, GameProgress? _, ref HashCode h)
+    private static void HashSoloCards(AppController c, ref HashCode h)
     {
         var g = c.Game;
         if (!g.Solo) return;
@@ -191,10 +194,10 @@ internal static class GameParts
     }
 
     /// <summary>A cheap summary of everything a snapshot holds but the played time, to see whether it changed.</summary>
-    public static int Fingerprint(AppController c, GameProgress? progress)
+    public static int Fingerprint(AppController c)
     {
         var h = new HashCode();
-        for (int i = 0; i < Parts.Length; i++) Parts[i].Add(c, progress, ref h);
+        for (int i = 0; i < Parts.Length; i++) Parts[i].Add(c, ref h);
         return h.ToHashCode();
     }
 }

@@ -80,9 +80,9 @@ public sealed class GameSnapshot
 
     /// <summary>The game as it stands: every part of it (<see cref="GameParts"/>), the action under way and the
     /// statistics so far.</summary>
-    public static GameSnapshot Capture(AppController c, GameProgress progress, InFlight? action = null)
+    public static GameSnapshot Capture(AppController c, InFlight? action = null)
     {
-        var s = new GameSnapshot { Action = action, Progress = progress };
+        var s = new GameSnapshot { Action = action };
         foreach (var part in GameParts.All) part.Save(c, s);
         return s;
     }

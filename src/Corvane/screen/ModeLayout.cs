@@ -149,7 +149,7 @@ public sealed class ModeLayout : Behaviour
         if (banner != null)
             banner.AnchoredPosition = laidOutTall ? new Vector2(0, Stage.Root.Size.Y / 2 - 50) : WideBannerAt;
         // At the table Undo shows only while there is something to undo.
-        if (!app.isSoloGame) app.undoButton.SetShown(app.undoAvailable);
+        if (!app.isSoloGame) app.undoButton.SetShown(app.Game.UndoAvailable);
     }
 
     private void Apply()

@@ -9,13 +9,13 @@ namespace Corvane.Flow;
 // game is lost when the hand cannot go on.
 public partial class AppController
 {
-    public const float SOLO_FIRST_DRAW_DELAY = 0.1f;
-    public const float SOLO_DRAW_INTERVAL = 0.12f;
+    private const float SOLO_FIRST_DRAW_DELAY = 0.1f;
+    private const float SOLO_DRAW_INTERVAL = 0.12f;
     /// <summary>The hand counts as drawing this long after the last draw's slot.</summary>
-    public const float SOLO_DRAWING_TAIL = 0.1f;
-    public const float SOLO_HEAL_INTERVAL = 0.04f;
+    private const float SOLO_DRAWING_TAIL = 0.1f;
+    private const float SOLO_HEAL_INTERVAL = 0.04f;
     /// <summary>The attack is resolved this long after the end of its draw series.</summary>
-    public const float SOLO_ATTACK_AFTER_DRAWS = 0.15f;
+    private const float SOLO_ATTACK_AFTER_DRAWS = 0.15f;
 
     private HandState? handState;
 

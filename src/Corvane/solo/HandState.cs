@@ -49,12 +49,11 @@ public partial class HandState : Behaviour
 
     // ---- lifecycle and contents ---------------------------------------------------------------
 
-    /// <summary>Start of every game: an empty hand, nothing to discard, jesters unused, playing.</summary>
+    /// <summary>Start of every game, once its new state is there (an empty hand, nothing to discard): no card views,
+    /// jesters shown unused, playing.</summary>
     public void Initialise()
     {
         visibleCards = new List<VisibleCard>();
-        cards = new List<Card>();
-        amountToDiscard = 0;
         activatingJester = false;
         foreach (var jester in jesterButtons) jester.ResetJester();
         isPlaying = true;

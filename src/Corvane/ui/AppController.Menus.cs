@@ -10,7 +10,7 @@ public partial class AppController
 
     /// <summary>How far left of the middle the lobby's column stands while the settings panel is open: far enough
     /// that the tagline at 150 % keeps clear of the panel's widest page.</summary>
-    public const float LobbyStepAside = 360;
+    private const float LobbyStepAside = 360;
 
     public void ToggleLobbySettings()
     {

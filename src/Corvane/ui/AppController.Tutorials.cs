@@ -12,6 +12,9 @@ public partial class AppController
 
     public int GetSoloTutorialStep() => Stage.Settings.GetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 0);
 
+    /// <summary>The solo step this game has reached: the stored one, or one past a step shown and not yet stored.</summary>
+    public int SoloTutorialStepReached() => Math.Max(GetSoloTutorialStep(), Game.SoloTutorialShown);
+
     /// <summary>Shows a table step the first time it comes and stores it as shown at once; a step already
     /// shown is hidden instead.</summary>
     public void DoTutorialStep(int stepNum)
@@ -40,6 +43,7 @@ public partial class AppController
             return;
         }
         overlay.Show();
+        Game.SoloTutorialShown = Math.Max(Game.SoloTutorialShown, stepNum + 1);
         IncreaseSoloStepLater(stepNum);
     }
 
@@ -67,6 +71,7 @@ public partial class AppController
         if (isSoloGame && gameState != State.Lobby)
         {
             waitingToStartSoloTutorial = true;
+            Game.SoloTutorialShown = 0;
             Stage.Settings.SetInt(PLAYER_PREF_SOLO_TUTORIAL_STEP, 0);
         }
         else Stage.Settings.SetInt(PLAYER_PREF_TUTORIAL_STEP, 0);

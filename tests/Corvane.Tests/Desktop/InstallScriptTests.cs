@@ -21,6 +21,9 @@ public sealed class InstallScriptTests : IDisposable
             File.WriteAllText(path, text);
         }
         Put("corvane", "#!/bin/sh\necho the program\n");
+        Put("libraylib.so", "elf");
+        Put("libSkiaSharp.so", "elf");
+        Put("Model/card-ranks.yml.gz", "model");
         Put("corvane.6", ".TH CORVANE 6\n");
         Put("LICENSE", "MIT");
         Put("Cardo-LICENSE.txt", "OFL");
@@ -75,12 +78,18 @@ public sealed class InstallScriptTests : IDisposable
         Assert.True(code == 0, output);
         string[] ours =
         [
-            "usr/local/bin/corvane", "usr/local/share/man/man6/corvane.6", $"usr/local/share/applications/{Id}.desktop",
+            "usr/local/lib/corvane/corvane", "usr/local/lib/corvane/libraylib.so", "usr/local/lib/corvane/libSkiaSharp.so",
+            "usr/local/lib/corvane/Model/card-ranks.yml.gz", "usr/local/share/man/man6/corvane.6", $"usr/local/share/applications/{Id}.desktop",
             $"usr/local/share/metainfo/{Id}.metainfo.xml", $"usr/local/share/icons/hicolor/48x48/apps/{Id}.png",
             $"usr/local/share/icons/hicolor/scalable/apps/{Id}.svg", "usr/local/share/doc/corvane/LICENSE",
             "usr/local/share/doc/corvane/Cardo-LICENSE.txt",
         ];
         foreach (string f in ours) Assert.True(File.Exists(Path.Combine(dest, f)), f);
+        // The command is a link to the program, which finds its libraries beside its own file; the link is relative,
+        // so it holds wherever DESTDIR is unpacked.
+        var link = new FileInfo(Path.Combine(dest, "usr/local/bin/corvane"));
+        Assert.Equal("../lib/corvane/corvane", link.LinkTarget);
+        Assert.Equal(Path.Combine(dest, "usr/local/lib/corvane/corvane"), link.ResolveLinkTarget(returnFinalTarget: true)?.FullName);
         Assert.Empty(Tree(Home));                                    // nothing in the user's own folders
         string entry = File.ReadAllText(Path.Combine(dest, $"usr/local/share/applications/{Id}.desktop"));
         Assert.Contains("Exec=\"/usr/local/bin/corvane\"\n", entry);  // where it will run from, without DESTDIR
@@ -100,8 +109,10 @@ public sealed class InstallScriptTests : IDisposable
         var (code, output) = Run(null, null);
         Assert.True(code == 0, output);
         Assert.True(File.Exists(Path.Combine(Home, ".local/bin/corvane")));
+        Assert.True(File.Exists(Path.Combine(Home, ".local/lib/corvane/libraylib.so")));
         Assert.True(File.Exists(Path.Combine(Home, $".local/share/applications/{Id}.desktop")));
         Assert.Equal(0, Run(null, null, "--uninstall").Code);
-        Assert.Equal([".cache", ".cache/corvane"], Tree(Home));      // the unpacked libraries went with the program
+        // What an earlier download unpacked into the cache went with the program; the folders the install made went too.
+        Assert.Equal([".cache", ".cache/corvane"], Tree(Home));
     }
 }

@@ -50,9 +50,7 @@ public class CutOffTests
         }
         a.RunSeconds(4);
         Assert.Null(Corvane.Reliability.CardCheck.Fault(a.Controller));
-        // The tutorials' steps are left out: one advanced by a deferred step after the save is not taken up
-        // again (the program's settings keep the step in any case).
-        return System.Text.RegularExpressions.Regex.Replace(Game(a), "\"SoloTutorialStep\":\\d+", "");
+        return Game(a);
     }
 
     public static TheoryData<Move, double> Moments => new()
@@ -70,5 +68,25 @@ public class CutOffTests
         string whole = Played(move, null), cut = Played(move, cutAfter);
         int at = Enumerable.Range(0, Math.Min(whole.Length, cut.Length)).FirstOrDefault(i => whole[i] != cut[i], -1);
         Assert.True(whole == cut, at < 0 ? "lengths differ" : $"at {at}: {whole[Math.Max(0, at - 80)..Math.Min(whole.Length, at + 80)]}\n vs {cut[Math.Max(0, at - 80)..Math.Min(cut.Length, at + 80)]}");
+    }
+
+    [Fact]
+    public void A_solo_game_closed_while_a_tutorial_step_shows_comes_back_with_that_step_done()
+    {
+        using var kept = new Kept();
+        var settings = new Corvane.Engine.MemorySettingsStore();
+        var a = kept.Host(seed: 12, settings);
+        Assert.True(a.Tap("LobbySection/PlaySoloButton"));
+        // The first step shows a second after the deal and is stored a second after that: close in between.
+        a.RunSeconds(1.5f);
+        Assert.True(a.Controller.soloTutorialObjects[0].IsShown);
+        Assert.Equal(0, a.Controller.GetSoloTutorialStep());
+
+        a = kept.Host(seed: 13, settings);
+        Assert.True(a.Tap("LobbySection/ContinueButton"));
+        a.RunSeconds(2);
+        Assert.Equal(1, a.Controller.GetSoloTutorialStep());
+        a.Controller.DoSoloTutorialStep(0);
+        Assert.False(a.Controller.soloTutorialObjects[0].IsShown);
     }
 }

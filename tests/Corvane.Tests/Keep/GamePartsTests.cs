@@ -17,11 +17,11 @@ public class GamePartsTests
         ["current enemy"] = c => c.currentEnemy = c.enemies.First(e => e != c.currentEnemy && !e.isDefeated),
         ["jester switch"] = c => c.jesterPlayed.Set(!c.jesterPlayed.IsActive()),
         ["spades in play"] = c => c.spadeValueInPlay += 4,
-        ["undo"] = c => c.SetUndoAvailable(!c.undoAvailable),
+        ["undo"] = c => c.SetUndoAvailable(!c.Game.UndoAvailable),
         ["last defeated"] = c => c.lastDefeatedEnemy = c.enemies[0],
         ["before the last attack"] = c => c.lastEnemyHealth += 1,
-        ["undo takes back"] = c => c.undoIsSwitch = !c.undoIsSwitch,
-        ["history"] = c => c.attackHistory.Add("a line"),
+        ["undo takes back"] = c => c.Game.UndoIsSwitch = !c.Game.UndoIsSwitch,
+        ["history"] = c => c.Game.History.Add("a line"),
         ["defeat pending"] = c => c.isDefeating = !c.isDefeating,
         ["exact kill"] = c => c.doingExacties = !c.doingExacties,
         ["theme"] = c => c.theme = c.theme == Suit.Hearts ? Suit.Spades : Suit.Hearts,
@@ -41,13 +41,12 @@ public class GamePartsTests
     {
         using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
-        var progress = new GameProgress();
-        int before = GameParts.Fingerprint(t.C, progress);
-        string saved = GameSnapshot.Capture(t.C, progress).ToJson();
-        if (part == "statistics") progress.ExactKills++;
+        int before = GameParts.Fingerprint(t.C);
+        string saved = GameSnapshot.Capture(t.C).ToJson();
+        if (part == "statistics") t.C.Game.Progress!.ExactKills++;
         else Changes[part](t.C);
-        Assert.NotEqual(before, GameParts.Fingerprint(t.C, progress));
-        Assert.NotEqual(saved, GameSnapshot.Capture(t.C, progress).ToJson());
+        Assert.NotEqual(before, GameParts.Fingerprint(t.C));
+        Assert.NotEqual(saved, GameSnapshot.Capture(t.C).ToJson());
     }
 
     /// <summary>What the game's state holds that a save leaves out on purpose: a saved game comes back as the game
@@ -63,10 +62,9 @@ public class GamePartsTests
     {
         using var t = new SoloTable();
         t.FightJackOf(Suit.Clubs);
-        var progress = new GameProgress();
         var game = t.C.Game;
-        int before = GameParts.Fingerprint(t.C, progress);
-        string saved = GameSnapshot.Capture(t.C, progress).ToJson();
+        int before = GameParts.Fingerprint(t.C);
+        string saved = GameSnapshot.Capture(t.C).ToJson();
         var field = typeof(GameState).GetField(name)!;
         var other = game.Enemies.First(e => e != game.Current && !e.isDefeated);
         object? value = field.GetValue(game);
@@ -79,12 +77,13 @@ public class GamePartsTests
             case List<string> lines: lines.Add("a line"); break;
             case List<Card> cards: cards.Add(new Card("7", Suit.Spades, false)); break;
             case List<Enemy> enemies: enemies[5].attack -= 3; break;
+            case GameProgress progress: progress.AttacksByCamera++; break;
             case Pile pile: pile.cards.Add(game.Deck!.cards[^1]); break;
             case null when field.FieldType == typeof(Enemy): field.SetValue(game, other); break;
             case Enemy: field.SetValue(game, other); break;
             default: throw new InvalidOperationException($"no change is known for {name} ({field.FieldType.Name})");
         }
-        Assert.NotEqual(before, GameParts.Fingerprint(t.C, progress));
-        Assert.NotEqual(saved, GameSnapshot.Capture(t.C, progress).ToJson());
+        Assert.NotEqual(before, GameParts.Fingerprint(t.C));
+        Assert.NotEqual(saved, GameSnapshot.Capture(t.C).ToJson());
     }
 }

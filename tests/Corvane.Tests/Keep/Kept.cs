@@ -23,9 +23,14 @@ public sealed class Kept : IDisposable
         return app;
     }
 
-    /// <summary>The saved game of a host as it would be written, with the played time left out.</summary>
-    public static string Game(CorvaneApp app) =>
-        GameSnapshot.Capture(app.Controller, new GameProgress()).ToJson();
+    /// <summary>The saved game of a host as it would be written, with the start and the played time left out.</summary>
+    public static string Game(CorvaneApp app)
+    {
+        var s = GameSnapshot.Capture(app.Controller);
+        s.Progress.StartedAt = default;
+        s.Progress.PlayedSeconds = 0;
+        return s.ToJson();
+    }
 
     public static Enemy Enemy(CorvaneApp app, Corvane.Model.Enemy.EnemyType type, Suit suit) =>
         app.Controller.enemies.Single(e => e.enemyType == type && e.suit == suit);

@@ -43,6 +43,24 @@ public class CatalogueTests
         this line is not po
         """;
 
+    /// <summary>The font's letters come from a quick scan of each catalogue's text; it must find exactly the
+    /// characters of the translations the reader finds (escapes undone, ids, contexts and comments left out).</summary>
+    [Theory]
+    [MemberData(nameof(CataloguesAndSample))]
+    public void The_quick_scan_finds_the_characters_of_the_translations(string name, string text)
+    {
+        var parsed = Catalogue.Parse(Polish, text).Entries.SelectMany(e => e.Forms).SelectMany(f => f).ToHashSet();
+        var scanned = Catalogue.CharactersIn(text);
+        Assert.True(parsed.SetEquals(scanned), $"{name}: only parsed {string.Concat(parsed.Except(scanned))}, only scanned {string.Concat(scanned.Except(parsed))}");
+    }
+
+    public static TheoryData<string, string> CataloguesAndSample()
+    {
+        var data = new TheoryData<string, string> { { "sample", Sample + "\n#. \u00e9t\u00e9 \\\"\u00df\"\nmsgid \"Caf\u00e9\"\nmsgstr \"\\t\u0141\\\\\"\n" } };
+        foreach (var language in Languages.All.Skip(1)) data.Add(language.Code, Tr.ReadBuiltIn(language.Code)!);
+        return data;
+    }
+
     [Fact]
     public void A_catalogue_is_read_with_contexts_plurals_continued_lines_and_its_header()
     {
