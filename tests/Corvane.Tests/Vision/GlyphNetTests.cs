@@ -22,7 +22,8 @@ public class GlyphNetTests : IClassFixture<TempFolder>
         }
     }
 
-    [Fact]
+    // The features are read with the webcam library, whose native part needs GTK 3.
+    [FactNeeding(Need.Gtk3)]
     public void TheShippedNetworksScoreSavedCropsAsTheToolDid()
     {
         using GlyphNet net = GlyphNet.Load(GlyphModel.ShippedFolder);
@@ -45,7 +46,7 @@ public class GlyphNetTests : IClassFixture<TempFolder>
         Assert.True(glyphs.Count(g => (g.Network == "rank" ? net.Rank(g.Features) : net.Suit(g.Features)).Class == g.Class) >= glyphs.Count - 1);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void FeaturesWithoutACropAreNoGuess()
     {
         using GlyphNet net = GlyphNet.Load(GlyphModel.ShippedFolder);
