@@ -142,9 +142,10 @@ if (args.Length > 1 && args[0] == "probe")
 }
 // Flags: --goal-only runs only the goal's conditions; --no-real leaves out the published decks; --no-lesson
 // leaves out the taught runs; --compare reads every deck three times, with the glyph perceptrons, with the glyph
-// networks and with both voting (the model folder beside the benchmark holds both). The positional arguments follow.
+// networks and with both voting (the model folder beside the benchmark holds both); --perceptron reads with the
+// perceptrons only (the reader's own classifier is the networks). The positional arguments follow.
 bool goalOnly = args.Contains("--goal-only"), noReal = args.Contains("--no-real"), noLesson = args.Contains("--no-lesson");
-bool compare = args.Contains("--compare");
+bool compare = args.Contains("--compare"), perceptronOnly = args.Contains("--perceptron");
 args = args.Where(a => !a.StartsWith("--")).ToArray();
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
@@ -184,6 +185,7 @@ var readers = compare
         (" [network]", new CardRecogniser(GlyphNet.Load(GlyphModel.ShippedFolder))),
         (" [both]", new CardRecogniser(new GlyphVote(GlyphModel.Load(GlyphModel.ShippedFolder), GlyphNet.Load(GlyphModel.ShippedFolder)))),
     }
+    : perceptronOnly ? [(" [perceptron]", new CardRecogniser(GlyphModel.Load(GlyphModel.ShippedFolder)))]
     : [("", CardRecogniser.ForOurDeck())];
 Console.WriteLine($"model loaded in {started.ElapsedMilliseconds} ms; {framesPerCondition} frames per condition, seed {seed}, 640x480, one core");
 

@@ -81,14 +81,25 @@ public static class Program
             log.Warning($"Settings, games and the log are kept for this run only: {noHome}. Set HOME to your home folder, " +
                         "or XDG_CONFIG_HOME, XDG_STATE_HOME, XDG_CACHE_HOME and XDG_DATA_HOME to full paths.");
 
+        // A screenshot run is automation: it neither reads nor changes the remembered window.
+        bool automated = options.ScreenshotFile != null;
+        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
+        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        // The monitors are asked of X before any worker starts: with the workers already running, a start now and
+        // then found the window's OpenGL functions missing and crashed inside the window's opening (8 in 48
+        // scripted starts under Xvfb, none in 84 with this order).
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
+        if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
+        if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
+        StartClock.Mark(log, "window placement read");
+
         // The game speaks the system's language unless the player chose another on the settings.
         Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
         var images = new ResourceImages();
         // The game is built while the window opens (it touches no window), so the waits overlap: the games
         // database opens on a thread of its own (the game in progress and the ended games; closing the window
         // mid-game asks nothing, it is saved) and is waited for only when the lobby first asks for a saved game;
-        // the screen saver's service and the screen itself are made on another, which starts before the window's
-        // place is worked out. Nothing else talks to the X display while the window opens (the X screen saver
+        // the screen saver's service and the screen itself are made on another. Nothing else talks to the X display while the window opens (the X screen saver
         // waits for it, and pictures are loaded only after), so the window library and the graphics driver set
         // up their connection undisturbed: a start that did crashed in the driver's setup now and then.
         var opening = noHome == null ? Task.Run(() =>
@@ -108,15 +119,6 @@ public static class Program
             StartClock.Mark(log, "game built");
             return (Sleep: sleep, Games: games, Stage: stage);
         });
-
-        // A screenshot run is automation: it neither reads nor changes the remembered window.
-        bool automated = options.ScreenshotFile != null;
-        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
-        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
-        if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
-        if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
-        StartClock.Mark(log, "window placement read");
 
         bool windowOpen = DesktopHost.OpenWindow(placement, options.FixedTimeStep);
         windowOpened.SetResult();

@@ -44,8 +44,9 @@ public sealed class CardRecogniser
 
     private static readonly Lazy<IGlyphClassifier> Shipped = new(() => LoadShipped(GlyphModel.ShippedFolder));
 
-    /// <summary>The classifier the program reads with, from the model folder beside it.</summary>
-    public static IGlyphClassifier LoadShipped(string folder) => GlyphModel.Load(folder);
+    /// <summary>The classifier the program reads with, from the model folder beside it: the convolutional networks,
+    /// which read decks they never saw better than the perceptrons (kept beside them for the benchmark's comparison).</summary>
+    public static IGlyphClassifier LoadShipped(string folder) => GlyphNet.Load(folder);
 
     private static readonly Lazy<CardRecogniser> Shared = new(() => new CardRecogniser(Shipped.Value));
 
