@@ -64,6 +64,13 @@ public static class Program
         // With no home folder (and no XDG folders named instead) nothing is written: the game plays, and keeps
         // its settings and games for this run only.
         string? noHome = UserFolders.Problem();
+        // A screenshot run is automation: it neither reads nor changes the remembered window.
+        bool automated = options.ScreenshotFile != null;
+        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
+        // The monitors' work areas are asked of the X server on a worker while the lock is taken and the log opened
+        // (what it has to say goes into the log once the log's file is open).
+        var queryLog = new Log();
+        var workAreas = placementPath != null ? Task.Run(() => WorkArea.Query(queryLog)) : null;
         // Before the log file is opened: a second copy must not cut the running one's log.
         string? refusal = null;
         using var instance = noHome == null ? InstanceLock.TryTake(UserFolders.Config(), out refusal) : null;
@@ -109,11 +116,10 @@ public static class Program
             return (Sleep: sleep, Games: games, Stage: stage);
         });
 
-        // A screenshot run is automation: it neither reads nor changes the remembered window.
-        bool automated = options.ScreenshotFile != null;
-        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
         // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(workAreas!.GetAwaiter().GetResult()) : new WindowPlacement();
+        foreach (var line in queryLog.Lines) log.Write(line.Level, line.Message, line.Exception);
+        queryLog.Dispose();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
         StartClock.Mark(log, "window placement read");
