@@ -64,13 +64,6 @@ public static class Program
         // With no home folder (and no XDG folders named instead) nothing is written: the game plays, and keeps
         // its settings and games for this run only.
         string? noHome = UserFolders.Problem();
-        // A screenshot run is automation: it neither reads nor changes the remembered window.
-        bool automated = options.ScreenshotFile != null;
-        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
-        // The monitors' work areas are asked of the X server on a worker while the lock is taken and the log opened
-        // (what it has to say goes into the log once the log's file is open).
-        var queryLog = new Log();
-        var workAreas = placementPath != null ? Task.Run(() => WorkArea.Query(queryLog)) : null;
         // Before the log file is opened: a second copy must not cut the running one's log.
         string? refusal = null;
         using var instance = noHome == null ? InstanceLock.TryTake(UserFolders.Config(), out refusal) : null;
@@ -88,41 +81,37 @@ public static class Program
             log.Warning($"Settings, games and the log are kept for this run only: {noHome}. Set HOME to your home folder, " +
                         "or XDG_CONFIG_HOME, XDG_STATE_HOME, XDG_CACHE_HOME and XDG_DATA_HOME to full paths.");
 
+        // A screenshot run is automation: it neither reads nor changes the remembered window.
+        bool automated = options.ScreenshotFile != null;
+        string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
+        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
+        if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
+        if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
+        StartClock.Mark(log, "window placement read");
+
         // The game speaks the system's language unless the player chose another on the settings.
         Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
         var images = new ResourceImages();
-        // The game is built while the window opens (it touches no window), so the waits overlap: the games
-        // database opens on a thread of its own (the game in progress and the ended games; closing the window
-        // mid-game asks nothing, it is saved) and is waited for only when the lobby first asks for a saved game;
-        // the screen saver's service and the screen itself are made on another, which starts before the window's
-        // place is worked out. Nothing else talks to the X display while the window opens (the X screen saver
-        // waits for it, and pictures are loaded only after), so the window library and the graphics driver set
-        // up their connection undisturbed: a start that did crashed in the driver's setup now and then.
-        var opening = noHome == null ? Task.Run(() =>
-        {
-            var store = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
-            StartClock.Mark(log, "games database open");
-            return store;
-        }) : Task.FromResult<Corvane.Keep.IGameStore>(new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}."));
+        // The game is built while the window opens (it touches no window), so the two waits overlap: the games
+        // database (the game in progress and the ended games; closing the window mid-game asks nothing, it is
+        // saved), the screen saver's service and the screen itself. Only that one worker runs while the window
+        // opens: starts that also opened the database on a thread of its own and asked the X server for the work
+        // areas on another crashed now and then in the graphics driver's set-up, on a loaded machine (why was not
+        // found). The X screen saver waits for the window to be open.
         var windowOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
             StartClock.Mark(log, "building the game");
             var sleep = new DesktopScreenSleep(log, xReady: windowOpened.Task);
             StartClock.Mark(log, "screen saver service asked");
-            var games = new OpeningGameStore(opening);
+            Corvane.Keep.IGameStore games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
+                : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
+            StartClock.Mark(log, "games database open");
             var stage = GameStage.Create(options, log, images, sleep, games);
             StartClock.Mark(log, "game built");
             return (Sleep: sleep, Games: games, Stage: stage);
         });
-
-        // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
-        var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(workAreas!.GetAwaiter().GetResult()) : new WindowPlacement();
-        foreach (var line in queryLog.Lines) log.Write(line.Level, line.Message, line.Exception);
-        queryLog.Dispose();
-        if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
-        if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
-        StartClock.Mark(log, "window placement read");
 
         bool windowOpen = DesktopHost.OpenWindow(placement, options.FixedTimeStep);
         windowOpened.SetResult();
