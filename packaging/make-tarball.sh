@@ -12,7 +12,7 @@ rm -rf "$publish"
 dotnet publish src/Corvane.Desktop -c Release -r linux-x64 -o "$publish" >/dev/null
 bin="$publish/corvane"
 # install.sh knows these files of the program; anything else a publish puts beside it would be left out.
-other=$(cd "$publish" && find . -mindepth 1 ! -name corvane ! -name '*.so' ! -path ./Model ! -path './Model/*.yml.gz')
+other=$(cd "$publish" && find . -mindepth 1 ! -name corvane ! -name '*.so' ! -path ./Model ! -path './Model/*')
 if [ -n "$other" ]; then echo "The publish holds files the download does not carry: $other" >&2; exit 1; fi
 version=$("$bin" --version | awk '{print $2}')
 name="corvane-$version-linux-x64"

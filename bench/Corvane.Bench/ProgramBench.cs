@@ -41,8 +41,7 @@ public static partial class ProgramBench
             var programs = new List<(string Name, string Path)> { ("normal build", normal) };
             if (single != null) programs.Add(("single file", single));
             // Each program has a cache of its own, as each would on a player's machine (the music kept there is
-            // made again by another build). The first start of each fills it (pictures, music, the single file's
-            // libraries) and is not counted.
+            // made again by another build). The first start of each fills it (pictures, music) and is not counted.
             string CacheOf(string path) => Path.Combine(work, "cache-" + programs.FindIndex(p => p.Path == path));
             // Twice: on a busy machine the music may take longer to make than one start lasts.
             foreach (var (_, path) in programs)

@@ -70,6 +70,58 @@ if (args.Length > 3 && args[0] == "still")
     Cv2.ImWrite(args[1], still.Frame);
     return;
 }
+if (args.Length > 1 && args[0] == "pips")
+{
+    // What the pip counter says of each deck's cards on the goal's frames (one card, outline as drawn): the right
+    // count, another count, no count, or a picture, for number cards and for courts.
+    RealDecks.EnsureInstalled(Console.WriteLine);
+    using var pipMaker = new SceneMaker();
+    foreach (string name in args[1..])
+    {
+        var design = Corvane.Vision.Decks.DeckDesigns.Training().Concat(Corvane.Vision.Decks.DeckDesigns.HeldOut()).FirstOrDefault(d => d.Name == name);
+        using var painter = design != null ? new Corvane.Vision.Decks.DeckPainter(design) : null;
+        using RealDeck? real = name == "ours" || design != null ? null : RealDecks.Load(name, Console.WriteLine);
+        var faces = real != null ? real.Face : painter != null ? painter.Face : (Func<string, Mat>?)null;
+        var rng = new Random(5);
+        int[] number = new int[4], court = new int[4];
+        var wrongCounts = new List<string>();
+        for (int f = 0; f < 400; f++)
+        {
+            string code = CardFaces.AllCodes().Where(c => c[0] != 'E').ElementAt(rng.Next(52));
+            using Scene scene = pipMaker.Make(new SceneOptions { Faces = faces, Backdrop = f % 2 == 0 ? Backdrop.Textured : Backdrop.Plain, BlurSigma = f % 4 == 3 ? 1.2 : 0, NoiseSigma = f % 4 == 3 ? 6 : 0 }, new Random(rng.Next()), [code]);
+            Point2f[] quad = scene.Outlines[0];
+            var (count, _, picture) = CentrePips.Read(scene.Frame, quad);
+            int expected = code[0] == 'A' ? 1 : code[0] == '1' ? 10 : code[0] is 'J' or 'Q' or 'K' ? 0 : code[0] - '0';
+            int slot = picture ? 3 : count == 0 ? 2 : count == expected ? 0 : 1;
+            (expected == 0 ? court : number)[slot]++;
+            if (slot == 1 && expected > 0 && wrongCounts.Count < 12) wrongCounts.Add($"{code}:{count}");
+        }
+        Console.WriteLine($"{name,-24} number cards: right {number[0]} other {number[1]} none {number[2]} picture {number[3]};  courts: count {court[1]} none {court[2]} picture {court[3]};  {string.Join(" ", wrongCounts)}");
+    }
+    return;
+}
+if (args.Length > 1 && args[0] == "probe-real")
+{
+    // How each card of a published deck reads when held upright, 230 px tall: what each way up of the card finds in
+    // its corners (rank and suit guessed by the model), what the pips say, and the reading.
+    if (!RealDecks.EnsureInstalled(Console.WriteLine) || RealDecks.Load(args[1], Console.WriteLine) is not { } deck) return;
+    using var probeMaker = new SceneMaker();
+    var model = GlyphModel.Load(GlyphModel.ShippedFolder);
+    string G(Glyph? g, bool rank) => g == null ? "-" : (rank ? model.Rank(g.Features) : model.Suit(g.Features)) is var q ? $"{q.Class}({q.Margin:0.0},{g.PixelHeight:0}px)" : "";
+    foreach (string code in args.Length > 2 ? args[2..] : deck.Codes.ToArray())
+    {
+        using Scene scene = probeMaker.Make(new SceneOptions { Faces = deck.Face, Backdrop = Backdrop.Textured, MaxRotation = 0, MinCardHeight = 230, MaxCardHeight = 230, Perspective = 0 }, new Random(3), [code]);
+        using Mat grey = scene.Frame.CvtColor(ColorConversionCodes.BGR2GRAY);
+        var quads = CardFinder.Find(grey);
+        string corners = string.Join(" | ", quads.Take(1).SelectMany(q => new[] { q, CardFinder.HalfTurn(q) }).Select(q =>
+            CornerIndex.ReadTop(scene.Frame, q) is { } g ? $"{G(g.Rank, true)} {G(g.Suit, false)} sharp {g.Sharpness:0.00} stacked {g.Stacked}" : "no index"));
+        string pips = quads.Count == 0 ? "" : CentrePips.Read(scene.Frame, quads[0]) is var p ? $"pips {p.Count}{(p.Picture ? " picture" : "")}" : "";
+        var reading = CardRecogniser.ForOurDeck().Read(scene.Frame);
+        Console.WriteLine($"{code}: {quads.Count} outline(s); {corners}; {pips}; read [{string.Join(",", reading.Cards.Select(c => c.Code))}] unread [{string.Join(",", reading.Unread.Select(u => u.Why))}]");
+        if (args.Length > 2) Cv2.ImWrite($"probe-{code}.png", scene.Frame);
+    }
+    return;
+}
 if (args.Length > 1 && args[0] == "probe")
 {
     // How each card of a design reads when held upright, 230 px tall: what each corner finds, and the reading.
@@ -90,9 +142,10 @@ if (args.Length > 1 && args[0] == "probe")
 }
 // Flags: --goal-only runs only the goal's conditions; --no-real leaves out the published decks; --no-lesson
 // leaves out the taught runs; --compare reads every deck three times, with the glyph perceptrons, with the glyph
-// networks and with both voting (the model folder beside the benchmark holds both). The positional arguments follow.
+// networks and with both voting (the model folder beside the benchmark holds both); --perceptron reads with the
+// perceptrons only (the reader's own classifier is the networks). The positional arguments follow.
 bool goalOnly = args.Contains("--goal-only"), noReal = args.Contains("--no-real"), noLesson = args.Contains("--no-lesson");
-bool compare = args.Contains("--compare");
+bool compare = args.Contains("--compare"), perceptronOnly = args.Contains("--perceptron");
 args = args.Where(a => !a.StartsWith("--")).ToArray();
 int framesPerCondition = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 100;
 int seed = args.Length > 1 && int.TryParse(args[1], out int s) ? s : 1;
@@ -132,6 +185,7 @@ var readers = compare
         (" [network]", new CardRecogniser(GlyphNet.Load(GlyphModel.ShippedFolder))),
         (" [both]", new CardRecogniser(new GlyphVote(GlyphModel.Load(GlyphModel.ShippedFolder), GlyphNet.Load(GlyphModel.ShippedFolder)))),
     }
+    : perceptronOnly ? [(" [perceptron]", new CardRecogniser(GlyphModel.Load(GlyphModel.ShippedFolder)))]
     : [("", CardRecogniser.ForOurDeck())];
 Console.WriteLine($"model loaded in {started.ElapsedMilliseconds} ms; {framesPerCondition} frames per condition, seed {seed}, 640x480, one core");
 

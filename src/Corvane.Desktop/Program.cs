@@ -85,6 +85,9 @@ public static class Program
         bool automated = options.ScreenshotFile != null;
         string? placementPath = automated || noHome != null ? null : WindowPlacement.DefaultPath;
         // A remembered window from a larger monitor, or one since unplugged, comes back on the desktop we have.
+        // The monitors are asked of X before any worker starts: with the workers already running, a start now and
+        // then found the window's OpenGL functions missing and crashed inside the window's opening (8 in 48
+        // scripted starts under Xvfb, none in 84 with this order).
         var placement = placementPath != null ? WindowPlacement.Load(placementPath, log).FitTo(WorkArea.Query(log)) : new WindowPlacement();
         if (options.Size is var (w, h)) placement = placement with { Width = w, Height = h };
         if (options.Fullscreen is bool full) placement = placement with { Fullscreen = full };
@@ -93,21 +96,25 @@ public static class Program
         // The game speaks the system's language unless the player chose another on the settings.
         Corvane.Texts.Languages.System = Corvane.Texts.Languages.FromEnvironment();
         var images = new ResourceImages();
-        // The game is built while the window opens (it touches no window), so the two waits overlap: the games
-        // database (the game in progress and the ended games; closing the window mid-game asks nothing, it is
-        // saved), the screen saver's service and the screen itself. Only that one worker runs while the window
-        // opens: starts that also opened the database on a thread of its own and asked the X server for the work
-        // areas on another crashed now and then in the graphics driver's set-up, on a loaded machine (why was not
-        // found). The X screen saver waits for the window to be open.
+        // The game is built while the window opens (it touches no window), so the waits overlap: the games
+        // database opens on a thread of its own (the game in progress and the ended games; closing the window
+        // mid-game asks nothing, it is saved) and is waited for only when the lobby first asks for a saved game;
+        // the screen saver's service and the screen itself are made on another. Nothing else talks to the X display
+        // while the window opens (the X screen saver waits for it, and pictures are loaded only after), so the
+        // window library and the graphics driver set up their connection undisturbed.
+        var opening = noHome == null ? Task.Run(() =>
+        {
+            var store = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);
+            StartClock.Mark(log, "games database open");
+            return store;
+        }) : Task.FromResult<Corvane.Keep.IGameStore>(new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}."));
         var windowOpened = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var building = Task.Run(() =>
         {
             StartClock.Mark(log, "building the game");
             var sleep = new DesktopScreenSleep(log, xReady: windowOpened.Task);
             StartClock.Mark(log, "screen saver service asked");
-            Corvane.Keep.IGameStore games = noHome == null ? Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log)
-                : new Corvane.Keep.MemoryGameStore($"Games are not being saved this time: {noHome}.");
-            StartClock.Mark(log, "games database open");
+            var games = new OpeningGameStore(opening);
             var stage = GameStage.Create(options, log, images, sleep, games);
             StartClock.Mark(log, "game built");
             return (Sleep: sleep, Games: games, Stage: stage);

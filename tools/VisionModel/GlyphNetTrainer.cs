@@ -169,18 +169,56 @@ public sealed class GlyphNetTrainer
             for (int o = 0; o < s.Classes; o++) Y[o] = MathF.Tanh(w[9][o] + Dot(w[8].AsSpan(o * s.Hidden, s.Hidden), _a4));
         }
 
-        /// <summary>A pixel's shift either way, and fainter or bolder ink now and then: the finder's crops vary so.</summary>
+        /// <summary>
+        /// The ways the finder's crops of one glyph vary between decks and frames: a pixel's shift, a little larger or
+        /// smaller, wider or narrower, bolder or thinner strokes, fainter ink. Each now and then.
+        /// </summary>
         private void Augment(ReadOnlySpan<float> crop)
         {
-            int dx = _rng.Next(4) == 0 ? _rng.Next(-1, 2) : 0, dy = _rng.Next(4) == 0 ? _rng.Next(-1, 2) : 0;
-            float gain = _rng.Next(5) == 0 ? 0.7f + 0.5f * (float)_rng.NextDouble() : 1;
+            float dx = _rng.Next(3) == 0 ? _rng.Next(-1, 2) : 0, dy = _rng.Next(3) == 0 ? _rng.Next(-1, 2) : 0;
+            float sx = 1, sy = 1;
+            if (_rng.Next(3) == 0)
+            {
+                float scale = 0.9f + 0.2f * (float)_rng.NextDouble(), stretch = 0.92f + 0.16f * (float)_rng.NextDouble();
+                (sx, sy) = (scale * stretch, scale / stretch);
+            }
+            float c = (_s - 1) / 2f;
             for (int y = 0; y < _s; y++)
                 for (int x = 0; x < _s; x++)
-                {
-                    int sy = y - dy, sx = x - dx;
-                    _x[y * _s + x] = sy >= 0 && sy < _s && sx >= 0 && sx < _s ? Math.Min(1, crop[sy * _s + sx] * gain) : 0;
-                }
+                    _x[y * _s + x] = Sample(crop, (x - c - dx) / sx + c, (y - c - dy) / sy + c);
+            if (_rng.Next(3) == 0)
+            {
+                // Towards the 3x3 maximum (bolder) or minimum (thinner) of each pixel.
+                bool bolder = _rng.Next(2) == 0;
+                float amount = 0.2f + 0.5f * (float)_rng.NextDouble();
+                Span<float> copy = stackalloc float[_x.Length];
+                _x.CopyTo(copy);
+                for (int y = 0; y < _s; y++)
+                    for (int x = 0; x < _s; x++)
+                    {
+                        float m = copy[y * _s + x];
+                        for (int yy = Math.Max(0, y - 1); yy <= Math.Min(_s - 1, y + 1); yy++)
+                            for (int xx = Math.Max(0, x - 1); xx <= Math.Min(_s - 1, x + 1); xx++)
+                                m = bolder ? Math.Max(m, copy[yy * _s + xx]) : Math.Min(m, copy[yy * _s + xx]);
+                        _x[y * _s + x] += (m - _x[y * _s + x]) * amount;
+                    }
+            }
+            if (_rng.Next(5) == 0)
+            {
+                float gain = 0.7f + 0.5f * (float)_rng.NextDouble();
+                for (int i = 0; i < _x.Length; i++) _x[i] = Math.Min(1, _x[i] * gain);
+            }
         }
+
+        /// <summary>The crop at a point between pixels (paper outside it).</summary>
+        private float Sample(ReadOnlySpan<float> crop, float x, float y)
+        {
+            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+            float fx = x - x0, fy = y - y0;
+            return (At(crop, x0, y0) * (1 - fx) + At(crop, x0 + 1, y0) * fx) * (1 - fy) + (At(crop, x0, y0 + 1) * (1 - fx) + At(crop, x0 + 1, y0 + 1) * fx) * fy;
+        }
+
+        private float At(ReadOnlySpan<float> crop, int x, int y) => x >= 0 && x < _s && y >= 0 && y < _s ? crop[y * _s + x] : 0;
 
         /// <summary>Forward, then the loss's gradient back through every layer into <see cref="Gradients"/>.</summary>
         public void Learn(ReadOnlySpan<float> crop, int target, bool augment)

@@ -12,14 +12,15 @@ using OpenCvSharp;
 // fonts-urw-base35, fonts-crosextra-carlito, fonts-crosextra-caladea); they are needed here only, never by the game.
 // Usage: VisionModel [output folder] [views per card, default 3] [seed, default 1] [hidden units of the rank network, default 64]
 //        options: --net-only (keep the perceptrons in the folder, learn the networks), --epochs N (passes of the
-//        networks' learning, default 14), --samples FILE (glyphs kept in FILE: read from it when it is there, else
+//        networks' learning, default 20), --samples FILE (glyphs kept in FILE: read from it when it is there, else
 //        cut and written to it), --check FILE (a few crops with the networks' scores, for the reader's test),
-//        --net C1,C2,C3,H (the rank network's channels and hidden units, default 16,32,48,64; the suit network's
+//        --net C1,C2,C3,H (the rank network's channels and hidden units, default 24,48,64,96; the suit network's
 //        hidden layer is half as wide)
 bool netOnly = args.Contains("--net-only");
 string? Option(string name) => Array.IndexOf(args, name) is int at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
-int epochs = int.TryParse(Option("--epochs"), out int e) ? e : 14;
+int epochs = int.TryParse(Option("--epochs"), out int e) ? e : 20;
 string? samplesFile = Option("--samples"), checkFile = Option("--check");
+int[] sizes = Option("--net")?.Split(',').Select(int.Parse).ToArray() ?? [24, 48, 64, 96];
 args = args.Where((a, i) => !a.StartsWith("--") && (i == 0 || args[i - 1] is not ("--epochs" or "--samples" or "--check" or "--net"))).ToArray();
 string output = args.Length > 0 ? args[0] : Path.Combine("src", "Corvane.Vision", "Model");
 int views = args.Length > 1 && int.TryParse(args[1], out int v) ? v : 3;
@@ -81,7 +82,6 @@ else
 
 // The convolutional networks, on the crops of the same glyphs.
 watch.Restart();
-int[] sizes = Option("--net")?.Split(',').Select(int.Parse).ToArray() ?? [16, 32, 48, 64];
 var rankShape = new GlyphNet.Shape(GlyphFeatures.Side, sizes[0], sizes[1], sizes[2], sizes[3], GlyphModel.RankClasses.Length);
 var suitShape = rankShape with { Hidden = rankShape.Hidden / 2, Classes = GlyphModel.SuitClasses.Length };
 GlyphNetTrainer LearnNet(GlyphNet.Shape shape, List<(float[] Features, char Class)> glyphs, string classes, string what)
@@ -120,22 +120,29 @@ void Compare(string deckName, GlyphSamples test)
     Console.WriteLine($"{"  network",-28} {Figures(net)}");
     Console.WriteLine($"{"  both",-28} {Figures(both)}");
 }
+// Three views of every card (kept beside the learning glyphs with --samples).
+GlyphSamples HeldOutGlyphs(string name, Action<GlyphSamples> cut)
+{
+    string? file = samplesFile != null ? $"{samplesFile}.{name}" : null;
+    if (file != null && File.Exists(file)) return SampleFile.Read(file);
+    var test = new GlyphSamples();
+    cut(test);
+    if (file != null) SampleFile.Write(file, test);
+    return test;
+}
 Console.WriteLine("Single glyphs of held-out designs and published decks:");
 foreach (DeckDesign design in DeckDesigns.HeldOut())
-{
-    using var painter = new DeckPainter(design);
-    var test = new GlyphSamples();
-    test.AddDeck(maker, painter.Face, design.Jester, 1, new Random(seed + 77));
-    Compare(design.Name, test);
-}
+    Compare(design.Name, HeldOutGlyphs(design.Name, test =>
+    {
+        using var painter = new DeckPainter(design);
+        test.AddDeck(maker, painter.Face, design.Jester, 3, new Random(seed + 77));
+    }));
 foreach (string name in RealDecks.HeldOut)
-{
-    using RealDeck? deck = RealDecks.Load(name, Console.WriteLine);
-    if (deck == null) continue;
-    var test = new GlyphSamples();
-    test.AddDeck(maker, deck.Face, null, 1, new Random(seed + 78), deck.Codes);
-    Compare(name, test);
-}
+    Compare(name, HeldOutGlyphs(name, test =>
+    {
+        using RealDeck? deck = RealDecks.Load(name, Console.WriteLine);
+        if (deck != null) test.AddDeck(maker, deck.Face, null, 3, new Random(seed + 78), deck.Codes);
+    }));
 
 // A few glyphs with the tool's own scores, so the reader's forward pass can be checked against them.
 if (checkFile != null)

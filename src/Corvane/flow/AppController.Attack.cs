@@ -180,7 +180,7 @@ public partial class AppController
     {
         Span<CardId> cards = cardplays.Count <= 16 ? stackalloc CardId[cardplays.Count] : new CardId[cardplays.Count];
         for (int i = 0; i < cardplays.Count; i++) cards[i] = cardplays[i].Id;
-        bool jesterOn = jesterPlayed != null && jesterPlayed.IsActive();
+        bool jesterOn = Game.JesterOn;
         return SuitPowers.Effect(cards, currentEnemy?.suit ?? Suit.Nothing, jesterOn);
     }
 

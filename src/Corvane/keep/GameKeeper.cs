@@ -207,7 +207,7 @@ public sealed class GameKeeper : Behaviour
         if (app.gameState == State.CommitAttack && input.Typed.Count > 0) typedDuringEntry = true;
         if (app.gameState is State.Play or State.SelectEnemy or State.SelectCard or State.CommitAttack)
             progress.PlayedSeconds += Stage.Clock.RealDeltaTime;
-        if (!app.isSoloGame && app.jesterPlayed.IsActive() && app.currentEnemy is { } enemy && !progress.JesterEnemies.Contains(enemy.ViewName))
+        if (!app.isSoloGame && app.Game.JesterOn && app.currentEnemy is { } enemy && !progress.JesterEnemies.Contains(enemy.ViewName))
             progress.JesterEnemies.Add(enemy.ViewName);
     }
 

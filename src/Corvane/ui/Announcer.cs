@@ -138,7 +138,7 @@ public sealed class Announcer : Behaviour
         if (shown != _countdownShown && shown is >= 1 and <= 3) Say(shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _countdownShown = shown;
 
-        bool jesterOn = !app.isSoloGame && inGame && app.jesterPlayed.IsActive();
+        bool jesterOn = !app.isSoloGame && inGame && app.Game.JesterOn;
         if (jesterOn != _jesterOn && inGame) Say(jesterOn ? AnnouncementText.JesterOn : AnnouncementText.JesterOff);
         _jesterOn = jesterOn;
 

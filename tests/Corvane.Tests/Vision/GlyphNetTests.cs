@@ -22,7 +22,8 @@ public class GlyphNetTests : IClassFixture<TempFolder>
         }
     }
 
-    [Fact]
+    // The features are read with the webcam library, whose native part needs GTK 3.
+    [FactNeeding(Need.Gtk3)]
     public void TheShippedNetworksScoreSavedCropsAsTheToolDid()
     {
         using GlyphNet net = GlyphNet.Load(GlyphModel.ShippedFolder);
@@ -45,7 +46,7 @@ public class GlyphNetTests : IClassFixture<TempFolder>
         Assert.True(glyphs.Count(g => (g.Network == "rank" ? net.Rank(g.Features) : net.Suit(g.Features)).Class == g.Class) >= glyphs.Count - 1);
     }
 
-    [Fact]
+    [FactNeeding(Need.Gtk3)]
     public void FeaturesWithoutACropAreNoGuess()
     {
         using GlyphNet net = GlyphNet.Load(GlyphModel.ShippedFolder);
@@ -92,5 +93,40 @@ public class GlyphNetTests : IClassFixture<TempFolder>
         byte[] copy = [.. bytes];
         BitConverter.TryWriteBytes(copy.AsSpan(at), value);
         return copy;
+    }
+}
+
+public class GlyphVoteTests
+{
+    private sealed class Fixed(float[]? scores) : IGlyphClassifier
+    {
+        public Guess Rank(float[] features) => Suit(features);
+        public Guess Suit(float[] features) => scores == null ? new Guess('?', 0, 0) : new Guess(GlyphModel.SuitClasses[Array.IndexOf(scores, scores.Max())], scores.Max(), 0, scores);
+        public void Dispose() { }
+    }
+
+    [Theory]
+    // Both sure of clubs: sure together.
+    [InlineData(new[] { 1f, -1, -1, -1 }, new[] { 1f, -1, -1, -1 }, 'C', 1f, 2f)]
+    // One sure, the other leaning the same way: still clubs, less clearly.
+    [InlineData(new[] { 1f, -1, -1, -1 }, new[] { 0.2f, 0.1f, -1, -1 }, 'C', 0.6f, 1.05f)]
+    // Sure of different suits: no lead for either.
+    [InlineData(new[] { 1f, -1, -1, -1 }, new[] { -1f, 1, -1, -1 }, 'C', 0f, 0f)]
+    // A spade one of them all but rules out stays below a heart both find likely.
+    [InlineData(new[] { -0.9f, 0.5f, 0.9f, -1 }, new[] { -1f, 0.7f, -0.9f, -1 }, 'H', 0.6f, 0.6f)]
+    public void TheVoteIsTheMeanOfBothScores(float[] first, float[] second, char expected, float score, float margin)
+    {
+        Guess g = new GlyphVote(new Fixed(first), new Fixed(second)).Suit([]);
+        Assert.Equal(expected, g.Class);
+        Assert.Equal(score, g.Score, 1e-5f);
+        Assert.Equal(margin, g.Margin, 1e-5f);
+    }
+
+    [Fact]
+    public void WithoutScoresFromEitherThereIsNoGuess()
+    {
+        Guess g = new GlyphVote(new Fixed([1f, -1, -1, -1]), new Fixed(null)).Suit([]);
+        Assert.Equal(0, g.Margin);
+        Assert.Equal(0, g.Score);
     }
 }

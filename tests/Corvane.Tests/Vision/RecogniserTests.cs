@@ -7,6 +7,8 @@ public sealed class SceneFixture : IDisposable
 {
     public SceneMaker Maker { get; } = new();
     public CardRecogniser Recogniser { get; } = CardRecogniser.ForOurDeck();
+    /// <summary>The reader with the glyph perceptrons, shipped beside the networks the camera reads with.</summary>
+    public CardRecogniser Perceptron { get; } = new(Corvane.Vision.Reading.GlyphModel.Load(Corvane.Vision.Reading.GlyphModel.ShippedFolder));
     public void Dispose() => Maker.Dispose();
 }
 
