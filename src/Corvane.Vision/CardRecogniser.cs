@@ -224,7 +224,9 @@ public sealed class CardRecogniser
         // On a card this small the pips are specks whose shape tells nothing.
         if (CardFinder.Height(quad) < MinPipCardPixels) return PipVote.NoCount;
         var (count, largest, picture) = CentrePips.Read(bgr, quad);
-        if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0 ? PipVote.Agree : PipVote.Disagree;
+        // A picture says court or jester; pips say otherwise; ink that cannot be counted either way says nothing
+        // (a ten whose pips run together is not a court).
+        if (rank is 'J' or 'Q' or 'K' or 'E') return picture ? PipVote.Agree : count > 0 ? PipVote.Disagree : PipVote.NoCount;
         // A picture in the middle: a court card or a jester, whatever its corners seem to say (an ace's one pip
         // may be an ornate picture of its own).
         if (picture) return rank == 'A' ? PipVote.NoCount : PipVote.Disagree;
