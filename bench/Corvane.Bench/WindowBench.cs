@@ -86,6 +86,8 @@ public static class WindowBench
         Own("  of which the stage's step, p99 (us)", "step_p99_us");
         Own("  of which building the quads, p99 (us)", "build_p99_us");
         Own("hand-off to the driver, median (us)", "handoff_median_us");
+        Own("  of which handing over the quads (Submit)", "submit_median_us");
+        Own("  of which finishing and showing it (swap)", "swap_median_us");
         Own("frames that first show a picture", "first_show_frames");
         Own("  their median, main thread (us)", "first_show_median_us");
         Own("  the slowest of them, main thread (us)", "first_show_max_us", v => v <= 8000, "at most 8000 us");
@@ -184,7 +186,7 @@ public static class WindowBench
         var bot = new SoloBot(app.Stage, app.Controller) { StartFromLobby = true, PlayAgain = true, ThinkSeconds = 0.25f };
 
         var switches = new Dictionary<string, long>();
-        List<double> mainCpu = new(), ours = new(), steps = new(), builds = new(), handoffs = new(), firstShows = new(), firstShowsDrawing = new();
+        List<double> submits = new(), swaps = new(), mainCpu = new(), ours = new(), steps = new(), builds = new(), handoffs = new(), firstShows = new(), firstShowsDrawing = new();
         double firstFrameTs = 0, cpuAtStart = 0;
         long quads = 0, runs = 0;
         var wall = new Stopwatch();
@@ -208,6 +210,7 @@ public static class WindowBench
             Raylib.BeginScissorMode((int)MathF.Floor(box.OffsetX), (int)MathF.Floor(box.OffsetY), (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             renderer.Submit();
             Raylib.EndScissorMode();
+            double c35 = FrameMeter.ThreadCpuUs();
             if (recordTo != null && f == frames + Warmup - 1)
             {
                 // The last frame, to be set against the floor's replay of it.
@@ -237,6 +240,8 @@ public static class WindowBench
                 builds.Add(c3 - c2);
                 ours.Add(c1 - c0 + c3 - c2);
                 handoffs.Add(c4 - c3);
+                submits.Add(c35 - c3);
+                swaps.Add(c4 - c35);
                 quads += renderer.List.Count;
                 runs += renderer.List.Runs;
             }
@@ -256,6 +261,8 @@ public static class WindowBench
             ("step_p99_us", FrameMeter.Percentile(steps, 99)),
             ("build_p99_us", FrameMeter.Percentile(builds, 99)),
             ("handoff_median_us", FrameMeter.Percentile(handoffs, 50)),
+            ("submit_median_us", FrameMeter.Percentile(submits, 50)),
+            ("swap_median_us", FrameMeter.Percentile(swaps, 50)),
             ("first_show_frames", firstShows.Count),
             ("first_show_max_us", firstShows.Count == 0 ? 0 : firstShows.Max()),
             ("first_show_median_us", FrameMeter.Percentile(firstShows, 50)),

@@ -118,7 +118,11 @@ if (args.Length > 1 && args[0] == "probe-real")
         string pips = quads.Count == 0 ? "" : CentrePips.Read(scene.Frame, quads[0]) is var p ? $"pips {p.Count}{(p.Picture ? " picture" : "")}" : "";
         var reading = CardRecogniser.ForOurDeck().Read(scene.Frame);
         Console.WriteLine($"{code}: {quads.Count} outline(s); {corners}; {pips}; read [{string.Join(",", reading.Cards.Select(c => c.Code))}] unread [{string.Join(",", reading.Unread.Select(u => u.Why))}]");
-        if (args.Length > 2) Cv2.ImWrite($"probe-{code}.png", scene.Frame);
+        if (args.Length > 2)
+        {
+            foreach (var q in quads) Cv2.Polylines(scene.Frame, [q.Select(p => new Point(p.X, p.Y)).ToArray()], true, new Scalar(0, 255, 255), 1);
+            Cv2.ImWrite($"probe-{code}.png", scene.Frame);
+        }
     }
     return;
 }

@@ -99,9 +99,9 @@ public static class Program
         // The game is built while the window opens (it touches no window), so the waits overlap: the games
         // database opens on a thread of its own (the game in progress and the ended games; closing the window
         // mid-game asks nothing, it is saved) and is waited for only when the lobby first asks for a saved game;
-        // the screen saver's service and the screen itself are made on another. Nothing else talks to the X display while the window opens (the X screen saver
-        // waits for it, and pictures are loaded only after), so the window library and the graphics driver set
-        // up their connection undisturbed: a start that did crashed in the driver's setup now and then.
+        // the screen saver's service and the screen itself are made on another. Nothing else talks to the X display
+        // while the window opens (the X screen saver waits for it, and pictures are loaded only after), so the
+        // window library and the graphics driver set up their connection undisturbed.
         var opening = noHome == null ? Task.Run(() =>
         {
             var store = Corvane.Keep.GameDatabase.Open(UserFolders.Data(), log);

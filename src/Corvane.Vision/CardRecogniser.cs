@@ -79,10 +79,39 @@ public sealed class CardRecogniser
     {
         var top = ReadCorner(bgr, quad);
         var bottom = ReadCorner(bgr, CardFinder.HalfTurn(quad));
-        if (top.Code == null && bottom.Code == null) return (null, Worst(top.Why, bottom.Why));
-        string? code = Vote(top.Vote, bottom.Vote, c => Pips(bgr, quad, c));
+        string? code = (top.Code == null && bottom.Code == null ? null : Vote(top.Vote, bottom.Vote, c => Pips(bgr, quad, c)))
+            ?? ReadDiagonal(bgr, quad, bottom.Vote) ?? ReadDiagonal(bgr, CardFinder.HalfTurn(quad), top.Vote);
         if (code == null) return (null, top.Code == null || bottom.Code == null ? Worst(top.Why, bottom.Why) : Unsure.Unreadable);
         return (new CardReading(code, quad, Math.Max(top.Margin, bottom.Margin)), Unsure.Unreadable);
+    }
+
+    /// <summary>
+    /// A deck that prints the rank alone at the top right and the suit alone, upright, at the bottom left (and no
+    /// index turned over): read once, so as a lone corner it needs both glyphs clear and the pips agreeing; the
+    /// other way up must not be clear about another card.
+    /// </summary>
+    private string? ReadDiagonal(Mat bgr, Point2f[] quad, CornerVote otherWayUp)
+    {
+        IndexGlyphs? topRight = CornerIndex.Read(bgr, quad, right: true);
+        if (topRight == null || topRight.Rank.PixelHeight < MinRankPixels || topRight.Sharpness < MinSharpness) return null;
+        Guess rank = RankOf(topRight.Rank.Features);
+        if (rank.Class == 'E' || rank.Score < MinScore || rank.Margin < AloneMargin) return null;
+        if (CornerIndex.ReadBottomLeft(bgr, quad) is not { } low || low.PixelHeight < MinRankPixels * 0.6f) return null;
+        Guess suit = SuitOf(low.Features);
+        // The suit is clear at the bottom, or the pip under the rank or the pips of the middle are clearly of the
+        // suit the bottom's glyph looks like.
+        bool Clear(Guess g) => g.Class == suit.Class && g.Score >= MinScore && g.Margin >= AloneMargin;
+        if (!Clear(suit) && !(topRight.Suit is { } under && Clear(SuitOf(under.Features)))
+            && !(CardFinder.Height(quad) >= MinPipCardPixels && CentrePips.Read(bgr, quad) is { Count: > 0, Largest: { } pip } && Clear(SuitOf(pip))))
+            return null;
+        // A court has no pips to check the suit by: its suit must stand in the top-left corner as well.
+        if (rank.Class is 'J' or 'Q' or 'K' && (CornerIndex.Read(bgr, quad) is not { Suit: null } left
+                || SuitOf(left.Rank.Features) is var court && (court.Class != suit.Class || court.Score < MinScore || court.Margin < AloneMargin)))
+            return null;
+        string code = $"{rank.Class}{suit.Class}";
+        // Read the other way up, the turned glyphs may look like some card, but not clearly.
+        if (otherWayUp.Code != null && otherWayUp.Code != code && otherWayUp.Margin >= AloneMargin) return null;
+        return Pips(bgr, quad, code) == PipVote.Agree ? code : null;
     }
 
     /// <summary>What one corner says: the card it is sure of (or null), how clearly, and its best guess.</summary>
@@ -195,7 +224,9 @@ public sealed class CardRecogniser
         // On a card this small the pips are specks whose shape tells nothing.
         if (CardFinder.Height(quad) < MinPipCardPixels) return PipVote.NoCount;
         var (count, largest, picture) = CentrePips.Read(bgr, quad);
-        if (rank is 'J' or 'Q' or 'K' or 'E') return count == 0 ? PipVote.Agree : PipVote.Disagree;
+        // A picture says court or jester; pips say otherwise; ink that cannot be counted either way says nothing
+        // (a ten whose pips run together is not a court).
+        if (rank is 'J' or 'Q' or 'K' or 'E') return picture ? PipVote.Agree : count > 0 ? PipVote.Disagree : PipVote.NoCount;
         // A picture in the middle: a court card or a jester, whatever its corners seem to say (an ace's one pip
         // may be an ornate picture of its own).
         if (picture) return rank == 'A' ? PipVote.NoCount : PipVote.Disagree;

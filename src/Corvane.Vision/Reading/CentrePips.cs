@@ -71,10 +71,11 @@ public static class CentrePips
         if (picture) return (null, true);
         if (uncountable || pips.Count == 0) return (null, false);
         // Pips of one card are all alike in size (an ace has one), and they are most of the pieces: a speck beside
-        // them (a stem come loose) is left out, as is an index set further in (a narrow "1", a small suit) in a
-        // corner; a piece of another size (an index glyph, two pips run together) makes the count unsure.
+        // them (a stem come loose) is left out, as is an index set further in (a narrow "1", a small suit: smaller
+        // than a pip) in a corner; a piece of another size (an index glyph, two pips run together with a swirl)
+        // makes the count unsure.
         int median = Median(pips), largest = pips.Max(b => b.Area);
-        pips.RemoveAll(b => b.Area < median * 0.25 || b.Area < largest * 0.1 || (NearCorner(b.Box) && (!PipShaped(b.Box) || b.Area < median * 0.6)));
+        pips.RemoveAll(b => b.Area < median * 0.25 || b.Area < largest * 0.1 || (NearCorner(b.Box) && b.Area < median && (!PipShaped(b.Box) || b.Area < median * 0.6)));
         if (pips.Count == 0) return (null, false);
         // More pieces of ink than any card has pips, even once the ornament is wiped: a picture.
         if (pips.Count > 10) return (null, opened);

@@ -166,6 +166,54 @@ public static class CornerIndex
             : new IndexGlyphs(left.Rank, right.Rank, 2, left.Sharpness);
     }
 
+    /// <summary>
+    /// The glyph standing upright at the bottom-left corner of the card as the quad turns it, nearest the bottom edge:
+    /// some decks print the suit there alone, the rank alone at the top right. Null when no glyph is there.
+    /// </summary>
+    public static Glyph? ReadBottomLeft(Mat bgr, Point2f[] quad)
+    {
+        int patchW = Pixels(UsualWidth), patchH = PixelsDown(UsualHeight);
+        float w = CardWidthPx, h = CardHeightPx, y = patchH - h;
+        Point2f[] card = [new(0, y), new(w, y), new(w, y + h), new(0, y + h)];
+        using Mat m = Cv2.GetPerspectiveTransform(quad, card);
+        using Mat patch = new();
+        Cv2.WarpPerspective(bgr, patch, m, new Size(patchW, patchH), InterpolationFlags.Linear, BorderTypes.Replicate);
+        using Mat grey = DarkestChannel(patch);
+        using Mat ink = new();
+        Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
+        double paper = Cv2.Mean(grey, ~ink).Val0, inkLevel = Cv2.Mean(grey, ink).Val0;
+        bool pale = Cv2.CountNonZero(ink) > ink.Total() * 0.65;
+        if (pale) (paper, inkLevel) = (inkLevel, paper);
+        if (Math.Abs(paper - inkLevel) < 25) return null;
+        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.5, 255, pale ? ThresholdTypes.Binary : ThresholdTypes.BinaryInv);
+
+        using Mat labels = new(), stats = new(), centroids = new();
+        int count = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
+        float minGlyph = CardHeightPx * 0.025f;
+        Rect? lowest = null;
+        for (int i = 1; i < count; i++)
+        {
+            var r = new Rect(stats.At<int>(i, 0), stats.At<int>(i, 1), stats.At<int>(i, 2), stats.At<int>(i, 3));
+            // Ink cut by the region's sides is the card's edge, a frame or a pip of the middle, not a corner glyph.
+            if (r.X <= 0 || r.Y <= 0 || r.Right >= patchW - 1 || r.Bottom >= patchH - 1) continue;
+            if (r.Height < minGlyph || r.Height > CardHeightPx * 0.12f || stats.At<int>(i, 4) < 6) continue;
+            if (lowest is not { } l || r.Bottom > l.Bottom) lowest = r;
+        }
+        if (lowest is not { } box) return null;
+        float scale = (float)CardFinder.Height(quad) / CardHeightPx;
+        return new Glyph(GlyphFeatures.Describe(grey, box, paper, inkLevel), box.Height / CardHeightPx, box.Height * scale);
+    }
+
+    private static Mat DarkestChannel(Mat patch)
+    {
+        var grey = new Mat();
+        Mat[] channels = patch.Split();
+        Cv2.Min(channels[0], channels[1], grey);
+        Cv2.Min(grey, channels[2], grey);
+        foreach (Mat c in channels) c.Dispose();
+        return grey;
+    }
+
     private static bool OneGlyph(Rect a, Rect b)
     {
         int low = Math.Min(a.Height, b.Height), high = Math.Max(a.Height, b.Height), overlap = Overlap(a, b);

@@ -75,3 +75,71 @@ public class IndexFinderTests : IClassFixture<SceneFixture>
         return frame;
     }
 }
+
+/// <summary>A deck that prints the rank alone at the top right and the suit alone, upright, at the bottom left.</summary>
+public class DiagonalIndexTests : IClassFixture<SceneFixture>
+{
+    private readonly SceneFixture _f;
+    public DiagonalIndexTests(SceneFixture f) => _f = f;
+
+    [FactNeeding(Need.Gtk3)]
+    public void TheRankAtTheTopRightAndTheSuitAtTheBottomLeftAreReadTogether()
+    {
+        int read = 0, shown = 0;
+        foreach (string code in new[] { "4C", "5H", "6S", "8D", "9C", "7H" })
+            foreach (int height in new[] { 200, 260 })
+            {
+                using Mat face = Diagonal(code);
+                using Mat frame = Upright(face, height);
+                var codes = _f.Recogniser.Recognise(frame).Select(r => r.Code).ToList();
+                Assert.True(codes.Count == 0 || codes.SequenceEqual([code]), $"{code} at {height} px read as [{string.Join(",", codes)}]");
+                read += codes.Count;
+                shown++;
+            }
+        Assert.True(read >= shown * 3 / 4, $"{read} of {shown} read");
+    }
+
+    /// <summary>Our face of <paramref name="code"/> with its two indices wiped, its rank put alone at the top right and
+    /// its suit alone, upright, at the bottom left.</summary>
+    private Mat Diagonal(string code)
+    {
+        Mat face = _f.Maker.Face(code).Clone();
+        // Inside the card's border line, so the outline stays as it was.
+        var wipe = new Rect((int)(face.Width * 0.04), (int)(face.Height * 0.03), (int)(face.Width * 0.17), (int)(face.Height * 0.28));
+        var (rank, _) = Index(face);
+        var (_, suit) = Index(face);
+        using Mat rankInk = face[rank].Clone();
+        using Mat suitInk = face[suit].Clone();
+        Scalar paper = face.At<Vec4b>(face.Height / 2, face.Width / 10) is var p ? new Scalar(p.Item0, p.Item1, p.Item2, p.Item3) : default;
+        Cv2.Rectangle(face, wipe, paper, -1);
+        Cv2.Rectangle(face, new Rect(face.Width - wipe.Right, face.Height - wipe.Bottom, wipe.Width, wipe.Height), paper, -1);
+        rankInk.CopyTo(face[new Rect(face.Width - rank.Right, rank.Y, rank.Width, rank.Height)]);
+        suitInk.CopyTo(face[new Rect(suit.X, face.Height - rank.Y - suit.Height, suit.Width, suit.Height)]);
+        return face;
+    }
+
+    /// <summary>The boxes of the rank and the suit of a face's top-left index.</summary>
+    private static (Rect Rank, Rect Suit) Index(Mat face)
+    {
+        var corner = new Rect(0, 0, (int)(face.Width * 0.2), (int)(face.Height * 0.27));
+        using Mat grey = face[corner].CvtColor(ColorConversionCodes.BGRA2GRAY), ink = new();
+        Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
+        Cv2.FindContours(ink, out Point[][] contours, out _, RetrievalModes.External, ContourApproximationModes.ApproxSimple);
+        var boxes = contours.Select(Cv2.BoundingRect).Where(b => b.Height > face.Height * 0.02 && b.X > 0 && b.Y > 0).OrderBy(b => b.Y).ToList();
+        // A ten's two digits are one rank.
+        Rect rank = boxes[0];
+        foreach (Rect b in boxes.Skip(1).Where(b => b.Y < rank.Bottom - rank.Height / 2)) rank |= b;
+        Rect suit = boxes.First(b => b.Y >= rank.Bottom - 2);
+        rank.Inflate(2, 2);
+        suit.Inflate(2, 2);
+        return (rank, suit);
+    }
+
+    private static Mat Upright(Mat face, int height)
+    {
+        var frame = new Mat(480, 640, MatType.CV_8UC3, new Scalar(50, 80, 40));
+        float w = height * (float)CardFaces.Width / CardFaces.Height, x = 320 - w / 2, y = 240 - height / 2f;
+        SceneMaker.Paste(frame, face, [new(x, y), new(x + w, y), new(x + w, y + height), new(x, y + height)]);
+        return frame;
+    }
+}
