@@ -9,7 +9,9 @@ cd "$(dirname "$0")/.."
 
 publish=out/publish
 rm -rf "$publish"
-dotnet publish src/Corvane.Desktop -c Release -r linux-x64 -o "$publish" >/dev/null
+# The download is compiled in intermediate folders of its own: a Release build compiles ahead of time for linux-x64
+# too, but for the shared runtime, and reusing each other's half-made files gave a program that aborted at start.
+dotnet publish src/Corvane.Desktop -c Release -r linux-x64 -p:IntermediateOutputPath=obj/download/ -o "$publish" >/dev/null
 bin="$publish/corvane"
 # install.sh knows these files of the program; anything else a publish puts beside it would be left out.
 other=$(cd "$publish" && find . -mindepth 1 ! -name corvane ! -name '*.so' ! -path ./Model ! -path './Model/*')
