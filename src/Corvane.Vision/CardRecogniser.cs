@@ -98,15 +98,20 @@ public sealed class CardRecogniser
         if (rank.Class == 'E' || rank.Score < MinScore || rank.Margin < AloneMargin) return null;
         if (CornerIndex.ReadBottomLeft(bgr, quad) is not { } low || low.PixelHeight < MinRankPixels * 0.6f) return null;
         Guess suit = SuitOf(low.Features);
+        bool Clear(Guess g) => g.Class == suit.Class && g.Score >= MinScore && g.Margin >= AloneMargin;
+        bool Sure(Guess g) => g.Class == suit.Class && g.Score >= MinScore && g.Margin >= MinMargin;
+        if (rank.Class is 'J' or 'Q' or 'K')
+        {
+            // A court has no pips to check the suit by: its suit stands in the top-left corner as well, and the two
+            // agree, both sure and one of them clear.
+            if ((CornerIndex.Read(bgr, quad) ?? CornerIndex.Read(bgr, quad, large: true)) is not { Suit: null } left || SuitOf(left.Rank.Features) is var court
+                    && (!Sure(court) || !Sure(suit) || !(Clear(court) || Clear(suit))))
+                return null;
+        }
         // The suit is clear at the bottom, or the pip under the rank or the pips of the middle are clearly of the
         // suit the bottom's glyph looks like.
-        bool Clear(Guess g) => g.Class == suit.Class && g.Score >= MinScore && g.Margin >= AloneMargin;
-        if (!Clear(suit) && !(topRight.Suit is { } under && Clear(SuitOf(under.Features)))
+        else if (!Clear(suit) && !(topRight.Suit is { } under && Clear(SuitOf(under.Features)))
             && !(CardFinder.Height(quad) >= MinPipCardPixels && CentrePips.Read(bgr, quad) is { Count: > 0, Largest: { } pip } && Clear(SuitOf(pip))))
-            return null;
-        // A court has no pips to check the suit by: its suit must stand in the top-left corner as well.
-        if (rank.Class is 'J' or 'Q' or 'K' && (CornerIndex.Read(bgr, quad) is not { Suit: null } left
-                || SuitOf(left.Rank.Features) is var court && (court.Class != suit.Class || court.Score < MinScore || court.Margin < AloneMargin)))
             return null;
         string code = $"{rank.Class}{suit.Class}";
         // Read the other way up, the turned glyphs may look like some card, but not clearly.

@@ -9,7 +9,8 @@ public readonly record struct Guess(char Class, float Score, float Margin, float
 
 /// <summary>
 /// Two small neural networks (OpenCV's multi-layer perceptron) that tell a rank glyph and a suit glyph by their
-/// shape features, learned from many deck designs by tools/VisionModel and kept in one small file.
+/// shape features, learned from many deck designs by tools/VisionModel and kept in one small file each. The reader
+/// reads with <see cref="GlyphNet"/>; these are shipped beside it for the benchmark's comparison.
 /// </summary>
 public sealed class GlyphModel : IGlyphClassifier
 {
