@@ -19,6 +19,7 @@ public static class WarmUp
             {
                 Corvane.Reliability.Monkey.Play(seed: 1, solo: true, actionCount: 150);
                 Corvane.Reliability.Monkey.Play(seed: 2, solo: false, actionCount: 150);
+                PlaySoloGame(seed: 3);
             }
             catch (Exception e)
             {
@@ -34,5 +35,16 @@ public static class WarmUp
         { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "warm-up" };
         thread.Start();
         return done.Task;
+    }
+
+    /// <summary>A whole solo game by the solo player (a few tens of milliseconds): the random player seldom brings
+    /// an enemy down, so the defeats, the next enemy's entry and the end of a game would otherwise run their code
+    /// for the first time in the player's own game.</summary>
+    private static void PlaySoloGame(int seed)
+    {
+        using var app = CorvaneApp.Create(CorvaneApp.Services(seed: seed), strict: false);
+        var bot = new Corvane.Solo.SoloBot(app.Stage, app.Controller) { StartFromLobby = true }.Attach();
+        while (!bot.GameOver && app.Stage.Clock.Time < 900) app.Step();
+        bot.Detach();
     }
 }
