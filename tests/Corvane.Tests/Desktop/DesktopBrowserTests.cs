@@ -61,4 +61,25 @@ public class DesktopScreenSleepTests
         Assert.Equal(-1, sleep.SleepTimeout);
         Assert.True(log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("screen saver")) <= 1);
     }
+
+    /// <summary>While the window is opening the X screen saver is left alone; once it is open, the latest setting is
+    /// applied (here, without an X display to hold off, that is the one warning).</summary>
+    [Fact]
+    public void LeavesTheXScreenSaverAloneUntilTheWindowIsOpenThenAppliesTheLatestSetting()
+    {
+        var log = new Log();
+        var windowOpen = new TaskCompletionSource();
+        using (var sleep = new DesktopScreenSleep(log, busAddress: "", xReady: windowOpen.Task))
+        {
+            sleep.SleepTimeout = -1;
+            sleep.SleepTimeout = -2;
+            sleep.SleepTimeout = -1;
+            Assert.DoesNotContain(log.Lines, l => l.Message.Contains("screen saver"));
+            windowOpen.SetResult();
+            if (Environment.GetEnvironmentVariable("DISPLAY") is not { Length: > 0 })
+                Assert.True(SpinWait.SpinUntil(() => log.Contains("cannot be held off", LogLevel.Warning), TimeSpan.FromSeconds(5)));
+            Assert.Equal(-1, sleep.SleepTimeout);
+        }
+        Assert.True(log.Lines.Count(l => l.Message.Contains("cannot be held off")) <= 1);
+    }
 }
