@@ -73,7 +73,9 @@ public static class WindowBench
             if (games.Any(g => !g.ContainsKey(key))) { Console.WriteLine($"  {name,-44} {"-",10}"); return; }
             double v = Median(games, key);
             string verdict = goal == null ? "" : goal(v) ? $"{goalText}: met" : $"{goalText}: NOT MET";
-            Console.WriteLine($"  {name,-44} {v,10:0.#} {"",10} {"",20}  {verdict}");
+            // The rounds' range, where the column of ratios would be.
+            string range = $"({games.Min(g => g[key]):0.#}-{games.Max(g => g[key]):0.#})";
+            Console.WriteLine($"  {name,-44} {v,10:0.#} {"",10} {range,20}  {verdict}");
         }
         Pair("frames per second", "fps", r => r >= 1.0, "at least 1.0x");
         Pair("process CPU per frame (us)", "process_cpu_us", r => r <= 1.2, "at most 1.2x");

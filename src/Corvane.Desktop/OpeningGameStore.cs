@@ -13,6 +13,7 @@ public sealed class OpeningGameStore(Task<IGameStore> opening) : IGameStore
     public string? Notice => Store.Notice;
     public string? SavedGame => Store.SavedGame;
     public void Save(string snapshot) => Store.Save(snapshot);
+    public void Save(GameSnapshot snapshot) => Store.Save(snapshot);
     public void SetAside(string snapshot, string reason) => Store.SetAside(snapshot, reason);
     public void Record(GameRecord game) => Store.Record(game);
     public IReadOnlyList<GameRecord> History => Store.History;

@@ -44,7 +44,7 @@ public sealed class GameDatabase : IGameStore
 
     private enum WriteKind { Save, SetAside, Record, Reset }
 
-    private sealed record Write(WriteKind Kind, string? Body = null, string? Reason = null, GameRecord? Game = null);
+    private sealed record Write(WriteKind Kind, SaveText? Body = null, string? Reason = null, GameRecord? Game = null);
 
     private readonly SqliteConnection connection;
     private readonly List<GameRecord> history;
@@ -56,7 +56,13 @@ public sealed class GameDatabase : IGameStore
 
     public string FilePath { get; }
     public string? Notice => notice;
-    public string? SavedGame { get; private set; }
+    // The text of a snapshot handed over is made on the writer's thread (or here, if asked for before that).
+    private SaveText? savedGame;
+    public string? SavedGame
+    {
+        get => savedGame?.Text;
+        private set => savedGame = value == null ? null : new SaveText(value);
+    }
     public IReadOnlyList<GameRecord> History => history;
 
     /// <summary>The database in a folder, made if need be. When it cannot be used the games are kept in memory
@@ -196,16 +202,20 @@ public sealed class GameDatabase : IGameStore
 
     // ---- what the game hands over (main thread) ----
 
-    public void Save(string snapshot)
+    public void Save(string snapshot) => Save(new SaveText(snapshot));
+
+    public void Save(GameSnapshot snapshot) => Save(new SaveText(snapshot));
+
+    private void Save(SaveText save)
     {
-        SavedGame = snapshot;
-        Enqueue(new Write(WriteKind.Save, snapshot));
+        savedGame = save;
+        Enqueue(new Write(WriteKind.Save, save));
     }
 
     public void SetAside(string snapshot, string reason)
     {
         SavedGame = null;
-        Enqueue(new Write(WriteKind.SetAside, snapshot, reason));
+        Enqueue(new Write(WriteKind.SetAside, new SaveText(snapshot), reason));
     }
 
     public void Record(GameRecord game)
@@ -295,11 +305,11 @@ public sealed class GameDatabase : IGameStore
                 case WriteKind.Save:
                     Execute("INSERT INTO saved_game (id, saved_at, body) VALUES (1, $at, $body) " +
                             "ON CONFLICT(id) DO UPDATE SET saved_at = excluded.saved_at, body = excluded.body",
-                        tx, ("$at", now), ("$body", w.Body!));
+                        tx, ("$at", now), ("$body", w.Body!.Text));
                     break;
                 case WriteKind.SetAside:
                     Execute("INSERT INTO set_aside (set_aside_at, reason, body) VALUES ($at, $reason, $body); DELETE FROM saved_game;",
-                        tx, ("$at", now), ("$reason", w.Reason!), ("$body", w.Body!));
+                        tx, ("$at", now), ("$reason", w.Reason!), ("$body", w.Body!.Text));
                     break;
                 case WriteKind.Record:
                     var g = w.Game!;

@@ -26,7 +26,7 @@ public sealed class GameKeeper : Behaviour
         set => app.Game.Progress = value;
     }
     private GameSnapshot? offered;
-    private string? beforeAction;
+    private GameSnapshot? beforeAction;
     private int savedFingerprint;
     private bool saved;
     private double playedAtSave;
@@ -173,7 +173,7 @@ public sealed class GameKeeper : Behaviour
     private void KeepBefore(GameSnapshot.InFlight action)
     {
         if (progress == null || watched) return;
-        beforeAction = GameSnapshot.Capture(app, action).ToJson();
+        beforeAction = GameSnapshot.Capture(app, action);
     }
 
     /// <summary>The lobby's Continue: hands over the saved game, which from now on is the game being played.</summary>
@@ -240,7 +240,7 @@ public sealed class GameKeeper : Behaviour
     public void SaveNow()
     {
         if (progress == null || watched) return;
-        Store.Save(GameSnapshot.Capture(app).ToJson());
+        Store.Save(GameSnapshot.Capture(app));
         saved = true;
         playedAtSave = progress.PlayedSeconds;
     }

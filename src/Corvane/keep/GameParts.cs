@@ -134,7 +134,7 @@ internal static class GameParts
             }),
         new("solo cards", SaveSoloCards, RestoreSoloCards, HashSoloCards),
         // The played time is left out of the fingerprint: the keeper saves it every so often by itself.
-        new("statistics", (c, s) => s.Progress = c.Game.Progress ?? new GameProgress(), (s, c) => c.Game.Progress = s.Progress,
+        new("statistics", (c, s) => s.Progress = c.Game.Progress?.Copy() ?? new GameProgress(), (s, c) => c.Game.Progress = s.Progress,
             (AppController c, ref HashCode h) =>
             {
                 var p = c.Game.Progress;

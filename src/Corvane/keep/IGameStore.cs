@@ -13,6 +13,10 @@ public interface IGameStore : IDisposable
     /// <summary>Replaces the saved game.</summary>
     void Save(string snapshot);
 
+    /// <summary>Replaces the saved game with a snapshot taken on the game's thread; a store may write it out as text
+    /// later, on a thread of its own (nothing changes a snapshot once taken).</summary>
+    void Save(GameSnapshot snapshot) => Save(snapshot.ToJson());
+
     /// <summary>Moves a saved game that cannot be resumed out of the way, keeping it for a closer look.</summary>
     void SetAside(string snapshot, string reason);
 
@@ -38,10 +42,18 @@ public sealed class MemoryGameStore : IGameStore
     public MemoryGameStore(string? notice = null) => Notice = notice;
 
     public string? Notice { get; }
-    public string? SavedGame { get; private set; }
+    private SaveText? saved;
+    public string? SavedGame
+    {
+        get => saved?.Text;
+        private set => saved = value == null ? null : new SaveText(value);
+    }
     public List<(string Snapshot, string Reason)> SetAsideGames { get; } = new();
 
     public void Save(string snapshot) => SavedGame = snapshot;
+
+    // Kept as taken: it becomes text only if someone asks for it.
+    public void Save(GameSnapshot snapshot) => saved = new SaveText(snapshot);
 
     public void SetAside(string snapshot, string reason)
     {
@@ -59,4 +71,18 @@ public sealed class MemoryGameStore : IGameStore
     public void ResetStatistics() => history.Clear();
     public void Flush() { }
     public void Dispose() { }
+}
+
+/// <summary>A saved game as handed over: its text, or the snapshot it is made from the first time it is asked for
+/// (on whichever thread asks; a snapshot is never changed once taken, so any thread may write it out).</summary>
+public sealed class SaveText
+{
+    private readonly GameSnapshot? snapshot;
+    private string? text;
+
+    public SaveText(string text) => this.text = text;
+
+    public SaveText(GameSnapshot snapshot) => this.snapshot = snapshot;
+
+    public string Text => text ??= snapshot!.ToJson();
 }

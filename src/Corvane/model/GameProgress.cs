@@ -22,6 +22,14 @@ public sealed class GameProgress
     /// <summary>The player asked for a hint in this game.</summary>
     public bool Hinted { get; set; }
 
+    /// <summary>A copy that later play does not change (a snapshot's).</summary>
+    public GameProgress Copy()
+    {
+        var copy = (GameProgress)MemberwiseClone();
+        copy.JesterEnemies = new List<string>(JesterEnemies);
+        return copy;
+    }
+
     public void Count(EntryKind entry, bool exact)
     {
         Add(entry, 1);

@@ -34,11 +34,14 @@ public sealed class Announcer : Behaviour
     private int _countdownShown = -1;
     private bool _jesterOn;
     private int _jestersUsed;
-    private string _selection = "";
+    // The solo hand's selection last frame and this one; the two lists swap every frame, so watching the
+    // selection builds nothing while it stays the same.
     private List<Card> _selected = new();
+    private List<Card> _selectedNow = new();
     private int _toDiscard;
 
-    private AppController? App => Stage.Find("App")?.GetBehaviour<AppController>();
+    private AppController? _app;
+    private AppController? App => _app ??= Stage.Find("App")?.GetBehaviour<AppController>();
 
     public bool IsOn => AccessSettings.Speak(Stage.Settings);
 
@@ -150,19 +153,35 @@ public sealed class Announcer : Behaviour
         if (toDiscard > 0 && toDiscard != _toDiscard) Say(AnnouncementText.MustDiscard(toDiscard));
         _toDiscard = toDiscard;
 
-        string selection = "";
-        var selectedNow = new List<Card>();
+        var selectedNow = _selectedNow;
+        selectedNow.Clear();
         if (app.isSoloGame && app.gameState == State.Play)
         {
-            var hand = app.GetHandState().getCards();
-            selectedNow = hand.Where(c => c.isSelected).ToList();
-            selection = string.Join(",", selectedNow);
+            var hand = app.GetHandState().cards;
+            foreach (var c in hand)
+                if (c.isSelected) selectedNow.Add(c);
             // Cards that left the hand were played or discarded: that is said by what follows, not as "nothing selected".
-            bool played = selectedNow.Count == 0 && _selected.Any(c => !hand.Contains(c));
-            if (selection != _selection && !played) Say(AnnouncementText.Selection(selectedNow));
+            bool played = selectedNow.Count == 0 && AnyLeft(_selected, hand);
+            if (!SameCodes(selectedNow, _selected) && !played) Say(AnnouncementText.Selection(selectedNow));
         }
-        _selection = selection;
+        _selectedNow = _selected;
         _selected = selectedNow;
+    }
+
+    private static bool AnyLeft(List<Card> cards, List<Card> hand)
+    {
+        foreach (var c in cards)
+            if (!hand.Contains(c)) return true;
+        return false;
+    }
+
+    /// <summary>Whether two selections read the same, card code by card code ("10H" however the ten is written).</summary>
+    private static bool SameCodes(List<Card> a, List<Card> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].suit != b[i].suit || Card.RankText(a[i].number) != Card.RankText(b[i].number)) return false;
+        return true;
     }
 
     /// <summary>Plays the next line once the one before it has finished.</summary>

@@ -18,6 +18,30 @@ public class StorageTests
     }
 
     [Fact]
+    public void A_snapshot_handed_over_is_written_as_it_was_taken_while_play_goes_on_and_before_the_store_closes()
+    {
+        using var kept = new Kept();
+        var a = kept.Host();
+        StartTableGame(a);
+        var snapshot = GameSnapshot.Capture(a.Controller);
+        string taken = snapshot.ToJson();
+        // The text is made on the store's writer thread, after the game has moved on.
+        var progress = a.Controller.Game.Progress!;
+        progress.PlayedSeconds += 100;
+        progress.JesterEnemies.Add("KingOfSpades");
+        progress.Count(Corvane.Model.EntryKind.Keyboard, exact: true);
+        Assert.Equal(taken, snapshot.ToJson());
+
+        string folder = Path.Combine(kept.Folder, "second");
+        using (var store = GameDatabase.Open(folder))
+        {
+            store.Save(snapshot);
+        }
+        using var reopened = GameDatabase.Open(folder);
+        Assert.Equal(taken, reopened.SavedGame);
+    }
+
+    [Fact]
     public void A_damaged_database_is_put_aside_with_one_warning_and_a_new_one_keeps_the_games()
     {
         using var kept = new Kept();
