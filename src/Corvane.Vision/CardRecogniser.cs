@@ -97,20 +97,20 @@ public sealed class CardRecogniser
         Guess rank = RankOf(topRight.Rank.Features);
         if (rank.Class == 'E' || rank.Score < MinScore || rank.Margin < AloneMargin) return null;
         if (CornerIndex.ReadBottomLeft(bgr, quad) is not { } low || low.PixelHeight < MinRankPixels * 0.6f) return null;
-        Guess suit = SuitOf(low.Features);
+        Guess suit = SuitOf(low);
         bool Clear(Guess g) => g.Class == suit.Class && g.Score >= MinScore && g.Margin >= AloneMargin;
         bool Sure(Guess g) => g.Class == suit.Class && g.Score >= MinScore && g.Margin >= MinMargin;
         if (rank.Class is 'J' or 'Q' or 'K')
         {
             // A court has no pips to check the suit by: its suit stands in the top-left corner as well, and the two
             // agree, both sure and one of them clear.
-            if ((CornerIndex.Read(bgr, quad) ?? CornerIndex.Read(bgr, quad, large: true)) is not { Suit: null } left || SuitOf(left.Rank.Features) is var court
+            if ((CornerIndex.Read(bgr, quad) ?? CornerIndex.Read(bgr, quad, large: true)) is not { Suit: null } left || SuitOf(left.Rank) is var court
                     && (!Sure(court) || !Sure(suit) || !(Clear(court) || Clear(suit))))
                 return null;
         }
         // The suit is clear at the bottom, or the pip under the rank or the pips of the middle are clearly of the
         // suit the bottom's glyph looks like.
-        else if (!Clear(suit) && !(topRight.Suit is { } under && Clear(SuitOf(under.Features)))
+        else if (!Clear(suit) && !(topRight.Suit is { } under && Clear(SuitOf(under)))
             && !(CardFinder.Height(quad) >= MinPipCardPixels && CentrePips.Read(bgr, quad) is { Count: > 0, Largest: { } pip } && Clear(SuitOf(pip))))
             return null;
         string code = $"{rank.Class}{suit.Class}";
@@ -172,6 +172,17 @@ public sealed class CardRecogniser
     private Guess RankOf(float[] features) => Decide(_model.Rank(features), Taught?.Rank(features), GlyphModel.RankClasses);
     private Guess SuitOf(float[] features) => Decide(_model.Suit(features), Taught?.Suit(features), GlyphModel.SuitClasses);
 
+    /// <summary>A suit glyph's guess, unsure when its ink is of the other colour: a red glyph is never a spade or a
+    /// club, a black one never a heart or a diamond (a pip cut short or smudged may look like a suit of the other
+    /// colour). Ink of any other colour, as four-colour decks print, says nothing.</summary>
+    private Guess SuitOf(Glyph glyph)
+    {
+        Guess guess = SuitOf(glyph.Features);
+        bool red = guess.Class is 'H' or 'D';
+        bool against = glyph.Ink == InkColour.Red && !red || glyph.Ink == InkColour.Black && red;
+        return against ? guess with { Score = 0, Margin = 0 } : guess;
+    }
+
     private static Unsure Worst(Unsure a, Unsure b) => a == Unsure.TooSmall || b == Unsure.TooSmall ? Unsure.TooSmall
         : a == Unsure.Blurred || b == Unsure.Blurred ? Unsure.Blurred : Unsure.Unreadable;
 
@@ -207,7 +218,7 @@ public sealed class CardRecogniser
             return new CornerRead(jester, rank.Margin, Unsure.Unreadable, CardFaces.JesterCode);
         }
         if (g.Suit == null) return new CornerRead(null, 0, Unsure.Unreadable, null);
-        Guess suit = SuitOf(g.Suit.Features);
+        Guess suit = SuitOf(g.Suit);
         string guess = $"{rank.Class}{suit.Class}";
         bool sure = rank.Score >= MinScore && rank.Margin >= MinMargin && suit.Score >= MinScore && suit.Margin >= MinMargin;
         return new CornerRead(sure ? guess : null, Math.Min(rank.Margin, suit.Margin), Unsure.Unreadable, guess);
@@ -217,7 +228,7 @@ public sealed class CardRecogniser
     /// ways round that is the clearer.</summary>
     private bool RightIsRank(Glyph right, Glyph left)
     {
-        float Clear(Glyph rank, Glyph suit) => Math.Min(RankOf(rank.Features).Margin, SuitOf(suit.Features).Margin);
+        float Clear(Glyph rank, Glyph suit) => Math.Min(RankOf(rank.Features).Margin, SuitOf(suit).Margin);
         return Clear(right, left) >= Clear(left, right);
     }
 

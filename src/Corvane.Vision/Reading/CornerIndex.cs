@@ -3,7 +3,15 @@ using OpenCvSharp;
 namespace Corvane.Vision.Reading;
 
 /// <summary>One glyph of a corner index (the rank, or the suit pip) as a feature vector, and how big it was.</summary>
-public sealed record Glyph(float[] Features, float HeightOnCard, float PixelHeight);
+public sealed record Glyph(float[] Features, float HeightOnCard, float PixelHeight)
+{
+    /// <summary>The colour of its ink, where it is plainly red or plainly black.</summary>
+    public InkColour Ink { get; init; }
+}
+
+/// <summary>A glyph's ink as the suits are printed: red for hearts and diamonds, black for spades and clubs. Any
+/// other ink (blue, green, pale ink on a dark card, or a colour not clear) says nothing of the suit.</summary>
+public enum InkColour { Unknown, Red, Black }
 
 /// <summary>What a corner index holds: its rank glyph, the suit pip under it (if any), and how many glyphs are stacked
 /// in its column (five for "JOKER" written downwards).</summary>
@@ -119,13 +127,14 @@ public static class CornerIndex
         Rect rankBox = kept[0];
         if (rankBox.Height < minGlyph) return null;
         float scale = (float)CardFinder.Height(quad) / CardHeightPx;
-        var rank = new Glyph(GlyphFeatures.Describe(grey, rankBox, paper, inkLevel), rankBox.Height / CardHeightPx, rankBox.Height * scale);
-        Glyph? suit = kept.Count > 1
-            ? new Glyph(GlyphFeatures.Describe(grey, kept[1], paper, inkLevel), kept[1].Height / CardHeightPx, kept[1].Height * scale)
-            : null;
-        Glyph? third = kept.Count > 2
-            ? new Glyph(GlyphFeatures.Describe(grey, kept[2], paper, inkLevel), kept[2].Height / CardHeightPx, kept[2].Height * scale)
-            : null;
+        Scalar paperColour = Cv2.Mean(patch, ~ink);
+        Glyph Describe(Rect box) => new(GlyphFeatures.Describe(grey, box, paper, inkLevel), box.Height / CardHeightPx, box.Height * scale)
+        {
+            Ink = pale ? InkColour.Unknown : InkOf(patch, ink, box, paperColour),
+        };
+        var rank = Describe(rankBox);
+        Glyph? suit = kept.Count > 1 ? Describe(kept[1]) : null;
+        Glyph? third = kept.Count > 2 ? Describe(kept[2]) : null;
         double contrast = Math.Abs(paper - inkLevel);
         // The top row read the other way: the rank with the suit beside it, not under it (or a "10" in two).
         IndexGlyphs? beside = null;
@@ -133,10 +142,7 @@ public static class CornerIndex
         {
             Rect a = topParts.MinBy(p => p.X), b = topParts.MaxBy(p => p.X);
             if (b.X > a.Right && Math.Min(a.Height, b.Height) >= minGlyph)
-                beside = new IndexGlyphs(
-                    new Glyph(GlyphFeatures.Describe(grey, a, paper, inkLevel), a.Height / CardHeightPx, a.Height * scale),
-                    new Glyph(GlyphFeatures.Describe(grey, b, paper, inkLevel), b.Height / CardHeightPx, b.Height * scale),
-                    2, Sharpness(grey, a, contrast, scale));
+                beside = new IndexGlyphs(Describe(a), Describe(b), 2, Sharpness(grey, a, contrast, scale));
         }
         // A glyph with few edges in one direction (a 7) looks softer than it is: the suit's edges count as well.
         double sharpness = Sharpness(grey, rankBox, contrast, scale);
@@ -201,7 +207,27 @@ public static class CornerIndex
         }
         if (lowest is not { } box) return null;
         float scale = (float)CardFinder.Height(quad) / CardHeightPx;
-        return new Glyph(GlyphFeatures.Describe(grey, box, paper, inkLevel), box.Height / CardHeightPx, box.Height * scale);
+        return new Glyph(GlyphFeatures.Describe(grey, box, paper, inkLevel), box.Height / CardHeightPx, box.Height * scale)
+        {
+            Ink = pale ? InkColour.Unknown : InkOf(patch, ink, box, Cv2.Mean(patch, ~ink)),
+        };
+    }
+
+    /// <summary>
+    /// The colour of a glyph's ink, each channel taken as a share of the paper's (so a warm or a dim light does not
+    /// turn black ink red): red where red stands well above green and blue, black where the ink is dark and grey.
+    /// </summary>
+    private static InkColour InkOf(Mat patch, Mat ink, Rect box, Scalar paper)
+    {
+        using Mat glyphInk = ink[box];
+        if (Cv2.CountNonZero(glyphInk) < 4) return InkColour.Unknown;
+        using Mat glyph = patch[box];
+        Scalar mean = Cv2.Mean(glyph, glyphInk);
+        double b = mean.Val0 / Math.Max(1, paper.Val0), g = mean.Val1 / Math.Max(1, paper.Val1), r = mean.Val2 / Math.Max(1, paper.Val2);
+        double high = Math.Max(r, Math.Max(g, b)), low = Math.Min(r, Math.Min(g, b));
+        if (r - Math.Max(g, b) > 0.25) return InkColour.Red;
+        if (high < 0.6 && high - low < 0.12) return InkColour.Black;
+        return InkColour.Unknown;
     }
 
     private static Mat DarkestChannel(Mat patch)

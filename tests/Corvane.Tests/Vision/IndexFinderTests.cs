@@ -99,9 +99,31 @@ public class DiagonalIndexTests : IClassFixture<SceneFixture>
         Assert.True(read >= shown * 3 / 4, $"{read} of {shown} read");
     }
 
+    /// <summary>Courts with the suit alone at the top left as well (no pips to check it by), whole, and cut short at
+    /// its foot (a cut-off diamond looks like a spade's head; only its red ink tells).</summary>
+    [FactNeeding(Need.Gtk3)]
+    public void ACourtWithItsSuitAloneAtTheTopLeftIsReadRightOrNotAtAll()
+    {
+        var wrong = new List<string>();
+        int read = 0, shown = 0;
+        foreach (float suitShown in new[] { 1f, 0.8f })
+            foreach (string code in new[] { "JC", "QC", "KC", "JD", "QD", "KD", "JH", "QH", "KH", "JS", "QS", "KS" })
+                foreach (int height in new[] { 200, 260 })
+                {
+                    using Mat face = Diagonal(code, suitTopLeft: true, suitShown);
+                    using Mat frame = Upright(face, height);
+                    var codes = _f.Recogniser.Recognise(frame).Select(r => r.Code).ToList();
+                    if (codes.Count > 0 && !codes.SequenceEqual([code])) wrong.Add($"{code} at {height} px, {suitShown:P0} of its suit shown, as [{string.Join(",", codes)}]");
+                    if (suitShown == 1) { read += codes.Count; shown++; }
+                }
+        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        Assert.True(read >= shown * 3 / 4, $"{read} of {shown} whole courts read");
+    }
+
     /// <summary>Our face of <paramref name="code"/> with its two indices wiped, its rank put alone at the top right and
-    /// its suit alone, upright, at the bottom left.</summary>
-    private Mat Diagonal(string code)
+    /// its suit alone, upright, at the bottom left (and with <paramref name="suitTopLeft"/> at the top left too; only
+    /// the top <paramref name="suitShown"/> of the suit's height).</summary>
+    private Mat Diagonal(string code, bool suitTopLeft = false, float suitShown = 1)
     {
         Mat face = _f.Maker.Face(code).Clone();
         // Inside the card's border line, so the outline stays as it was.
@@ -111,17 +133,20 @@ public class DiagonalIndexTests : IClassFixture<SceneFixture>
         using Mat rankInk = face[rank].Clone();
         using Mat suitInk = face[suit].Clone();
         Scalar paper = face.At<Vec4b>(face.Height / 2, face.Width / 10) is var p ? new Scalar(p.Item0, p.Item1, p.Item2, p.Item3) : default;
+        int cut = (int)(suit.Height * suitShown);
+        if (cut < suit.Height) Cv2.Rectangle(suitInk, new Rect(0, cut, suit.Width, suit.Height - cut), paper, -1);
         Cv2.Rectangle(face, wipe, paper, -1);
         Cv2.Rectangle(face, new Rect(face.Width - wipe.Right, face.Height - wipe.Bottom, wipe.Width, wipe.Height), paper, -1);
         rankInk.CopyTo(face[new Rect(face.Width - rank.Right, rank.Y, rank.Width, rank.Height)]);
         suitInk.CopyTo(face[new Rect(suit.X, face.Height - rank.Y - suit.Height, suit.Width, suit.Height)]);
+        if (suitTopLeft) suitInk.CopyTo(face[new Rect(suit.X, rank.Y, suit.Width, suit.Height)]);
         return face;
     }
 
     /// <summary>The boxes of the rank and the suit of a face's top-left index.</summary>
     private static (Rect Rank, Rect Suit) Index(Mat face)
     {
-        var corner = new Rect(0, 0, (int)(face.Width * 0.2), (int)(face.Height * 0.27));
+        var corner = new Rect(0, 0, (int)(face.Width * 0.2), (int)(face.Height * 0.31));
         using Mat grey = face[corner].CvtColor(ColorConversionCodes.BGRA2GRAY), ink = new();
         Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
         Cv2.FindContours(ink, out Point[][] contours, out _, RetrievalModes.External, ContourApproximationModes.ApproxSimple);
