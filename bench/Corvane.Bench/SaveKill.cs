@@ -139,8 +139,8 @@ public static class SaveKill
         public void Dispose() => inner.Dispose();
     }
 
-    /// <summary>One save as the game's thread pays for it (taking the snapshot, writing it as text, handing it over),
-    /// and the write to disk that follows on the database's thread, in a solo game in full swing.</summary>
+    /// <summary>One save as the game's thread pays for it (taking the snapshot and handing it over), and what follows
+    /// on the database's thread (writing it as text and to disk), in a solo game in full swing.</summary>
     private static void SaveCost()
     {
         string dir = Path.Combine(Path.GetTempPath(), "corvane-save-cost-" + Environment.ProcessId);
@@ -168,8 +168,8 @@ public static class SaveKill
         }
         Console.WriteLine($"One save on the game's thread: median {onThread.Percentile(50):0} us, p99 {onThread.Percentile(99):0} us " +
                           $"(snapshot of {bytes} bytes; goal under 1 ms)");
-        Console.WriteLine($"  of it taking the snapshot: median {capture.Percentile(50):0} us; writing it as text: median {text.Percentile(50):0} us");
-        Console.WriteLine($"Its write to disk on the database's thread (WAL, full sync): median {toDisk.Percentile(50) / 1000:0.00} ms, " +
+        Console.WriteLine($"  taking the snapshot: median {capture.Percentile(50):0} us; writing it as text (on the database's thread): median {text.Percentile(50):0} us");
+        Console.WriteLine($"Its text and write to disk on the database's thread (WAL, full sync): median {toDisk.Percentile(50) / 1000:0.00} ms, " +
                           $"p99 {toDisk.Percentile(99) / 1000:0.00} ms");
         app.Dispose();
         store.Dispose();
