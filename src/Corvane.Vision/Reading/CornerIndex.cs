@@ -53,21 +53,9 @@ public static class CornerIndex
     {
         int patchW = Pixels(large ? RegionWidth : UsualWidth), patchH = PixelsDown(large ? RegionHeight : UsualHeight);
         using Mat patch = Warp(bgr, quad, right, patchW, patchH);
-        using Mat grey = new();
-        // The darkest channel: coloured inks (red, green, blue) all stand out from pale paper.
-        Mat[] channels = patch.Split();
-        Cv2.Min(channels[0], channels[1], grey);
-        Cv2.Min(grey, channels[2], grey);
-        foreach (Mat c in channels) c.Dispose();
-
+        using Mat grey = DarkestChannel(patch);
         using Mat ink = new();
-        Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
-        double paper = Cv2.Mean(grey, ~ink).Val0, inkLevel = Cv2.Mean(grey, ink).Val0;
-        // Pale ink on a dark card: the dark part is then most of the corner, and the ink is the pale one.
-        bool pale = Cv2.CountNonZero(ink) > ink.Total() * 0.65;
-        if (pale) (paper, inkLevel) = (inkLevel, paper);
-        if (Math.Abs(paper - inkLevel) < 25) return null;
-        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.5, 255, pale ? ThresholdTypes.Binary : ThresholdTypes.BinaryInv);
+        if (!CutInk(grey, ink, out double paper, out double inkLevel, out bool pale)) return null;
 
         using Mat labels = new(), stats = new(), centroids = new();
         int count = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
@@ -186,12 +174,7 @@ public static class CornerIndex
         Cv2.WarpPerspective(bgr, patch, m, new Size(patchW, patchH), InterpolationFlags.Linear, BorderTypes.Replicate);
         using Mat grey = DarkestChannel(patch);
         using Mat ink = new();
-        Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
-        double paper = Cv2.Mean(grey, ~ink).Val0, inkLevel = Cv2.Mean(grey, ink).Val0;
-        bool pale = Cv2.CountNonZero(ink) > ink.Total() * 0.65;
-        if (pale) (paper, inkLevel) = (inkLevel, paper);
-        if (Math.Abs(paper - inkLevel) < 25) return null;
-        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.5, 255, pale ? ThresholdTypes.Binary : ThresholdTypes.BinaryInv);
+        if (!CutInk(grey, ink, out double paper, out double inkLevel, out bool pale)) return null;
 
         using Mat labels = new(), stats = new(), centroids = new();
         int count = Cv2.ConnectedComponentsWithStats(ink, labels, stats, centroids, PixelConnectivity.Connectivity8);
@@ -230,6 +213,22 @@ public static class CornerIndex
         return InkColour.Unknown;
     }
 
+    /// <summary>Cuts a corner's ink from its paper into <paramref name="ink"/> (ink 255), halfway between the two
+    /// levels; false when they are too close to tell apart.</summary>
+    private static bool CutInk(Mat grey, Mat ink, out double paper, out double inkLevel, out bool pale)
+    {
+        Cv2.Threshold(grey, ink, 0, 255, ThresholdTypes.BinaryInv | ThresholdTypes.Otsu);
+        paper = Cv2.Mean(grey, ~ink).Val0;
+        inkLevel = Cv2.Mean(grey, ink).Val0;
+        // Pale ink on a dark card: the dark part is then most of the corner, and the ink is the pale one.
+        pale = Cv2.CountNonZero(ink) > ink.Total() * 0.65;
+        if (pale) (paper, inkLevel) = (inkLevel, paper);
+        if (Math.Abs(paper - inkLevel) < 25) return false;
+        Cv2.Threshold(grey, ink, inkLevel + (paper - inkLevel) * 0.5, 255, pale ? ThresholdTypes.Binary : ThresholdTypes.BinaryInv);
+        return true;
+    }
+
+    /// <summary>The darkest channel: coloured inks (red, green, blue) all stand out from pale paper.</summary>
     private static Mat DarkestChannel(Mat patch)
     {
         var grey = new Mat();
